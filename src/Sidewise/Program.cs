@@ -1,0 +1,1 @@
+Console.WriteLine("Sidewise: the desktop window is not built yet.");
