@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Sidewise.Engine;
+
+/// <summary>
+/// Loads and caches assets by resource path: object templates, and any asset type a subsystem
+/// registers a loader for (sprites, clips, fonts, skeletons). Instantiates templates into the world.
+/// </summary>
+public sealed class AssetStore
+{
+    private readonly World world;
+    private readonly Dictionary<Type, Func<string, object>> loaders = new();
+    private readonly Dictionary<(Type, string), object> cache = new();
+    private readonly Dictionary<string, Template> templates = new();
+    private readonly HashSet<string> loadingTemplates = new();
+
+    internal AssetStore(World world) => this.world = world;
+
+    public ComponentTypes ComponentTypes { get; } = new();
+
+    public void RegisterLoader<T>(Func<string, T> loader) where T : class =>
+        loaders[typeof(T)] = path => loader(path);
+
+    public bool HasLoader(Type type) => loaders.ContainsKey(type);
+
+    public T Load<T>(string path) where T : class => (T)Load(typeof(T), path);
+
+    public object Load(Type type, string path)
+    {
+        if (cache.TryGetValue((type, path), out var hit)) return hit;
+        if (!loaders.TryGetValue(type, out var loader)) throw new AssetException($"no loader for {type.Name} ('{path}')");
+        var asset = loader(path);
+        cache[(type, path)] = asset;
+        return asset;
+    }
+
+    /// <summary>The text of a resource; the extension may be left out when <paramref name="defaultExtension"/> is given.</summary>
+    public string ReadText(string path, string? defaultExtension = null) => Content.ReadText(WithExtension(path, defaultExtension));
+
+    public bool Exists(string path, string? defaultExtension = null) => Content.Exists(WithExtension(path, defaultExtension));
+
+    private IContentSource Content => world.Content ?? throw new AssetException("this world has no content root");
+
+    private string WithExtension(string path, string? ext)
+    {
+        if (ext == null || System.IO.Path.HasExtension(path)) return path;
+        var withExt = path + ext;
+        return Content.Exists(withExt) || !Content.Exists(path) ? withExt : path;
+    }
+
+    /// <summary>Loads (once) the template at a resource path; ".json" may be left out.</summary>
+    public Template LoadTemplate(string path)
+    {
+        var key = path.EndsWith(".json", StringComparison.Ordinal) ? path[..^5] : path;
+        if (templates.TryGetValue(key, out var t)) return t;
+        if (!loadingTemplates.Add(key)) throw new TemplateException($"{key}.json: the template includes itself");
+        try
+        {
+            var file = key + ".json";
+            string json;
+            try { json = Content.ReadText(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or AssetException)
+            {
+                throw new TemplateException($"{file}: cannot be read: {e.Message}", e);
+            }
+            t = new Template(key, TemplateReader.Read(this, file, json));
+            templates[key] = t;
+            return t;
+        }
+        finally
+        {
+            loadingTemplates.Remove(key);
+        }
+    }
+
+    /// <summary>Builds a template from JSON text directly (tests and tools).</summary>
+    public Template ParseTemplate(string name, string json) => new(name, TemplateReader.Read(this, name, json));
+
+    /// <summary>Creates an instance of a template. Under a parent the template's local placement is kept.</summary>
+    public SceneObject Instantiate(Template template, Transform? parent = null) => Instantiate(template.Prototype, parent);
+
+    /// <summary>Copies a live object (or a prototype) into the world, with its whole tree.</summary>
+    public SceneObject Instantiate(SceneObject source, Transform? parent = null)
+    {
+        var copy = ObjectCloner.Clone(source, world);
+        Place(copy, parent);
+        return copy;
+    }
+
+    public SceneObject Instantiate(SceneObject source, Vector3 position, Transform? parent = null)
+    {
+        var copy = ObjectCloner.Clone(source, world);
+        copy.Transform.LocalPosition = position;
+        Place(copy, parent);
+        return copy;
+    }
+
+    internal SceneObject CloneDetached(SceneObject source) => ObjectCloner.Clone(source, world);
+
+    private void Place(SceneObject copy, Transform? parent)
+    {
+        if (parent != null) parent.AttachChildRaw(copy.Transform);
+        else world.AddRoot(copy);
+        if (copy.ActiveInHierarchy) world.Lifecycle.Activate(copy);
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Sidewise.Engine;
+
+namespace Sidewise.Engine.Tests;
+
+[Collection("journal")]
+public sealed class TemplateTests
+{
+    private static World MakeWorld(MemoryContent? content = null, ILog? log = null)
+    {
+        var w = new World(new WorldServices { Content = content ?? new MemoryContent(), Log = log ?? new ListLog() });
+        w.Assets.ComponentTypes.Register(typeof(Probe).Assembly);
+        return w;
+    }
+
+    [Fact]
+    public void FieldsTransformsAndReferencesAreBoundAndRemappedPerInstance()
+    {
+        var world = MakeWorld();
+        var t = world.Assets.ParseTemplate("Levels/Test", """
+            { "name": "Root", "tag": "Level", "layer": "GamePlay", "position": [1, 2], "rotation": 90, "scale": 2,
+              "components": [ { "type": "Probe", "label": "root", "speed": 1.5, "tint": "#FF8A5B",
+                                "other": { "ref": "Panel/Btn" }, "peer": { "ref": "Panel/Btn" },
+                                "items": [ { "ref": "Panel" }, { "ref": "." } ] } ],
+              "children": [ { "name": "Panel", "children": [
+                  { "name": "Btn", "components": [ { "type": "Probe", "label": "btn" } ] } ] } ] }
+            """);
+        var a = world.Assets.Instantiate(t);
+        var b = world.Assets.Instantiate(t);
+        var pa = a.GetComponent<Probe>()!;
+        Assert.Equal("Level", a.Tag);
+        Assert.Equal(Layers.GamePlay, a.Layer);
+        Assert.Equal(new Vector3(1, 2, 0), a.Transform.LocalPosition);
+        Assert.Equal(90f, a.Transform.LocalAngle, 3);
+        Assert.Equal(new Vector3(2), a.Transform.LocalScale);
+        Assert.Equal(1.5f, pa.speed);
+        Assert.Equal(Color.FromHex("#FF8A5B"), pa.tint);
+        Assert.Same(a.Transform.Find("Panel/Btn")!.SceneObject, pa.other);
+        Assert.Same(a.Transform.Find("Panel/Btn")!.SceneObject.GetComponent<Probe>(), pa.peer);
+        Assert.Equal(new[] { a.Transform.Find("Panel"), a.Transform }, pa.items);
+        // The second instance points at its own objects.
+        Assert.Same(b.Transform.Find("Panel/Btn")!.SceneObject, b.GetComponent<Probe>()!.other);
+        Assert.NotSame(pa.other, b.GetComponent<Probe>()!.other);
+    }
+
+    [Fact]
+    public void InstantiatingALiveObjectRemapsInsideAndKeepsOutsideReferences()
+    {
+        var world = MakeWorld();
+        var outside = world.CreateObject("outside");
+        var src = world.CreateObject("src");
+        var child = world.CreateObject("child", src.Transform);
+        var p = src.AddComponent<Probe>();
+        p.other = outside;
+        p.peer = child.AddComponent<Probe>();
+        p.items.Add(child.Transform);
+        p.label = "x";
+        child.Transform.LocalPosition = new Vector3(3, 4, 0);
+
+        var copy = world.Assets.Instantiate(src);
+        var cp = copy.GetComponent<Probe>()!;
+        var cchild = copy.Transform.Find("child")!;
+        Assert.Same(outside, cp.other);
+        Assert.Same(cchild.SceneObject.GetComponent<Probe>(), cp.peer);
+        Assert.Same(cchild, cp.items[0]);
+        Assert.NotSame(p.items, cp.items);
+        Assert.Equal("x", cp.label);
+        Assert.Equal(new Vector3(3, 4, 0), cchild.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData("""{ "name": "R", "components": [ { "type": "Probe", "other": { "ref": "Nope" } } ] }""",
+        "Levels/Bad.json: object '.': component Probe, field 'other': reference 'Nope' does not resolve")]
+    [InlineData("""{ "name": "R", "children": [ { "name": "C", "components": [ { "type": "Missing" } ] } ] }""",
+        "Levels/Bad.json: object 'C': unknown component type 'Missing'")]
+    [InlineData("""{ "name": "R", "components": [ { "type": "Probe", "speed": "fast" } ] }""",
+        "Levels/Bad.json: object '.': component Probe, field 'speed': expected a number, got \"fast\"")]
+    [InlineData("""{ "name": "R", "components": [ { "type": "Probe", "spede": 1 } ] }""",
+        "Levels/Bad.json: object '.': component Probe: 'spede' is not a template field")]
+    [InlineData("""{ "name": "R", "layer": "Nowhere" }""",
+        "Levels/Bad.json: object '.': 'layer' must be a layer name")]
+    [InlineData("""{ "name": "R", "components": [ { "type": "Probe", "tint": "pink" } ] }""",
+        "Levels/Bad.json: object '.': component Probe, field 'tint': expected a colour")]
+    [InlineData("""{ "name": "R" """, "Levels/Bad.json: not valid JSON")]
+    public void BrokenTemplatesFailWithOneMessageNamingTemplateObjectAndField(string json, string expected)
+    {
+        var content = new MemoryContent();
+        content.Files["Levels/Bad.json"] = json;
+        var world = MakeWorld(content);
+        var e = Assert.Throws<TemplateException>(() => world.Assets.LoadTemplate("Levels/Bad"));
+        Assert.StartsWith(expected, e.Message);
+    }
+
+    [Fact]
+    public void TemplatesCanBuildOnOtherTemplatesAndAreCached()
+    {
+        var content = new MemoryContent();
+        content.Files["Prefabs/Button.json"] = """{ "name": "Button", "components": [ { "type": "Probe", "label": "base", "speed": 2 } ] }""";
+        content.Files["Views/Menu.json"] = """
+            { "name": "Menu", "children": [
+              { "template": "Prefabs/Button", "name": "Play", "position": [0, 1],
+                "components": [ { "type": "Probe", "label": "play" } ] },
+              { "template": "Prefabs/Button" } ],
+              "components": [ { "type": "Probe", "other": { "ref": "Play" } } ] }
+            """;
+        var world = MakeWorld(content);
+        var t = world.Assets.LoadTemplate("Views/Menu");
+        Assert.Same(t, world.Assets.LoadTemplate("Views/Menu.json"));
+        var menu = world.Assets.Instantiate(t);
+        var play = menu.Transform.Find("Play")!.SceneObject;
+        Assert.Single(play.GetComponents<Probe>());
+        Assert.Equal("play", play.GetComponent<Probe>()!.label);
+        Assert.Equal(2f, play.GetComponent<Probe>()!.speed);
+        Assert.Equal("base", menu.Transform.Find("Button")!.SceneObject.GetComponent<Probe>()!.label);
+        Assert.Same(play, menu.GetComponent<Probe>()!.other);
+    }
+
+    [Fact]
+    public void SelfIncludingTemplateIsRefused()
+    {
+        var content = new MemoryContent();
+        content.Files["Prefabs/Loop.json"] = """{ "name": "L", "children": [ { "template": "Prefabs/Loop" } ] }""";
+        var e = Assert.Throws<TemplateException>(() => MakeWorld(content).Assets.LoadTemplate("Prefabs/Loop"));
+        Assert.Contains("includes itself", e.Message);
+    }
+
+    [Fact]
+    public void SceneLoadReplacesRootsButKeepsSurvivorsAndRemapsAcrossRoots()
+    {
+        var content = new MemoryContent();
+        content.Files["Scenes/InGame.json"] = """
+            { "scene": "InGame", "roots": [
+              { "name": "Managers", "components": [ { "type": "Probe", "label": "mgr", "other": { "ref": "World/Anchor" } } ] },
+              { "name": "World", "children": [ { "name": "Anchor" } ] } ] }
+            """;
+        var world = MakeWorld(content);
+        var keeper = world.CreateObject("Loader");
+        world.Scenes.KeepAcrossLoads(keeper);
+        world.CreateObject("BootOnly");
+
+        var op = world.Scenes.LoadAsync("InGame");
+        Assert.False(op.IsDone);
+        world.Step(1 / 60.0);
+        Assert.True(op.IsDone);
+        Assert.Equal(new[] { "Loader", "Managers", "World" }, world.Roots.Select(r => r.Name));
+        var mgr = world.Find("Managers")!.GetComponent<Probe>()!;
+        Assert.Same(world.Find("World/Anchor"), mgr.other);
+        Assert.Equal("InGame", world.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void MissingSceneReportsAnErrorAndStillCompletes()
+    {
+        var log = new ListLog();
+        var world = MakeWorld(log: log);
+        var op = world.Scenes.LoadAsync("Nowhere");
+        world.Step(1 / 60.0);
+        Assert.True(op.IsDone);
+        Assert.NotNull(op.Error);
+        Assert.Contains(log.Lines, l => l.Contains("Scenes/Nowhere.json"));
+    }
+}
