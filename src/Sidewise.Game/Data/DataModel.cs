@@ -1,0 +1,226 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using Sidewise.Engine;
+
+namespace Sidewise.Game;
+
+/// <summary>
+/// Owns the save document in memory: loads or creates it, reads and changes it by field path,
+/// announces every change and writes the whole document back to the stored settings at once.
+/// </summary>
+public partial class DataModel
+{
+    /// <summary>Stored-settings key of the save document.</summary>
+    public const string PLAYER_DATA_KEY = "PlayerData";
+
+    /// <summary>
+    /// Prefix of the keys under which an unreadable save is kept aside (followed by the local
+    /// time it was found), so a broken document can still be looked at or recovered by hand.
+    /// </summary>
+    public const string CORRUPT_KEY_PREFIX = "PlayerData.corrupt.";
+
+    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+
+    /// <summary>The document in memory; none until it has been loaded or created.</summary>
+    public PlayerData? playerData;
+
+    public readonly DataEventTrigger dataEventTrigger = new();
+
+    public IStoredSettings? Store { get; set; }
+
+    public ILog? Log { get; set; }
+
+    /// <summary>The device's language as a system-language number, given to a new player.</summary>
+    public Func<int>? SystemLanguage { get; set; }
+
+    public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+
+    /// <summary>
+    /// True when the stored settings held a readable document and it is now the document.
+    /// An unreadable one is kept aside and false is returned, so the caller starts a new one.
+    /// </summary>
+    public bool LoadData()
+    {
+        IStoredSettings store = RequireStore();
+        if (!store.HasKey(PLAYER_DATA_KEY))
+        {
+            return false;
+        }
+
+        string text = store.GetString(PLAYER_DATA_KEY) ?? "";
+        RequireLog().Info("LoadData json: " + text);
+        if (!TryReadDocument(text, out PlayerData? document, out string reason))
+        {
+            SetAside(text, reason);
+            return false;
+        }
+
+        playerData = document;
+        return true;
+    }
+
+    public void CreateNewData()
+    {
+        Func<int> systemLanguage = SystemLanguage
+            ?? throw new InvalidOperationException("DataModel.SystemLanguage is not wired.");
+        var document = new PlayerData
+        {
+            defaultLanguage = systemLanguage(),
+            energy = 6,
+            lastLevelCount = 0,
+            totalTimePlaying = 0,
+            watchAdsCount = 0,
+            currentLevelId = 1,
+            highestLevelId = 1,
+            unlockLevelId = 1,
+            isMusicOn = 0,
+            isSoundOn = 0,
+            isNotificationOn = 0,
+            rewardClaimDatetime = DataUtilities.DateTimeToText(LocalNow()),
+            nextRewardIndex = 0,
+            hintIdea = 0,
+            ratingAction = 0,
+        };
+        document.levelUserData[DataUtilities.ToKey(1)] =
+            new LevelData { levelId = 1, wrongTimes = 0, levelResult = LevelResult.None };
+        playerData = document;
+        SaveData();
+    }
+
+    /// <summary>
+    /// Writes the document to the stored settings. Without a document there is nothing to write,
+    /// and writing anyway would wipe the stored save (this also runs on shutdown).
+    /// </summary>
+    public void SaveData()
+    {
+        if (playerData == null)
+        {
+            return;
+        }
+
+        string text = ToJson(playerData);
+        RequireLog().Info("SaveData json: " + text);
+        RequireStore().SetString(PLAYER_DATA_KEY, text);
+    }
+
+    /// <summary>The compact JSON text of a document, members in field order.</summary>
+    public static string ToJson(PlayerData document) => JsonSerializer.Serialize(document, JsonOptions);
+
+    public object? Read(string path) => ReadDataByPath(RequireDocument(), DataUtilities.GetPath(path));
+
+    public object? ReadDataByPath(object data, List<string> paths)
+    {
+        object current = data;
+        for (int i = 0; ; i++)
+        {
+            object? value = FieldOf(current, paths[i]).GetValue(current);
+            if (i == paths.Count - 1)
+            {
+                return value;
+            }
+
+            current = value ?? throw new InvalidOperationException(
+                $"Path step \"{paths[i]}\" holds nothing, so \"{paths[i + 1]}\" cannot be reached.");
+        }
+    }
+
+    public void UpdateData(string path, object? value)
+    {
+        UpdateDataByPath(RequireDocument(), value, DataUtilities.GetPath(path));
+        dataEventTrigger.Invoke(path, value);
+        SaveData();
+    }
+
+    public void UpdateDataByPath(object data, object? value, List<string> paths)
+    {
+        object holder = HolderOf(data, paths, logSteps: false);
+        FieldOf(holder, paths[^1]).SetValue(holder, value);
+    }
+
+    public void UpdateDataDic<T>(string path, object key, T value)
+    {
+        UpdateDataDicByPath(RequireDocument(), value, DataUtilities.GetPath(path), key,
+            out Dictionary<string, T> map);
+        dataEventTrigger.Invoke(path + "/" + DataUtilities.ToKey(key), value);
+        dataEventTrigger.Invoke(path, map);
+        SaveData();
+    }
+
+    public void UpdateDataDicByPath<T>(object data, T value, List<string> paths, object key,
+        out Dictionary<string, T> map)
+    {
+        object holder = HolderOf(data, paths, logSteps: true);
+        FieldInfo field = FieldOf(holder, paths[^1]);
+        map = field.GetValue(holder) as Dictionary<string, T> ?? new Dictionary<string, T>();
+        map[DataUtilities.ToKey(key)] = value;
+        field.SetValue(holder, map);
+    }
+
+    /// <summary>Walks every name but the last and returns the object that holds the last one.</summary>
+    private object HolderOf(object data, List<string> paths, bool logSteps)
+    {
+        object current = data;
+        for (int i = 0; i < paths.Count; i++)
+        {
+            if (logSteps)
+            {
+                RequireLog().Info("UpdateLevelUserData fieldname: " + paths[i]);
+            }
+
+            if (i == paths.Count - 1)
+            {
+                return current;
+            }
+
+            current = FieldOf(current, paths[i]).GetValue(current) ?? throw new InvalidOperationException(
+                $"Path step \"{paths[i]}\" holds nothing, so \"{paths[i + 1]}\" cannot be reached.");
+        }
+
+        throw new ArgumentException("A path needs at least one field name.", nameof(paths));
+    }
+
+    private static FieldInfo FieldOf(object holder, string name) =>
+        holder.GetType().GetField(name, BindingFlags.Public | BindingFlags.Instance)
+        ?? throw new ArgumentException($"{holder.GetType().Name} has no field \"{name}\".", nameof(name));
+
+    private static bool TryReadDocument(string text, out PlayerData? document, out string reason)
+    {
+        try
+        {
+            document = JsonSerializer.Deserialize<PlayerData>(text, JsonOptions);
+            reason = document == null ? "the text holds no object" : "";
+            return document != null;
+        }
+        catch (JsonException e)
+        {
+            document = null;
+            reason = e.Message;
+            return false;
+        }
+    }
+
+    private void SetAside(string text, string reason)
+    {
+        IStoredSettings store = RequireStore();
+        string stamp = LocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string key = CORRUPT_KEY_PREFIX + stamp;
+        for (int n = 2; store.HasKey(key); n++)
+        {
+            key = CORRUPT_KEY_PREFIX + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        store.SetString(key, text);
+        RequireLog().Error(
+            $"LoadData: the stored document is unreadable ({reason}); kept it under \"{key}\" and starting a new one.");
+    }
+
+    private PlayerData RequireDocument() => playerData
+        ?? throw new InvalidOperationException("The save document is not loaded yet (OnInitData has not run).");
+
+    private IStoredSettings RequireStore() => Store
+        ?? throw new InvalidOperationException("DataModel.Store is not wired.");
+
+    private ILog RequireLog() => Log
+        ?? throw new InvalidOperationException("DataModel.Log is not wired.");
+}
