@@ -59,7 +59,7 @@ internal static class Effects
         Dsp.Mix(x, Voices.Bell(84, 1.6, 0.45, Rate), land, 0.85);
         foreach (int m in new[] { 64, 67, 72 })
         {
-            Dsp.Mix(x, Voices.Ocarina(m, 0.9, Rate), land, 0.16);
+            Dsp.Mix(x, Voices.Ocarina(m, 0.7, 0.6, Rate), land, 0.16);
         }
 
         Dsp.Mix(x, Voices.Bass(48, 0.8, Rate), land, 0.35);

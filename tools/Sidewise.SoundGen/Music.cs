@@ -28,7 +28,13 @@ internal static class Music
 
     private static readonly Dictionary<string, int> Roots = new()
     {
-        ["C"] = 48, ["Am"] = 45, ["F"] = 41, ["G"] = 43, ["G7"] = 43, ["Dm"] = 50, ["Em"] = 40,
+        ["C"] = 48,
+        ["Am"] = 45,
+        ["F"] = 41,
+        ["G"] = 43,
+        ["G7"] = 43,
+        ["Dm"] = 38,
+        ["Em"] = 40,
     };
 
     // (bar, beat, chord): a chord lasts until the next entry.
@@ -66,18 +72,19 @@ internal static class Music
         foreach (var (bar, beat, beats, midi) in Melody)
         {
             double hold = Seconds(beats) * 0.92;
-            Dsp.MixLooped(lead, Voices.Ocarina(midi, hold, Rate), At(bar, beat), 0.30);
+            Dsp.MixLooped(lead, Voices.Ocarina(midi, hold, 0.12, Rate), At(bar, beat), 0.30);
             // A quiet bell an octave up marks each attack, so the soft lead still reads as a tune.
             Dsp.MixLooped(lead, Voices.Bell(midi + 12, 0.6, 0.16, Rate), At(bar, beat), 0.06);
         }
 
         foreach (var (bar, beat, beats, chord) in ChordSpans())
         {
-            // Comp on a 3+3+2 eighth pattern over a whole bar; a half-bar chord gets its first two hits.
-            double[] hits = beats >= 4 ? [0, 1.5, 3] : [0, 1.5];
-            foreach (double h in hits)
+            // Comp on a 3+3+2 eighth pattern over a whole bar; a half-bar chord gets its first two hits,
+            // the second cut short so it never rings over the next chord.
+            (double Beat, double Hold)[] hits = beats >= 4 ? [(0, 1.2), (1.5, 1.2), (3, 0.7)] : [(0, 1.2), (1.5, 0.4)];
+            foreach (var (h, holdBeats) in hits)
             {
-                double hold = Seconds(h == 3 ? 0.7 : 1.2);
+                double hold = Seconds(holdBeats);
                 foreach (int m in Chords[chord])
                 {
                     Dsp.MixLooped(band, Voices.Keys(m, hold, Rate), At(bar, beat + h), h == 0 ? 0.085 : 0.06);

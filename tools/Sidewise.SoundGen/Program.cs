@@ -67,7 +67,7 @@ foreach (var clip in clips)
 
     if (clip.Loops)
     {
-        var seam = Analysis.Seam(pcm);
+        var seam = Analysis.Seam(pcm, clip.Rate);
         Console.WriteLine($"  loop: {seam}");
         if (!seam.Smooth)
         {

@@ -4,9 +4,8 @@ namespace Sidewise.SoundGen;
 internal static class Voices
 {
     /// <summary>Soft, round lead: a sine with a little second and third harmonic and a late, shallow vibrato.</summary>
-    public static double[] Ocarina(double midi, double hold, int rate)
+    public static double[] Ocarina(double midi, double hold, double release, int rate)
     {
-        const double release = 0.12;
         double f = Dsp.Hz(midi);
         var x = new double[Dsp.Samples(hold + release, rate)];
         double phase = 0;
@@ -96,13 +95,13 @@ internal static class Voices
     /// <summary>Little wooden mallet: fundamental plus the bar's fourth harmonic, which dies first.</summary>
     public static double[] Mallet(double midi, int rate)
     {
-        const double length = 0.5;
+        const double length = 0.36;
         double w = Dsp.TwoPi * Dsp.Hz(midi) / rate;
         var x = new double[Dsp.Samples(length, rate)];
         for (int i = 0; i < x.Length; i++)
         {
             double t = (double)i / rate;
-            double wave = Math.Sin(w * i) * Math.Exp(-t / 0.22) + 0.25 * Math.Sin(4 * w * i) * Math.Exp(-t / 0.025);
+            double wave = Math.Sin(w * i) * Math.Exp(-t / 0.15) + 0.25 * Math.Sin(4 * w * i) * Math.Exp(-t / 0.025);
             x[i] = wave * Dsp.Strike(t, 0.003, double.PositiveInfinity, length);
         }
 
