@@ -51,6 +51,9 @@ public sealed class FileStoredSettings : IStoredSettings
     /// <summary>Opens the store in <see cref="DataDirectory.Resolve()"/>.</summary>
     public static FileStoredSettings OpenDefault(ILog log) => new(DataDirectory.Resolve(), log);
 
+    public static FileStoredSettings OpenDefault(ILog log, Func<string, string?> environment) =>
+        new(DataDirectory.Resolve(environment), log);
+
     public string DirectoryPath { get; }
 
     public string FilePath { get; }
