@@ -1,0 +1,8 @@
+namespace Sidewise.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warn,
+    Error,
+}

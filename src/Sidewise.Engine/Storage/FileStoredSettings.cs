@@ -1,0 +1,224 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Sidewise.Engine;
+
+/// <summary>
+/// Stored settings kept in one JSON object of strings, <c>settings.json</c> in the data directory.
+/// Each change is written through at once by replacing the file: the new document goes to a temporary
+/// file that is flushed to disk and then renamed over the old one, so a crash leaves the old or the new
+/// document, never a torn one. A document that cannot be read is moved aside (never deleted) and the
+/// store starts empty. A write that fails is logged and the value stays in memory for this run.
+/// </summary>
+public sealed class FileStoredSettings : IStoredSettings
+{
+    public const string FileName = "settings.json";
+
+    private const string TempMarker = ".tmp";
+    private const string CorruptMarker = ".corrupt-";
+
+    private static readonly JsonSerializerOptions WriteOptions = new()
+    {
+        WriteIndented = true,
+        // The file is read by the game and by people, never by a browser: keep letters as letters.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private readonly ILog _log;
+    private readonly object _gate = new();
+
+    public FileStoredSettings(string directory, ILog log)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(directory);
+        _log = log ?? throw new ArgumentNullException(nameof(log));
+        DirectoryPath = Path.GetFullPath(directory);
+        FilePath = Path.Combine(DirectoryPath, FileName);
+
+        try
+        {
+            Directory.CreateDirectory(DirectoryPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Could not create the data directory {DirectoryPath}: {e.Message}");
+        }
+
+        RemoveLeftoverTemporaries();
+        Load();
+    }
+
+    /// <summary>Opens the store in <see cref="DataDirectory.Resolve()"/>.</summary>
+    public static FileStoredSettings OpenDefault(ILog log) => new(DataDirectory.Resolve(), log);
+
+    public static FileStoredSettings OpenDefault(ILog log, Func<string, string?> environment) =>
+        new(DataDirectory.Resolve(environment), log);
+
+    public string DirectoryPath { get; }
+
+    public string FilePath { get; }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            return _values.ContainsKey(key);
+    }
+
+    public string? GetString(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            return _values.GetValueOrDefault(key);
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        lock (_gate)
+        {
+            _values[key] = value;
+            Save();
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_values.Remove(key))
+                Save();
+        }
+    }
+
+    private void Save()
+    {
+        var document = JsonSerializer.SerializeToUtf8Bytes(
+            new SortedDictionary<string, string>(_values, StringComparer.Ordinal), WriteOptions);
+        var temp = $"{FilePath}{TempMarker}-{Guid.NewGuid():N}";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(document);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Could not save stored settings to {FilePath}: {e.Message} (the change is kept until the game closes)");
+            TryDelete(temp);
+        }
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath))
+            return;
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            MoveAside($"it could not be read: {e.Message}");
+            return;
+        }
+
+        if (TryParse(bytes, out var values, out var problem))
+        {
+            foreach (var (key, value) in values)
+                _values[key] = value;
+        }
+        else
+        {
+            MoveAside(problem);
+        }
+    }
+
+    private static bool TryParse(byte[] bytes, out Dictionary<string, string> values, out string problem)
+    {
+        values = new Dictionary<string, string>(StringComparer.Ordinal);
+        ReadOnlySpan<byte> json = bytes;
+        if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+            json = json[3..];
+
+        Dictionary<string, string?>? parsed;
+        try
+        {
+            parsed = JsonSerializer.Deserialize<Dictionary<string, string?>>(json);
+        }
+        catch (JsonException e)
+        {
+            problem = $"it is not a JSON object of strings: {e.Message}";
+            return false;
+        }
+
+        if (parsed is null)
+        {
+            problem = "it holds null instead of an object";
+            return false;
+        }
+        foreach (var (key, value) in parsed)
+        {
+            if (value is null)
+            {
+                problem = $"the value of '{key}' is null";
+                return false;
+            }
+            values[key] = value;
+        }
+        problem = "";
+        return true;
+    }
+
+    private void MoveAside(string problem)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = FilePath + CorruptMarker + stamp;
+        for (var n = 1; File.Exists(aside); n++)
+            aside = $"{FilePath}{CorruptMarker}{stamp}-{n}";
+        try
+        {
+            File.Move(FilePath, aside);
+            _log.Error($"Stored settings {FilePath} were unusable ({problem}); moved to {aside}, starting empty");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Stored settings {FilePath} were unusable ({problem}) and could not be moved aside ({e.Message}); starting empty");
+        }
+    }
+
+    // A temporary file is only ever a write that did not reach its rename: the document wins.
+    private void RemoveLeftoverTemporaries()
+    {
+        IEnumerable<string> leftovers;
+        try
+        {
+            leftovers = Directory.EnumerateFiles(DirectoryPath, FileName + TempMarker + "*").ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (var leftover in leftovers)
+            TryDelete(leftover);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Harmless: the next load tries again.
+        }
+    }
+}

@@ -1,0 +1,21 @@
+namespace Sidewise.Engine.Tests;
+
+public class DataDirectoryTests
+{
+    [Theory]
+    [InlineData("/data/portable", "/xdg", "/home/ana", "/data/portable")]
+    [InlineData(null, "/xdg", "/home/ana", "/xdg/sidewise")]
+    [InlineData("", "/xdg", "/home/ana", "/xdg/sidewise")]
+    [InlineData(null, "relative/xdg", "/home/ana", "/home/ana/.local/share/sidewise")]
+    [InlineData(null, null, "/home/ana", "/home/ana/.local/share/sidewise")]
+    public void Resolve_prefers_the_override_then_xdg_then_home(string? overridden, string? xdg, string? home, string expected)
+    {
+        var environment = new Dictionary<string, string?>
+        {
+            ["SIDEWISE_DATA_DIR"] = overridden,
+            ["XDG_DATA_HOME"] = xdg,
+            ["HOME"] = home,
+        };
+        Assert.Equal(expected, DataDirectory.Resolve(name => environment.GetValueOrDefault(name)));
+    }
+}
