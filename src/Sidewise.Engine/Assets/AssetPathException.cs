@@ -1,7 +1,7 @@
 namespace Sidewise.Engine;
 
 /// <summary>A resource path that the content folder refuses to serve.</summary>
-public sealed class AssetPathException : Exception
+public sealed class AssetPathException : AssetException
 {
     public AssetPathException(string resourcePath, string reason)
         : base($"Resource path '{Printable(resourcePath)}' {reason}")

@@ -10,7 +10,7 @@ namespace Sidewise.Engine;
 /// Links that stay inside the folder are followed. Backslashes are refused rather than read as
 /// separators so that a path means the same file on every system.
 /// </summary>
-public sealed class ContentRoot
+public sealed class ContentRoot : IContentSource
 {
     public const string OverrideVariable = "SIDEWISE_CONTENT_DIR";
     public const string FolderName = "content";

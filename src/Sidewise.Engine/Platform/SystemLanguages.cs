@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 
 namespace Sidewise.Engine;
@@ -107,9 +108,9 @@ public static class SystemLanguages
         (Vietnamese, "vi vie"),
     ];
 
-    private static readonly Dictionary<string, int> ByCode = CodeTable
+    private static readonly FrozenDictionary<string, int> ByCode = CodeTable
         .SelectMany(row => row.Codes.Split(' ').Select(code => (code, row.Language)))
-        .ToDictionary(pair => pair.code, pair => pair.Language, StringComparer.Ordinal);
+        .ToFrozenDictionary(pair => pair.code, pair => pair.Language, StringComparer.Ordinal);
 
     /// <summary>
     /// The language's name as the game writes it in resource paths ("DataTable/strings_French");
