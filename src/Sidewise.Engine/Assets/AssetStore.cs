@@ -14,7 +14,12 @@ public sealed class AssetStore
     private readonly Dictionary<string, Template> templates = new();
     private readonly HashSet<string> loadingTemplates = new();
 
-    internal AssetStore(World world) => this.world = world;
+    internal AssetStore(World world)
+    {
+        this.world = world;
+        RegisterLoader(path => Sprite.FromSvg(path, Content.ReadBytes(path)));
+        RegisterLoader(path => new AudioClip(path, Content.ReadBytes(path)));
+    }
 
     public ComponentTypes ComponentTypes { get; } = new();
 

@@ -11,6 +11,7 @@ public sealed class SceneObject
     private int layer;
     internal bool destroyRequested;
     internal bool destroyed;
+    internal int drawRank = -1;
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";

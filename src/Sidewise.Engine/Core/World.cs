@@ -27,6 +27,8 @@ public sealed class World
         Routines = new RoutineScheduler(this);
         Assets = new AssetStore(this);
         Scenes = new SceneLoader(this);
+        Rendering = new RenderSystem(this);
+        Audio = services.Audio;
     }
 
     public FrameTime Time { get; } = new();
@@ -34,6 +36,8 @@ public sealed class World
     public RoutineScheduler Routines { get; }
     public AssetStore Assets { get; }
     public SceneLoader Scenes { get; }
+    public RenderSystem Rendering { get; }
+    public IAudioOutput Audio { get; }
     public ILog Log { get; }
     public IStoredSettings Settings { get; }
     public IContentSource? Content { get; }
@@ -41,7 +45,7 @@ public sealed class World
     /// <summary>Size of the game area in pixels (the backend keeps it at 9:16).</summary>
     public Vector2 ScreenSize { get; set; } = new(1080, 1920);
 
-    /// <summary>Hooks the later stages of the frame plug into (pointer dispatch, draw list).</summary>
+    /// <summary>Hooks for the stages of the frame (pointer dispatch; after the draw list is built).</summary>
     public event Action? PointerPhase;
     public event Action? DrawPhase;
 
@@ -58,6 +62,7 @@ public sealed class World
         PointerPhase?.Invoke();
         RunUpdates();
         Routines.Tick();
+        Rendering.Build();
         DrawPhase?.Invoke();
         Routines.EndOfFrame();
         FlushDestroys();

@@ -6,6 +6,7 @@ public sealed class WorldServices
     public ILog Log { get; init; } = new NullLog();
     public IStoredSettings Settings { get; init; } = new InMemorySettings();
     public IContentSource? Content { get; init; }
+    public IAudioOutput Audio { get; init; } = new RecordingAudio();
 
     private sealed class NullLog : ILog
     {
