@@ -4,7 +4,8 @@ public class AnimationStateTests
 {
     private const float Step = 1f / 60f;
 
-    // "open" and "close" last 0.5 s, "idle" loops over 0.5 s, "tilt" poses a bone that "idle" leaves alone.
+    // "open" and "close" last 0.5 s, "idle" loops over 0.5 s, "blink" lasts 0.3 s, "tilt" poses a bone that
+    // "idle" leaves alone.
     private const string Doc = """
     {
       "bones": [ { "name": "root" }, { "name": "lid", "parent": "root" }, { "name": "flag", "parent": "root" } ],
@@ -12,6 +13,7 @@ public class AnimationStateTests
         "open": { "bones": { "lid": { "rotate": [ { "time": 0, "value": 0 }, { "time": 0.5, "value": 90 } ] } } },
         "close": { "bones": { "lid": { "rotate": [ { "time": 0, "value": 90 }, { "time": 0.5, "value": 0 } ] } } },
         "idle": { "duration": 0.5, "bones": { "lid": { "translate": [ { "time": 0, "y": 0 }, { "time": 0.25, "y": 0.1 }, { "time": 0.5, "y": 0 } ] } } },
+        "blink": { "duration": 0.3 },
         "tilt": { "bones": { "flag": { "rotate": [ { "time": 0, "value": 15 } ] }, "lid": { "rotate": [ { "time": 0, "value": -5 } ] } } }
       }
     }
@@ -53,20 +55,22 @@ public class AnimationStateTests
         Assert.Equal(["start open", "end open", "start close"], _log);
     }
 
-    [Fact]
-    public void Queued_entry_starts_on_the_frame_the_current_completes()
+    [Theory]
+    [InlineData("close", Step, 30)]
+    [InlineData("blink", 0.1f, 3)] // three float steps of 0.1 fall a hair short of 0.3
+    public void Queued_entry_starts_on_the_frame_the_current_completes(string first, float step, int frames)
     {
-        var close = _state.SetAnimation(0, "close", false);
+        var current = _state.SetAnimation(0, first, false);
         var idle = _state.AddAnimation(0, "idle", true);
 
-        Run(29 * Step);
-        Assert.Same(close, _state.GetCurrent(0));
-        Assert.DoesNotContain("end close", _log);
+        for (var i = 1; i < frames; i++) _state.Update(step);
+        Assert.Same(current, _state.GetCurrent(0));
+        Assert.DoesNotContain($"end {first}", _log);
 
-        _state.Update(Step); // frame 30: 0.5 s
+        _state.Update(step);
         Assert.Same(idle, _state.GetCurrent(0));
         Assert.Equal(0f, idle.TrackTime, 4);
-        Assert.Equal(["start close", "complete close", "end close", "start idle"], _log);
+        Assert.Equal([$"start {first}", $"complete {first}", $"end {first}", "start idle"], _log);
 
         Run(0.5f);
         Assert.Equal(0.5f, idle.TrackTime, 4);
