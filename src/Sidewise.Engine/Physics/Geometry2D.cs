@@ -152,7 +152,7 @@ public static class Geometry2D
 
     /// <summary>The largest gap between two boxes over the four edge normals (negative while they
     /// overlap: minus the least penetration). <paramref name="axis"/> is that normal, unsigned;
-    /// on a tie the first box's axis wins.</summary>
+    /// the second box's axes must beat the first's by more than Epsilon to be chosen.</summary>
     private static float BoxSeparation(in Shape2D first, in Shape2D second, out Vector2 axis)
     {
         var delta = second.Centre - first.Centre;
@@ -355,8 +355,11 @@ public static class Geometry2D
 
     internal static Vector2 Normalised(Vector2 v)
     {
-        var l2 = v.LengthSquared();
-        return l2 > Parallel && float.IsFinite(l2) ? v / MathF.Sqrt(l2) : Vector2.Zero;
+        // In double so a long but finite direction does not overflow to "no direction".
+        var length = Math.Sqrt((double)v.X * v.X + (double)v.Y * v.Y);
+        return length > 1e-6 && double.IsFinite(length)
+            ? new Vector2((float)(v.X / length), (float)(v.Y / length))
+            : Vector2.Zero;
     }
 
     internal static float ClampDistance(float distance) => distance > 0f ? distance : 0f;

@@ -26,6 +26,7 @@ public class CastTests
         {
             new("circle head on", circle, Vector2.Zero, Vector2.UnitX, 10, 2, new Vector2(2, 0), -Vector2.UnitX),
             new("circle from an unnormalised direction", circle, Vector2.Zero, new Vector2(5, 0), 10, 2, new Vector2(2, 0), -Vector2.UnitX),
+            new("circle from a huge direction", circle, Vector2.Zero, new Vector2(3e30f, 0), 10, 2, new Vector2(2, 0), -Vector2.UnitX),
             new("circle grazed", circle, new Vector2(0, 1), Vector2.UnitX, 10, 3, new Vector2(3, 1), Vector2.UnitY),
             new("box face", unit, new Vector2(-3, 0.5f), Vector2.UnitX, 10, 2, new Vector2(-1, 0.5f), -Vector2.UnitX),
             new("box along its top face", unit, new Vector2(-3, 1), Vector2.UnitX, 10, 2, new Vector2(-1, 1), -Vector2.UnitX),
