@@ -5,12 +5,12 @@ namespace Sidewise.Game;
 /// <summary>A row of the answer table. Field order is the CSV column order.</summary>
 public class AnswerConfigRecord
 {
-    private int id;
-    private string? answer;
-    private AnswerTypeE answer_type;
-    private string? is_correct;
-    private string? answer_key;
-    private int is_localize_needed;
+    private readonly int id;
+    private readonly string? answer;
+    private readonly AnswerTypeE answer_type;
+    private readonly string? is_correct;
+    private readonly string? answer_key;
+    private readonly int is_localize_needed;
 
     public int Id => id;
 

@@ -5,11 +5,11 @@ namespace Sidewise.Game;
 /// <summary>A row of the level table. Field order is the CSV column order.</summary>
 public class LevelConfigRecord
 {
-    private int id;
-    private string? name;
-    private string? prefab;
-    private string? description;
-    private int question;
+    private readonly int id;
+    private readonly string? name;
+    private readonly string? prefab;
+    private readonly string? description;
+    private readonly int question;
 
     /// <summary>Level number; 0 is the coming-soon level.</summary>
     public int ID => id;

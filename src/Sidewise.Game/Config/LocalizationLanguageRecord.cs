@@ -5,8 +5,8 @@ namespace Sidewise.Game;
 /// <summary>A row of a language's text table. Field order is the CSV column order.</summary>
 public class LocalizationLanguageRecord
 {
-    private string? localize_key;
-    private string? localize_value;
+    private readonly string? localize_key;
+    private readonly string? localize_value;
 
     public string? LocalizeKey => localize_key;
 

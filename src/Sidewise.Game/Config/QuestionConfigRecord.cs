@@ -7,11 +7,11 @@ namespace Sidewise.Game;
 /// <summary>A row of the question table. Field order is the CSV column order.</summary>
 public class QuestionConfigRecord
 {
-    private int id;
-    private string? question_key;
-    private string? hint_key;
-    private string? end_text_key;
-    private string? answer;
+    private readonly int id;
+    private readonly string? question_key;
+    private readonly string? hint_key;
+    private readonly string? end_text_key;
+    private readonly string? answer;
 
     public int Id => id;
 

@@ -5,8 +5,8 @@ namespace Sidewise.Game;
 /// <summary>A row of the reward table. Field order is the CSV column order.</summary>
 public class Reward
 {
-    private RewardType reward_type;
-    private int amount;
+    private readonly RewardType reward_type;
+    private readonly int amount;
 
     public RewardType RewardType => reward_type;
 

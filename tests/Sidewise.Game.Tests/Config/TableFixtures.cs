@@ -8,9 +8,9 @@ namespace Sidewise.Game.Tests.Config;
 /// <summary>A record with one field of each kind, in this column order.</summary>
 internal sealed class Row
 {
-    private int id;
-    private string? label;
-    private RewardType kind;
+    private readonly int id;
+    private readonly string? label;
+    private readonly RewardType kind;
 
     public int Id => id;
 
