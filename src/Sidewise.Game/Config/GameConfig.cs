@@ -1,0 +1,102 @@
+namespace Sidewise.Game;
+
+/// <summary>Game-wide constants: level count, physics layers, the shell's text keys and the ad settings.</summary>
+public static class GameConfig
+{
+    public const int TOTAL_LEVELS = 51;
+
+    /// <summary>A true bit mask: only layer 8 ("GamePlay").</summary>
+    public const int Gameplay_LayerMask = 256;
+
+    /// <summary>
+    /// The engine's layer table as the game expects it. Layer 2 is the one ray casts ignore by default;
+    /// bit 8 is <see cref="Gameplay_LayerMask"/>.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, int> LayerTable = new Dictionary<string, int>
+    {
+        ["Default"] = 0,
+        ["IgnoreRaycast"] = 2,
+        ["UI"] = 5,
+        ["GamePlay"] = 8,
+        ["InGameControl"] = 9,
+        ["GameAction"] = 10,
+        ["IgnoreSelfCollider"] = 11,
+    };
+
+    // Despite the names these five are layer numbers, not masks: levels compare a hit object's layer with them.
+    public static int InGameControl_LayerMask { get; private set; } = LayerTable["InGameControl"];
+
+    public static int Default_LayerMask { get; private set; } = LayerTable["Default"];
+
+    public static int GamePlay_LayerMask { get; private set; } = LayerTable["GamePlay"];
+
+    public static int GameAction_LayerMask { get; private set; } = LayerTable["GameAction"];
+
+    public static int IgnoreSelfCollider_LayerMask { get; private set; } = LayerTable["IgnoreSelfCollider"];
+
+    public static bool AdBannerEnabled { get; set; } = true;
+
+    public static bool AdFullGetMoreIdeas { get; set; } = true;
+
+    // Our house-ad identifiers; each placement uses one identifier for its first load and both retries.
+    public static string app_id { get; set; } = "sidewise-house-ads";
+
+    public static string banner_main_retry_0 { get; set; } = "house-banner-main";
+
+    public static string banner_main_retry_1 { get; set; } = "house-banner-main";
+
+    public static string banner_main_retry_2 { get; set; } = "house-banner-main";
+
+    public static string interstitial_video_more_hint_0 { get; set; } = "house-interstitial-more-hint";
+
+    public static string interstitial_video_more_hint_1 { get; set; } = "house-interstitial-more-hint";
+
+    public static string interstitial_video_more_hint_2 { get; set; } = "house-interstitial-more-hint";
+
+    public static string interstitial_reward_video_0 { get; set; } = "house-rewarded-video";
+
+    public static string interstitial_reward_video_1 { get; set; } = "house-rewarded-video";
+
+    public static string interstitial_reward_video_2 { get; set; } = "house-rewarded-video";
+
+    public const string ui_topbar_title_setting = "ui_topbar_title_setting";
+    public const string ui_topbar_title_level = "ui_topbar_title_level";
+    public const string ui_topbar_title_dailyreward = "ui_topbar_title_dailyreward";
+    public const string ui_setting_sound = "ui_setting_sound";
+    public const string ui_setting_exit_game = "ui_setting_exit_game";
+    public const string ui_setting_rate_game = "ui_setting_rate_game";
+    public const string ui_setting_music = "ui_setting_music";
+    public const string ui_setting_language = "ui_setting_language";
+    public const string ui_confirm_start_question = "ui_confirm_start_question";
+    public const string ui_confirm_btnstart = "ui_confirm_btnstart";
+    public const string ui_end_level_btnnext = "ui_end_level_btnnext";
+    public const string ui_level_btnsubmit = "ui_level_btnsubmit";
+    public const string ui_level_btnjump = "ui_level_btnjump";
+    public const string ui_level_btnrun = "ui_level_btnrun";
+    public const string ui_setting_btnyes = "ui_setting_btnyes";
+    public const string ui_setting_btnno = "ui_setting_btnno";
+    public const string ui_setting_confirm_exit = "ui_setting_confirm_exit";
+    public const string ui_dialog_ask_rating = "ui_dialog_ask_rating";
+    public const string ui_dialog_ask_btnyes = "ui_dialog_ask_btnyes";
+    public const string ui_dialog_ask_btnno = "ui_dialog_ask_btnno";
+    public const string ui_dialog_ask_btnlater = "ui_dialog_ask_btnlater";
+    public const string ui_not_enough_idea_hint_dialog = "ui_not_enough_idea_hint_dialog";
+    public const string ui_btn_watch = "ui_btn_watch";
+    public const string ui_lbl_skip_text_skip_dialog = "ui_lbl_skip_text_skip_dialog";
+    public const string ui_btn_skip = "ui_btn_skip";
+    public const string question_27_subtext = "question_27_subtext";
+    public const string ui_level_coming_soon_text = "ui_level_coming_soon_text";
+
+    /// <summary>
+    /// Takes the five layer numbers from the engine's name-to-layer lookup; call once at start-up,
+    /// before any level runs.
+    /// </summary>
+    public static void InitLayers(Func<string, int> layerOf)
+    {
+        InGameControl_LayerMask = layerOf("InGameControl");
+        Default_LayerMask = layerOf("Default");
+        GamePlay_LayerMask = layerOf("GamePlay");
+        GameAction_LayerMask = layerOf("GameAction");
+        IgnoreSelfCollider_LayerMask = layerOf("IgnoreSelfCollider");
+    }
+}

@@ -1,0 +1,66 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Sidewise.Game;
+
+/// <summary>
+/// The declared fields of a record type in declaration order, which is also the column order of its
+/// CSV text. Records keep their data in private fields of kind int, enumeration or text.
+/// </summary>
+public static class RecordSchema<T>
+    where T : class, new()
+{
+    private static readonly RecordField[] fields = Discover();
+
+    public static IReadOnlyList<RecordField> Fields => fields;
+
+    /// <summary>The field with exactly this name (letter case counts), or null.</summary>
+    public static RecordField? Find(string name)
+    {
+        foreach (RecordField field in fields)
+        {
+            if (field.Name == name)
+            {
+                return field;
+            }
+        }
+
+        return null;
+    }
+
+    public static RecordField Get(string name) =>
+        Find(name) ?? throw new ArgumentException($"{typeof(T).Name} has no field named '{name}'.", nameof(name));
+
+    private static RecordField[] Discover()
+    {
+        // Metadata tokens follow declaration order; GetFields alone does not promise any order.
+        FieldInfo[] declared = typeof(T).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        return declared
+            .Where(f => f.GetCustomAttribute<CompilerGeneratedAttribute>() == null)
+            .OrderBy(f => f.MetadataToken)
+            .Select(f => new RecordField(f, KindOf(f)))
+            .ToArray();
+    }
+
+    private static RecordFieldKind KindOf(FieldInfo field)
+    {
+        Type type = field.FieldType;
+        if (type == typeof(int))
+        {
+            return RecordFieldKind.Int;
+        }
+
+        if (type == typeof(string))
+        {
+            return RecordFieldKind.Text;
+        }
+
+        if (type.IsEnum && Enum.GetUnderlyingType(type) == typeof(int))
+        {
+            return RecordFieldKind.Enum;
+        }
+
+        throw new NotSupportedException(
+            $"{typeof(T).Name}.{field.Name} is a {type.Name}; table records hold only int, int-based enumerations and strings.");
+    }
+}
