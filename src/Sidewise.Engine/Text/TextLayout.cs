@@ -349,6 +349,8 @@ public sealed class TextLayout
             var newline = cp == '\n';
             var space = !newline && Rune.IsWhiteSpace(new Rune(cp)) && cp != 0xA0 && cp != 0x202F;
             var glyph = newline || cp == '\r' ? 0 : font.GetGlyph(cp);
+            // Tabs and other spaces the font lacks are drawn as a plain space, not as the missing-glyph box.
+            if (space && cp != '\r' && font.FindGlyphIndex(cp) == 0) glyph = font.GetGlyph(' ');
             var src = new Source
             {
                 Codepoint = cp,

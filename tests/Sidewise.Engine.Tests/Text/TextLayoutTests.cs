@@ -385,6 +385,50 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void Whitespace_the_font_lacks_is_blank_and_a_missing_letter_shows_the_box()
+    {
+        var l = Make("a\tb\r\nc\U0001F408");
+        var f = TestFonts.Regular;
+        Assert.Equal(f.GetGlyph(' '), l.Characters[1].GlyphIndex);
+        Assert.False(l.Characters[1].HasInk);
+        Assert.False(l.Characters[3].HasInk);
+        Assert.Equal(2, l.LineCount);
+        var cat = l.Characters[^1];
+        Assert.Equal(0x1F408, cat.Codepoint);
+        Assert.Equal(f.FallbackGlyph, cat.GlyphIndex);
+        Assert.True(cat.HasInk);
+        Assert.Equal("c\U0001F408", l.ParsedText[^3..]);
+        Assert.Equal(l.ParsedText.Length - 2, cat.TextIndex);
+    }
+
+    [Fact]
+    public void A_settled_layout_is_not_rebuilt_and_drawing_it_again_allocates_nothing()
+    {
+        var atlas = new GlyphAtlas();
+        var l = Make("<b>Tìm</b> con <color=#FF8A5B>mèo</color> ở đâu? Find the cat!", width: 60f, height: 40f);
+        l.AutoSize = true;
+        var quads = new List<GlyphQuad>(256);
+        l.BuildQuads(atlas, 3f, quads);
+        var version = l.Version;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var total = 0;
+        for (var frame = 0; frame < 100; frame++)
+        {
+            quads.Clear();
+            l.Update();
+            l.FontSize = 10f;
+            l.Text = l.Text;
+            total += l.BuildQuads(atlas, 3f, quads) + l.Characters.Count + l.Words.Count + l.Lines.Count;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(total > 0);
+        Assert.Equal(version, l.Version);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Settings_without_a_font_or_text_give_an_empty_layout()
     {
         var l = new TextLayout { Text = "hello" };
