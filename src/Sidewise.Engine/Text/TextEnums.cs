@@ -20,7 +20,7 @@ public enum TextOverflow
     /// <summary>Every line is shown, past the rect if need be.</summary>
     Overflow,
 
-    /// <summary>Lines below the rect are hidden.</summary>
+    /// <summary>Lines below the rect are hidden; the first line always shows.</summary>
     Truncate,
 
     /// <summary>As <see cref="Truncate"/>, and the last shown line ends in "…".</summary>

@@ -17,7 +17,8 @@ namespace Sidewise.Engine;
 /// origin. <see cref="FontSize"/> is the em size in those units. A width of 0 or less means no wrapping
 /// width; a height of 0 or less means no height limit (for overflow, pages and auto-size).
 /// Lines, characters and pages are 0-based; <see cref="PageToDisplay"/> is 1-based.
-/// Text is normalised to NFC, so decomposed Vietnamese draws as single glyphs.
+/// Text is normalised to NFC, so decomposed Vietnamese draws as single glyphs. Vertical alignment
+/// without a height aligns to the pivot line. One layout belongs to one owner: it is not thread-safe.
 /// </remarks>
 public sealed class TextLayout
 {

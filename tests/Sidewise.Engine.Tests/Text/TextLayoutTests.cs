@@ -40,6 +40,14 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void Wrapping_may_break_after_a_hyphen_inside_a_word()
+    {
+        var l = Make("a well-known trick", width: 35f);
+        Assert.Equal("a well-", LineText(l, 0));
+        Assert.Equal("known ", LineText(l, 1));
+    }
+
+    [Fact]
     public void Character_boxes_follow_the_pen_and_the_font_lines()
     {
         var l = Make("Việt AV", size: 20f);
