@@ -1,0 +1,803 @@
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Sidewise.Engine;
+
+/// <summary>
+/// Lays out a (rich) text in a rect: wrapping, alignment, visibility limits, overflow, pages and
+/// auto-size. The result is cached: it is rebuilt only after a setting changes, on the next read or
+/// <see cref="Update"/>. Changing only <see cref="MaxVisibleCharacters"/>, <see cref="PageToDisplay"/>
+/// or <see cref="Color"/> re-flags visibility and colour without a new layout.
+/// </summary>
+/// <remarks>
+/// Local space: x right, y up, in the caller's units (world units or UI reference pixels). The rect is
+/// <see cref="Width"/> × <see cref="Height"/> with <see cref="Pivot"/> (0..1, default the centre) at the
+/// origin. <see cref="FontSize"/> is the em size in those units. A width of 0 or less means no wrapping
+/// width; a height of 0 or less means no height limit (for overflow, pages and auto-size).
+/// Lines, characters and pages are 0-based; <see cref="PageToDisplay"/> is 1-based.
+/// Text is normalised to NFC, so decomposed Vietnamese draws as single glyphs. Vertical alignment
+/// without a height aligns to the pivot line. One layout belongs to one owner: it is not thread-safe.
+/// </remarks>
+public sealed class TextLayout
+{
+    private const float Epsilon = 1e-4f;
+    private const int AutoSizeSteps = 14;
+
+    private enum Dirty { None, Visibility, Layout, Parse }
+
+    private Dirty _dirty = Dirty.Parse;
+
+    private string _text = "";
+    private Font? _font;
+    private Font? _boldFont;
+    private bool _richText = true;
+    private float _fontSize = 36f;
+    private float _minFontSize = 18f;
+    private bool _autoSize;
+    private float _width;
+    private float _height;
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private TextAlign _alignment = TextAlign.Left;
+    private TextVerticalAlign _verticalAlignment = TextVerticalAlign.Top;
+    private bool _wordWrap = true;
+    private float _lineSpacing = 1f;
+    private int _maxVisibleCharacters = int.MaxValue;
+    private int _maxVisibleLines = int.MaxValue;
+    private TextOverflow _overflow = TextOverflow.Overflow;
+    private int _pageToDisplay = 1;
+    private Color _color = Color.White;
+
+    // Parsed text: one source entry per scalar, metrics in em.
+    private readonly StringBuilder _plain = new();
+    private readonly List<RichTextParser.Span> _spans = new();
+    private readonly List<Source> _source = new();
+    private string _parsedText = "";
+
+    // Flow scratch, reused between layouts.
+    private readonly List<FlowLine> _flow = new();
+    private float[] _penX = Array.Empty<float>();
+
+    private readonly List<TextCharacter> _characters = new();
+    private readonly List<TextWord> _words = new();
+    private readonly List<TextLine> _lines = new();
+    private bool[] _cut = Array.Empty<bool>();
+    private int _displayedLines;
+    private int _pageCount = 1;
+    private float _effectiveSize;
+    private float _preferredWidth;
+    private float _preferredHeight;
+    private bool _hasEllipsis;
+    private TextCharacter _ellipsis;
+    private bool _ellipsisHasColor;
+    private int _version;
+
+    public TextLayout() { }
+
+    public TextLayout(Font font) => _font = font;
+
+    // ---- settings ----
+
+    /// <summary>The text as given, tags included.</summary>
+    public string Text
+    {
+        get => _text;
+        set => Set(ref _text, value ?? "", Dirty.Parse);
+    }
+
+    public Font? Font
+    {
+        get => _font;
+        set => SetRef(ref _font, value, Dirty.Parse);
+    }
+
+    /// <summary>The font for &lt;b&gt; text; without one, bold text uses <see cref="Font"/>.</summary>
+    public Font? BoldFont
+    {
+        get => _boldFont;
+        set => SetRef(ref _boldFont, value, Dirty.Parse);
+    }
+
+    /// <summary>Whether tags are read; when off, '&lt;' is always text.</summary>
+    public bool RichText
+    {
+        get => _richText;
+        set => Set(ref _richText, value, Dirty.Parse);
+    }
+
+    /// <summary>The em size in local units; with <see cref="AutoSize"/>, the largest size tried.</summary>
+    public float FontSize
+    {
+        get => _fontSize;
+        set => Set(ref _fontSize, Math.Max(0f, value), Dirty.Layout);
+    }
+
+    /// <summary>The smallest size <see cref="AutoSize"/> shrinks to.</summary>
+    public float MinFontSize
+    {
+        get => _minFontSize;
+        set => Set(ref _minFontSize, Math.Max(0f, value), Dirty.Layout);
+    }
+
+    /// <summary>Shrink the size from <see cref="FontSize"/> towards <see cref="MinFontSize"/> until the text fits.</summary>
+    public bool AutoSize
+    {
+        get => _autoSize;
+        set => Set(ref _autoSize, value, Dirty.Layout);
+    }
+
+    public float Width
+    {
+        get => _width;
+        set => Set(ref _width, value, Dirty.Layout);
+    }
+
+    public float Height
+    {
+        get => _height;
+        set => Set(ref _height, value, Dirty.Layout);
+    }
+
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => Set(ref _pivot, value, Dirty.Layout);
+    }
+
+    public TextAlign Alignment
+    {
+        get => _alignment;
+        set => Set(ref _alignment, value, Dirty.Layout);
+    }
+
+    public TextVerticalAlign VerticalAlignment
+    {
+        get => _verticalAlignment;
+        set => Set(ref _verticalAlignment, value, Dirty.Layout);
+    }
+
+    public bool WordWrap
+    {
+        get => _wordWrap;
+        set => Set(ref _wordWrap, value, Dirty.Layout);
+    }
+
+    /// <summary>Multiplier of the font's natural baseline-to-baseline distance.</summary>
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set => Set(ref _lineSpacing, value, Dirty.Layout);
+    }
+
+    /// <summary>Characters at this index and after are not visible.</summary>
+    public int MaxVisibleCharacters
+    {
+        get => _maxVisibleCharacters;
+        set => Set(ref _maxVisibleCharacters, value, Dirty.Visibility);
+    }
+
+    /// <summary>Lines at this index and after are not shown, and alignment places the shown ones only.</summary>
+    public int MaxVisibleLines
+    {
+        get => _maxVisibleLines;
+        set => Set(ref _maxVisibleLines, value, Dirty.Layout);
+    }
+
+    public TextOverflow Overflow
+    {
+        get => _overflow;
+        set => Set(ref _overflow, value, Dirty.Layout);
+    }
+
+    /// <summary>With <see cref="TextOverflow.Page"/>, the 1-based page that shows; other pages are hidden.</summary>
+    public int PageToDisplay
+    {
+        get => _pageToDisplay;
+        set => Set(ref _pageToDisplay, value, Dirty.Visibility);
+    }
+
+    /// <summary>The colour of text outside colour tags.</summary>
+    public Color Color
+    {
+        get => _color;
+        set => Set(ref _color, value, Dirty.Visibility);
+    }
+
+    // ---- results (each read brings the layout up to date) ----
+
+    /// <summary>The text without tags, NFC-normalised: what <see cref="TextCharacter.TextIndex"/> indexes.</summary>
+    public string ParsedText
+    {
+        get { Update(); return _parsedText; }
+    }
+
+    public IReadOnlyList<TextCharacter> Characters
+    {
+        get { Update(); return _characters; }
+    }
+
+    public IReadOnlyList<TextWord> Words
+    {
+        get { Update(); return _words; }
+    }
+
+    public IReadOnlyList<TextLine> Lines
+    {
+        get { Update(); return _lines; }
+    }
+
+    public int CharacterCount => Characters.Count;
+    public int WordCount => Words.Count;
+    public int LineCount => Lines.Count;
+
+    /// <summary>Pages with <see cref="TextOverflow.Page"/>; 1 otherwise.</summary>
+    public int PageCount
+    {
+        get { Update(); return _pageCount; }
+    }
+
+    /// <summary>The size used: <see cref="FontSize"/>, or what <see cref="AutoSize"/> chose.</summary>
+    public float EffectiveFontSize
+    {
+        get { Update(); return _effectiveSize; }
+    }
+
+    /// <summary>The widest line at the effective size (wrapped at <see cref="Width"/> when wrapping).</summary>
+    public float PreferredWidth
+    {
+        get { Update(); return _preferredWidth; }
+    }
+
+    /// <summary>From the first line's ascender to the last line's descender, all lines counted.</summary>
+    public float PreferredHeight
+    {
+        get { Update(); return _preferredHeight; }
+    }
+
+    /// <summary>Whether a "…" ends the last shown line (<see cref="TextOverflow.Ellipsis"/> that cut text).</summary>
+    public bool HasEllipsis
+    {
+        get { Update(); return _hasEllipsis; }
+    }
+
+    /// <summary>The "…" when <see cref="HasEllipsis"/>; its <see cref="TextCharacter.Index"/> is −1.</summary>
+    public TextCharacter Ellipsis
+    {
+        get { Update(); return _ellipsis; }
+    }
+
+    /// <summary>Grows on every rebuild of the results, so a drawer knows to rebuild its quads.</summary>
+    public int Version
+    {
+        get { Update(); return _version; }
+    }
+
+    /// <summary>Brings the layout up to date now (a no-op when nothing changed).</summary>
+    public void Update()
+    {
+        if (_dirty == Dirty.None) return;
+        var dirty = _dirty;
+        _dirty = Dirty.None;
+        if (dirty >= Dirty.Parse) Parse();
+        if (dirty >= Dirty.Layout) Layout();
+        ApplyVisibility();
+        _version++;
+    }
+
+    /// <summary>
+    /// Appends the quads of the visible glyphs, rasterised for <paramref name="pixelsPerUnit"/> screen
+    /// pixels per local unit, and returns how many were added.
+    /// </summary>
+    public int BuildQuads(GlyphAtlas atlas, float pixelsPerUnit, List<GlyphQuad> output)
+    {
+        ArgumentNullException.ThrowIfNull(atlas);
+        ArgumentNullException.ThrowIfNull(output);
+        Update();
+        var before = output.Count;
+        foreach (var c in _characters)
+            if (c.IsVisible && c.HasInk) AddQuad(atlas, pixelsPerUnit, c, output);
+        if (_hasEllipsis && _ellipsis.IsVisible && _ellipsis.HasInk) AddQuad(atlas, pixelsPerUnit, _ellipsis, output);
+        return output.Count - before;
+    }
+
+    private static void AddQuad(GlyphAtlas atlas, float pixelsPerUnit, in TextCharacter c, List<GlyphQuad> output)
+    {
+        var g = atlas.GetGlyph(c.Font, c.GlyphIndex, c.Size * pixelsPerUnit);
+        if (g.IsBlank) return;
+        var k = c.Size / g.PixelSize;
+        var left = c.OriginX + g.OffsetX * k;
+        var top = c.Baseline + g.OffsetY * k;
+        output.Add(new GlyphQuad(g.Page,
+            new Vector2(left, top - g.Height * k), new Vector2(left + g.Width * k, top),
+            g.U0, g.V0, g.U1, g.V1, c.Color));
+    }
+
+    // ---- parse ----
+
+    private struct Source
+    {
+        public int Codepoint;
+        public int TextIndex;
+        public Font Font;
+        public int Glyph;
+        public float Factor;
+        public bool Bold;
+        public bool HasColor;
+        public Color Color;
+        public float Advance;
+        public float Kern;
+        public GlyphBounds Bounds;
+        public bool IsSpace;
+        public bool IsNewline;
+        public bool BreakAfter;
+    }
+
+    private void Parse()
+    {
+        _source.Clear();
+        _words.Clear();
+        var normal = _text.Length == 0 ? "" : _text.Normalize(NormalizationForm.FormC);
+        RichTextParser.Parse(normal, _richText, _plain, _spans);
+        _parsedText = _plain.ToString();
+        if (_font is null) return;
+
+        for (var i = 0; i < _spans.Count; i++)
+        {
+            var s = _spans[i];
+            var font = s.Bold && _boldFont is not null ? _boldFont : _font;
+            var cp = s.Codepoint;
+            var newline = cp == '\n';
+            var space = !newline && Rune.IsWhiteSpace(new Rune(cp)) && cp != 0xA0 && cp != 0x202F;
+            var glyph = newline || cp == '\r' ? 0 : font.GetGlyph(cp);
+            // Tabs and other spaces the font lacks are drawn as a plain space, not as the missing-glyph box.
+            if (space && cp != '\r' && font.FindGlyphIndex(cp) == 0) glyph = font.GetGlyph(' ');
+            var src = new Source
+            {
+                Codepoint = cp,
+                TextIndex = s.TextIndex,
+                Font = font,
+                Glyph = glyph,
+                Factor = s.SizeFactor,
+                Bold = s.Bold,
+                HasColor = s.HasColor,
+                Color = s.Color,
+                Advance = newline || cp == '\r' ? 0f : font.GetAdvance(glyph),
+                Bounds = newline || cp == '\r' ? GlyphBounds.Empty : font.GetGlyphBounds(glyph),
+                IsSpace = space,
+                IsNewline = newline,
+            };
+            if (i > 0)
+            {
+                var prev = _source[i - 1];
+                if (!prev.IsNewline && !newline && ReferenceEquals(prev.Font, font) && prev.Factor == s.SizeFactor)
+                    src.Kern = font.GetKerning(prev.Glyph, glyph);
+            }
+            _source.Add(src);
+        }
+
+        // Break opportunities: after a space, and after a hyphen that follows a letter.
+        for (var i = 0; i < _source.Count; i++)
+        {
+            var s = _source[i];
+            if (s.IsSpace || (s.Codepoint is '-' or 0x2010 && i > 0 && IsWordChar(_source[i - 1].Codepoint)))
+            {
+                s.BreakAfter = true;
+                _source[i] = s;
+            }
+        }
+
+        FindWords();
+    }
+
+    private void FindWords()
+    {
+        var n = _source.Count;
+        var i = 0;
+        while (i < n)
+        {
+            if (!IsWordChar(_source[i].Codepoint)) { i++; continue; }
+            var start = i;
+            i++;
+            while (i < n)
+            {
+                var cp = _source[i].Codepoint;
+                if (IsWordChar(cp)) { i++; continue; }
+                if (IsApostrophe(cp) && i + 1 < n && IsWordChar(_source[i + 1].Codepoint)) { i += 2; continue; }
+                break;
+            }
+            var last = _source[i - 1];
+            var from = _source[start].TextIndex;
+            var to = last.TextIndex + new Rune(last.Codepoint).Utf16SequenceLength;
+            _words.Add(new TextWord(start, i - start, _parsedText.Substring(from, to - from)));
+        }
+    }
+
+    private static bool IsApostrophe(int cp) => cp is '\'' or 0x2019;
+
+    private static bool IsWordChar(int cp)
+    {
+        if (!Rune.IsValid(cp)) return false;
+        var r = new Rune(cp);
+        if (Rune.IsLetterOrDigit(r)) return true;
+        var cat = Rune.GetUnicodeCategory(r);
+        return cat is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark;
+    }
+
+    // ---- flow ----
+
+    private struct FlowLine
+    {
+        public int Start;
+        public int Count;
+        public float Width;
+        public float Ascender;
+        public float Descender;
+        public float Gap;
+        public bool Forced;
+    }
+
+    /// <summary>Breaks the source into lines at <paramref name="size"/>; pen positions go to <see cref="_penX"/>.</summary>
+    private void Flow(float size)
+    {
+        _flow.Clear();
+        var n = _source.Count;
+        if (_penX.Length < n) _penX = new float[Math.Max(n, _penX.Length * 2)];
+        if (n == 0) return;
+
+        var source = CollectionsMarshal.AsSpan(_source);
+        var wrap = _wordWrap && _width > 0f;
+        var limit = _width + Epsilon;
+        var lineStart = 0;
+        var breakAt = -1;
+        var pen = 0f;
+        var ink = false;
+        var i = 0;
+        while (i < n)
+        {
+            ref readonly var c = ref source[i];
+            if (c.IsNewline)
+            {
+                _penX[i] = pen;
+                EndLine(size, lineStart, i + 1, false);
+                lineStart = i + 1;
+                pen = 0f;
+                breakAt = -1;
+                ink = false;
+                i++;
+                continue;
+            }
+
+            var scale = size * c.Factor;
+            var x = i > lineStart ? pen + c.Kern * scale : pen;
+            var adv = c.Advance * scale;
+            if (wrap && ink && !c.IsSpace && x + adv > limit)
+            {
+                var forced = breakAt <= lineStart;
+                var next = forced ? i : breakAt;
+                EndLine(size, lineStart, next, forced);
+                lineStart = next;
+                pen = 0f;
+                breakAt = -1;
+                ink = false;
+                i = next;
+                continue;
+            }
+
+            _penX[i] = x;
+            pen = x + adv;
+            if (!c.IsSpace) ink = true;
+            if (c.BreakAfter) breakAt = i + 1;
+            i++;
+        }
+        // A final line break opens one more, empty line.
+        if (lineStart < n || source[n - 1].IsNewline) EndLine(size, lineStart, n, false);
+    }
+
+    private void EndLine(float size, int start, int end, bool forced)
+    {
+        var source = CollectionsMarshal.AsSpan(_source);
+        var line = new FlowLine
+        {
+            Start = start,
+            Count = end - start,
+            Forced = forced,
+            Ascender = float.NegativeInfinity,
+            Descender = float.PositiveInfinity,
+        };
+        for (var i = start; i < end; i++)
+        {
+            ref readonly var c = ref source[i];
+            var scale = size * c.Factor;
+            line.Ascender = Math.Max(line.Ascender, c.Font.Ascender * scale);
+            line.Descender = Math.Min(line.Descender, c.Font.Descender * scale);
+            line.Gap = Math.Max(line.Gap, c.Font.LineGap * scale);
+            if (!c.IsSpace && !c.IsNewline)
+                line.Width = Math.Max(line.Width, _penX[i] + c.Advance * scale);
+        }
+        if (end == start)
+        {
+            // An empty line takes the style of the line break before it.
+            var font = start > 0 ? source[start - 1].Font : _font!;
+            var scale = size * (start > 0 ? source[start - 1].Factor : 1f);
+            line.Ascender = font.Ascender * scale;
+            line.Descender = font.Descender * scale;
+            line.Gap = font.LineGap * scale;
+        }
+        _flow.Add(line);
+    }
+
+    private float LineAdvance(int k) =>
+        (-_flow[k - 1].Descender + _flow[k - 1].Gap + _flow[k].Ascender) * _lineSpacing;
+
+    /// <summary>Height of flow lines [first, last], ascender of the first to descender of the last.</summary>
+    private float BlockHeight(int first, int last)
+    {
+        if (last < first) return 0f;
+        var h = _flow[first].Ascender;
+        for (var k = first + 1; k <= last; k++) h += LineAdvance(k);
+        return h - _flow[last].Descender;
+    }
+
+    private bool Fits(float size)
+    {
+        Flow(size);
+        if (_flow.Count > _maxVisibleLines) return false;
+        foreach (var l in _flow)
+        {
+            if (l.Forced) return false;
+            if (_width > 0f && l.Width > _width + Epsilon) return false;
+        }
+        return _height <= 0f || BlockHeight(0, _flow.Count - 1) <= _height + Epsilon;
+    }
+
+    private float ChooseSize()
+    {
+        if (!_autoSize || _source.Count == 0) return _fontSize;
+        var hi = _fontSize;
+        var lo = Math.Min(_minFontSize, _fontSize);
+        if (Fits(hi) || lo >= hi) return hi;
+        if (!Fits(lo)) return lo;
+        for (var step = 0; step < AutoSizeSteps; step++)
+        {
+            var mid = (lo + hi) * 0.5f;
+            if (Fits(mid)) lo = mid;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    // ---- layout ----
+
+    private void Layout()
+    {
+        _characters.Clear();
+        _lines.Clear();
+        _hasEllipsis = false;
+        _ellipsis = default;
+        _pageCount = 1;
+        _displayedLines = 0;
+        _preferredWidth = 0f;
+        _preferredHeight = 0f;
+        _effectiveSize = _fontSize;
+        if (_font is null || _source.Count == 0) return;
+
+        _effectiveSize = ChooseSize();
+        Flow(_effectiveSize);
+        var lineCount = _flow.Count;
+        foreach (var l in _flow) _preferredWidth = Math.Max(_preferredWidth, l.Width);
+        _preferredHeight = BlockHeight(0, lineCount - 1);
+
+        var shown = Math.Clamp(_maxVisibleLines, 0, lineCount);
+        var pageOf = lineCount <= 256 ? stackalloc int[lineCount] : new int[lineCount];
+        var baselines = lineCount <= 256 ? stackalloc float[lineCount] : new float[lineCount];
+        var limitHeight = _height > 0f;
+
+        if (_overflow == TextOverflow.Page && limitHeight)
+        {
+            var first = 0;
+            var page = 0;
+            while (first < lineCount)
+            {
+                var last = first;
+                while (last + 1 < lineCount && BlockHeight(first, last + 1) <= _height + Epsilon) last++;
+                PlaceBlock(first, last, last, baselines);
+                for (var k = first; k <= last; k++) pageOf[k] = page;
+                page++;
+                first = last + 1;
+            }
+            _pageCount = Math.Max(1, page);
+            _displayedLines = shown;
+        }
+        else
+        {
+            var displayed = shown;
+            if (_overflow is TextOverflow.Truncate or TextOverflow.Ellipsis && limitHeight && displayed > 1)
+            {
+                var fit = 1;
+                while (fit < displayed && BlockHeight(0, fit) <= _height + Epsilon) fit++;
+                displayed = fit;
+            }
+            _displayedLines = displayed;
+            PlaceBlock(0, Math.Max(0, displayed - 1), lineCount - 1, baselines);
+            pageOf.Clear();
+        }
+
+        if (_cut.Length < _source.Count) _cut = new bool[Math.Max(_source.Count, _cut.Length * 2)];
+        Array.Clear(_cut, 0, _source.Count);
+
+        var source = CollectionsMarshal.AsSpan(_source);
+        for (var k = 0; k < lineCount; k++)
+        {
+            var l = _flow[k];
+            var left = LineLeft(l.Width);
+            _lines.Add(new TextLine(l.Start, l.Count, left, l.Width, baselines[k], baselines[k] + l.Ascender,
+                baselines[k] + l.Descender, pageOf[k], k < _displayedLines));
+            for (var i = l.Start; i < l.Start + l.Count; i++)
+                _characters.Add(MakeCharacter(in source[i], i, left + _penX[i], baselines[k], k, pageOf[k]));
+        }
+
+        if (_overflow == TextOverflow.Ellipsis && _displayedLines > 0 && _displayedLines < lineCount)
+            PlaceEllipsis(_displayedLines - 1);
+    }
+
+    /// <summary>Sets baselines of lines [first, through] so that [first, alignLast] sits aligned in the rect.</summary>
+    private void PlaceBlock(int first, int alignLast, int through, Span<float> baselines)
+    {
+        var blockHeight = BlockHeight(first, alignLast);
+        var top = (1f - _pivot.Y) * _height;
+        var offset = _verticalAlignment switch
+        {
+            TextVerticalAlign.Middle => (_height - blockHeight) * 0.5f,
+            TextVerticalAlign.Bottom => _height - blockHeight,
+            _ => 0f,
+        };
+        var y = top - offset - _flow[first].Ascender;
+        baselines[first] = y;
+        for (var k = first + 1; k <= through; k++)
+        {
+            y -= LineAdvance(k);
+            baselines[k] = y;
+        }
+    }
+
+    private float LineLeft(float lineWidth)
+    {
+        var rectLeft = -_pivot.X * _width;
+        return _alignment switch
+        {
+            TextAlign.Center => rectLeft + (_width - lineWidth) * 0.5f,
+            TextAlign.Right => rectLeft + _width - lineWidth,
+            _ => rectLeft,
+        };
+    }
+
+    private TextCharacter MakeCharacter(in Source s, int index, float x, float baseline, int line, int page)
+    {
+        var scale = _effectiveSize * s.Factor;
+        var adv = s.Advance * scale;
+        var b = s.Bounds;
+        Vector2 qMin = default, qMax = default;
+        float left = x, right = x + adv;
+        if (!b.IsEmpty)
+        {
+            qMin = new Vector2(x + b.XMin * scale, baseline + b.YMin * scale);
+            qMax = new Vector2(x + b.XMax * scale, baseline + b.YMax * scale);
+            left = qMin.X;
+            right = qMax.X;
+        }
+        else
+        {
+            qMin = qMax = new Vector2(x, baseline);
+        }
+        return new TextCharacter
+        {
+            Char = s.Codepoint <= 0xFFFF ? (char)s.Codepoint : '\uFFFD',
+            Codepoint = s.Codepoint,
+            Index = index,
+            TextIndex = s.TextIndex,
+            Font = s.Font,
+            GlyphIndex = s.Glyph,
+            Size = scale,
+            IsBold = s.Bold,
+            IsWhitespace = s.IsSpace || s.IsNewline,
+            Color = s.HasColor ? s.Color : _color,
+            OriginX = x,
+            Advance = adv,
+            BottomLeftX = left,
+            TopRightX = right,
+            Baseline = baseline,
+            Ascender = baseline + s.Font.Ascender * scale,
+            Descender = baseline + s.Font.Descender * scale,
+            Line = line,
+            Page = page,
+            QuadMin = qMin,
+            QuadMax = qMax,
+        };
+    }
+
+    /// <summary>Hides the end of a line until a "…" fits after what is left, and places the "…" there.</summary>
+    private void PlaceEllipsis(int lineIndex)
+    {
+        var line = _lines[lineIndex];
+        var end = line.FirstCharacterIndex + line.CharacterCount;
+        var keep = end;
+        var chars = CollectionsMarshal.AsSpan(_characters);
+        var styleIndex = Math.Max(line.FirstCharacterIndex, end - 1);
+        var style = line.CharacterCount > 0 ? _source[styleIndex] : _source[Math.Max(0, line.FirstCharacterIndex - 1)];
+        var glyph = style.Font.GetGlyph(0x2026);
+        var scale = _effectiveSize * style.Factor;
+        var adv = style.Font.GetAdvance(glyph) * scale;
+        var rectRight = (1f - _pivot.X) * _width;
+
+        while (keep > line.FirstCharacterIndex)
+        {
+            ref readonly var c = ref chars[keep - 1];
+            var trailingBlank = c.IsWhitespace;
+            var fits = _width <= 0f || c.OriginX + c.Advance + adv <= rectRight + Epsilon;
+            if (!trailingBlank && fits) break;
+            keep--;
+        }
+        for (var i = keep; i < end; i++) _cut[i] = true;
+
+        var x = keep > line.FirstCharacterIndex ? chars[keep - 1].OriginX + chars[keep - 1].Advance : line.Left;
+        var src = style;
+        src.Codepoint = 0x2026;
+        src.Glyph = glyph;
+        src.Advance = style.Font.GetAdvance(glyph);
+        src.Bounds = style.Font.GetGlyphBounds(glyph);
+        src.IsSpace = false;
+        src.IsNewline = false;
+        src.TextIndex = keep < end ? _source[keep].TextIndex : _parsedText.Length;
+        _ellipsis = MakeCharacter(in src, -1, x, line.Baseline, lineIndex, line.Page);
+        _ellipsisHasColor = src.HasColor;
+        _hasEllipsis = true;
+    }
+
+    // ---- visibility ----
+
+    private void ApplyVisibility()
+    {
+        var chars = CollectionsMarshal.AsSpan(_characters);
+        var source = CollectionsMarshal.AsSpan(_source);
+        var paged = _overflow == TextOverflow.Page && _height > 0f;
+        for (var i = 0; i < chars.Length; i++)
+        {
+            ref var c = ref chars[i];
+            var visible = c.Line < _displayedLines
+                && !_cut[i]
+                && i < _maxVisibleCharacters
+                && (!paged || c.Page + 1 == _pageToDisplay);
+            ref readonly var s = ref source[i];
+            c = c with { IsVisible = visible, Color = s.HasColor ? s.Color : _color };
+        }
+        if (_hasEllipsis)
+            _ellipsis = _ellipsis with { IsVisible = EllipsisReached(), Color = _ellipsisHasColor ? _ellipsis.Color : _color };
+    }
+
+    // The "…" shows once every character kept before it may show.
+    private bool EllipsisReached()
+    {
+        var line = _lines[_ellipsis.Line];
+        var keptEnd = line.FirstCharacterIndex;
+        for (var i = line.FirstCharacterIndex; i <= line.LastCharacterIndex; i++)
+            if (!_cut[i]) keptEnd = i + 1;
+        return keptEnd <= _maxVisibleCharacters;
+    }
+
+    // ---- setters ----
+
+    private void Set<T>(ref T field, T value, Dirty level)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        if (level > _dirty) _dirty = level;
+    }
+
+    private void SetRef<T>(ref T? field, T? value, Dirty level) where T : class
+    {
+        if (ReferenceEquals(field, value)) return;
+        field = value;
+        if (level > _dirty) _dirty = level;
+    }
+}
