@@ -19,6 +19,8 @@ public sealed class AssetStore
         this.world = world;
         RegisterLoader(path => Sprite.FromSvg(path, Content.ReadBytes(path)));
         RegisterLoader(path => new AudioClip(path, Content.ReadBytes(path)));
+        RegisterLoader(path => Font.FromBytes(Content.ReadBytes(path), path));
+        RegisterLoader(path => SkeletonData.Parse(Content.ReadText(path), path));
     }
 
     public ComponentTypes ComponentTypes { get; } = new();

@@ -28,6 +28,9 @@ public sealed class World
         Assets = new AssetStore(this);
         Scenes = new SceneLoader(this);
         Rendering = new RenderSystem(this);
+        Physics = new PhysicsWorld();
+        Pointer = new PointerSystem(this);
+        Text = new TextSystem(this);
         Audio = services.Audio;
     }
 
@@ -37,6 +40,9 @@ public sealed class World
     public AssetStore Assets { get; }
     public SceneLoader Scenes { get; }
     public RenderSystem Rendering { get; }
+    public PhysicsWorld Physics { get; }
+    public PointerSystem Pointer { get; }
+    public TextSystem Text { get; }
     public IAudioOutput Audio { get; }
     public ILog Log { get; }
     public IStoredSettings Settings { get; }
@@ -59,6 +65,7 @@ public sealed class World
     {
         Time.Advance(deltaSeconds);
         Input.BeginFrame();
+        Pointer.Process();
         PointerPhase?.Invoke();
         RunUpdates();
         Routines.Tick();

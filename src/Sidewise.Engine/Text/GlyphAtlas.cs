@@ -11,7 +11,7 @@ namespace Sidewise.Engine;
 /// stored with a ring of <see cref="Padding"/> empty pixels that is part of its UV rect, so filtered
 /// sampling fades the edges without picking up a neighbour. All members are safe to call from any thread.
 /// </remarks>
-public sealed class GlyphAtlas
+public sealed class GlyphAtlas : IAlphaPages
 {
     public const int MinPixelSize = 4;
     public const int MaxPixelSize = 256;
@@ -146,4 +146,10 @@ public sealed class GlyphAtlas
     }
 
     private readonly record struct GlyphKey(Font Font, int Glyph, int PixelSize);
+
+    int IAlphaPages.PageWidth => PageSize;
+    int IAlphaPages.PageHeight => PageSize;
+    // A clear starts every page over, so the generation is part of each page's version.
+    int IAlphaPages.PageVersion(int page) => GetPage(page).Version * 31 + Generation;
+    ReadOnlySpan<byte> IAlphaPages.PagePixels(int page) => GetPage(page).PixelData;
 }
