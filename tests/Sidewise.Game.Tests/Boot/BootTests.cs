@@ -32,6 +32,7 @@ public sealed class BootTests
         Assert.Equal(6, saved.RootElement.GetProperty("energy").GetInt32());
         Assert.Equal(0, saved.RootElement.GetProperty("isMusicOn").GetInt32());
         Assert.Equal(SystemLanguages.English, saved.RootElement.GetProperty("defaultLanguage").GetInt32());
+        Assert.Equal("2025-06-01 09:30:00", saved.RootElement.GetProperty("rewardClaimDatetime").GetString());
 
         Assert.Same(host.World.FindFirst<SoundController>(), SoundController.instance);
         Assert.DoesNotContain(host.Audio().Events, e => e.Kind == "play");

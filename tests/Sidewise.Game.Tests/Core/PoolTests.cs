@@ -173,6 +173,16 @@ public sealed class PoolTests
     }
 
     [Fact]
+    public void A_new_run_starts_with_an_empty_registry()
+    {
+        PoolManager.AddNewPool(new Pool("eggs", 1, prefab));
+
+        GameWorld.Use(new World(), new FakePlatform());
+
+        Assert.Empty(PoolManager.dicPool);
+    }
+
+    [Fact]
     public void A_pool_manager_in_a_scene_builds_its_pools_when_it_starts_and_skips_taken_names()
     {
         var taken = new Pool("taken", 1, prefab);
