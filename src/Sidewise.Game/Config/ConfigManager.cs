@@ -76,7 +76,7 @@ public partial class ConfigManager
     /// (English when it has none), one step a frame, then calls <paramref name="callback"/>. A missing
     /// table keeps boot waiting.
     /// </summary>
-    public void InitConfig(Action? callback) => StartRoutine(LoadConfig(callback));
+    public void InitConfig(Action? callback) => BeginRoutine(LoadConfig(callback));
 
     /// <summary>Replaces the text table with that of <paramref name="id"/>; the new table is in place when this returns.</summary>
     public void LoadNewLanguage(int id)
@@ -84,7 +84,7 @@ public partial class ConfigManager
         IEnumerator routine = LoadLanguageIE(id);
         if (routine.MoveNext())
         {
-            StartRoutine(Resume(routine));
+            BeginRoutine(Resume(routine));
         }
     }
 
@@ -222,7 +222,7 @@ public partial class ConfigManager
     private int ReadSavedLanguage() =>
         (savedLanguageReader ?? throw new InvalidOperationException("ConfigManager.savedLanguageReader is not wired."))();
 
-    private void StartRoutine(IEnumerator routine)
+    private void BeginRoutine(IEnumerator routine)
     {
         Func<IEnumerator, object?> start = routineStarter
             ?? throw new InvalidOperationException("ConfigManager.routineStarter is not wired.");

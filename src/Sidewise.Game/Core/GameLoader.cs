@@ -1,0 +1,101 @@
+using System.Globalization;
+using Sidewise.Engine;
+
+namespace Sidewise.Game;
+
+/// <summary>
+/// Sits in the first scene and brings the game up: player data, then the tables, then the ads, then
+/// the scene "InGame". Its object survives the scene change with the boot-time managers on or under
+/// it, and it watches the back key every frame for the whole run.
+/// </summary>
+public class GameLoader : Singleton<GameLoader>
+{
+    /// <summary>How long boot may wait for a table before the boot scene tells the player.</summary>
+    public const double BootMessageDelay = 3;
+
+    private double stateSince;
+
+    public BootState State { get; private set; } = BootState.LoadingPlayerData;
+
+    /// <summary>
+    /// Brings up the ads once the tables are loaded. The ads manager sets it; until then there are no
+    /// ads to bring up and boot goes straight on.
+    /// </summary>
+    public Action? initAllAds;
+
+    /// <summary>
+    /// The moment the game scene is up, before the music starts: the view manager switches to the
+    /// empty view here.
+    /// </summary>
+    public event Action? GameSceneReady;
+
+    /// <summary>The back key (Escape) was released this frame; the dialog manager opens the exit confirmation.</summary>
+    public event Action? BackKeyReleased;
+
+    /// <summary>A short plain text for the boot scene when boot is stuck; null while all is well.</summary>
+    public string? BootMessage { get; private set; }
+
+    public event Action<string>? BootMessageChanged;
+
+    protected override void OnAwake() => World.Scenes.KeepAcrossLoads(SceneObject);
+
+    // Boot replaces the base's start step.
+    protected override void Start()
+    {
+        EnterState(BootState.LoadingPlayerData);
+        DataAPIController.instance.OnInitData(OnUserDataReady);
+    }
+
+    protected override void Update()
+    {
+        if (World.Input.GetKeyUp(Key.Escape))
+        {
+            World.Log.Info("Back key released");
+            BackKeyReleased?.Invoke();
+        }
+
+        if (State == BootState.LoadingTables && BootMessage == null
+            && World.Time.Time - stateSince >= BootMessageDelay)
+        {
+            string missing = ConfigManager.instance.PendingResource ?? "the game's tables";
+            ShowBootMessage($"The game cannot start: its data ({missing}) is missing. Reinstalling the game should fix this.");
+        }
+    }
+
+    private void OnUserDataReady()
+    {
+        World.Log.Info("Init user data done");
+        EnterState(BootState.LoadingTables);
+        ConfigManager.instance.InitConfig(OnConfigReady);
+    }
+
+    private void OnConfigReady()
+    {
+        EnterState(BootState.InitialisingAds);
+        initAllAds?.Invoke();
+        World.Log.Info("Init game config data done: " + DataAPIController.instance.GetEnergy().ToString(CultureInfo.InvariantCulture));
+        EnterState(BootState.LoadingGameScene);
+        LoadSceneManager.instance.LoadSceneByName(GameWorld.GameScene, OnGameSceneLoaded);
+    }
+
+    private void OnGameSceneLoaded()
+    {
+        World.Log.Info("LoadSceneByName done");
+        EnterState(BootState.Running);
+        GameSceneReady?.Invoke();
+        SoundController.instance.PlaySound(SoundIndex.BgSound);
+    }
+
+    private void EnterState(BootState state)
+    {
+        State = state;
+        stateSince = World.Time.Time;
+    }
+
+    private void ShowBootMessage(string message)
+    {
+        // The table manager has already logged the missing resource; this is for the player.
+        BootMessage = message;
+        BootMessageChanged?.Invoke(message);
+    }
+}

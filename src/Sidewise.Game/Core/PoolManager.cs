@@ -1,0 +1,68 @@
+using System.Globalization;
+using Sidewise.Engine;
+
+namespace Sidewise.Game;
+
+/// <summary>
+/// The registry of pools by name, shared by all code and outliving the levels that fill it, and the
+/// scene component that builds the pools listed on it when it starts.
+/// </summary>
+public class PoolManager : Behaviour
+{
+    public static readonly Dictionary<string, Pool> dicPool = new();
+
+    [TemplateField] public List<Pool> pools = new();
+
+    /// <summary>Makes the pool's items: copies of its prefab at the origin, unparented and inactive.</summary>
+    public static void CreatePool(Pool pool) => pool.Build();
+
+    /// <summary>Builds and registers the pool unless its name is taken, in which case nothing is built.</summary>
+    public static void AddNewPool(Pool pool)
+    {
+        if (dicPool.ContainsKey(pool.namePool))
+        {
+            return;
+        }
+
+        CreatePool(pool);
+        dicPool.Add(pool.namePool, pool);
+    }
+
+    /// <summary>Destroys the pooled falling items, forgets every pool and empties the registry.</summary>
+    public static void DestroyAllPool()
+    {
+        ILog? log = GameWorld.Current?.Log;
+        foreach (Pool pool in dicPool.Values)
+        {
+            foreach (Transform item in pool.elements)
+            {
+                if (item.IsAlive)
+                {
+                    item.SceneObject.GetComponent<IPoolTeardown>()?.DestroySelf();
+                }
+            }
+
+            pool.elements.Clear();
+            log?.Info("DestroyAllPool, pool name: " + pool.namePool + ", element count: "
+                + pool.elements.Count.ToString(CultureInfo.InvariantCulture));
+        }
+
+        dicPool.Clear();
+    }
+
+    protected override void Start()
+    {
+        foreach (Pool pool in pools)
+        {
+            if (dicPool.ContainsKey(pool.namePool))
+            {
+                // Building it anyway would leave a second set of items that nothing can reach.
+                World.Log.Error($"PoolManager: a pool named '{pool.namePool}' is already registered; the scene's pool of that name is not built.");
+                continue;
+            }
+
+            CreatePool(pool);
+            dicPool.Add(pool.namePool, pool);
+        }
+    }
+}
