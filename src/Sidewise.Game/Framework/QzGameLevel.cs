@@ -235,7 +235,7 @@ public abstract class QzGameLevel : Behaviour
 
     protected override void OnDestroy()
     {
-        if (subscribedToLanguage && UIManager.HasInstance) UIManager.instance.LanguageEventChanging -= OnLanguageEventChanging;
+        if (subscribedToLanguage && UIManager.Existing is { } hub) hub.LanguageEventChanging -= OnLanguageEventChanging;
         subscribedToLanguage = false;
     }
 
