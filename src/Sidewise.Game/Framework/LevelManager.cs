@@ -1,0 +1,120 @@
+using System.Globalization;
+using Sidewise.Engine;
+
+namespace Sidewise.Game;
+
+/// <summary>
+/// Creates levels under the level anchor, records their results and tells the UI and analytics.
+/// </summary>
+public class LevelManager : Singleton<LevelManager>
+{
+    public const string LevelEventName = "level_manager_ev";
+    public const string LevelEventLevel = "level_manager_ev_level";
+    public const string LevelEventResult = "level_manager_ev_result";
+
+    public SceneObject? currentLevel;
+    [TemplateField] public Transform? levelPos;
+
+    public event Action<LevelInfo>? LevelCompleteEventUI;
+    public event Action<int>? LevelSkipEventUI;
+
+    /// <summary>The level component of the level on screen, if it is still there.</summary>
+    public QzGameLevel? CurrentLevelComponent =>
+        SceneObject.IsGone(currentLevel) ? null : currentLevel!.GetComponent<QzGameLevel>();
+
+    public void CreateLevelById(int _id)
+    {
+        if (levelPos != null)
+            foreach (var child in levelPos.Children.ToArray())
+                child.SceneObject.Destroy();
+
+        var lvId = _id > GameConfig.TOTAL_LEVELS ? 0 : _id;
+        LevelConfigRecord? record = null;
+        var table = ConfigManager.instance.levelConfig;
+        if (table != null)
+            foreach (var r in table.GetAllRecords())
+                if (r.ID == lvId) { record = r; break; }
+        if (record == null)
+        {
+            World.Log.Warn($"CreateLevelById: no level row {lvId}");
+            return;
+        }
+
+        var assets = World.Assets;
+        currentLevel = assets.Instantiate(assets.LoadTemplate("Levels/" + record.Prefab));
+        if (levelPos != null) currentLevel.Transform.SetParent(levelPos, worldPositionStays: true);
+
+        var isReplay = false;
+        if (lvId != 0)
+        {
+            var data = DataAPIController.instance;
+            data.SetCurrentPlayingLevelId(lvId);
+            var existing = data.GetLevelUserData(lvId);
+            if (existing != null && existing.levelResult != LevelResult.None)
+            {
+                isReplay = true;
+                World.Log.Info("CreateLevelById replaying id: " + lvId);
+            }
+            else
+            {
+                data.AddLevelData(new LevelData { levelId = lvId, wrongTimes = 0, levelResult = LevelResult.None });
+                World.Log.Info("CreateLevelById replaying NO");
+            }
+        }
+
+        var level = currentLevel.GetComponent<QzGameLevel>();
+        if (level == null)
+        {
+            World.Log.Error($"CreateLevelById: template '{record.Prefab}' has no level component");
+            return;
+        }
+        level.Setup(new LevelInfo { levelConfig = record, isReplay = isReplay });
+        level.LevelCompleteEvent += OnLevelCompleteHandle;
+        level.LevelWrongEvent += OnLevelWrongHandle;
+    }
+
+    public void SetLevelActive(bool flag)
+    {
+        if (SceneObject.IsGone(currentLevel)) return;
+        currentLevel!.SetActive(flag);
+        if (flag) currentLevel.GetComponent<QzGameLevel>()?.SetLevelTitle();
+    }
+
+    public void FireLevelSkipEventUI(int lvId) => LevelSkipEventUI?.Invoke(lvId);
+
+    public void OnLevelCompleteHandle(LevelInfo info)
+    {
+        var id = info.Id;
+        World.Log.Info("OnLevelCompleteHandle index:" + info.levelConfig?.Name);
+        var data = DataAPIController.instance;
+        data.UpdateLevelUserData(id, LevelResult.Done, info.isReplay);
+        LevelCompleteEventUI?.Invoke(info);
+        var record = data.GetLevelUserData(id);
+        if (record != null && record.wrongTimes < DataAPIController.MAX_WRONG_TIME_IN_LEVEL) data.IncreaseLastLevelCount();
+        logEventLevel(1, id);
+    }
+
+    public void OnLevelWrongHandle(LevelInfo info)
+    {
+        var id = info.Id;
+        var data = DataAPIController.instance;
+        data.IncreaseLevelWrongTime(id);
+        var w = data.GetLevelUserData(id)?.wrongTimes ?? 0;
+        if (w > 1 && w % DataAPIController.MAX_WRONG_TIME_IN_LEVEL == 0)
+        {
+            World.Log.Info("OnLevelWrongHandle:" + w);
+            data.SubEnergy(1);
+        }
+        logEventLevel(3, id);
+    }
+
+    public void logEventLevel(int result, int level = 0)
+    {
+        if (level == 0) level = DataAPIController.instance.GetCurrentPlayingLevelId();
+        Analytics.Service.LogEvent(LevelEventName, new[]
+        {
+            new KeyValuePair<string, string>(LevelEventLevel, level.ToString(CultureInfo.InvariantCulture)),
+            new KeyValuePair<string, string>(LevelEventResult, result.ToString(CultureInfo.InvariantCulture)),
+        });
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Sidewise.Engine;
+
+namespace Sidewise.Game;
+
+/// <summary>
+/// Base of everything the player touches: turns pointer-down/up on the object's collider into
+/// touch-started, touch-ended, drag and drag-ended notifications, ignoring touches on the UI, and lets a
+/// held draggable object follow the pointer (new local position = pointer world point − grab offset).
+/// </summary>
+public abstract class QzGameObject : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    protected Vector3 originalPos;
+    protected bool isBeingHeld;
+    protected bool _isDraggable;
+    protected bool _isTouchable;
+    protected string _name = "";
+
+    public bool IsBeingHeld => isBeingHeld;
+
+    public virtual void Setup(QzGameObjectInfo initInfo)
+    {
+        _isDraggable = initInfo.isDraggable;
+        _isTouchable = initInfo.isTouchable;
+        _name = initInfo.name;
+    }
+
+    protected abstract void OnStart();
+    protected virtual void OnUpdate() { }
+    protected virtual void OnDrag(QzEventData d) { }
+    protected virtual void OnTouchEnded(QzEventData d) { }
+    protected virtual void OnTouchStarted(QzEventData d) { }
+    protected virtual void OnDragEnded(QzEventData d) { }
+
+    protected sealed override void Start() => OnStart();
+
+    protected override void Update()
+    {
+        if (isBeingHeld && _isDraggable)
+            OnDrag(new QzEventData { position = DragPosition(), originalPosition = originalPos, sender = this });
+        OnUpdate();
+    }
+
+    /// <summary>True when the primary pointer is over a UI element.</summary>
+    protected bool IsPointerOverUI() => World.Pointer.IsPointerOverUI;
+
+    void IPointerDownHandler.OnPointerDown(PointerEvent e)
+    {
+        if (!World.Input.PointerDownThisFrame || IsPointerOverUI()) return;
+        if (_isTouchable) OnTouchStarted(new QzEventData { sender = this, name = _name });
+        isBeingHeld = true;
+        originalPos = PointerWorld() - Transform.LocalPosition;
+    }
+
+    void IPointerUpHandler.OnPointerUp(PointerEvent e)
+    {
+        // Released over the UI: the hold goes on until a release elsewhere.
+        if (IsPointerOverUI()) return;
+        isBeingHeld = false;
+        if (_isTouchable) OnTouchEnded(new QzEventData { sender = this, name = _name });
+        if (_isDraggable)
+            OnDragEnded(new QzEventData { position = DragPosition(), originalPosition = originalPos, sender = this });
+    }
+
+    private Vector3 DragPosition() => PointerWorld() - originalPos;
+
+    private Vector3 PointerWorld()
+    {
+        var cam = Camera.MainOf(World);
+        return cam == null ? Vector3.Zero : cam.ScreenToWorld(World.Input.PointerPosition);
+    }
+}

@@ -1,0 +1,17 @@
+using Sidewise.Engine;
+
+namespace Sidewise.Game;
+
+/// <summary>A touch-only object that reports its name.</summary>
+public class QzTouchableObject : QzGameObject
+{
+    [TemplateField] public string newName = "";
+
+    protected override void OnStart()
+    {
+        if (string.IsNullOrEmpty(newName)) newName = SceneObject.Name;
+        Setup(new QzGameObjectInfo { isTouchable = true, isDraggable = false, name = newName });
+    }
+
+    protected override void OnTouchEnded(QzEventData d) { }
+}
