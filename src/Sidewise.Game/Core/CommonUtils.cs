@@ -20,9 +20,10 @@ public static class CommonUtils
         var paged = m_TextComponent.Overflow == TextOverflow.Page;
         var page = m_TextComponent.PageToDisplay;
 
+        Span<Vector3> corners = stackalloc Vector3[4];
         foreach (var word in layout.Words)
         {
-            Span<Vector3> corners = stackalloc Vector3[4];
+            corners.Clear();
             var highest = float.NegativeInfinity;
             var lowest = float.PositiveInfinity;
             var open = false;

@@ -48,3 +48,24 @@ public sealed class HidingContent : IContentSource
     public byte[] ReadBytes(string resourcePath) =>
         hidden.Contains(resourcePath) ? throw new FileNotFoundException(resourcePath) : inner.ReadBytes(resourcePath);
 }
+
+/// <summary>The real content with extra files laid over it (fixture levels and the like).</summary>
+public sealed class OverlayContent : IContentSource
+{
+    private readonly IContentSource inner;
+    private readonly MemoryContent extra;
+
+    public OverlayContent(IContentSource inner, MemoryContent extra)
+    {
+        this.inner = inner;
+        this.extra = extra;
+    }
+
+    public bool Exists(string resourcePath) => extra.Exists(resourcePath) || inner.Exists(resourcePath);
+
+    public string ReadText(string resourcePath) =>
+        extra.Exists(resourcePath) ? extra.ReadText(resourcePath) : inner.ReadText(resourcePath);
+
+    public byte[] ReadBytes(string resourcePath) =>
+        extra.Exists(resourcePath) ? extra.ReadBytes(resourcePath) : inner.ReadBytes(resourcePath);
+}

@@ -1,0 +1,72 @@
+using Sidewise.Engine;
+using Sidewise.Game.Tests.Boot;
+
+namespace Sidewise.Game.Tests.Framework;
+
+[Collection(GameCollection.Name)]
+public sealed class LevelManagerTests
+{
+    [Theory]
+    [InlineData(52)]
+    [InlineData(1000)]
+    public void NumbersAboveTheLastLevelOpenTheComingSoonRowWithoutTouchingProgress(int id)
+    {
+        var f = new LevelFixture("Level_Coming", "Level_003");
+        var data = DataAPIController.instance;
+        f.Open(3);
+        var records = data.dataModel!.playerData!.levelUserData.Count;
+        var level = f.Open(id);
+        Assert.Equal(0, level.LvInfo.levelConfig!.ID);
+        Assert.False(level.LvInfo.isReplay);
+        Assert.Equal(3, data.GetCurrentPlayingLevelId());
+        Assert.Equal(records, data.dataModel.playerData.levelUserData.Count);
+        // The title is hidden for the coming-soon level.
+        Assert.Null(f.World.FindWithTag(QzGameLevel.LevelTitleTag));
+    }
+
+    [Fact]
+    public void UnfinishedLevelsStartFreshAndFinishedOnesReplay()
+    {
+        var f = new LevelFixture("Level_004");
+        var data = DataAPIController.instance;
+        data.AddLevelData(new LevelData { levelId = 4, wrongTimes = 2, levelResult = LevelResult.None });
+        Assert.False(f.Open(4).LvInfo.isReplay);
+        Assert.Equal(0, data.GetLevelUserData(4)!.wrongTimes);
+
+        data.AddLevelData(new LevelData { levelId = 4, wrongTimes = 2, levelResult = LevelResult.Skiped });
+        Assert.True(f.Open(4).LvInfo.isReplay);
+        Assert.Equal(2, data.GetLevelUserData(4)!.wrongTimes);
+    }
+
+    [Fact]
+    public void EveryThirdWrongAnswerTakesEnergy_AndADirtySolveIsNotClean()
+    {
+        var f = new LevelFixture("Level_004");
+        var data = DataAPIController.instance;
+        var level = f.Open(4);
+        var energy = new List<int>();
+        for (var i = 0; i < 6; i++)
+        {
+            level.Wrong();
+            f.Host.Advance(0.6);
+            energy.Add(data.GetEnergy());
+        }
+        Assert.Equal(new[] { 6, 6, 5, 5, 5, 4 }, energy);
+        Assert.All(f.Analytics.Events, e => Assert.Equal("3", e.values["level_manager_ev_result"]));
+        Assert.Equal(6, f.Analytics.Events.Count);
+
+        var clean = data.GetLastLevelCount();
+        level.Right();
+        f.Host.Advance(3.5);
+        Assert.Equal(clean, data.GetLastLevelCount());
+    }
+
+    [Fact]
+    public void TheTitleShowsTheLocalisedWordAndTheLevelName()
+    {
+        var f = new LevelFixture("Level_009");
+        f.Open(9);
+        var title = f.World.FindWithTag(QzGameLevel.LevelTitleTag)!.GetComponent<Label>()!;
+        Assert.Equal(ConfigManager.instance.GetText(GameConfig.ui_topbar_title_level) + " 9", title.Text);
+    }
+}
