@@ -25,7 +25,12 @@ public sealed class SceneLoader
 
     public SceneLoadOperation LoadAsync(string name)
     {
-        if (pending != null) pending.IsDone = true; // superseded: the newer load wins
+        if (pending != null)
+        {
+            // Superseded: the newer load wins and this one never happens.
+            pending.Error = "superseded by a later load";
+            pending.IsDone = true;
+        }
         pending = new SceneLoadOperation(name);
         return pending;
     }
@@ -54,11 +59,12 @@ public sealed class SceneLoader
 
     private void Load(SceneLoadOperation op)
     {
-        foreach (var r in world.Roots.ToArray())
-            if (!r.SurvivesSceneLoad) world.DestroyImmediate(r);
         try
         {
+            // Read the new scene first: a scene that cannot be read leaves the old one standing.
             var t = world.Assets.LoadTemplate("Scenes/" + op.Name);
+            foreach (var r in world.Roots.ToArray())
+                if (!r.SurvivesSceneLoad) world.DestroyImmediate(r);
             // One copy of the whole scene, so references between its roots are remapped too.
             var copy = world.Assets.CloneDetached(t.Prototype);
             var newRoots = copy.Transform.Children.ToArray();

@@ -102,6 +102,13 @@ public sealed class World
         Array.Clear(updateBuffer, 0, n);
     }
 
+    /// <summary>Ends the world: every object is torn down with its hooks (saves on disable run).</summary>
+    public void Shutdown()
+    {
+        FlushDestroys();
+        foreach (var r in roots.ToArray()) DestroyImmediate(r);
+    }
+
     // ---- scene tree ----
 
     internal void AddRoot(SceneObject o)

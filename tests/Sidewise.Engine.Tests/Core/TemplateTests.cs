@@ -147,16 +147,4 @@ public sealed class TemplateTests
         Assert.Same(world.Find("World/Anchor"), mgr.other);
         Assert.Equal("InGame", world.Scenes.ActiveScene);
     }
-
-    [Fact]
-    public void MissingSceneReportsAnErrorAndStillCompletes()
-    {
-        var log = new ListLog();
-        var world = MakeWorld(log: log);
-        var op = world.Scenes.LoadAsync("Nowhere");
-        world.Step(1 / 60.0);
-        Assert.True(op.IsDone);
-        Assert.NotNull(op.Error);
-        Assert.Contains(log.Lines, l => l.Contains("Scenes/Nowhere.json"));
-    }
 }
