@@ -26,17 +26,6 @@ public partial class ConfigManager
     /// <summary>The language every start falls back to when the saved one has no table.</summary>
     public const int EnglishLanguage = 10;
 
-    // The system-language numbering the save stores; a table is named by the English name.
-    private static readonly string[] languageNames =
-    [
-        "Afrikaans", "Arabic", "Basque", "Belarusian", "Bulgarian", "Catalan", "Chinese", "Czech",
-        "Danish", "Dutch", "English", "Estonian", "Faroese", "Finnish", "French", "German", "Greek",
-        "Hebrew", "Hungarian", "Icelandic", "Indonesian", "Italian", "Japanese", "Korean", "Latvian",
-        "Lithuanian", "Norwegian", "Polish", "Portuguese", "Romanian", "Russian", "SerboCroatian",
-        "Slovak", "Slovenian", "Spanish", "Swedish", "Thai", "Turkish", "Ukrainian", "Vietnamese",
-        "ChineseSimplified", "ChineseTraditional", "Unknown",
-    ];
-
     private readonly HashSet<string> reportedMissing = [];
 
     public LevelConfiguration? levelConfig;
@@ -65,8 +54,7 @@ public partial class ConfigManager
     public int LanguageDef { get; set; } = -1;
 
     /// <summary>The English name of a system-language number; a number outside the list as its digits.</summary>
-    public static string GetLanguageName(int id) =>
-        id >= 0 && id < languageNames.Length ? languageNames[id] : id.ToString(CultureInfo.InvariantCulture);
+    public static string GetLanguageName(int id) => SystemLanguages.NameOf(id);
 
     /// <summary>"DataTable/strings_" followed by the language's name.</summary>
     public static string GetLocalizationPath(int id) => LocalizationPathPrefix + GetLanguageName(id);
