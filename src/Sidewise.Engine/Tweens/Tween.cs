@@ -70,12 +70,14 @@ public sealed class Tween
 
     internal void Write(float linear)
     {
+        // The end is written exactly, not as from + (to − from) × 1.
+        var end = linear >= 1f;
         var e = Easing.Evaluate(ease, linear);
         switch (kind)
         {
-            case Kind.Fade: group!.alpha = fromF + (toF - fromF) * e; break;
-            case Kind.Float: set!(fromF + (toF - fromF) * e); break;
-            case Kind.Scale: transform!.LocalScale = fromV + (toV - fromV) * e; break;
+            case Kind.Fade: group!.alpha = end ? toF : fromF + (toF - fromF) * e; break;
+            case Kind.Float: set!(end ? toF : fromF + (toF - fromF) * e); break;
+            case Kind.Scale: transform!.LocalScale = end ? toV : fromV + (toV - fromV) * e; break;
         }
     }
 }
