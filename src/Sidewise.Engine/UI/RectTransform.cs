@@ -23,7 +23,9 @@ namespace Sidewise.Engine;
 /// pixels (origin top-left, y down). Moving the transform from code (Position, LocalPosition, SetParent
 /// keeping the world placement) is kept: at the next layout the move is folded into
 /// <see cref="AnchoredPosition"/>. Setting <see cref="AnchoredPosition"/> wins over a transform move made
-/// since the last layout. In templates, place elements with anchoredPosition, not position.</para>
+/// since the last layout. In templates, place elements with anchoredPosition, not position.
+/// Re-parenting that keeps the world placement uses the transforms as of the last layout: a parent
+/// made in this very frame needs <see cref="ForceLayout"/> first.</para>
 /// <para>The parent rect is the parent's rect transform, the canvas rect when the parent is the canvas,
 /// and for a parent without a rect transform that parent's own parent rect (such an object passes its
 /// parent's rect on, moved with its transform). Outside any canvas the parent rect is empty.</para>

@@ -48,19 +48,38 @@ public sealed class RectTransformTests
     [Fact]
     public void ChildrenLayOutInsideTheirParentAndScaleAboutThePivot()
     {
-        var rig = new UiRig(540, 960);
+        var rig = new UiRig(540, 1000);
+        Assert.Equal(0.5f, rig.Canvas.ScaleFactor);
+        Assert.Equal(new Vector2(1080, 2000), rig.Canvas.Size);
+        Assert.Equal(new Vector2(540, 1000), rig.Canvas.ScreenToReference(new Vector2(270, 500)));
+        Assert.Equal(new Vector2(270, 500), rig.Canvas.ReferenceToScreen(new Vector2(540, 1000)));
         var panel = UiRig.Element("panel", rig.Canvas.Transform, new Vector2(600, 400), new Vector2(0, 200));
         var child = UiRig.Element("child", panel.Transform, default);
         child.AnchorMin = new Vector2(0, 0);
         child.AnchorMax = new Vector2(0.5f, 1);
         child.SizeDelta = new Vector2(-20, -20);
-        // Canvas 1080×1920 at half scale; the panel's centre is 200 units above the screen centre.
-        UiRig.Near(new Rect(120, 280, 300, 200), panel.GetScreenRect());
-        UiRig.Near(new Rect(125, 285, 140, 190), child.GetScreenRect());
+        // Canvas 1080×2000 at half scale; the panel's centre is 200 units above the screen centre.
+        UiRig.Near(new Rect(120, 300, 300, 200), panel.GetScreenRect());
+        UiRig.Near(new Rect(125, 305, 140, 190), child.GetScreenRect());
 
         panel.Transform.LocalScale = new Vector3(2, 2, 1);
-        UiRig.Near(new Rect(-30, 180, 600, 400), panel.GetScreenRect());
-        UiRig.Near(new Rect(-20, 190, 280, 380), child.GetScreenRect());
+        UiRig.Near(new Rect(-30, 200, 600, 400), panel.GetScreenRect());
+        UiRig.Near(new Rect(-20, 210, 280, 380), child.GetScreenRect());
+    }
+
+    [Fact]
+    public void RotationTurnsTheRectAndItsHitArea()
+    {
+        var rig = new UiRig();
+        var bar = UiRig.Element("bar", rig.Canvas.Transform, new Vector2(200, 100));
+        bar.Transform.LocalAngle = 90;
+        UiRig.Near(new Rect(490, 860, 100, 200), bar.GetScreenRect());
+        Assert.True(bar.ContainsScreenPoint(new Vector2(540, 1050)));
+        Assert.False(bar.ContainsScreenPoint(new Vector2(630, 960)));
+        Span<Vector2> corners = stackalloc Vector2[4];
+        bar.GetScreenCorners(corners);
+        // Turned a quarter anticlockwise on screen: the element's bottom-left is now at the screen's bottom-right.
+        Assert.True(Vector2.Distance(new Vector2(590, 1060), corners[0]) < 1e-3f, $"{corners[0]}");
     }
 
     [Fact]
