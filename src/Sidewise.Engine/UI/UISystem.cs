@@ -1,0 +1,176 @@
+using System.Numerics;
+
+namespace Sidewise.Engine;
+
+/// <summary>
+/// The primary pointer against the UI. Run <see cref="ProcessPointer"/> once per frame at the start of
+/// the pointer phase, before world objects get the pointer: it lays out the canvases, finds the topmost
+/// raycast target under the pointer and delivers press, release and click to UI handlers.
+/// <para>Topmost means drawn last: canvases by sorting order then tree order, and inside a canvas the
+/// last element in pre-order. A target counts when its object is active, the component is enabled and
+/// a raycast target, the point is inside its rect and inside every enclosing <see cref="RectMask"/>,
+/// and no enabled <see cref="CanvasGroup"/> above it has blocksRaycasts off.</para>
+/// </summary>
+public sealed class UISystem
+{
+    private readonly World world;
+    private readonly List<(Canvas canvas, int order, int seq)> canvases = new();
+    private static readonly Comparison<(Canvas canvas, int order, int seq)> DrawOrder =
+        (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
+
+    private Behaviour? pressed;
+    private Vector2 pressPosition;
+
+    public UISystem(World world) => this.world = world;
+
+    /// <summary>True when the pointer was over a raycast target at this frame's pointer processing.</summary>
+    public bool IsPointerOverUI { get; private set; }
+
+    /// <summary>The topmost raycast target's object under the pointer this frame, or null.</summary>
+    public SceneObject? ObjectUnderPointer { get; private set; }
+
+    /// <summary>The handler that holds the current press, or null.</summary>
+    public IUIPointerHandler? PressedHandler => pressed as IUIPointerHandler;
+
+    public void ProcessPointer()
+    {
+        CollectCanvases();
+        foreach (var (c, _, _) in canvases) c.UpdateLayout();
+
+        var input = world.Input;
+        var p = input.PointerPosition;
+        var hit = RaycastCollected(p);
+        ObjectUnderPointer = hit;
+        IsPointerOverUI = hit != null;
+        var handler = hit != null ? HandlerOf(hit) : null;
+
+        if (input.PointerDownThisFrame)
+        {
+            pressed = handler;
+            pressPosition = p;
+            if (handler != null) Send(handler, 0, new UIPointerEvent(p, p, hit));
+        }
+
+        if (pressed != null && Component.IsGone(pressed)) pressed = null;
+        if (pressed is Button b) b.SetPointerInside(handler == b && input.PointerHeld);
+
+        if (input.PointerUpThisFrame && pressed != null)
+        {
+            var h = pressed;
+            pressed = null;
+            var e = new UIPointerEvent(p, pressPosition, hit);
+            Send(h, 1, e);
+            if (handler == h && h.IsActiveAndEnabled) Send(h, 2, e);
+        }
+    }
+
+    /// <summary>Lays out every canvas now (pointer processing does this itself).</summary>
+    public void UpdateLayout()
+    {
+        CollectCanvases();
+        foreach (var (c, _, _) in canvases) c.UpdateLayout();
+    }
+
+    /// <summary>The topmost raycast target's object at a screen point, or null. Uses the current layout.</summary>
+    public SceneObject? Raycast(Vector2 screenPoint)
+    {
+        CollectCanvases();
+        return RaycastCollected(screenPoint);
+    }
+
+    public bool IsOverUI(Vector2 screenPoint) => Raycast(screenPoint) != null;
+
+    private SceneObject? RaycastCollected(Vector2 p)
+    {
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            var c = canvases[i].canvas;
+            var hit = RaycastObject(c.SceneObject, c.LocalRect, p, isCanvas: true);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    private static SceneObject? RaycastObject(SceneObject o, Rect rect, Vector2 p, bool isCanvas = false)
+    {
+        if (!o.ActiveSelf || !o.IsAlive) return null;
+        var rt = Layout.Enabled<RectTransform>(o);
+        if (rt != null && !isCanvas) rect = rt.CachedRect;
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup { Enabled: true, removed: false, blocksRaycasts: false }) return null;
+
+        var m = Layout.LocalToScreen(o.Transform);
+        var children = o.Transform.children;
+        var insideMask = Layout.Enabled<RectMask>(o) == null || RectTransform.Contains(rect, m, p);
+        if (insideMask)
+        {
+            for (var i = children.Count - 1; i >= 0; i--)
+            {
+                var hit = RaycastObject(children[i].SceneObject, rect, p);
+                if (hit != null) return hit;
+            }
+        }
+
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IUIRaycastTarget { IsRaycastTarget: true } && comps[i] is Behaviour { Enabled: true, removed: false } &&
+                RectTransform.Contains(rect, m, p))
+                return o;
+        }
+        return null;
+    }
+
+    /// <summary>The first enabled pointer handler on the object or above it, up to its canvas.</summary>
+    private static Behaviour? HandlerOf(SceneObject hit)
+    {
+        for (var t = hit.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is IUIPointerHandler && comps[i] is Behaviour { Enabled: true, removed: false } b) return b;
+            if (Layout.Enabled<Canvas>(t.SceneObject) is { IsNested: false }) break;
+        }
+        return null;
+    }
+
+    private void Send(Behaviour target, int kind, UIPointerEvent e)
+    {
+        var h = (IUIPointerHandler)target;
+        try
+        {
+            switch (kind)
+            {
+                case 0: h.OnUIPointerDown(e); break;
+                case 1: h.OnUIPointerUp(e); break;
+                default: h.OnUIClick(e); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            world.ReportException(target, kind switch { 0 => "OnUIPointerDown", 1 => "OnUIPointerUp", _ => "OnUIClick" }, ex);
+        }
+    }
+
+    private void CollectCanvases()
+    {
+        canvases.Clear();
+        var seq = 0;
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++) Collect(roots[i], ref seq);
+        canvases.Sort(DrawOrder);
+    }
+
+    private void Collect(SceneObject o, ref int seq)
+    {
+        if (!o.ActiveSelf || !o.IsAlive) return;
+        var canvas = Layout.Enabled<Canvas>(o);
+        if (canvas != null)
+        {
+            canvases.Add((canvas, canvas.sortingOrder, seq++));
+            return;
+        }
+        var children = o.Transform.children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i].SceneObject, ref seq);
+    }
+}
