@@ -31,6 +31,9 @@ public sealed class World
         Physics = new PhysicsWorld();
         Pointer = new PointerSystem(this);
         Text = new TextSystem(this);
+        UI = new UISystem(this);
+        Tweens = new TweenSystem(this);
+        Pointer.UI = UI;
         Audio = services.Audio;
     }
 
@@ -43,6 +46,8 @@ public sealed class World
     public PhysicsWorld Physics { get; }
     public PointerSystem Pointer { get; }
     public TextSystem Text { get; }
+    public UISystem UI { get; }
+    public TweenSystem Tweens { get; }
     public IAudioOutput Audio { get; }
     public ILog Log { get; }
     public IStoredSettings Settings { get; }
@@ -69,6 +74,7 @@ public sealed class World
         PointerPhase?.Invoke();
         RunUpdates();
         Routines.Tick();
+        Tweens.Tick(Time.DeltaTime);
         Rendering.Build();
         DrawPhase?.Invoke();
         Routines.EndOfFrame();

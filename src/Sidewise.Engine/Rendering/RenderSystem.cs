@@ -29,7 +29,8 @@ public sealed class RenderSystem
         worldItems.Clear();
         screenItems.Clear();
         var seq = 0;
-        foreach (var r in world.Roots) Collect(r, ref seq);
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++) Collect(roots[i], ref seq);
 
         var cam = Camera.MainOf(world);
         DrawList.Background = cam?.backgroundColor ?? DrawList.Background;

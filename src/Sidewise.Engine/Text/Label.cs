@@ -7,7 +7,7 @@ namespace Sidewise.Engine;
 /// pixels). Its rect is <see cref="width"/> × <see cref="height"/> centred on the object (pivot
 /// adjustable); the laid-out words and characters are in the label's local space.
 /// </summary>
-public sealed class Label : Behaviour, IWorldDrawable
+public sealed class Label : Behaviour, IWorldDrawable, IUIGraphic
 {
     [TemplateField] public string text = "";
     [TemplateField] public Font? font;
@@ -53,9 +53,19 @@ public sealed class Label : Behaviour, IWorldDrawable
     public IReadOnlyList<TextWord> Words => Layout.Words;
     public IReadOnlyList<TextCharacter> Characters => Layout.Characters;
 
+    // Inside a canvas the rect transform gives the label its box.
+    private bool hasUIRect;
+    private float uiWidth, uiHeight;
+    private Vector2 uiPivot;
+
     /// <summary>Lays the text out now with the current settings.</summary>
     public void ForceUpdate()
     {
+        if (!hasUIRect && GetComponent<RectTransform>() is { } rt)
+        {
+            var r = rt.LocalRect;
+            SetUIRect(r);
+        }
         var texts = WorldOrNull?.Text;
         layout.Font = font ?? texts?.DefaultFont;
         layout.BoldFont = boldFont ?? texts?.DefaultBoldFont;
@@ -64,9 +74,9 @@ public sealed class Label : Behaviour, IWorldDrawable
         layout.FontSize = fontSize;
         layout.MinFontSize = minFontSize > 0 ? minFontSize : fontSize * 0.5f;
         layout.AutoSize = autoSize;
-        layout.Width = width;
-        layout.Height = height;
-        layout.Pivot = pivot;
+        layout.Width = hasUIRect ? uiWidth : width;
+        layout.Height = hasUIRect ? uiHeight : height;
+        layout.Pivot = hasUIRect ? uiPivot : pivot;
         layout.Alignment = alignment;
         layout.VerticalAlignment = verticalAlignment;
         layout.WordWrap = wordWrap;
@@ -86,13 +96,27 @@ public sealed class Label : Behaviour, IWorldDrawable
     {
         var m = Transform.LocalToWorld;
         var localToWorld = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
-        DrawQuads(list, localToWorld * worldToScreen, 1f);
+        DrawQuads(list, localToWorld * worldToScreen, Color.White);
     }
 
-    /// <summary>Draws the text through a local → screen placement, with an extra alpha (canvas groups).</summary>
-    public void DrawQuads(DrawList list, Matrix3x2 localToScreen, float alpha)
+    void IUIGraphic.DrawUI(DrawList list, in UIDrawContext ctx)
     {
-        if (text.Length == 0 || color.a <= 0 || alpha <= 0) return;
+        SetUIRect(ctx.LocalRect);
+        DrawQuads(list, ctx.LocalToScreen, ctx.Tint);
+    }
+
+    private void SetUIRect(Rect r)
+    {
+        hasUIRect = true;
+        uiWidth = r.width;
+        uiHeight = r.height;
+        uiPivot = new Vector2(r.width > 0 ? -r.x / r.width : 0.5f, r.height > 0 ? -r.y / r.height : 0.5f);
+    }
+
+    /// <summary>Draws the text through a local → screen placement, tinted (canvas groups, pressed buttons).</summary>
+    public void DrawQuads(DrawList list, Matrix3x2 localToScreen, Color tint)
+    {
+        if (text.Length == 0 || color.a <= 0 || tint.a <= 0) return;
         ForceUpdate();
         var atlas = World.Text.Atlas;
         var ppu = MathF.Sqrt(MathF.Abs(localToScreen.GetDeterminant()));
@@ -114,7 +138,7 @@ public sealed class Label : Behaviour, IWorldDrawable
             c.Uv0 = new Vector2(q.U0, q.V0);
             c.Uv1 = new Vector2(q.U1, q.V1);
             c.PixelSize = new Vector2(Vector2.Distance(c.P0, c.P1), Vector2.Distance(c.P0, c.P3));
-            c.Color = alpha >= 1f ? q.Color : q.Color.WithAlpha(q.Color.a * alpha);
+            c.Color = q.Color * tint;
             c.Atlas = atlas;
             c.Page = q.Page;
         }

@@ -11,7 +11,7 @@ namespace Sidewise.Engine;
 /// a raycast target, the point is inside its rect and inside every enclosing <see cref="RectMask"/>,
 /// and no enabled <see cref="CanvasGroup"/> above it has blocksRaycasts off.</para>
 /// </summary>
-public sealed class UISystem
+public sealed class UISystem : IPointerOverUI
 {
     private readonly World world;
     private readonly List<(Canvas canvas, int order, int seq)> canvases = new();

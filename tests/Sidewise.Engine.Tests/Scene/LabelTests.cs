@@ -36,4 +36,31 @@ public sealed class LabelTests
         var again = world.Rendering.DrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Glyph).Select(g => g.P0).ToArray();
         Assert.Equal(first, again);
     }
+
+    [Fact]
+    public void UILabelTakesItsBoxFromTheRectAndFadesWithItsGroup()
+    {
+        var world = new World(new WorldServices { Content = ContentRoot.Locate() });
+        world.ScreenSize = new Vector2(540, 960);
+        var canvas = world.CreateObject("Canvas").AddComponent<Canvas>();
+        var panel = world.CreateObject("Panel", canvas.Transform);
+        panel.AddComponent<RectTransform>().SizeDelta = new Vector2(600, 200);
+        var group = panel.AddComponent<CanvasGroup>();
+        group.alpha = 0.5f;
+        var o = world.CreateObject("Text", panel.Transform);
+        o.AddComponent<RectTransform>().StretchToParent();
+        var label = o.AddComponent<Label>();
+        label.text = "Tiếp tục nào";
+        label.fontSize = 60;
+        label.color = Color.White;
+
+        world.Step(1 / 60.0);
+        var glyphs = world.Rendering.DrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Glyph).ToArray();
+        Assert.Equal("Tiếptụcnào".Length, glyphs.Length);
+        // The 600 × 200 box is centred on the 540-wide screen at half scale: x from 120 to 420.
+        Assert.All(glyphs, g => Assert.InRange(g.P0.X, 120, 420));
+        Assert.All(glyphs, g => Assert.InRange(g.P0.Y, 480 - 50, 480 + 50));
+        Assert.All(glyphs, g => Assert.Equal(0.5f, g.Color.a, 3));
+        Assert.Equal(600f, label.Layout.Width);
+    }
 }

@@ -3,7 +3,7 @@ using Sidewise.Engine;
 
 namespace Sidewise.Engine.Tests;
 
-/// <summary>A world with a canvas, the UI system on the pointer phase and tweens ticked each frame.</summary>
+/// <summary>A world with a canvas.</summary>
 public sealed class UiRig
 {
     public const double Frame = 1 / 60.0;
@@ -17,10 +17,8 @@ public sealed class UiRig
     {
         World = new World(new WorldServices { Log = log ?? new ListLog() });
         World.ScreenSize = new Vector2(screenW, screenH);
-        UI = new UISystem(World);
-        Tweens = new TweenSystem(World);
-        World.PointerPhase += UI.ProcessPointer;
-        World.DrawPhase += () => Tweens.Tick(World.Time.DeltaTime);
+        UI = World.UI;
+        Tweens = World.Tweens;
         Canvas = MakeCanvas("Canvas", 0);
     }
 
