@@ -129,6 +129,24 @@ public sealed class Renderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The window as last shown, bars included, straight RGBA at framebuffer size. Screen grabs are
+    /// unreliable under high DPI; use <see cref="Capture"/> for the game itself.
+    /// </summary>
+    public static unsafe (int width, int height, byte[] rgba) CaptureWindow()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            return (image.Width, image.Height, bytes);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     /// <summary>Saves the last rendered game area as a PNG of exactly its size.</summary>
     public void SavePng(string path)
     {
@@ -203,18 +221,18 @@ public sealed class Renderer : IDisposable
         return new Rect(x, y, Math.Max(xm - x, 0), Math.Max(ym - y, 0));
     }
 
+    // rlgl quirk: rlBegin with a new mode resets the draw's texture to the default one, so textured
+    // quads go in quad mode after rlSetTexture, as raylib's own texture drawing does.
     private static void Quad(uint texture, in DrawCommand c)
     {
         var col = ShapeMesh.Premultiply(c.Color);
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(B(col.r), B(col.g), B(col.b), B(col.a));
         Vertex(c.P0, c.Uv0.X, c.Uv0.Y);
-        Vertex(c.P1, c.Uv1.X, c.Uv0.Y);
-        Vertex(c.P2, c.Uv1.X, c.Uv1.Y);
-        Vertex(c.P0, c.Uv0.X, c.Uv0.Y);
-        Vertex(c.P2, c.Uv1.X, c.Uv1.Y);
         Vertex(c.P3, c.Uv0.X, c.Uv1.Y);
+        Vertex(c.P2, c.Uv1.X, c.Uv1.Y);
+        Vertex(c.P1, c.Uv1.X, c.Uv0.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
