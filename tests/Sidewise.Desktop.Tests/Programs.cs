@@ -34,7 +34,9 @@ public static class Programs
 
     public static RunResult Run(string dll, IEnumerable<string> args, string? display, string dataDir, TimeSpan? timeout = null)
     {
-        var start = new ProcessStartInfo("dotnet")
+        // The SDK tells test hosts which dotnet runs them; PATH may not have one.
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        var start = new ProcessStartInfo(string.IsNullOrEmpty(host) ? "dotnet" : host)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,

@@ -44,12 +44,16 @@ public sealed class VirtualScreen : IDisposable
     /// <summary>The DISPLAY value for child processes (null under Wayland only).</summary>
     public string? Display { get; }
 
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
     public void Dispose()
     {
         if (xvfb == null) return;
         try
         {
-            if (!xvfb.HasExited)
+            // A terminated Xvfb removes its socket and lock; a killed one leaves them behind.
+            if (!xvfb.HasExited && (kill(xvfb.Id, 15) != 0 || !xvfb.WaitForExit(5000)))
             {
                 xvfb.Kill();
                 xvfb.WaitForExit(5000);
