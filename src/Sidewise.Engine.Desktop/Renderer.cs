@@ -261,6 +261,8 @@ public sealed class Renderer : IDisposable
 
     private static byte B(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
+    public static Raylib_cs.Color ToRaylibColor(Color c) => ToRaylib(c);
+
     internal static Raylib_cs.Color ToRaylib(Color c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
 
     public void Dispose()

@@ -33,6 +33,8 @@ public sealed class GameBootstrap : IDisposable
             Height = options.Height,
             FixedStep = options.FixedStep,
             ReadDevices = options.ReadDevices,
+            TargetFps = options.TargetFps,
+            VSync = options.TargetFps > 0,
         }, platform);
     }
 

@@ -19,6 +19,8 @@ public sealed class GameOptions
     public double? FixedStep { get; set; }
     public bool ReadDevices { get; set; } = true;
     public bool Sound { get; set; } = true;
+    /// <summary>Frame cap; 0 runs frames as fast as they come (benchmarks).</summary>
+    public int TargetFps { get; set; } = 60;
 
     /// <summary>Parses the command line; throws <see cref="ArgumentException"/> with a message for people.</summary>
     public static GameOptions Parse(IReadOnlyList<string> args)

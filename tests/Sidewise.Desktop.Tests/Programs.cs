@@ -120,13 +120,13 @@ public sealed class Picture
         var h = Height / 2;
         var o = new byte[w * h * 4];
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        for (var k = 0; k < 4; k++)
-        {
-            var s = Rgba[((2 * y) * Width + 2 * x) * 4 + k] + Rgba[((2 * y) * Width + 2 * x + 1) * 4 + k] +
-                    Rgba[((2 * y + 1) * Width + 2 * x) * 4 + k] + Rgba[((2 * y + 1) * Width + 2 * x + 1) * 4 + k];
-            o[(y * w + x) * 4 + k] = (byte)((s + 2) / 4);
-        }
+            for (var x = 0; x < w; x++)
+                for (var k = 0; k < 4; k++)
+                {
+                    var s = Rgba[((2 * y) * Width + 2 * x) * 4 + k] + Rgba[((2 * y) * Width + 2 * x + 1) * 4 + k] +
+                            Rgba[((2 * y + 1) * Width + 2 * x) * 4 + k] + Rgba[((2 * y + 1) * Width + 2 * x + 1) * 4 + k];
+                    o[(y * w + x) * 4 + k] = (byte)((s + 2) / 4);
+                }
         return new Picture(w, h, o);
     }
 }

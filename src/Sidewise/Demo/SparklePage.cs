@@ -15,19 +15,19 @@ public sealed class SparklePage : IAlphaPages
     {
         const int samples = 4;
         for (var y = 0; y < Size; y++)
-        for (var x = 0; x < Size; x++)
-        {
-            var hits = 0;
-            for (var sy = 0; sy < samples; sy++)
-            for (var sx = 0; sx < samples; sx++)
+            for (var x = 0; x < Size; x++)
             {
-                var u = (x + (sx + 0.5f) / samples) / Size * 2 - 1;
-                var v = (y + (sy + 0.5f) / samples) / Size * 2 - 1;
-                // An astroid-like star: |u|^p + |v|^p <= 1 with p < 1 pinches the sides into four points.
-                if (MathF.Pow(MathF.Abs(u), 0.55f) + MathF.Pow(MathF.Abs(v), 0.55f) <= 0.98f) hits++;
+                var hits = 0;
+                for (var sy = 0; sy < samples; sy++)
+                    for (var sx = 0; sx < samples; sx++)
+                    {
+                        var u = (x + (sx + 0.5f) / samples) / Size * 2 - 1;
+                        var v = (y + (sy + 0.5f) / samples) / Size * 2 - 1;
+                        // An astroid-like star: |u|^p + |v|^p <= 1 with p < 1 pinches the sides into four points.
+                        if (MathF.Pow(MathF.Abs(u), 0.55f) + MathF.Pow(MathF.Abs(v), 0.55f) <= 0.98f) hits++;
+                    }
+                pixels[y * Size + x] = (byte)(hits * 255 / (samples * samples));
             }
-            pixels[y * Size + x] = (byte)(hits * 255 / (samples * samples));
-        }
     }
 
     public int PageCount => 1;
