@@ -58,6 +58,9 @@ public sealed class WindowTests
         // The sun is sun yellow at 60 % over cream: a translucent shape blends once, straight.
         AssertColour(start, 442, 285, (255, 218, 134), 4, "the translucent sun");
         AssertColour(start, 157, 630, (255, 138, 91), 6, "the buddy's coral body");
+        // The banner's leaning stripes cross every column within 75 px of height; this column lies
+        // left of their clip rectangle, so it must stay plain teal.
+        for (var y = 90; y <= 165; y += 5) AssertColour(start, 75, y, (91, 192, 190), 3, "the banner left of the stripes' clip");
 
         var window = Picture.Load(Path.Combine(dir, "05-window.png"));
         Assert.Equal((800, 700), (window.Width, window.Height));
