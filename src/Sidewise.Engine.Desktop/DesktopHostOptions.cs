@@ -1,0 +1,27 @@
+namespace Sidewise.Engine.Desktop;
+
+/// <summary>How the desktop window is opened and how its frames are timed.</summary>
+public sealed class DesktopHostOptions
+{
+    public string Title { get; init; } = "Sidewise";
+    /// <summary>Window size in window units (framebuffer pixels divided by the DPI scale).</summary>
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public int MinWidth { get; init; } = 270;
+    public int MinHeight { get; init; } = 480;
+    public bool Resizable { get; init; } = true;
+    public bool HighDpi { get; init; } = true;
+    public bool VSync { get; init; } = true;
+    /// <summary>Frame cap; vsync alone does nothing on a virtual screen. 0 leaves frames uncapped.</summary>
+    public int TargetFps { get; init; } = 60;
+    /// <summary>Seconds per frame for deterministic runs; null uses the real frame time.</summary>
+    public double? FixedStep { get; init; }
+    /// <summary>A long stall (a dragged window, a debugger) is not played back as one huge step.</summary>
+    public double MaxFrameTime { get; init; } = 0.1;
+    /// <summary>The bars around the 9:16 game area: the cream background, a little darker and plummier.</summary>
+    public Color LetterboxColor { get; init; } = Color.FromHex("#E2D6C6");
+    /// <summary>False ignores the real mouse and keyboard (a scripted run must not be disturbed).</summary>
+    public bool ReadDevices { get; init; } = true;
+    /// <summary>Waits this long for the first frame's sprites before showing it, so the window opens complete.</summary>
+    public TimeSpan FirstFrameWait { get; init; } = TimeSpan.FromSeconds(3);
+}

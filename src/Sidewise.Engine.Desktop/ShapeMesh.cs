@@ -1,0 +1,133 @@
+using System.Numerics;
+
+namespace Sidewise.Engine.Desktop;
+
+/// <summary>A vertex of a shape mesh: a game-area point and a premultiplied colour.</summary>
+public readonly record struct ShapeVertex(Vector2 Position, Color Color);
+
+/// <summary>
+/// Triangles for rectangles (rounded or not) and ellipses placed by four corners, with the outline
+/// inside the shape's bounds and a one-pixel feathered rim, because render textures have no
+/// multisampling and hard polygon edges would show stairs on every rounded button.
+/// </summary>
+public sealed class ShapeMesh
+{
+    private const float Feather = 0.5f;
+    private readonly List<Vector2> ring = new();
+    private readonly List<Vector2> inner = new();
+
+    public List<ShapeVertex> Triangles { get; } = new();
+
+    /// <summary>Premultiplies a straight colour (the blend the renderer uses expects it).</summary>
+    public static Color Premultiply(Color c) => new(c.r * c.a, c.g * c.a, c.b * c.a, c.a);
+
+    public void Clear() => Triangles.Clear();
+
+    /// <summary>Adds a shape whose corners are top-left, top-right, bottom-right, bottom-left.</summary>
+    public void Add(bool ellipse, Vector2 p0, Vector2 p1, Vector2 p3, float radius, float outlineWidth, Color fill, Color outline)
+    {
+        var w = Vector2.Distance(p0, p1);
+        var h = Vector2.Distance(p0, p3);
+        if (w < 0.01f || h < 0.01f) return;
+        var ux = (p1 - p0) / w;
+        var uy = (p3 - p0) / h;
+        Vector2 Map(Vector2 local) => p0 + ux * local.X + uy * local.Y;
+
+        var segments = ellipse ? EllipseSegments(w, h) : CornerSegments(Math.Min(radius, Math.Min(w, h) / 2));
+        var fillP = Premultiply(fill);
+        var lineP = Premultiply(outline);
+        var ow = Math.Clamp(outlineWidth, 0, Math.Min(w, h) / 2);
+        var hasOutline = ow > 0.01f && outline.a > 0;
+        var centre = Map(new Vector2(w / 2, h / 2));
+
+        // Rings at offsets from the edge (negative is inside) with the colour they carry.
+        var edgeColour = hasOutline ? lineP : fillP;
+        var fillEdge = hasOutline ? -ow : 0f;
+        Contour(ellipse, w, h, radius, Math.Max(fillEdge - Feather, -Math.Min(w, h) / 2), segments, ring, Map);
+        if (fillP.a > 0 || hasOutline) Fan(centre, ring, fillP);
+        if (hasOutline)
+        {
+            Contour(ellipse, w, h, radius, fillEdge + Feather, segments, inner, Map);
+            Strip(ring, fillP, inner, lineP);
+            Swap();
+            Contour(ellipse, w, h, radius, -Feather, segments, inner, Map);
+            Strip(ring, lineP, inner, lineP);
+            Swap();
+        }
+        Contour(ellipse, w, h, radius, Feather, segments, inner, Map);
+        Strip(ring, edgeColour, inner, Color.Clear);
+    }
+
+    private void Swap()
+    {
+        ring.Clear();
+        ring.AddRange(inner);
+    }
+
+    private static int CornerSegments(float r) => r <= 0.5f ? 0 : Math.Clamp((int)MathF.Ceiling(r / 3f), 3, 24);
+
+    private static int EllipseSegments(float w, float h) => Math.Clamp((int)MathF.Ceiling((w + h) * MathF.PI / 2 / 4f), 16, 160);
+
+    private static void Contour(bool ellipse, float w, float h, float radius, float offset, int segments, List<Vector2> into, Func<Vector2, Vector2> map)
+    {
+        into.Clear();
+        if (ellipse)
+        {
+            var rx = Math.Max(w / 2 + offset, 0);
+            var ry = Math.Max(h / 2 + offset, 0);
+            for (var i = 0; i < segments; i++)
+            {
+                var a = i * MathF.Tau / segments;
+                into.Add(map(new Vector2(w / 2 + rx * MathF.Cos(a), h / 2 + ry * MathF.Sin(a))));
+            }
+            return;
+        }
+        var r = Math.Clamp(radius, 0, Math.Min(w, h) / 2);
+        // An inset deeper than the radius leaves sharp corners: the corner centres move inwards
+        // instead, so every ring keeps the same number of points.
+        var cr = r + offset;
+        var shift = cr < 0 ? -cr : 0;
+        cr = Math.Max(cr, 0);
+        Span<Vector2> inward = [new(1, 1), new(-1, 1), new(-1, -1), new(1, -1)];
+        Span<Vector2> centres = [new(r, r), new(w - r, r), new(w - r, h - r), new(r, h - r)];
+        Span<float> starts = [MathF.PI, 1.5f * MathF.PI, 0, 0.5f * MathF.PI];
+        for (var c = 0; c < 4; c++)
+        {
+            var centre = centres[c] + inward[c] * shift;
+            if (segments == 0)
+            {
+                into.Add(map(centre - inward[c] * cr));
+                continue;
+            }
+            for (var i = 0; i <= segments; i++)
+            {
+                var a = starts[c] + i * (MathF.PI / 2) / segments;
+                into.Add(map(centre + cr * new Vector2(MathF.Cos(a), MathF.Sin(a))));
+            }
+        }
+    }
+
+    private void Fan(Vector2 centre, List<Vector2> outer, Color c)
+    {
+        for (var i = 0; i < outer.Count; i++)
+        {
+            Triangles.Add(new ShapeVertex(centre, c));
+            Triangles.Add(new ShapeVertex(outer[i], c));
+            Triangles.Add(new ShapeVertex(outer[(i + 1) % outer.Count], c));
+        }
+    }
+
+    private void Strip(List<Vector2> a, Color ca, List<Vector2> b, Color cb)
+    {
+        for (var i = 0; i < a.Count; i++)
+        {
+            var j = (i + 1) % a.Count;
+            Triangles.Add(new ShapeVertex(a[i], ca));
+            Triangles.Add(new ShapeVertex(b[i], cb));
+            Triangles.Add(new ShapeVertex(b[j], cb));
+            Triangles.Add(new ShapeVertex(a[i], ca));
+            Triangles.Add(new ShapeVertex(b[j], cb));
+            Triangles.Add(new ShapeVertex(a[j], ca));
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Sidewise.Engine.Desktop;
+
+/// <summary>
+/// GPU textures of sprites, one per sprite and size bucket. A missing size is rasterised off the main
+/// thread; until it arrives the nearest size already on the GPU stands in, so a resize or a tween never
+/// stalls a frame. Sizes unused for a while are released.
+/// </summary>
+internal sealed class SpriteTextures : IDisposable
+{
+    private const int MaxSide = 4096;
+    private const long EvictAfterFrames = 300;
+    // Buckets sixteen to an octave: a sprite is at most about 4 % larger on the GPU than on screen,
+    // and a pulsing sprite reuses a handful of sizes instead of asking for a new one every frame.
+    private const double BucketsPerOctave = 16;
+
+    private sealed class Entry
+    {
+        public required Sprite Sprite;
+        public int Width, Height;
+        public Texture2D Texture;
+        public bool Ready;
+        public long LastUsed;
+    }
+
+    private readonly SvgRasterizer rasterizer;
+    private readonly Dictionary<(Sprite, int, int), Entry> entries = new();
+    private readonly Dictionary<Sprite, List<Entry>> bySprite = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Entry> evictBuffer = new();
+
+    public SpriteTextures(SvgRasterizer rasterizer) => this.rasterizer = rasterizer;
+
+    public int TextureCount { get; private set; }
+
+    /// <summary>Whether the last <see cref="Get"/> answered with another size of the sprite.</summary>
+    public bool IsStandIn { get; private set; }
+
+    public static int Bucket(float pixels)
+    {
+        if (pixels <= 16) return Math.Clamp((int)MathF.Ceiling(pixels), 1, 16);
+        var k = Math.Ceiling(Math.Log2(pixels) * BucketsPerOctave - 1e-6);
+        return Math.Min((int)Math.Ceiling(Math.Pow(2, k / BucketsPerOctave) - 1e-3), MaxSide);
+    }
+
+    /// <summary>The texture to draw the sprite with at this on-screen size, or null while none is ready.</summary>
+    public Texture2D? Get(Sprite sprite, Vector2 pixelSize, long frame)
+    {
+        var w = Bucket(pixelSize.X);
+        var h = Bucket(pixelSize.Y);
+        if (!entries.TryGetValue((sprite, w, h), out var e))
+        {
+            e = new Entry { Sprite = sprite, Width = w, Height = h };
+            entries[(sprite, w, h)] = e;
+            if (!bySprite.TryGetValue(sprite, out var list)) bySprite[sprite] = list = new List<Entry>();
+            list.Add(e);
+            rasterizer.Request(sprite, w, h);
+        }
+        e.LastUsed = frame;
+        IsStandIn = false;
+        if (e.Ready) return e.Texture;
+        IsStandIn = true;
+
+        Entry? best = null;
+        var bestScore = double.MaxValue;
+        foreach (var other in bySprite[sprite])
+        {
+            if (!other.Ready) continue;
+            var score = Math.Abs(Math.Log((double)other.Width * other.Height / (w * h)));
+            if (score < bestScore) (best, bestScore) = (other, score);
+        }
+        if (best == null) return null;
+        best.LastUsed = frame;
+        return best.Texture;
+    }
+
+    /// <summary>Uploads what the workers finished (main thread only).</summary>
+    public unsafe void Upload()
+    {
+        while (rasterizer.TryTake(out var img))
+        {
+            if (!entries.TryGetValue((img.Sprite, img.Width, img.Height), out var e) || e.Ready) continue;
+            fixed (byte* p = img.Pixels)
+            {
+                var image = new Image
+                {
+                    Data = p,
+                    Width = img.Width,
+                    Height = img.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                e.Texture = Raylib.LoadTextureFromImage(image);
+            }
+            Raylib.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(e.Texture, TextureWrap.Clamp);
+            e.Ready = true;
+            TextureCount++;
+        }
+    }
+
+    public void Evict(long frame)
+    {
+        evictBuffer.Clear();
+        foreach (var e in entries.Values)
+            if (e.Ready && frame - e.LastUsed > EvictAfterFrames) evictBuffer.Add(e);
+        foreach (var e in evictBuffer)
+        {
+            Raylib.UnloadTexture(e.Texture);
+            TextureCount--;
+            entries.Remove((e.Sprite, e.Width, e.Height));
+            var list = bySprite[e.Sprite];
+            list.Remove(e);
+            if (list.Count == 0) bySprite.Remove(e.Sprite);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values)
+            if (e.Ready) Raylib.UnloadTexture(e.Texture);
+        entries.Clear();
+        bySprite.Clear();
+        TextureCount = 0;
+    }
+}

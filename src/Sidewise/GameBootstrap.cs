@@ -1,0 +1,82 @@
+using Sidewise.Engine;
+using Sidewise.Engine.Desktop;
+
+namespace Sidewise;
+
+/// <summary>
+/// Wires one desktop run of the game: log, stored settings, content, platform, sound, the world with
+/// the game's component types, and the window. The executable, the screenshot tour and the benchmark
+/// all start the game through here, so they run the same game.
+/// </summary>
+public sealed class GameBootstrap : IDisposable
+{
+    /// <summary>The scene a run starts in when none is asked for.</summary>
+    public const string BootScene = "Boot";
+    /// <summary>Stands in while the game has no boot scene.</summary>
+    public const string DemoScene = "Demo";
+
+    private GameBootstrap(GameOptions options, ILog log, ContentRoot content, IStoredSettings settings,
+                          DesktopPlatform platform, IAudioOutput audio)
+    {
+        Options = options;
+        Log = log;
+        Content = content;
+        Settings = settings;
+        Platform = platform;
+        Audio = audio;
+        World = new World(new WorldServices { Log = log, Settings = settings, Content = content, Audio = audio });
+        World.Assets.ComponentTypes.Register(typeof(Sidewise.Game.DataModel).Assembly);
+        World.Assets.ComponentTypes.Register(typeof(GameBootstrap).Assembly);
+        Host = new DesktopHost(World, new DesktopHostOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            FixedStep = options.FixedStep,
+            ReadDevices = options.ReadDevices,
+            TargetFps = options.TargetFps,
+            VSync = options.TargetFps > 0,
+        }, platform);
+    }
+
+    public GameOptions Options { get; }
+    public ILog Log { get; }
+    public ContentRoot Content { get; }
+    public IStoredSettings Settings { get; }
+    public DesktopPlatform Platform { get; }
+    public IAudioOutput Audio { get; }
+    public World World { get; }
+    public DesktopHost Host { get; }
+
+    /// <summary>Builds everything but the window.</summary>
+    public static GameBootstrap Create(GameOptions options, ILog? log = null)
+    {
+        log ??= new ConsoleLog();
+        var content = ContentRoot.Locate();
+        var settings = FileStoredSettings.OpenDefault(log);
+        var platform = new DesktopPlatform(log);
+        IAudioOutput audio = options.Sound ? new RaylibAudio(log) : new RecordingAudio();
+        return new GameBootstrap(options, log, content, settings, platform, audio);
+    }
+
+    /// <summary>The requested scene, else the boot scene, else the demo while the boot scene does not exist yet.</summary>
+    public static string FirstScene(IContentSource content, string? requested)
+    {
+        if (!string.IsNullOrEmpty(requested)) return requested;
+        return content.Exists($"Scenes/{BootScene}.json") ? BootScene : DemoScene;
+    }
+
+    /// <summary>Opens the window and loads the first scene; false when the scene failed to load (already logged).</summary>
+    public bool Start()
+    {
+        Host.Open();
+        var scene = FirstScene(Content, Options.Scene);
+        World.Scenes.LoadNow(scene);
+        return World.Scenes.ActiveScene == scene;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        (Audio as IDisposable)?.Dispose();
+    }
+}

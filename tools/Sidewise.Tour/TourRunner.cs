@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Numerics;
+using Sidewise.Engine;
+
+namespace Sidewise.Tour;
+
+/// <summary>
+/// Plays a tour script against a running game: a scripted mouse in window units (so it goes through
+/// the letterbox like a real one), fixed 1/60 s frames, and screenshots of exactly the game area.
+/// </summary>
+public sealed class TourRunner
+{
+    private const double Step = 1.0 / 60;
+    private readonly GameBootstrap game;
+    private readonly string outDir;
+    private Vector2 pointer = TourCommand.Reference / 2;
+    private bool down;
+    private int shots;
+
+    public TourRunner(GameBootstrap game, string outDir)
+    {
+        this.game = game;
+        this.outDir = outDir;
+    }
+
+    public List<string> Saved { get; } = new();
+
+    public void Run(IEnumerable<TourCommand> commands)
+    {
+        foreach (var c in commands)
+        {
+            try { Execute(c); }
+            catch (Exception e) when (e is not TourException) { throw new TourException($"line {c.Line} ({c.Verb}): {e.Message}", e); }
+        }
+    }
+
+    private void Execute(TourCommand c)
+    {
+        switch (c.Verb)
+        {
+            case "size":
+                game.Host.SetWindowSize((int)c.A.X, (int)c.A.Y);
+                // The window manager (if any) answers over the next frames.
+                for (var i = 0; i < 120 && game.Host.WindowSize != ((int)c.A.X, (int)c.A.Y); i++) Frame();
+                if (game.Host.WindowSize != ((int)c.A.X, (int)c.A.Y))
+                    throw new TourException($"line {c.Line}: the window stayed {game.Host.WindowSize.width}×{game.Host.WindowSize.height}");
+                Frames(2);
+                break;
+            case "wait":
+                Frames((int)Math.Ceiling(c.Seconds / Step - 1e-9));
+                break;
+            case "click":
+                pointer = c.A;
+                down = true;
+                Frame();
+                down = false;
+                Frame();
+                break;
+            case "down":
+                pointer = c.A;
+                down = true;
+                Frame();
+                break;
+            case "move":
+                pointer = c.A;
+                Frame();
+                break;
+            case "up":
+                down = false;
+                Frame();
+                break;
+            case "drag":
+                pointer = c.A;
+                down = true;
+                Frame();
+                var n = Math.Max(1, (int)Math.Ceiling(c.Seconds / Step - 1e-9));
+                for (var i = 1; i <= n; i++)
+                {
+                    pointer = Vector2.Lerp(c.A, c.B, i / (float)n);
+                    Frame();
+                }
+                down = false;
+                Frame();
+                break;
+            case "key":
+                var key = Enum.Parse<Key>(c.Text);
+                game.Host.Input.ScriptedKeys.Add(key);
+                Frame();
+                game.Host.Input.ScriptedKeys.Remove(key);
+                Frame();
+                break;
+            case "type":
+                game.Host.Input.ScriptedText = c.Text;
+                Frame();
+                break;
+            case "scene":
+                game.World.Scenes.LoadAsync(c.Text);
+                Frame();
+                if (game.World.Scenes.ActiveScene != c.Text) throw new TourException($"line {c.Line}: scene '{c.Text}' did not load");
+                break;
+            case "where":
+                Where(c);
+                break;
+            case "shot":
+                Shot(c);
+                break;
+            case "windowshot":
+                game.Host.RenderUntilIdle(TimeSpan.FromSeconds(20));
+                game.Host.Renderer.Present(game.Host.Layout, game.Host.Options.LetterboxColor);
+                var (w, h, rgba) = Sidewise.Engine.Desktop.Renderer.CaptureWindow();
+                var path = Path.Combine(outDir, $"{++shots:00}-{c.Text}.png");
+                Sidewise.Engine.Desktop.Renderer.WritePng(path, w, h, rgba);
+                Saved.Add(path);
+                Console.WriteLine($"window {path} ({w}×{h})");
+                break;
+        }
+    }
+
+    private void Where(TourCommand c)
+    {
+        var o = game.World.Find(c.Text) ?? throw new TourException($"line {c.Line}: no active object '{c.Text}'");
+        var camera = Camera.MainOf(game.World) ?? throw new TourException($"line {c.Line}: no main camera");
+        var screen = camera.WorldToScreen(o.Transform.Position);
+        var reference = screen / game.World.ScreenSize * TourCommand.Reference;
+        Directory.CreateDirectory(outDir);
+        File.AppendAllText(Path.Combine(outDir, "positions.txt"),
+            string.Create(CultureInfo.InvariantCulture, $"{c.Text} {reference.X:0.0} {reference.Y:0.0}\n"));
+    }
+
+    private void Shot(TourCommand c)
+    {
+        if (!game.Host.RenderUntilIdle(TimeSpan.FromSeconds(20)))
+            throw new TourException($"line {c.Line}: sprites were still rasterising after 20 s");
+        var path = Path.Combine(outDir, $"{++shots:00}-{c.Text}.png");
+        game.Host.Renderer.SavePng(path);
+        Saved.Add(path);
+        Console.WriteLine($"shot {path} ({game.Host.Renderer.Width}×{game.Host.Renderer.Height})");
+    }
+
+    private void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) Frame();
+    }
+
+    private void Frame()
+    {
+        var layout = game.Host.Layout;
+        var gamePoint = pointer / TourCommand.Reference * layout.Size;
+        game.Host.Input.ScriptedPointer = (game.Host.GameAreaToWindow(gamePoint), down);
+        if (!game.Host.RunFrame()) throw new TourException("the window closed during the tour");
+    }
+}
+
+public sealed class TourException(string message, Exception? inner = null) : Exception(message, inner);
