@@ -46,7 +46,7 @@ internal sealed class GlyphTextures : IDisposable
             else
             {
                 if (page.Texture.Id != 0) Raylib.UnloadTexture(page.Texture);
-                var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                var image = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
                 page.Texture = Raylib.LoadTextureFromImage(image);
                 Raylib.SetTextureFilter(page.Texture, TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(page.Texture, TextureWrap.Clamp);

@@ -83,7 +83,7 @@ internal sealed class SpriteTextures : IDisposable
             if (!entries.TryGetValue((img.Sprite, img.Width, img.Height), out var e) || e.Ready) continue;
             fixed (byte* p = img.Pixels)
             {
-                var image = new Image
+                var image = new Raylib_cs.Image
                 {
                     Data = p,
                     Width = img.Width,

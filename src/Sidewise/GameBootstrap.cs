@@ -70,12 +70,15 @@ public sealed class GameBootstrap : IDisposable
     {
         Host.Open();
         var scene = FirstScene(Content, Options.Scene);
+        Sidewise.Game.GameWorld.Use(World, Platform);
         World.Scenes.LoadNow(scene);
         return World.Scenes.ActiveScene == scene;
     }
 
     public void Dispose()
     {
+        // Tear the game down first so everything that saves on the way out gets to.
+        World.Shutdown();
         Host.Dispose();
         (Audio as IDisposable)?.Dispose();
     }
