@@ -1,0 +1,11 @@
+namespace Sidewise.Game;
+
+public static class DialogConfig
+{
+    /// <summary>The dialogs loaded at start, in this order.</summary>
+    public static readonly IReadOnlyList<DialogIndex> dialogIndices = new[]
+    {
+        DialogIndex.LanguageChooserDialog, DialogIndex.HintDialog, DialogIndex.DailyRewardDialog,
+        DialogIndex.SkipLevelDialog, DialogIndex.ConfirmExitDialog, DialogIndex.RatingDialog,
+    };
+}
