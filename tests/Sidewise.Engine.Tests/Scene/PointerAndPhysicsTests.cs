@@ -84,6 +84,23 @@ public sealed class PointerAndPhysicsTests
     }
 
     [Fact]
+    public void ARealUIPanelOverTheObjectBlocksItsTapUntilItIsHidden()
+    {
+        var (host, _) = Scene();
+        var t = Thing(host.World, "t", Vector3.Zero, 0).AddComponent<Tracker>();
+        var canvas = host.World.CreateObject("Canvas").AddComponent<Canvas>();
+        var panel = host.World.CreateObject("Panel", canvas.Transform);
+        panel.AddComponent<RectTransform>().SizeDelta = new Vector2(400, 400);
+        panel.AddComponent<Image>();
+        host.Step();
+        host.TapWorld(Vector3.Zero);
+        Assert.Empty(t.log);
+        panel.GetComponent<Image>()!.raycastTarget = false;
+        host.TapWorld(Vector3.Zero);
+        Assert.Equal(2, t.log.Count);
+    }
+
+    [Fact]
     public void InactiveOrDisabledOrIgnoreRaycastCollidersAreNotTapped()
     {
         var (host, _) = Scene();
