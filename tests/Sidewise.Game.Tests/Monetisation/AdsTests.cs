@@ -15,6 +15,7 @@ public sealed class AdsTests
         Assert.Equal(["banner-0", "banner-1", "banner-2"], f.Ads!.BannerRequests);
         Assert.Equal(["inter-0", "inter-1", "inter-2"], f.Ads.InterstitialRequests);
         var ads = AdsManager.instance;
+        Assert.Same(GameLoader.instance.SceneObject, ads.SceneObject); // the placements outlive the scene change
         Assert.Null(ads.bannerHomeScreen.bannerView);
         Assert.Null(ads.moreIdeaAds.interstitialAd);
         Assert.False(ads.moreIdeaAds.IsAdsLoaded());
