@@ -95,9 +95,10 @@ public sealed class AdsTests
         using var f = new MoneyFixture();
         var full = AdsManager.instance.moreIdeaAds;
         f.Host.Advance(0.5);
-        full.ShowInter(true);
-        f.Ads!.Inner.ReportInterstitialClosed();
+        Assert.True(full.ShowInter(true)); // no view: the card opens and closes at once, and a reload starts
         f.Host.Advance(0.1);
+        Assert.Null(f.Ads!.Inner.ShownInterstitial);
+        Assert.Equal(["inter-0", "inter-0"], f.Ads.InterstitialRequests);
         Assert.False(full.ShowInter(true)); // restarts the load that began at the close
 
         f.Host.Advance(0.25);

@@ -7,7 +7,8 @@ namespace Sidewise.Game;
 /// succeeds <see cref="LoadDelay"/> seconds after it was asked for, unless the service was made to
 /// fail every load (<c>SIDEWISE_ADS_FAIL=1</c>), which shows the retry path for real. Showing an
 /// interstitial raises its opening event at once and its closed event when the view reports that the
-/// player closed it (<see cref="ReportInterstitialClosed"/>). Main thread only.
+/// player closed it (<see cref="ReportInterstitialClosed"/>), or at once when no view is attached.
+/// Main thread only.
 /// </summary>
 public sealed class HouseAdService : IAdService
 {
@@ -37,7 +38,9 @@ public sealed class HouseAdService : IAdService
     /// <summary>The banner on screen, if any.</summary>
     public IBannerAd? ShownBanner => shownBanner;
 
-    /// <summary>Draws the ads. Without one the ads still load, open and close; nothing is drawn.</summary>
+    /// <summary>
+    /// Draws the ads. Without one the ads still load; a shown interstitial opens and closes at once.
+    /// </summary>
     public IHouseAdView? View
     {
         get => view;
@@ -97,6 +100,15 @@ public sealed class HouseAdService : IAdService
 
         shownInterstitial = null;
         closed.RaiseClosed();
+    }
+
+    // With nothing on screen there is nothing for the player to close, so the card must not stay "open".
+    private void CloseAtOnceWithoutView()
+    {
+        if (view == null)
+        {
+            ReportInterstitialClosed();
+        }
     }
 
     private void StartLoad(HouseAd ad)
@@ -263,6 +275,7 @@ public sealed class HouseAdService : IAdService
 
             IsLoaded = false;
             Opening?.Invoke();
+            service.CloseAtOnceWithoutView();
         }
 
         public void RaiseClosed()
