@@ -3,7 +3,7 @@ namespace Sidewise.Game;
 /// <summary>The game's analytics service; silent until the boot wires a real one.</summary>
 public static class Analytics
 {
-    private sealed class Silent : IAnalyticsService
+    internal sealed class Silent : IAnalyticsService
     {
         public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters) { }
         public void SetCurrentScreen(string screenName) { }

@@ -5,4 +5,7 @@ public interface IAnalyticsService
 {
     void LogEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters);
     void SetCurrentScreen(string screenName);
+
+    /// <summary>A screen report that also names the class showing it ("InGameUI").</summary>
+    void SetCurrentScreen(string screenName, string screenClass) => SetCurrentScreen(screenName);
 }

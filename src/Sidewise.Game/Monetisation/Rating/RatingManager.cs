@@ -1,0 +1,94 @@
+using System.Collections;
+using System.Globalization;
+using Sidewise.Engine;
+
+namespace Sidewise.Game;
+
+/// <summary>
+/// Asks the player to rate the game. Each run raises the saved play counter up to 5; from then on the
+/// start button brings the rating dialog (through <see cref="RatingPromptDue"/>) until the player
+/// answers no. Rating now or later sets the counter back to 1, so the question returns four runs later.
+/// Every answer goes to analytics as "rate_dialog_ev".
+/// </summary>
+public class RatingManager : Singleton<RatingManager>
+{
+    public const string RateEventName = "rate_dialog_ev";
+    public const string RateEventLevel = "rate_dialog_ev_level";
+    public const string RateEventAction = "rate_dialog_ev_btn_action";
+
+    /// <summary>Above this the start button asks.</summary>
+    public const int ASK_AFTER_PLAYS = 4;
+
+    public const float COUNT_DELAY = 0.01f;
+    public const float ASK_DELAY = 0.5f;
+
+    /// <summary>The game's own page where players rate it. Configuration, never taken from tables or saves.</summary>
+    public static string StorePageUrl { get; set; } = "https://sidewise.example/rate";
+
+    /// <summary>The prompt is due: the dialog manager shows the rating dialog.</summary>
+    public event Action? RatingPromptDue;
+
+    protected override void OnStart() => StartRoutine(CheckForAsking());
+
+    /// <summary>Counts this run; once a run, when the manager starts.</summary>
+    public IEnumerator CheckForAsking()
+    {
+        yield return Wait.Seconds(COUNT_DELAY);
+        DataAPIController data = DataAPIController.instance;
+        if (data.GetTotalTimePlay() <= ASK_AFTER_PLAYS)
+        {
+            data.AddTotalTimePlay(1);
+        }
+    }
+
+    /// <summary>The start button calls this after the run's first level has been created.</summary>
+    public void AskToRate() => StartRoutine(DoAsk());
+
+    public IEnumerator DoAsk()
+    {
+        yield return Wait.Seconds(ASK_DELAY);
+        if (ShouldAsk())
+        {
+            RatingPromptDue?.Invoke();
+        }
+    }
+
+    public static bool ShouldAsk()
+    {
+        DataAPIController data = DataAPIController.instance;
+        return data.GetTotalTimePlay() > ASK_AFTER_PLAYS && data.GetRateActionPrev() != RatingType.NoThanks;
+    }
+
+    /// <summary>
+    /// The dialog's answer buttons: stores the answer (rate and later also restart the count) and
+    /// reports it. The yes button then closes the dialog and calls <see cref="OpenStorePage"/>.
+    /// </summary>
+    public void RecordAnswer(RatingType answer)
+    {
+        DataAPIController data = DataAPIController.instance;
+        if (answer != RatingType.NoThanks)
+        {
+            data.ResetTotalTimePlay(1);
+        }
+
+        data.SetRateAction(answer);
+        logEventRatingAction((int)answer);
+    }
+
+    /// <summary>Opens the store page; when it cannot be opened nothing else happens.</summary>
+    public bool OpenStorePage() => GameWorld.RequirePlatform().OpenUrl(StorePageUrl);
+
+    public void logEventRatingAction(int rate_dialog_ev_btn_action, int level = 0)
+    {
+        if (level == 0)
+        {
+            level = DataAPIController.instance.GetCurrentPlayingLevelId();
+        }
+
+        Analytics.Service.LogEvent(RateEventName,
+        [
+            new KeyValuePair<string, string>(RateEventLevel, level.ToString(CultureInfo.InvariantCulture)),
+            new KeyValuePair<string, string>(RateEventAction, rate_dialog_ev_btn_action.ToString(CultureInfo.InvariantCulture)),
+        ]);
+    }
+}

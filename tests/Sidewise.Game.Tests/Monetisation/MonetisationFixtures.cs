@@ -1,0 +1,140 @@
+using System.Text.Json.Nodes;
+using Sidewise.Engine;
+using Sidewise.Game.Tests.Boot;
+using Sidewise.Game.Tests.Framework;
+
+namespace Sidewise.Game.Tests.Monetisation;
+
+/// <summary>The real house service with every placement request written down, in order.</summary>
+public sealed class RecordingAdService : IAdService
+{
+    public RecordingAdService(HouseAdService inner) => Inner = inner;
+
+    public HouseAdService Inner { get; }
+
+    public List<(string kind, string placementId)> Requests { get; } = new();
+
+    public IEnumerable<string> BannerRequests => Requests.Where(r => r.kind == "banner").Select(r => r.placementId);
+
+    public IEnumerable<string> InterstitialRequests => Requests.Where(r => r.kind == "interstitial").Select(r => r.placementId);
+
+    public void Initialize(Action<string> onInitialized) => Inner.Initialize(onInitialized);
+
+    public IBannerAd CreateBanner(string placementId)
+    {
+        Requests.Add(("banner", placementId));
+        return Inner.CreateBanner(placementId);
+    }
+
+    public IInterstitialAd CreateInterstitial(string placementId)
+    {
+        Requests.Add(("interstitial", placementId));
+        return Inner.CreateInterstitial(placementId);
+    }
+
+    public void OnFrame(double unscaledTime) => Inner.OnFrame(unscaledTime);
+}
+
+/// <summary>
+/// The booted game with the monetisation managers placed as the game's scenes hold them: the ads
+/// manager on the loader's object in the boot scene, the daily-gift and rating managers in the game
+/// scene. Placement identifiers are made distinct so each attempt can be told apart. Restores the
+/// statics it touches when disposed.
+/// </summary>
+public sealed class MoneyFixture : IDisposable
+{
+    private readonly (bool banner, bool full, string[] ids) savedConfig;
+
+    public MoneyFixture(
+        MemoryStoredSettings? store = null,
+        bool failAds = false,
+        DateTime? now = null,
+        Action<MoneyFixture>? beforeBoot = null,
+        params string[] levelTemplates)
+    {
+        savedConfig = (GameConfig.AdBannerEnabled, GameConfig.AdFullGetMoreIdeas, PlacementIds());
+        SetPlacementIds(["banner-0", "banner-1", "banner-2", "inter-0", "inter-1", "inter-2"]);
+        Store = store ?? new MemoryStoredSettings();
+        beforeBoot?.Invoke(this);
+
+        AdsManager.ServiceFactory = log =>
+        {
+            Ads = new RecordingAdService(HouseAdService.FromEnvironment(
+                name => failAds && name == HouseAdService.FailVariable ? "1" : null, log));
+            return Ads;
+        };
+
+        var extra = new MemoryContent();
+        foreach (var name in levelTemplates)
+            extra.Add($"Levels/{name}.json", $$"""{ "name": "{{name}}", "components": [ { "type": "FixtureLevel" } ] }""");
+        IContentSource real = ContentRoot.Locate();
+        extra.Add("Scenes/Boot.json", WithAdsManager(real.ReadText("Scenes/Boot.json")));
+        extra.Add("Scenes/InGame.json", WithManagers(real.ReadText("Scenes/InGame.json"), "DailyRewardsManager", "RatingManager"));
+
+        Host = GameHarness.Boot(Store, content: new OverlayContent(real, extra));
+        World.Assets.ComponentTypes.Register(typeof(FixtureLevel));
+        if (now is { } clock) Platform.Now = clock;
+        Game.Analytics.Service = Analytics;
+        Assert.True(Host.RunUntil(() => GameLoader.Existing?.State == BootState.Running, 10),
+            "boot did not finish:\n" + string.Join("\n", Host.Log().Lines));
+    }
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public MemoryStoredSettings Store { get; }
+    public RecordingAnalytics Analytics { get; } = new();
+    public RecordingAdService? Ads { get; private set; }
+    public FakePlatform Platform => Host.Platform();
+    public DataAPIController Data => DataAPIController.instance;
+
+    public FixtureLevel Open(int id)
+    {
+        LevelManager.instance.CreateLevelById(id);
+        return LevelManager.instance.currentLevel!.GetComponent<FixtureLevel>()!;
+    }
+
+    public void Dispose()
+    {
+        World.Shutdown();
+        AdsManager.ServiceFactory = null;
+        GameConfig.AdBannerEnabled = savedConfig.banner;
+        GameConfig.AdFullGetMoreIdeas = savedConfig.full;
+        SetPlacementIds(savedConfig.ids);
+    }
+
+    private static string WithAdsManager(string bootScene)
+    {
+        var scene = JsonNode.Parse(bootScene)!;
+        var loader = scene["roots"]!.AsArray().First(r => (string?)r!["name"] == "GameLoader")!;
+        loader["components"]!.AsArray().Add(new JsonObject { ["type"] = "AdsManager" });
+        return scene.ToJsonString();
+    }
+
+    private static string WithManagers(string gameScene, params string[] managers)
+    {
+        var scene = JsonNode.Parse(gameScene)!;
+        foreach (var m in managers)
+            scene["roots"]!.AsArray().Add(new JsonObject
+            {
+                ["name"] = m,
+                ["components"] = new JsonArray(new JsonObject { ["type"] = m }),
+            });
+        return scene.ToJsonString();
+    }
+
+    private static string[] PlacementIds() =>
+    [
+        GameConfig.banner_main_retry_0, GameConfig.banner_main_retry_1, GameConfig.banner_main_retry_2,
+        GameConfig.interstitial_reward_video_0, GameConfig.interstitial_reward_video_1, GameConfig.interstitial_reward_video_2,
+    ];
+
+    private static void SetPlacementIds(string[] ids)
+    {
+        GameConfig.banner_main_retry_0 = ids[0];
+        GameConfig.banner_main_retry_1 = ids[1];
+        GameConfig.banner_main_retry_2 = ids[2];
+        GameConfig.interstitial_reward_video_0 = ids[3];
+        GameConfig.interstitial_reward_video_1 = ids[4];
+        GameConfig.interstitial_reward_video_2 = ids[5];
+    }
+}
