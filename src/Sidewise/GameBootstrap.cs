@@ -71,6 +71,7 @@ public sealed class GameBootstrap : IDisposable
         Host.Open();
         var scene = FirstScene(Content, Options.Scene);
         Sidewise.Game.GameWorld.Use(World, Platform);
+        Sidewise.Game.Analytics.Service = Sidewise.Game.FileAnalyticsService.InDataDirectory(Log);
         World.Scenes.LoadNow(scene);
         return World.Scenes.ActiveScene == scene;
     }
