@@ -84,6 +84,13 @@ internal sealed class AnswerLevelPlay
         throw new FileNotFoundException("solution script not found", levelName + ".txt");
     }
 
+    /// <summary>Switches the text table and tells every text owner, as the language chooser does.</summary>
+    public static void ChangeLanguage(int id, string name)
+    {
+        ConfigManager.instance.LoadNewLanguage(id);
+        UIManager.instance.FireLanguageChanging(id, name);
+    }
+
     /// <summary>The status marks now showing, by template name ("ic_true", "ic_fail").</summary>
     public List<SceneObject> ShownMarks(string name) =>
         F.World.FindAll<StatusMarkPop>().Select(m => m.SceneObject).Where(o => o.Name == name).ToList();
