@@ -1,0 +1,51 @@
+using Sidewise.Engine;
+using Sidewise.Game.Tests.Boot;
+
+namespace Sidewise.Game.Tests.Levels;
+
+[Collection(GameCollection.Name)]
+public sealed class Level_010_Tests
+{
+    private static readonly string[] Options = ["answ1_q10_key", "answ2_q10_key", "answ3_q10_key"];
+
+    private static string[] Labels(AnswerLevelPlay play) =>
+        Options.Select(o => play.Find(o).GetComponentInChildren<Label>()!.Text).ToArray();
+
+    [Fact]
+    public void TheSameWeightIsTheAnswer()
+    {
+        var play = AnswerLevelPlay.Open(10);
+        Assert.Equal(new[] { "The iron", "The feathers", "The same" }, Labels(play));
+        play.RunSolution("Level_010");
+        play.AssertCompleted(10);
+    }
+
+    [Theory]
+    [InlineData("answ1_q10_key")]
+    [InlineData("answ2_q10_key")]
+    public void IronOrFeathersShowTheCrossAndTheCardsStay(string option)
+    {
+        var play = AnswerLevelPlay.Open(10);
+        play.Tap(option);
+        play.AssertWrong(play.Level.Transform);
+        Assert.Equal(new[] { "The iron", "The feathers", "The same" }, Labels(play));
+        play.Tap("answ3_q10_key");
+        play.AssertCompleted(10);
+    }
+
+    [Fact]
+    public void OptionTextsAndTheQuestionFollowTheLanguage()
+    {
+        var play = AnswerLevelPlay.Open(10);
+        AnswerLevelPlay.ChangeLanguage(SystemLanguages.French, "French");
+        Assert.Equal(new[] { "Le fer", "Les plumes", "Le même poids" }, Labels(play));
+        Assert.Equal(ConfigManager.instance.GetText("question_10_key").Replace(';', ','), play.Get<Label>("Question").Text);
+        Assert.StartsWith("Qu’est-ce qui", play.Get<Label>("Question").Text);
+
+        AnswerLevelPlay.ChangeLanguage(SystemLanguages.Vietnamese, "Vietnamese");
+        Assert.Equal(new[] { "Sắt", "Lông vũ", "Như nhau" }, Labels(play));
+        // The names, not the texts, are the answer keys: the answer is still right in another language.
+        play.Tap("answ3_q10_key");
+        play.AssertCompleted(10);
+    }
+}

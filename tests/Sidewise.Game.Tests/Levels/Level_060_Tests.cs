@@ -1,0 +1,102 @@
+using Sidewise.Engine;
+using Sidewise.Game.Tests.Boot;
+using Sidewise.Game.Tests.Framework;
+
+namespace Sidewise.Game.Tests.Levels;
+
+/// <summary>
+/// The shipped level table has no row for this template, so each test plays it as level 25 of a
+/// one-row table, with a question row for its texts.
+/// </summary>
+[Collection(GameCollection.Name)]
+public sealed class Level_060_Tests
+{
+    private const int Row = 25;
+    private const double Fade = 5.0 / 3.0;
+
+    private static (AnswerLevelPlay play, NumberChooserLvl15 chooser, Label question) Open()
+    {
+        var f = new LevelFixture();
+        var config = ConfigManager.instance;
+        config.levelConfig = LevelConfiguration.FromCsv(
+            "id,name,prefab,description,question\n" + $"{Row},{Row},Level_060,Pick a sequence of numbers,60");
+        var questions = config.textLoader!(ConfigManager.QuestionConfigurationPath)!.TrimEnd();
+        config.questionConfig = QuestionConfiguration.FromCsv(questions + "\n60,question_60_key,hint_60_key,end_60_key,0");
+        var play = AnswerLevelPlay.Open(Row, f);
+        Assert.IsType<Level_060>(play.Level);
+        return (play, play.Get<NumberChooserLvl15>("Chooser"), play.Get<Label>("Question"));
+    }
+
+    private static void Pick(AnswerLevelPlay play, params int[] buttons)
+    {
+        foreach (var k in buttons) play.Tap($"Chooser/Btn{k}UI");
+    }
+
+    [Fact]
+    public void SevenThreeEightSolvesIt_TheTickShowsAtTheBoard()
+    {
+        var (play, chooser, question) = Open();
+        Assert.Equal(ConfigManager.instance.GetText("question_60_key").Replace(';', ','), question.Text);
+        Assert.Equal(ConfigManager.instance.GetText("hint_60_key"), play.Level.LvInfo.levelHintText);
+
+        Pick(play, 6, 2, 7);
+        play.Tap("Chooser/BtnSubmitUI");
+        play.F.Host.Step(2);
+        Assert.Same(chooser.Transform, Assert.Single(play.ShownMarks("ic_true")).Transform.Parent);
+        play.AssertCompleted(Row);
+    }
+
+    [Fact]
+    public void TheSolutionScriptSolvesIt()
+    {
+        var (play, _, _) = Open();
+        play.RunSolution("Level_060");
+        play.AssertCompleted(Row);
+    }
+
+    [Theory]
+    [InlineData(new int[0])]
+    [InlineData(new[] { 6, 2 })]
+    [InlineData(new[] { 2, 6, 7 })]     // the right facts in the wrong order
+    [InlineData(new[] { 6, 2, 7, 0 })]
+    public void AWrongAnswerShowsTheCrossAtTheBoardClearsItAndBringsTheQuestionBack(int[] picks)
+    {
+        var (play, chooser, question) = Open();
+        Pick(play, picks);
+        play.F.Host.Advance(Fade);
+        if (picks.Length > 0) Assert.Equal(Color.Clear, question.Color);
+        play.Tap("Chooser/BtnSubmitUI");
+        play.AssertWrong(chooser.Transform);
+
+        Assert.Equal(("", 0), (chooser.valueBuilder, chooser.i));
+        for (var k = 0; k < 9; k++)
+            Assert.Same(chooser.sprites[9], play.Find($"Chooser/Btn{k}UI").GetComponentsInChildren<SpriteRenderer>()[1].Sprite);
+        play.F.Host.Advance(Fade);
+        Assert.Equal(Color.Black, question.Color);
+
+        play.RunSolution("Level_060");
+        play.AssertCompleted(Row);
+    }
+
+    [Fact]
+    public void ARestartEndsAFadeOutStillRunningAndFadesTheQuestionBackIn()
+    {
+        var (play, _, question) = Open();
+        var routines = play.F.World.Routines;
+        var before = routines.Count;
+        Pick(play, 6);
+        play.Tap("Chooser/BtnSubmitUI");
+        play.AssertWrong(play.Level.GetComponentInChildren<NumberChooserLvl15>()!.Transform);
+        // Only the fade-in is left running: the restart stopped the fade-out on the level.
+        Assert.Equal(before + 1, routines.Count);
+        play.F.Host.Advance(Fade);
+        Assert.Equal(Color.Black, question.Color);
+        Assert.Equal(before, routines.Count);
+
+        // The next try fades once more at its first pick.
+        Pick(play, 6, 2);
+        Assert.Equal(before + 1, routines.Count);
+        play.F.Host.Advance(Fade);
+        Assert.Equal(Color.Clear, question.Color);
+    }
+}
