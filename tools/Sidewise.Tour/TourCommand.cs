@@ -50,12 +50,23 @@ public sealed record TourCommand(int Line, string Verb, Vector2 A = default, Vec
                     args.Length == 5 ? Number(args, 4, 5, n, nonNegative: true) : 0.5),
                 "key" => new TourCommand(n, verb, Text: KeyName(args, n)),
                 "type" => rest.Length > 0 ? new TourCommand(n, verb, Text: rest) : throw Error(n, "type needs text"),
+                "level" => new TourCommand(n, verb, Seconds: Whole(args, 0, 1, n)),
+                "lang" => args.Length == 1 && LanguageId(args[0]) >= 0 ? new TourCommand(n, verb, Text: args[0]) : throw Error(n, "lang needs English, French or Vietnamese"),
                 "scene" or "where" or "shot" or "windowshot" => args.Length == 1 ? new TourCommand(n, verb, Text: args[0]) : throw Error(n, $"{verb} needs one name"),
                 _ => throw Error(n, $"unknown command '{verb}'"),
             });
         }
         return commands;
     }
+
+    /// <summary>The system-language number of a language the game ships, or -1.</summary>
+    public static int LanguageId(string name) => name switch
+    {
+        "English" => Sidewise.Engine.SystemLanguages.English,
+        "French" => Sidewise.Engine.SystemLanguages.French,
+        "Vietnamese" => Sidewise.Engine.SystemLanguages.Vietnamese,
+        _ => -1,
+    };
 
     private static TourCommand Exactly(string[] args, int count, int line, TourCommand c) =>
         args.Length == count ? c : throw Error(line, $"{c.Verb} takes {count} values");

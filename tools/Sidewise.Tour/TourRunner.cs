@@ -98,6 +98,19 @@ public sealed class TourRunner
                 Frame();
                 if (game.World.Scenes.ActiveScene != c.Text) throw new TourException($"line {c.Line}: scene '{c.Text}' did not load");
                 break;
+            case "level":
+                // Straight to a level, as the level list would open it.
+                Sidewise.Game.LevelManager.instance.CreateLevelById((int)c.Seconds);
+                Frame();
+                break;
+            case "lang":
+                // The same switch the language chooser makes.
+                var id = TourCommand.LanguageId(c.Text);
+                Sidewise.Game.DataAPIController.instance.SetDefaultLanguage(id);
+                Sidewise.Game.ConfigManager.instance.LoadNewLanguage(id);
+                Sidewise.Game.UIManager.instance.FireLanguageChanging(id, c.Text);
+                Frame();
+                break;
             case "where":
                 Where(c);
                 break;
