@@ -1,0 +1,75 @@
+using System.Globalization;
+using Sidewise.Engine;
+
+namespace Sidewise.Game;
+
+/// <summary>
+/// A minus/plus counter from 0 to 99 with a submit button. Submitting sends the submit button's name;
+/// the owning level reads <see cref="Value"/>.
+/// </summary>
+public class Counter_InGame : Behaviour
+{
+    public const int MaxValue = 99;
+
+    [TemplateField] public SceneObject? BtnSubUI;
+    [TemplateField] public SceneObject? BtnPlusUI;
+    [TemplateField] public SceneObject? LblCountUI;
+    [TemplateField] public SceneObject? BtnSubmitUI;
+
+    public event Action<string>? SubmitEvent;
+
+    private int value;
+    private Label? lblCount;
+
+    public int Value => value;
+
+    public void ClearEditor()
+    {
+        value = 0;
+        Show();
+    }
+
+    /// <summary>Writes the submit caption in the current language; owners call it again on a language change.</summary>
+    public void SetLabelTexts()
+    {
+        var caption = BtnSubmitUI?.GetComponentInChildren<Label>(includeInactive: true);
+        if (caption != null) caption.Text = ConfigManager.instance.GetText(GameConfig.ui_level_btnsubmit);
+    }
+
+    protected override void Start()
+    {
+        lblCount = LblCountUI?.GetComponent<Label>();
+        ClearEditor();
+        Subscribe(BtnSubUI, OnMinus);
+        Subscribe(BtnPlusUI, OnPlus);
+        SetLabelTexts();
+        Subscribe(BtnSubmitUI, OnSubmit);
+    }
+
+    private void OnMinus(string _)
+    {
+        if (value - 1 < 0) return;
+        value--;
+        Show();
+    }
+
+    private void OnPlus(string _)
+    {
+        if (value > MaxValue - 1) return;
+        value++;
+        Show();
+    }
+
+    private void OnSubmit(string buttonName) => SubmitEvent?.Invoke(buttonName);
+
+    private void Show()
+    {
+        if (lblCount != null) lblCount.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static void Subscribe(SceneObject? button, Action<string> handler)
+    {
+        var ui = button?.GetComponent<UIGameObject>();
+        if (ui != null) ui.touchEvent += handler;
+    }
+}

@@ -1,0 +1,79 @@
+using System.Globalization;
+using Sidewise.Engine;
+
+namespace Sidewise.Game;
+
+/// <summary>
+/// A four-digit keypad: ten digit buttons named "0" to "9", a clear and a submit button, and a display.
+/// It only collects and shows the digits; the owning level judges the submitted number.
+/// </summary>
+public class NumberEditor : Behaviour
+{
+    public const int MaxDigits = 4;
+
+    [TemplateField] public SceneObject? BtnClearUI;
+    [TemplateField] public SceneObject? BtnSubmitUI;
+    [TemplateField] public SceneObject? LblEditorUI;
+    [TemplateField] public SceneObject? Btn0UI;
+    [TemplateField] public SceneObject? Btn1UI;
+    [TemplateField] public SceneObject? Btn2UI;
+    [TemplateField] public SceneObject? Btn3UI;
+    [TemplateField] public SceneObject? Btn4UI;
+    [TemplateField] public SceneObject? Btn5UI;
+    [TemplateField] public SceneObject? Btn6UI;
+    [TemplateField] public SceneObject? Btn7UI;
+    [TemplateField] public SceneObject? Btn8UI;
+    [TemplateField] public SceneObject? Btn9UI;
+
+    public event Action<int>? EditorSubmitEvent;
+
+    private int value;
+    private Label? lblNumberEditor;
+    private string valueBuilder = "";
+
+    public int Value => value;
+
+    public void ClearEditor()
+    {
+        value = 0;
+        valueBuilder = "";
+        if (lblNumberEditor != null) lblNumberEditor.Text = "";
+    }
+
+    public void NumberBoard_touchEvent(string name)
+    {
+        if (valueBuilder.Length >= MaxDigits) return;
+        valueBuilder += name;
+        if (lblNumberEditor != null) lblNumberEditor.Text = valueBuilder;
+        value = Parse(valueBuilder);
+    }
+
+    protected override void Start()
+    {
+        lblNumberEditor = LblEditorUI?.GetComponent<Label>();
+        ClearEditor();
+        Subscribe(BtnSubmitUI, OnSubmit);
+        Subscribe(BtnClearUI, OnClear);
+        foreach (var b in new[] { Btn0UI, Btn1UI, Btn2UI, Btn3UI, Btn4UI, Btn5UI, Btn6UI, Btn7UI, Btn8UI, Btn9UI })
+            Subscribe(b, NumberBoard_touchEvent);
+    }
+
+    private void OnSubmit(string _)
+    {
+        var shown = lblNumberEditor?.Text ?? valueBuilder;
+        if (shown.Length == 0) return;
+        value = Parse(shown);
+        EditorSubmitEvent?.Invoke(value);
+    }
+
+    private void OnClear(string _) => ClearEditor();
+
+    private static int Parse(string s) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
+
+    private static void Subscribe(SceneObject? button, Action<string> handler)
+    {
+        var ui = button?.GetComponent<UIGameObject>();
+        if (ui != null) ui.touchEvent += handler;
+    }
+}

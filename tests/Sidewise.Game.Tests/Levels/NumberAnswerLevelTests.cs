@@ -1,0 +1,134 @@
+using Sidewise.Engine;
+using Sidewise.Game.Tests.Boot;
+using Sidewise.Game.Tests.Framework;
+using static Sidewise.Game.Tests.Levels.NumberLevelPlay;
+
+namespace Sidewise.Game.Tests.Levels;
+
+/// <summary>The levels answered on the keypad or the counter: 4, 5, 14, 16, 17, 28, 29, 30, 35, 40, 41.</summary>
+[Collection(GameCollection.Name)]
+public sealed class NumberAnswerLevelTests
+{
+    public static readonly TheoryData<int> AllLevels = new() { 4, 5, 14, 16, 17, 28, 29, 30, 35, 40, 41 };
+
+    private static (LevelFixture f, List<int> completed) Open(int level)
+    {
+        var f = new LevelFixture();
+        var completed = new List<int>();
+        LevelManager.instance.LevelCompleteEventUI += info => completed.Add(info.Id);
+        LevelManager.instance.CreateLevelById(level);
+        f.Host.Step();
+        return (f, completed);
+    }
+
+    private static string Shown(string path) => Find(path).SceneObject.GetComponent<Label>()!.Text;
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void The_solution_script_completes_the_level(int level)
+    {
+        var (f, completed) = Open(level);
+        var root = LevelManager.instance.currentLevel!;
+        Play(f, Solution(level));
+        Assert.Equal(new[] { level }, completed);
+        Assert.Equal(LevelResult.Done, DataAPIController.instance.GetLevelUserData(level)!.levelResult);
+        Assert.False(root.IsAlive);
+    }
+
+    [Fact]
+    public void Leading_zeros_on_the_keypad_still_give_the_right_answer()
+    {
+        var (f, completed) = Open(5);
+        Play(f, Keys("0065"));
+        f.Host.Advance(3.5);
+        Assert.Equal(new[] { 5 }, completed);
+    }
+
+    // Wrong answer, where the cross shows, and what the widget shows once the level has restarted.
+    [Theory]
+    [InlineData(4, "+3", "Counter", "3")]
+    [InlineData(5, "72", "NumberEditor", "")]
+    [InlineData(14, "9", ".", "")]
+    [InlineData(16, "8", ".", "")]
+    [InlineData(17, "1", ".", "")]
+    [InlineData(28, "+5", ".", "0")]
+    [InlineData(29, "+14", ".", "0")]
+    [InlineData(30, "14", ".", "")]
+    [InlineData(35, "+19", ".", "0")]
+    [InlineData(40, "30", ".", "")]
+    [InlineData(41, "+5", ".", "0")]
+    public void A_wrong_answer_shows_the_cross_and_restarts_the_level(int level, string answer, string markParent, string displayAfter)
+    {
+        var (f, completed) = Open(level);
+        var root = LevelManager.instance.currentLevel!;
+        var counter = answer.StartsWith('+');
+        var wrongBefore = DataAPIController.instance.GetLevelUserData(level)!.wrongTimes;
+        Play(f, counter
+            ? Taps("Counter/BtnPlus", int.Parse(answer[1..])).Append("tap Counter/BtnSubmit")
+            : Keys(answer));
+
+        var parent = markParent == "." ? root.Transform : Find(markParent);
+        var crossFrames = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            f.Host.Step();
+            if (parent.Children.Any(c => c.SceneObject.Name == "ic_fail" && c.SceneObject.ActiveInHierarchy)) crossFrames++;
+        }
+        Assert.InRange(crossFrames, 25, 32);
+        Assert.Equal(wrongBefore + 1, DataAPIController.instance.GetLevelUserData(level)!.wrongTimes);
+        Assert.True(root.IsAlive);
+        Assert.Empty(completed);
+        Assert.Equal(displayAfter, counter ? Shown("Counter/Display/LblCount") : Shown("NumberEditor/Display/LblEditor"));
+
+        // The restart re-arms the level: the right answer still wins (level 4 counts on from its kept count).
+        var solution = Solution(level).ToList();
+        if (level == 4) solution.RemoveRange(0, 3);
+        Play(f, solution);
+        Assert.Equal(new[] { level }, completed);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(28)]
+    [InlineData(40)]
+    public void Without_its_answer_row_the_right_value_is_wrong(int level)
+    {
+        var (f, completed) = Open(level);
+        ConfigManager.instance.answerConfig = AnswerConfiguration.FromCsv("id,answer,answer_type,is_correct,answer_key,is_localize_needed\n1,0,2,1,other_key,0\n");
+        if (level == 5) LevelManager.instance.CreateLevelById(5); // this level takes the table when it is set up
+        f.Host.Step();
+        Play(f, Solution(level));
+        Assert.Empty(completed);
+        Assert.Equal(1, DataAPIController.instance.GetLevelUserData(level)!.wrongTimes);
+    }
+
+    [Fact]
+    public void Level_30_shows_no_question_label_also_after_a_language_change()
+    {
+        var (f, _) = Open(30);
+        var question = Find("Question").SceneObject;
+        Assert.False(question.ActiveSelf);
+        ConfigManager.instance.LoadNewLanguage(SystemLanguages.French);
+        UIManager.instance.FireLanguageChanging(SystemLanguages.French, "French");
+        f.Host.Step();
+        Assert.False(question.ActiveSelf);
+        Assert.Contains("point", question.GetComponent<Label>()!.Text);
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(28)]
+    [InlineData(29)]
+    [InlineData(35)]
+    [InlineData(41)]
+    public void Counter_levels_relabel_the_submit_button_on_a_language_change(int level)
+    {
+        var (f, _) = Open(level);
+        Assert.Equal("Submit", Shown("Counter/BtnSubmit/Caption"));
+        ConfigManager.instance.LoadNewLanguage(SystemLanguages.Vietnamese);
+        UIManager.instance.FireLanguageChanging(SystemLanguages.Vietnamese, "Vietnamese");
+        f.Host.Step();
+        Assert.Equal("Trả lời", Shown("Counter/BtnSubmit/Caption"));
+        Assert.Equal(ConfigManager.instance.GetText("question_" + level + "_key").Replace(';', ','), Shown("Question"));
+    }
+}
