@@ -1,0 +1,182 @@
+using System.Collections;
+using System.Numerics;
+using Sidewise.Engine;
+
+namespace Sidewise.Game;
+
+/// <summary>
+/// Feed the cat behind the fence: the food crossing the fence line is thrown back; dropped on the word
+/// of the question that names the animal, it is the answer.
+/// </summary>
+public class Level_007 : QzGameLevel
+{
+    /// <summary>Width of the fence line: wider than the screen, so there is no way around it.</summary>
+    public const float FenceLineWidth = 10f;
+
+    [TemplateField] public SceneObject? fence;
+    [TemplateField] public SceneObject? catAnchor;
+    [TemplateField] public SceneObject? foodAnchor;
+    [TemplateField] public SceneObject? food;
+    public FoodObject? foodObject;
+    [TemplateField] public int layerMask;
+    [TemplateField] public float radius = 0.1f;
+    private Label? m_TextComponent;
+    private Transform? m_Transform;
+    private RoutineHandle? findWord;
+    private string keyToDetect = "";
+
+    public string KeyToDetect => keyToDetect;
+
+    public override void Setup(LevelInfo info)
+    {
+        base.Setup(info);
+        keyToDetect = lvInfo.levelQuestionSubText ?? "";
+        foodObject = food?.GetComponent<FoodObject>();
+        StartWordSearch();
+    }
+
+    protected override void OnSetLevelTexts()
+    {
+        base.OnSetLevelTexts();
+        keyToDetect = lvInfo.levelQuestionSubText ?? "";
+        StartWordSearch();
+    }
+
+    protected override void OnEnableLevel()
+    {
+        base.OnEnableLevel();
+        // A pause during a throw-back stops the loop before it hands the drag back.
+        if (!IsLevelComplete && foodObject != null) foodObject.Draggable = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        findWord?.Stop();
+        findWord = null;
+        base.OnDestroy();
+    }
+
+    private void StartWordSearch()
+    {
+        findWord?.Stop();
+        camMono ??= CameraHostOf(World);
+        findWord = camMono?.StartRoutine(FindWordToDetect());
+    }
+
+    public IEnumerator FindWordToDetect()
+    {
+        // The label takes its new text on this frame; lay it out once it has.
+        yield return Wait.Seconds(0.2);
+        if (!SceneObject.IsAlive || SceneObject.IsGone(catAnchor)) yield break;
+        if (m_TextComponent == null && question != null)
+        {
+            m_TextComponent = question.GetComponentInChildren<Label>(includeInactive: true);
+            m_Transform = m_TextComponent?.Transform;
+        }
+        if (m_TextComponent == null || m_Transform == null) yield break;
+        m_TextComponent.ForceUpdate();
+        var layout = m_TextComponent.Layout;
+        if (layout.Words.Count == 0) yield break;
+
+        var chars = layout.Characters;
+        var maxChars = m_TextComponent.MaxVisibleCharacters;
+        var maxLines = m_TextComponent.MaxVisibleLines;
+        var paged = m_TextComponent.Overflow == TextOverflow.Page;
+        var page = m_TextComponent.PageToDisplay;
+        Span<Vector3> box = stackalloc Vector3[4];
+        foreach (var word in layout.Words)
+        {
+            box.Clear();
+            var ascMax = float.NegativeInfinity;
+            var descMin = float.PositiveInfinity;
+            var open = false;
+            var left = 0f;
+            var last = word.FirstCharacterIndex + word.CharacterCount - 1;
+            for (var c = word.FirstCharacterIndex; c <= last; c++)
+            {
+                var ch = chars[c];
+                var visible = !(c > maxChars || ch.Line >= maxLines || (paged && ch.Page + 1 != page));
+                ascMax = MathF.Max(ascMax, ch.Ascender);
+                descMin = MathF.Min(descMin, ch.Descender);
+                if (!open && visible)
+                {
+                    open = true;
+                    left = ch.BottomLeftX;
+                    if (word.CharacterCount == 1)
+                    {
+                        CloseBox(box, m_Transform, left, ch.TopRightX, ascMax, descMin);
+                        break;
+                    }
+                }
+                if (!open) continue;
+                if (c == last)
+                {
+                    CloseBox(box, m_Transform, left, ch.TopRightX, ascMax, descMin);
+                }
+                else if (chars[c + 1].Line != ch.Line)
+                {
+                    CloseBox(box, m_Transform, left, ch.TopRightX, ascMax, descMin);
+                    open = false;
+                    ascMax = float.NegativeInfinity;
+                    descMin = float.PositiveInfinity;
+                }
+            }
+            // No early exit: with two matches the later one wins.
+            if (word.Text.ToLowerInvariant() == keyToDetect)
+                catAnchor!.Transform.Position = (box[0] + box[1] + box[2] + box[3]) / 4f;
+        }
+    }
+
+    private static void CloseBox(Span<Vector3> box, Transform t, float left, float right, float ascMax, float descMin)
+    {
+        box[0] = t.TransformPoint(new Vector3(left, ascMax, 0));
+        box[1] = t.TransformPoint(new Vector3(left, descMin, 0));
+        box[2] = t.TransformPoint(new Vector3(right, descMin, 0));
+        box[3] = t.TransformPoint(new Vector3(right, ascMax, 0));
+    }
+
+    protected override IEnumerator LoopDetectLevel()
+    {
+        yield return Wait.Seconds(0.05);
+        while (true)
+        {
+            if (SceneObject.IsGone(catAnchor) || SceneObject.IsGone(fence) || SceneObject.IsGone(foodAnchor)) yield break;
+            var target = catAnchor!.Transform.Position;
+            if (World.Physics.OverlapCircleAll(new Vector2(target.X, target.Y), radius, layerMask).Count > 0)
+            {
+                if (foodObject != null) foodObject.Draggable = false;
+                ShowCorrectStatusCoroutine(Transform);
+                yield break;
+            }
+            var line = fence!.Transform.Position;
+            var crossing = World.Physics.OverlapBoxAll(new Vector2(line.X, line.Y), new Vector2(FenceLineWidth, 0f), 0f, Layers.DefaultRaycastMask);
+            if (crossing.Count > 0)
+            {
+                if (foodObject != null)
+                {
+                    foodObject.Draggable = false;
+                    foodObject.BackOriginalLocation(foodAnchor!.Transform.LocalPosition);
+                }
+                yield return Wait.Seconds(1);
+                if (foodObject != null) foodObject.Draggable = true;
+            }
+            yield return Wait.Seconds(0.05);
+        }
+    }
+
+    /// <summary>The behaviour the base hosts the detection routine on: the first one on the main camera.</summary>
+    internal static Behaviour? CameraHostOf(World world)
+    {
+        var cam = Camera.MainOf(world);
+        if (cam == null) return null;
+        foreach (var c in cam.SceneObject.Components)
+            if (c is Behaviour b) return b;
+        return cam;
+    }
+}
+
+/// <summary>The food of the feeding level: a draggable object that can be sent home.</summary>
+public class FoodObject : UIGameObject
+{
+    public void BackOriginalLocation(Vector3 p) => Transform.LocalPosition = p;
+}

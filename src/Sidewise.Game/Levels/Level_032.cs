@@ -1,0 +1,268 @@
+using System.Collections;
+using System.Numerics;
+using Sidewise.Engine;
+
+namespace Sidewise.Game;
+
+/// <summary>
+/// Save the ladybug: every drag step sends five ants after it; ants that walk into the water stop for
+/// good, an ant that reaches the bug catches it, and the bug's head on the safe spot slides it home.
+/// </summary>
+public class Level_032 : QzGameLevel
+{
+    /// <summary>Chase time units of ants 1 to 5 (a chase lasts a fifth of that in seconds).</summary>
+    public static readonly float[] ChaseTimes = { 8f, 6f, 7f, 8f, 5f };
+
+    [TemplateField] public SceneObject? ant1Object;
+    [TemplateField] public SceneObject? ant2Object;
+    [TemplateField] public SceneObject? ant3Object;
+    [TemplateField] public SceneObject? ant4Object;
+    [TemplateField] public SceneObject? ant5Object;
+    public Ant? ant1;
+    public Ant? ant2;
+    public Ant? ant3;
+    public Ant? ant4;
+    public Ant? ant5;
+    [TemplateField] public SceneObject? bugObject;
+    [TemplateField] public SceneObject? leafObject;
+    [TemplateField] public SceneObject? waterObject;
+    [TemplateField] public Transform? bugAnchor;
+    [TemplateField] public Transform? bugBone;
+    [TemplateField] public float radius = 0.5f;
+    [TemplateField] public int headLayerMask;
+    public UIGameObject? bugUIObject;
+
+    public IEnumerable<Ant?> Ants => new[] { ant1, ant2, ant3, ant4, ant5 };
+
+    public override void Setup(LevelInfo info)
+    {
+        base.Setup(info);
+        bugUIObject = bugObject?.GetComponent<UIGameObject>();
+        if (bugUIObject != null) bugUIObject.dragEventWithData += bugUIObject_dragEventWithData;
+        ant1 = ant1Object?.GetComponent<Ant>();
+        ant2 = ant2Object?.GetComponent<Ant>();
+        ant3 = ant3Object?.GetComponent<Ant>();
+        ant4 = ant4Object?.GetComponent<Ant>();
+        ant5 = ant5Object?.GetComponent<Ant>();
+        RegHitEvent();
+    }
+
+    public void RegHitEvent()
+    {
+        foreach (var ant in Ants)
+            if (ant != null) ant.hitTargetEvent += AntHitTargetEvent;
+    }
+
+    public void UnRegHitEvent()
+    {
+        foreach (var ant in Ants)
+            if (ant != null) ant.hitTargetEvent -= AntHitTargetEvent;
+    }
+
+    private void bugUIObject_dragEventWithData(QzEventData d)
+    {
+        ant1?.MoveToPosition(ChaseTimes[0]);
+        ant2?.MoveToPosition(ChaseTimes[1]);
+        ant3?.MoveToPosition(ChaseTimes[2]);
+        ant4?.MoveToPosition(ChaseTimes[3]);
+        ant5?.MoveToPosition(ChaseTimes[4]);
+    }
+
+    protected override IEnumerator LoopDetectLevel()
+    {
+        yield return Wait.Seconds(0.05);
+        while (true)
+        {
+            if (bugAnchor == null || !bugAnchor.IsAlive || isLevelDisabled) yield break;
+            var spot = bugAnchor.Position;
+            if (World.Physics.OverlapCircleAll(new Vector2(spot.X, spot.Y), radius, headLayerMask).Count > 0
+                && bugObject != null && leafObject != null)
+            {
+                if (bugUIObject != null) bugUIObject.Draggable = false;
+                StartRoutine(MoveObject(bugObject.Transform, leafObject.Transform, 2f, () => ShowCorrectStatusCoroutine(Transform)));
+            }
+            yield return Wait.Seconds(0.05);
+        }
+    }
+
+    public IEnumerator MoveObject(Transform obj, Transform end, float totalTime, Action? callback)
+    {
+        var start = obj.LocalPosition;
+        var goal = end.LocalPosition;
+        var t = 0f;
+        while (t < totalTime)
+        {
+            obj.LocalPosition = Vector3.Lerp(start, goal, t / totalTime);
+            yield return null;
+            t += 5f * World.Time.DeltaTime;
+        }
+        obj.LocalPosition = goal;
+        callback?.Invoke();
+    }
+
+    private void AntHitTargetEvent()
+    {
+        // A late catch after the bug is home would put a cross beside the tick.
+        if (IsLevelComplete) return;
+        camMono ??= Level_007.CameraHostOf(World);
+        if (loopDetectCoroutine != null) camMono?.StopRoutine(loopDetectCoroutine);
+        foreach (var ant in Ants) ant?.StopMove();
+        if (bugUIObject != null) bugUIObject.Draggable = false;
+        UnRegHitEvent();
+        ShowWrongStatusCoroutine(true, Transform);
+    }
+
+    protected override void OnRestart()
+    {
+        base.OnRestart();
+        foreach (var ant in Ants) ant?.Restart();
+        if (bugObject != null && bugBone != null) bugObject.Transform.LocalPosition = bugBone.LocalPosition;
+        RegHitEvent();
+        if (bugUIObject != null) bugUIObject.Draggable = true;
+        camMono ??= Level_007.CameraHostOf(World);
+        if (loopDetectCoroutine != null) camMono?.StopRoutine(loopDetectCoroutine);
+        loopDetectCoroutine = camMono?.StartRoutine(LoopDetectLevel());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (bugUIObject != null) bugUIObject.dragEventWithData -= bugUIObject_dragEventWithData;
+        UnRegHitEvent();
+        base.OnDestroy();
+    }
+}
+
+/// <summary>
+/// An ant that chases its target: each call turns it toward the target and starts a timed slide there;
+/// its contact test catches the target or, finding water first, stops it for good.
+/// </summary>
+public class Ant : Behaviour
+{
+    public event Action? hitTargetEvent;
+
+    private Transform? trans;
+    [TemplateField] public float antRadius = 0.35f;
+    [TemplateField] public int layerMaskToDetect;
+    [TemplateField] public SceneObject? targetToDetect;
+    [TemplateField] public Transform? bone;
+    private RoutineHandle? moveCoroutine;
+    private RoutineHandle? rotateCoroutine;
+    private bool isHitWater;
+    private Quaternion originalRotation = Quaternion.Identity;
+    private Vector3 originalScale = Vector3.One;
+    private Behaviour? camMono;
+    private bool isMoveStoped = true;
+    private RoutineHandle? detectHitCoroutine;
+
+    public bool IsHitWater => isHitWater;
+    public bool IsMoveStoped => isMoveStoped;
+    public bool IsDetecting => detectHitCoroutine != null && !detectHitCoroutine.IsDone;
+
+    protected override void Awake() => trans = Transform;
+
+    protected override void Start()
+    {
+        originalRotation = Transform.Rotation;
+        originalScale = Transform.LocalScale;
+        camMono = Level_007.CameraHostOf(World);
+        detectHitCoroutine = camMono?.StartRoutine(DetectHitTarget());
+    }
+
+    public IEnumerator DetectHitTarget()
+    {
+        yield return Wait.Seconds(0.05);
+        while (true)
+        {
+            isHitWater = false;
+            if (trans == null || !trans.IsAlive) yield break;
+            var p = trans.Position;
+            var found = World.Physics.OverlapCircleAll(new Vector2(p.X, p.Y), antRadius, layerMaskToDetect);
+            if (found.Count > 0)
+            {
+                if (found[0].SceneObject.Layer != GameConfig.InGameControl_LayerMask)
+                {
+                    isHitWater = true;
+                    yield return Wait.Seconds(0.05);
+                    StopMove();
+                    yield break;
+                }
+                hitTargetEvent?.Invoke();
+            }
+            yield return Wait.Seconds(0.05);
+        }
+    }
+
+    public void MoveToPosition(float inTime)
+    {
+        if (targetToDetect == null || trans == null) return;
+        isMoveStoped = false;
+        var d = targetToDetect.Transform.LocalPosition - trans.LocalPosition;
+        trans.LocalScale = d.X < 0 ? new Vector3(-1, 1, 1) : new Vector3(1, 1, 1);
+        var angle = MathF.Atan(d.Y / d.X) * 57.29578f;
+        var end = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);
+        rotateCoroutine = StartRoutine(RotateIE(end));
+        moveCoroutine = StartRoutine(MoveIE(inTime, () => isMoveStoped = true));
+    }
+
+    public IEnumerator RotateIE(Quaternion endRotation)
+    {
+        yield return Wait.Seconds(0.05);
+        var from = Transform.Rotation;
+        var t = 0f;
+        while (t < 3f)
+        {
+            t += 3f * World.Time.DeltaTime;
+            if (t >= 3f) break;
+            Transform.Rotation = Quaternion.Slerp(from, endRotation, t / 3f);
+            yield return null;
+        }
+        Transform.Rotation = endRotation;
+    }
+
+    public IEnumerator MoveIE(float totalTime, Action? callback)
+    {
+        yield return Wait.Seconds(0.05);
+        if (targetToDetect == null) yield break;
+        var start = Transform.LocalPosition;
+        var end = targetToDetect.Transform.LocalPosition;
+        var t = 0f;
+        while (true)
+        {
+            Transform.LocalPosition = Vector3.Lerp(start, end, t / totalTime);
+            if (isHitWater) yield break;
+            if (isMoveStoped)
+            {
+                end = Transform.LocalPosition;
+                Transform.LocalPosition = end;
+                callback?.Invoke();
+                yield break;
+            }
+            yield return null;
+            t += 5f * World.Time.DeltaTime;
+            if (t >= totalTime)
+            {
+                Transform.LocalPosition = end;
+                callback?.Invoke();
+                yield break;
+            }
+        }
+    }
+
+    public void StopMove()
+    {
+        isMoveStoped = true;
+        moveCoroutine?.Stop();
+        rotateCoroutine?.Stop();
+        detectHitCoroutine?.Stop();
+    }
+
+    public void Restart()
+    {
+        Transform.Rotation = originalRotation;
+        Transform.LocalScale = originalScale;
+        if (bone != null) Transform.LocalPosition = bone.LocalPosition;
+        camMono ??= Level_007.CameraHostOf(World);
+        detectHitCoroutine?.Stop();
+        detectHitCoroutine = camMono?.StartRoutine(DetectHitTarget());
+    }
+}

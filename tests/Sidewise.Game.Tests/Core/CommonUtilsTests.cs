@@ -1,0 +1,127 @@
+using System.Numerics;
+using Sidewise.Engine;
+using Sidewise.Game.Tests.Boot;
+using Sidewise.Game.Tests.Framework;
+
+namespace Sidewise.Game.Tests.Core;
+
+[Collection(GameCollection.Name)]
+public sealed class CommonUtilsTests
+{
+    private readonly LevelFixture f = new();
+
+    /// <summary>A world label laid out with the shipped font, under a moved and scaled parent.</summary>
+    private Label MakeLabel(string text, float width = 6f)
+    {
+        var parent = f.World.CreateObject("Holder");
+        parent.Transform.Position = new Vector3(1.5f, -2f, 0);
+        parent.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        var o = f.World.CreateObject("Text", parent.Transform);
+        o.Transform.LocalPosition = new Vector3(0.25f, 0.5f, 0);
+        var label = o.AddComponent<Label>();
+        label.Text = text;
+        label.fontSize = 0.4f;
+        label.width = width;
+        label.ForceUpdate();
+        Assert.NotEmpty(label.Words);
+        return label;
+    }
+
+    /// <summary>The world centre of characters first..last of the label, drawn as one box.</summary>
+    private static Vector3 BoxCentre(Label label, int first, int last)
+    {
+        var chars = label.Characters;
+        var top = float.NegativeInfinity;
+        var bottom = float.PositiveInfinity;
+        for (var i = first; i <= last; i++)
+        {
+            top = MathF.Max(top, chars[i].Ascender);
+            bottom = MathF.Min(bottom, chars[i].Descender);
+        }
+        var local = new Vector3((chars[first].BottomLeftX + chars[last].TopRightX) / 2, (top + bottom) / 2, 0);
+        return label.Transform.TransformPoint(local);
+    }
+
+    private static Vector3 Find(Label label, string key) => CommonUtils.FindWordInText(label, label.Transform, key);
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void A_lower_case_key_finds_the_centre_of_its_word_in_the_world_and_an_upper_case_key_never_matches()
+    {
+        var label = MakeLabel("The Cat sat on the mat");
+        var cat = label.Words[1];
+        Near(BoxCentre(label, cat.FirstCharacterIndex, cat.LastCharacterIndex), Find(label, "cat"));
+        Assert.NotEqual(Vector3.Zero, Find(label, "cat"));
+        // Only the label's words are lower-cased, never the key.
+        Assert.Equal(Vector3.Zero, Find(label, "Cat"));
+        Assert.Equal(Vector3.Zero, Find(label, "CAT"));
+        Assert.Equal(Vector3.Zero, Find(label, "dog"));
+    }
+
+    [Fact]
+    public void The_first_of_two_occurrences_is_returned()
+    {
+        var label = MakeLabel("A cat sees a CAT.");
+        var first = label.Words[1];
+        var second = label.Words[4];
+        Assert.Equal("CAT", second.Text);
+        var found = Find(label, "cat");
+        Near(BoxCentre(label, first.FirstCharacterIndex, first.LastCharacterIndex), found);
+        Assert.True(found.X < BoxCentre(label, second.FirstCharacterIndex, second.LastCharacterIndex).X);
+    }
+
+    [Fact]
+    public void A_word_broken_over_lines_gives_the_centre_of_its_part_on_the_last_line()
+    {
+        var label = MakeLabel("a caterpillar", width: 1.2f);
+        var word = label.Words[1];
+        var chars = label.Characters;
+        var lastLine = chars[word.LastCharacterIndex].Line;
+        Assert.True(lastLine > chars[word.FirstCharacterIndex].Line, "the word did not break");
+        var start = word.FirstCharacterIndex;
+        while (chars[start].Line != lastLine) start++;
+        Near(BoxCentre(label, start, word.LastCharacterIndex), Find(label, "caterpillar"));
+    }
+
+    [Theory]
+    // Hidden by the character limit: 'a', ' ' are shown, "cat" (indices 2–4) is not.
+    [InlineData("a cat", 1, int.MaxValue, false)]
+    // On a second line that is not shown.
+    [InlineData("a\ncat", int.MaxValue, 1, false)]
+    // On the second page while the first is shown.
+    [InlineData("a\ncat", int.MaxValue, int.MaxValue, true)]
+    public void A_matching_word_with_no_visible_character_gives_the_origin(string text, int maxChars, int maxLines, bool paged)
+    {
+        var label = MakeLabel(text);
+        label.MaxVisibleCharacters = maxChars;
+        label.MaxVisibleLines = maxLines;
+        if (paged)
+        {
+            label.Overflow = TextOverflow.Page;
+            label.height = 0.5f;
+            label.PageToDisplay = 1;
+        }
+        label.ForceUpdate();
+        var cat = label.Words[^1];
+        Assert.All(Enumerable.Range(cat.FirstCharacterIndex, cat.CharacterCount), i => Assert.False(label.Characters[i].IsVisible));
+        Assert.Equal(Vector3.Zero, Find(label, "cat"));
+
+        // Shown again, the same word is found.
+        label.MaxVisibleCharacters = int.MaxValue;
+        label.MaxVisibleLines = int.MaxValue;
+        label.PageToDisplay = paged ? 2 : 1;
+        label.ForceUpdate();
+        Near(BoxCentre(label, cat.FirstCharacterIndex, cat.LastCharacterIndex), Find(label, "cat"));
+    }
+
+    [Fact]
+    public void A_one_letter_word_is_its_own_box()
+    {
+        var label = MakeLabel("I am à la page");
+        var a = label.Words[2];
+        Assert.Equal("à", a.Text);
+        Near(BoxCentre(label, a.FirstCharacterIndex, a.FirstCharacterIndex), Find(label, "à"));
+    }
+}

@@ -1,0 +1,199 @@
+using System.Globalization;
+using System.Numerics;
+using Sidewise.Engine;
+using Sidewise.Game.Tests.Boot;
+using Sidewise.Game.Tests.Framework;
+
+namespace Sidewise.Game.Tests.Levels;
+
+/// <summary>Opens a real level and plays it through the headless pointer.</summary>
+internal sealed class LevelPlay
+{
+    public const int English = 10;
+    public const int French = 14;
+    public const int Vietnamese = 39;
+
+    public LevelFixture F { get; } = new();
+    public HeadlessHost Host => F.Host;
+    public QzGameLevel Level { get; private set; } = null!;
+    public int Completed { get; private set; }
+    public int Wrong { get; private set; }
+
+    public LevelPlay(int id, int language = English)
+    {
+        if (language != English) SwitchLanguage(language);
+        LevelManager.instance.LevelCompleteEventUI += _ => Completed++;
+        LevelManager.instance.CreateLevelById(id);
+        Level = LevelManager.instance.CurrentLevelComponent!;
+        Level.LevelWrongEvent += _ => Wrong++;
+    }
+
+    public T Get<T>() where T : class => (T)(object)Level;
+
+    public SceneObject Obj(string path) =>
+        Level.Transform.Find(path)?.SceneObject ?? throw new InvalidOperationException($"no object {path} in the level");
+
+    public LevelData Record => DataAPIController.instance.GetLevelUserData(Level.LvInfo.Id)!;
+
+    public static void SwitchLanguage(int id)
+    {
+        ConfigManager.instance.LoadNewLanguage(id);
+        UIManager.instance.FireLanguageChanging(id, ConfigManager.GetLanguageName(id));
+    }
+
+    /// <summary>Plays one line of a solution script (tap, drag, hold, wait).</summary>
+    public void Run(string line)
+    {
+        var parts = line.Split('#')[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return;
+        switch (parts[0])
+        {
+            case "tap":
+                Host.TapWorld(Obj(parts[1]).Transform.Position);
+                break;
+            case "drag":
+                Host.DragWorld(Obj(parts[1]).Transform.Position, Point(parts[2]));
+                break;
+            case "hold":
+                Host.PointerDownAtWorld(Obj(parts[1]).Transform.Position);
+                Host.Advance(double.Parse(parts[2], CultureInfo.InvariantCulture));
+                Host.PointerUp();
+                break;
+            case "wait":
+                Host.Advance(double.Parse(parts[1], CultureInfo.InvariantCulture));
+                break;
+            default:
+                throw new InvalidOperationException($"unknown action '{parts[0]}'");
+        }
+    }
+
+    public void RunSolution(string template)
+    {
+        foreach (var line in File.ReadAllLines(SolutionPath(template))) Run(line);
+    }
+
+    public static string SolutionPath(string template) =>
+        Path.Combine(Path.GetDirectoryName(ContentRoot.Locate().RootDirectory)!, "tests", "Sidewise.Game.Tests", "Walkthrough", "Solutions", template + ".txt");
+
+    private Vector3 Point(string target)
+    {
+        var xy = target.Split(',');
+        if (xy.Length == 2 && float.TryParse(xy[0], CultureInfo.InvariantCulture, out var x) && float.TryParse(xy[1], CultureInfo.InvariantCulture, out var y))
+            return new Vector3(x, y, 0);
+        return Obj(target).Transform.Position;
+    }
+}
+
+[Collection(GameCollection.Name)]
+public sealed class Level_007_Tests
+{
+    /// <summary>The world centre of the first laid-out word of the question equal to <paramref name="word"/>.</summary>
+    private static Vector3 WordCentre(LevelPlay p, string word)
+    {
+        var label = p.Obj("Question").GetComponent<Label>()!;
+        var chars = label.Characters;
+        foreach (var w in label.Words)
+        {
+            if (w.Text.ToLowerInvariant() != word) continue;
+            var first = chars[w.FirstCharacterIndex];
+            var last = chars[w.LastCharacterIndex];
+            var mid = new Vector3((first.BottomLeftX + last.TopRightX) / 2, (first.Ascender + first.Descender) / 2, 0);
+            return label.Transform.TransformPoint(mid);
+        }
+        throw new InvalidOperationException($"\"{word}\" is not in \"{label.Text}\"");
+    }
+
+    [Theory]
+    [InlineData(LevelPlay.English, "cat")]
+    [InlineData(LevelPlay.French, "chat")]
+    [InlineData(LevelPlay.Vietnamese, "mèo")]
+    public void Dropping_the_food_on_the_named_word_completes_the_level(int language, string word)
+    {
+        var p = new LevelPlay(7, language);
+        var level = p.Get<Level_007>();
+        Assert.Equal(word, level.KeyToDetect);
+        p.Host.Advance(0.3);
+        var target = p.Obj("CatAnchor").Transform.Position;
+        Assert.True(Vector3.Distance(WordCentre(p, word), target) < 0.05f, $"target {target} is not on \"{word}\"");
+
+        p.RunSolution("Level_007");
+
+        Assert.Equal(1, p.Completed);
+        Assert.Equal(0, p.Wrong);
+        Assert.Equal(LevelResult.Done, p.Record.levelResult);
+    }
+
+    [Fact]
+    public void Dropping_the_food_elsewhere_does_nothing()
+    {
+        var p = new LevelPlay(7);
+        p.Host.Advance(0.3);
+        // On another word of the question, and on the grass just above the fence.
+        p.Host.DragWorld(p.Obj("Food").Transform.Position, WordCentre(p, "hungry"));
+        p.Host.DragWorld(p.Obj("Food").Transform.Position, new Vector3(-2, 2.2f, 0));
+        p.Host.Advance(2);
+        Assert.Equal(0, p.Completed);
+        Assert.Equal(0, p.Wrong);
+        Assert.False(p.Level.IsLevelComplete);
+        Assert.True(p.Obj("Food").GetComponent<FoodObject>()!.Draggable);
+    }
+
+    [Fact]
+    public void Crossing_the_fence_throws_the_food_back_and_locks_the_drag_for_a_second()
+    {
+        var p = new LevelPlay(7);
+        var food = p.Obj("Food");
+        var foodObject = food.GetComponent<FoodObject>()!;
+        var home = p.Obj("FoodAnchor").Transform.Position;
+        var fenceY = p.Obj("Fence").Transform.Position.Y;
+        p.Host.Advance(0.3);
+
+        // Hold the food and pull it down a little each frame; it follows the finger until its
+        // collider reaches the fence line.
+        var half = food.GetComponent<BoxCollider>()!.Size.Y / 2 * food.Transform.LossyScale.Y;
+        p.Host.PointerDownAtWorld(food.Transform.Position);
+        var step = 0;
+        while (home.Y - step * 0.05f - half > fenceY)
+        {
+            step++;
+            p.Host.PointerMoveToWorld(home - new Vector3(0, step * 0.05f, 0));
+            if (home.Y - step * 0.05f - half > fenceY) Assert.Equal(home.Y - step * 0.05f, food.Transform.Position.Y, 3);
+        }
+        Assert.True(p.Host.RunUntil(() => food.Transform.Position == home, 0.05), "the food was not thrown back within 0.05 s");
+        var backAt = p.F.World.Time.Time;
+        Assert.False(foodObject.Draggable);
+
+        // The finger keeps moving below the fence; the food stays home for the second.
+        var pointer = new Vector3(1.2f, -1f, 0);
+        while (p.F.World.Time.Time < backAt + 0.95)
+        {
+            p.Host.PointerMoveToWorld(pointer);
+            Assert.Equal(home, food.Transform.Position);
+        }
+        Assert.True(p.Host.RunUntil(() => foodObject.Draggable, 0.1));
+        Assert.InRange(p.F.World.Time.Time - backAt, 0.99, 1.06);
+        p.Host.PointerUp(p.Host.WorldToScreen!(home));
+        Assert.Equal(0, p.Wrong);
+        Assert.Equal(0, p.Completed);
+    }
+
+    [Fact]
+    public void A_language_switch_moves_the_target_to_the_new_word_after_a_fifth_of_a_second()
+    {
+        var p = new LevelPlay(7);
+        var anchor = p.Obj("CatAnchor").Transform;
+        p.Host.Advance(0.3);
+        var onCat = anchor.Position;
+        Assert.True(Vector3.Distance(WordCentre(p, "cat"), onCat) < 0.05f);
+
+        LevelPlay.SwitchLanguage(LevelPlay.French);
+        Assert.Equal("chat", p.Get<Level_007>().KeyToDetect);
+        var switchedAt = p.F.World.Time.Time;
+        Assert.True(p.Host.RunUntil(() => anchor.Position != onCat, 0.5));
+        Assert.InRange(p.F.World.Time.Time - switchedAt, 0.19, 0.22);
+        Assert.True(Vector3.Distance(WordCentre(p, "chat"), anchor.Position) < 0.05f);
+
+        p.RunSolution("Level_007");
+        Assert.Equal(1, p.Completed);
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Sidewise.Engine;
+using Sidewise.Game.Tests.Boot;
+
+namespace Sidewise.Game.Tests.Levels;
+
+[Collection(GameCollection.Name)]
+public sealed class Level_032_Tests
+{
+    /// <summary>Counts the times the cross appears while frames run.</summary>
+    private sealed class CrossWatch
+    {
+        private readonly SceneObject cross;
+        private bool wasShown;
+        public int Shown { get; private set; }
+
+        public CrossWatch(LevelPlay p) =>
+            cross = p.F.World.FindAll<StatusMarkPop>(includeInactive: true).Single(m => m.SceneObject.Name == "ic_fail").SceneObject;
+
+        public void Step(LevelPlay p, double seconds)
+        {
+            var end = p.F.World.Time.Time + seconds;
+            while (p.F.World.Time.Time < end)
+            {
+                p.Host.Step();
+                Look();
+            }
+        }
+
+        /// <summary>Moves the held pointer to a world point over some frames, watching every one.</summary>
+        public void Move(LevelPlay p, Vector3 from, Vector3 to, int frames)
+        {
+            for (var i = 1; i <= frames; i++)
+            {
+                p.Host.PointerMoveToWorld(Vector3.Lerp(from, to, i / (float)frames));
+                Look();
+            }
+        }
+
+        private void Look()
+        {
+            var shown = cross.ActiveInHierarchy;
+            if (shown && !wasShown) Shown++;
+            wasShown = shown;
+        }
+    }
+
+    private static Vector3[] AntPositions(Level_032 level) => level.Ants.Select(a => a!.Transform.Position).ToArray();
+
+    [Fact]
+    public void Leading_the_ants_into_the_pond_then_going_to_the_leaf_saves_the_ladybug()
+    {
+        var p = new LevelPlay(32);
+        var level = p.Get<Level_032>();
+        var lines = File.ReadAllLines(LevelPlay.SolutionPath("Level_032"));
+        var toLeaf = Array.FindIndex(lines, l => l.StartsWith("drag Bug SafeSpot", StringComparison.Ordinal));
+        Assert.True(toLeaf > 0);
+        foreach (var line in lines[..toLeaf]) p.Run(line);
+
+        // Every ant chased the bug over the water and is stuck at the shore.
+        Assert.All(level.Ants, a => Assert.True(a!.IsHitWater && !a.IsDetecting, $"{a.SceneObject.Name} is still walking"));
+        Assert.All(level.Ants, a => Assert.NotEqual(a!.bone!.Position, a.Transform.Position));
+
+        var bugUI = level.bugUIObject!;
+        p.Run(lines[toLeaf]);
+        Assert.False(bugUI.Draggable);
+        // Each new sighting of the head starts another slide; together they settle the bug on the leaf.
+        var gap = Vector3.Distance(p.Obj("Leaf").Transform.LocalPosition, p.Obj("Bug").Transform.LocalPosition);
+        p.Host.Advance(1);
+        var later = Vector3.Distance(p.Obj("Leaf").Transform.LocalPosition, p.Obj("Bug").Transform.LocalPosition);
+        Assert.True(later < 0.2f && later < gap / 2, $"the bug is {later} from the leaf");
+        foreach (var line in lines[(toLeaf + 1)..]) p.Run(line);
+
+        Assert.Equal(1, p.Completed);
+        Assert.Equal(0, p.Wrong);
+        Assert.Equal(LevelResult.Done, p.Record.levelResult);
+    }
+
+    [Theory]
+    // Straight at the ant on the right of the pond, then held still.
+    [InlineData(new[] { 2.2f, -1.4f, 2.2f, -1.4f })]
+    // Around the right end of the pond toward the leaf: the ants there catch up.
+    [InlineData(new[] { 3.25f, -1.9f, 3.25f, 1.6f })]
+    public void A_catch_shows_one_cross_restarts_once_and_a_second_catch_is_handled_once(float[] route)
+    {
+        var p = new LevelPlay(32);
+        var level = p.Get<Level_032>();
+        var bug = p.Obj("Bug").Transform;
+        var bugStart = p.Obj("BugStart").Transform.LocalPosition;
+        var antStarts = level.Ants.Select(a => a!.bone!.LocalPosition).ToArray();
+        var watch = new CrossWatch(p);
+
+        for (var attempt = 1; attempt <= 2; attempt++)
+        {
+            var from = bug.Position;
+            var corner = new Vector3(route[0], route[1], 0);
+            p.Host.PointerDownAtWorld(from);
+            watch.Move(p, from, corner, 30);
+            watch.Move(p, corner, new Vector3(route[2], route[3], 0), 60);
+            var caught = p.Host.RunUntil(() => !level.bugUIObject!.Draggable, 3);
+            Assert.True(caught, $"attempt {attempt}: no ant caught the bug");
+            Assert.False(level.IsLevelComplete);
+            // The ants stop where they are at once.
+            var stopped = AntPositions(level);
+            watch.Step(p, 0.3);
+            Assert.Equal(stopped, AntPositions(level));
+            p.Host.PointerUp();
+
+            // Cross for half a second, one more second, then one wrong answer and one restart.
+            watch.Step(p, 1.3);
+            Assert.Equal(attempt, watch.Shown);
+            Assert.Equal(attempt, p.Wrong);
+            Assert.Equal(attempt, p.Record.wrongTimes);
+            Assert.Equal(bugStart, bug.LocalPosition);
+            Assert.Equal(antStarts, level.Ants.Select(a => a!.Transform.LocalPosition).ToArray());
+            Assert.All(level.Ants, a => Assert.True(a!.IsDetecting && a.IsMoveStoped));
+            Assert.True(level.bugUIObject!.Draggable);
+            watch.Step(p, 1);
+            Assert.Equal(attempt, p.Wrong);
+        }
+        Assert.Equal(0, p.Completed);
+    }
+
+    [Fact]
+    public void An_ant_that_meets_water_first_stops_for_good_until_the_restart()
+    {
+        var p = new LevelPlay(32);
+        var level = p.Get<Level_032>();
+        var bug = p.Obj("Bug").Transform;
+
+        // Over the middle of the pond and held there: the ants walk into it.
+        p.Run("drag Bug 0,0.1");
+        p.Host.PointerDownAtWorld(bug.Position);
+        Assert.True(p.Host.RunUntil(() => level.Ants.Any(a => a!.IsHitWater), 3), "no ant reached the water");
+        var ant = level.Ants.First(a => a!.IsHitWater)!;
+        var wetAt = ant.Transform.Position;
+        p.Host.Step();
+        Assert.Equal(wetAt, ant.Transform.Position);
+        p.Host.Advance(0.06);
+        Assert.False(ant.IsDetecting);
+        var stuck = ant.Transform.Position;
+
+        // Drags still turn it toward the bug but never move it again. Take the bug back to dry land
+        // at the bottom left and keep it there until a dry ant catches it.
+        var scaleBefore = ant.Transform.LocalScale.X;
+        var flipped = false;
+        var from = bug.Position;
+        var to = new Vector3(-2.2f, -2.6f, 0);
+        for (var i = 1; i <= 240 && p.Wrong == 0; i++)
+        {
+            p.Host.PointerMoveToWorld(Vector3.Lerp(from, to, MathF.Min(1, i / 30f)));
+            if (p.Wrong == 0) Assert.Equal(stuck, ant.Transform.Position);
+            flipped |= ant.Transform.LocalScale.X != scaleBefore;
+        }
+        Assert.Equal(MathF.Sign(to.X - stuck.X) != MathF.Sign(scaleBefore), flipped);
+        Assert.Equal(1, p.Wrong);
+        p.Host.PointerUp();
+
+        Assert.Equal(ant.bone!.Position, ant.Transform.Position);
+        Assert.True(ant.IsDetecting);
+        p.Host.Advance(0.1);
+        Assert.False(ant.IsHitWater);
+    }
+
+    [Theory]
+    [InlineData(3f, 0f, 1f)]
+    [InlineData(-3f, 0f, -1f)]
+    [InlineData(0f, 2f, 1f)]
+    public void Ants_face_the_bug(float dx, float dy, float flip)
+    {
+        var p = new LevelPlay(32);
+        var level = p.Get<Level_032>();
+        var ant = level.ant1!;
+        var bug = p.Obj("Bug").Transform;
+        ant.Transform.LocalPosition = bug.LocalPosition - new Vector3(dx, dy, 0) * 2;
+        ant.bone!.LocalPosition = ant.Transform.LocalPosition;
+        ant.MoveToPosition(8);
+        Assert.Equal(flip, ant.Transform.LocalScale.X);
+        p.Host.Advance(1.2);
+        var expected = dx == 0 ? MathF.Sign(dy) * 90f : MathF.Atan(dy / dx) * 180f / MathF.PI;
+        Assert.Equal(expected, ant.Transform.Angle, 1);
+    }
+}
