@@ -13,12 +13,28 @@ public static class CommonUtils
     /// </summary>
     public static Vector3 FindWordInText(Label m_TextComponent, Transform m_Transform, string keyToDetect)
     {
-        var layout = m_TextComponent.Layout;
+        var found = Vector3.Zero;
+        WalkWords(m_TextComponent, m_Transform, (text, centre) =>
+        {
+            if (text != keyToDetect) return true;
+            found = centre;
+            return false;
+        });
+        return found;
+    }
+
+    /// <summary>
+    /// Visits the label's words in order with their lower-cased text and the world centre of their
+    /// visible box (the origin for a word that shows no character); stops when the visitor returns false.
+    /// </summary>
+    public static void WalkWords(Label label, Transform transform, Func<string, Vector3, bool> visit)
+    {
+        var layout = label.Layout;
         var chars = layout.Characters;
-        var maxChars = m_TextComponent.MaxVisibleCharacters;
-        var maxLines = m_TextComponent.MaxVisibleLines;
-        var paged = m_TextComponent.Overflow == TextOverflow.Page;
-        var page = m_TextComponent.PageToDisplay;
+        var maxChars = label.MaxVisibleCharacters;
+        var maxLines = label.MaxVisibleLines;
+        var paged = label.Overflow == TextOverflow.Page;
+        var page = label.PageToDisplay;
 
         Span<Vector3> corners = stackalloc Vector3[4];
         foreach (var word in layout.Words)
@@ -33,7 +49,8 @@ public static class CommonUtils
             for (var i = word.FirstCharacterIndex; i <= last; i++)
             {
                 var c = chars[i];
-                var visible = !(c.Index > maxChars || c.Line >= maxLines || (paged && c.Page + 1 != page));
+                // The visible-character limit is a count: the character at the limit is the first one hidden.
+                var visible = !(c.Index >= maxChars || c.Line >= maxLines || (paged && c.Page + 1 != page));
                 highest = MathF.Max(highest, c.Ascender);
                 lowest = MathF.Min(lowest, c.Descender);
 
@@ -43,7 +60,7 @@ public static class CommonUtils
                     left = c.BottomLeftX;
                     if (word.CharacterCount == 1)
                     {
-                        Close(corners, m_Transform, left, c.TopRightX, lowest, highest);
+                        Close(corners, transform, left, c.TopRightX, lowest, highest);
                         break;
                     }
                 }
@@ -51,7 +68,7 @@ public static class CommonUtils
                 var lineChange = i < last && chars[i + 1].Line != c.Line;
                 if (open && (i == last || lineChange))
                 {
-                    Close(corners, m_Transform, left, c.TopRightX, lowest, highest);
+                    Close(corners, transform, left, c.TopRightX, lowest, highest);
                     if (lineChange)
                     {
                         open = false;
@@ -61,10 +78,8 @@ public static class CommonUtils
                 }
             }
 
-            if (word.Text.ToLowerInvariant() == keyToDetect)
-                return (corners[0] + corners[1] + corners[2] + corners[3]) / 4f;
+            if (!visit(word.Text.ToLowerInvariant(), (corners[0] + corners[1] + corners[2] + corners[3]) / 4f)) return;
         }
-        return Vector3.Zero;
     }
 
     private static void Close(Span<Vector3> corners, Transform t, float left, float right, float lowest, float highest)

@@ -240,9 +240,12 @@ public abstract class QzGameLevel : Behaviour
     }
 
     /// <summary>The host of the detection routine: the first behaviour on the main camera's object.</summary>
-    private Behaviour? CameraHost()
+    protected Behaviour? CameraHost() => CameraHostOf(World);
+
+    /// <summary>The first behaviour on the main camera's object, which hosts routines that outlive a level's restart.</summary>
+    public static Behaviour? CameraHostOf(World world)
     {
-        var cam = Camera.MainOf(World);
+        var cam = Camera.MainOf(world);
         if (cam == null) return null;
         foreach (var c in cam.SceneObject.Components)
             if (c is Behaviour b) return b;

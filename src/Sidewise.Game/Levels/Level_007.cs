@@ -59,7 +59,7 @@ public class Level_007 : QzGameLevel
     private void StartWordSearch()
     {
         findWord?.Stop();
-        camMono ??= CameraHostOf(World);
+        camMono ??= CameraHost();
         findWord = camMono?.StartRoutine(FindWordToDetect());
     }
 
@@ -78,62 +78,16 @@ public class Level_007 : QzGameLevel
         var layout = m_TextComponent.Layout;
         if (layout.Words.Count == 0) yield break;
 
-        var chars = layout.Characters;
-        var maxChars = m_TextComponent.MaxVisibleCharacters;
-        var maxLines = m_TextComponent.MaxVisibleLines;
-        var paged = m_TextComponent.Overflow == TextOverflow.Page;
-        var page = m_TextComponent.PageToDisplay;
-        Span<Vector3> box = stackalloc Vector3[4];
-        foreach (var word in layout.Words)
+        // No early exit: with two matches the later one wins.
+        var key = KeyToDetect;
+        var target = catAnchor!.Transform;
+        CommonUtils.WalkWords(m_TextComponent, m_Transform, (text, centre) =>
         {
-            box.Clear();
-            var ascMax = float.NegativeInfinity;
-            var descMin = float.PositiveInfinity;
-            var open = false;
-            var left = 0f;
-            var last = word.FirstCharacterIndex + word.CharacterCount - 1;
-            for (var c = word.FirstCharacterIndex; c <= last; c++)
-            {
-                var ch = chars[c];
-                var visible = !(c > maxChars || ch.Line >= maxLines || (paged && ch.Page + 1 != page));
-                ascMax = MathF.Max(ascMax, ch.Ascender);
-                descMin = MathF.Min(descMin, ch.Descender);
-                if (!open && visible)
-                {
-                    open = true;
-                    left = ch.BottomLeftX;
-                    if (word.CharacterCount == 1)
-                    {
-                        CloseBox(box, m_Transform, left, ch.TopRightX, ascMax, descMin);
-                        break;
-                    }
-                }
-                if (!open) continue;
-                if (c == last)
-                {
-                    CloseBox(box, m_Transform, left, ch.TopRightX, ascMax, descMin);
-                }
-                else if (chars[c + 1].Line != ch.Line)
-                {
-                    CloseBox(box, m_Transform, left, ch.TopRightX, ascMax, descMin);
-                    open = false;
-                    ascMax = float.NegativeInfinity;
-                    descMin = float.PositiveInfinity;
-                }
-            }
-            // No early exit: with two matches the later one wins.
-            if (word.Text.ToLowerInvariant() == keyToDetect)
-                catAnchor!.Transform.Position = (box[0] + box[1] + box[2] + box[3]) / 4f;
-        }
+            if (text == key) target.Position = centre;
+            return true;
+        });
     }
 
-    private static void CloseBox(Span<Vector3> box, Transform t, float left, float right, float ascMax, float descMin)
-    {
-        box[0] = t.TransformPoint(new Vector3(left, ascMax, 0));
-        box[1] = t.TransformPoint(new Vector3(left, descMin, 0));
-        box[2] = t.TransformPoint(new Vector3(right, descMin, 0));
-        box[3] = t.TransformPoint(new Vector3(right, ascMax, 0));
-    }
 
     protected override IEnumerator LoopDetectLevel()
     {
@@ -164,15 +118,6 @@ public class Level_007 : QzGameLevel
         }
     }
 
-    /// <summary>The behaviour the base hosts the detection routine on: the first one on the main camera.</summary>
-    internal static Behaviour? CameraHostOf(World world)
-    {
-        var cam = Camera.MainOf(world);
-        if (cam == null) return null;
-        foreach (var c in cam.SceneObject.Components)
-            if (c is Behaviour b) return b;
-        return cam;
-    }
 }
 
 /// <summary>The food of the feeding level: a draggable object that can be sent home.</summary>

@@ -104,7 +104,7 @@ public class Level_032 : QzGameLevel
     {
         // A late catch after the bug is home would put a cross beside the tick.
         if (IsLevelComplete) return;
-        camMono ??= Level_007.CameraHostOf(World);
+        camMono ??= CameraHost();
         if (loopDetectCoroutine != null) camMono?.StopRoutine(loopDetectCoroutine);
         foreach (var ant in Ants) ant?.StopMove();
         if (bugUIObject != null) bugUIObject.Draggable = false;
@@ -119,7 +119,7 @@ public class Level_032 : QzGameLevel
         if (bugObject != null && bugBone != null) bugObject.Transform.LocalPosition = bugBone.LocalPosition;
         RegHitEvent();
         if (bugUIObject != null) bugUIObject.Draggable = true;
-        camMono ??= Level_007.CameraHostOf(World);
+        camMono ??= CameraHost();
         if (loopDetectCoroutine != null) camMono?.StopRoutine(loopDetectCoroutine);
         loopDetectCoroutine = camMono?.StartRoutine(LoopDetectLevel());
     }
@@ -164,7 +164,7 @@ public class Ant : Behaviour
     {
         originalRotation = Transform.Rotation;
         originalScale = Transform.LocalScale;
-        camMono = Level_007.CameraHostOf(World);
+        camMono = QzGameLevel.CameraHostOf(World);
         detectHitCoroutine = camMono?.StartRoutine(DetectHitTarget());
     }
 
@@ -261,7 +261,7 @@ public class Ant : Behaviour
         Transform.Rotation = originalRotation;
         Transform.LocalScale = originalScale;
         if (bone != null) Transform.LocalPosition = bone.LocalPosition;
-        camMono ??= Level_007.CameraHostOf(World);
+        camMono ??= QzGameLevel.CameraHostOf(World);
         detectHitCoroutine?.Stop();
         detectHitCoroutine = camMono?.StartRoutine(DetectHitTarget());
     }

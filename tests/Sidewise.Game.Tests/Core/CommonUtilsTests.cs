@@ -88,6 +88,8 @@ public sealed class CommonUtilsTests
     [Theory]
     // Hidden by the character limit: 'a', ' ' are shown, "cat" (indices 2–4) is not.
     [InlineData("a cat", 1, int.MaxValue, false)]
+    // The limit is a count: with two characters shown, "cat" starts at the first hidden one.
+    [InlineData("a cat", 2, int.MaxValue, false)]
     // On a second line that is not shown.
     [InlineData("a\ncat", int.MaxValue, 1, false)]
     // On the second page while the first is shown.
