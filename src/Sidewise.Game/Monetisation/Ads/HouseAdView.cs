@@ -5,13 +5,21 @@ namespace Sidewise.Game;
 /// <summary>
 /// The house ads on screen: a banner strip along the bottom and a full-screen card whose close button
 /// works only after <see cref="CloseDelay"/> seconds, so the promotion is seen before it is dismissed.
-/// This component keeps the state and the countdown; the canvas, image and button that draw them
-/// hang under its object (see <see cref="BannerShown"/>, <see cref="InterstitialShown"/> and
-/// <see cref="SecondsUntilClosable"/>), and the card's close button calls <see cref="Close"/>.
+/// The strip and the card are objects of its template, shown and hidden to match the state; it attaches
+/// itself to the house ad service when it starts.
 /// </summary>
 public sealed class HouseAdView : Behaviour, IHouseAdView
 {
     public const double CloseDelay = 3;
+
+    [TemplateField] public SceneObject? banner;
+    [TemplateField] public SceneObject? interstitial;
+    [TemplateField] public Image? bannerImage;
+    [TemplateField] public Image? interstitialImage;
+    [TemplateField] public Button? closeButton;
+    [TemplateField] public Label? closeLabel;
+    [TemplateField] public Label? bannerLabel;
+    [TemplateField] public Label? interstitialLabel;
 
     private Action? closed;
 
@@ -58,6 +66,24 @@ public sealed class HouseAdView : Behaviour, IHouseAdView
         return true;
     }
 
+    protected override void Start()
+    {
+        closeButton?.SetOnClick(() => Close());
+        if (AdsManager.Existing?.Service is HouseAdService service && service.View == null) service.View = this;
+        if (UIManager.Existing is { } hub) hub.LanguageEventChanging += OnLanguageChanged;
+        Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (UIManager.Existing is { } hub) hub.LanguageEventChanging -= OnLanguageChanged;
+    }
+
+    private int lastCountdown = -1;
+    private bool textsDirty = true;
+
+    private void OnLanguageChanged(int id, string name) => textsDirty = true;
+
     // Real seconds: the promotion's countdown does not stop when the game's time is slowed.
     protected override void Update()
     {
@@ -65,5 +91,30 @@ public sealed class HouseAdView : Behaviour, IHouseAdView
         {
             SecondsUntilClosable = Math.Max(0, SecondsUntilClosable - World.Time.UnscaledDeltaTime);
         }
+        Refresh();
     }
+
+    private void Refresh()
+    {
+        if (banner != null && banner.ActiveSelf != BannerShown) banner.SetActive(BannerShown);
+        if (interstitial != null && interstitial.ActiveSelf != InterstitialShown) interstitial.SetActive(InterstitialShown);
+        if (BannerShown && bannerImage != null && BannerSprite != null && bannerImage.sprite?.Path != BannerSprite)
+            bannerImage.sprite = World.Assets.Load<Sprite>(BannerSprite);
+        if (InterstitialShown && interstitialImage != null && InterstitialSprite != null && interstitialImage.sprite?.Path != InterstitialSprite)
+            interstitialImage.sprite = World.Assets.Load<Sprite>(InterstitialSprite);
+        if (textsDirty)
+        {
+            textsDirty = false;
+            if (bannerLabel != null) bannerLabel.Text = Text("ui_house_banner");
+            if (interstitialLabel != null) interstitialLabel.Text = Text("ui_house_interstitial");
+        }
+        if (!InterstitialShown) return;
+        if (closeButton != null) closeButton.interactable = CanClose;
+        var countdown = (int)Math.Ceiling(SecondsUntilClosable);
+        if (countdown == lastCountdown) return;
+        lastCountdown = countdown;
+        if (closeLabel != null) closeLabel.Text = countdown > 0 ? countdown.ToString(System.Globalization.CultureInfo.InvariantCulture) : "×";
+    }
+
+    private static string Text(string key) => ConfigManager.Existing?.GetText(key) ?? "";
 }
