@@ -1,3 +1,4 @@
+using System.Collections;
 using Sidewise.Engine;
 
 namespace Sidewise.Game;
@@ -32,16 +33,19 @@ public sealed class BootScreen : Behaviour
             if (loader.BootMessage is { } m) ShowMessage(m);
         }
         if (messagePanel != null && loader?.BootMessage == null) messagePanel.SetActive(false);
-        shown = Target();
-        Apply();
+        StartRoutine(Follow());
     }
 
-    protected override void Update()
+    // A routine rather than Update: routines resume after the boot chain's own routines in the same
+    // frame, so the frame drawn just before the game scene replaces this one shows the full bar.
+    private IEnumerator Follow()
     {
-        var target = Target();
-        // Ease towards the target so quick steps still read as movement, but never lag at the end.
-        shown = target >= 1f ? 1f : shown + (target - shown) * MathF.Min(1f, World.Time.DeltaTime * 12f);
-        Apply();
+        while (true)
+        {
+            shown = MathF.Max(shown, Target());
+            Apply();
+            yield return null;
+        }
     }
 
     protected override void OnDestroy()
