@@ -60,7 +60,12 @@ public sealed class BootTests
         HeadlessHost host = GameHarness.Boot();
         var order = new List<string>();
         GameLoader loader = GameLoader.instance;
-        loader.initAllAds = () => order.Add("ads, tables " + (ConfigManager.instance.localizationLanguage != null ? "loaded" : "missing"));
+        var ads = loader.initAllAds;
+        loader.initAllAds = () =>
+        {
+            order.Add("ads, tables " + (ConfigManager.instance.localizationLanguage != null ? "loaded" : "missing"));
+            ads?.Invoke();
+        };
         loader.GameSceneReady += () => order.Add("scene " + host.World.Scenes.ActiveScene);
 
         Assert.True(host.RunUntil(() => loader.State == BootState.Running, maxSeconds: 10));

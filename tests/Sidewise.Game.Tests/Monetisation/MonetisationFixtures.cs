@@ -68,8 +68,6 @@ public sealed class MoneyFixture : IDisposable
         foreach (var name in levelTemplates)
             extra.Add($"Levels/{name}.json", $$"""{ "name": "{{name}}", "components": [ { "type": "FixtureLevel" } ] }""");
         IContentSource real = ContentRoot.Locate();
-        extra.Add("Scenes/Boot.json", WithAdsManager(real.ReadText("Scenes/Boot.json")));
-        extra.Add("Scenes/InGame.json", WithManagers(real.ReadText("Scenes/InGame.json"), "DailyRewardsManager", "RatingManager"));
 
         Host = GameHarness.Boot(Store, content: new OverlayContent(real, extra));
         World.Assets.ComponentTypes.Register(typeof(FixtureLevel));
@@ -100,26 +98,6 @@ public sealed class MoneyFixture : IDisposable
         GameConfig.AdBannerEnabled = savedConfig.banner;
         GameConfig.AdFullGetMoreIdeas = savedConfig.full;
         SetPlacementIds(savedConfig.ids);
-    }
-
-    private static string WithAdsManager(string bootScene)
-    {
-        var scene = JsonNode.Parse(bootScene)!;
-        var loader = scene["roots"]!.AsArray().First(r => (string?)r!["name"] == "GameLoader")!;
-        loader["components"]!.AsArray().Add(new JsonObject { ["type"] = "AdsManager" });
-        return scene.ToJsonString();
-    }
-
-    private static string WithManagers(string gameScene, params string[] managers)
-    {
-        var scene = JsonNode.Parse(gameScene)!;
-        foreach (var m in managers)
-            scene["roots"]!.AsArray().Add(new JsonObject
-            {
-                ["name"] = m,
-                ["components"] = new JsonArray(new JsonObject { ["type"] = m }),
-            });
-        return scene.ToJsonString();
     }
 
     private static string[] PlacementIds() =>

@@ -57,6 +57,8 @@ public sealed class ShellFixture
     {
         Host = GameHarness.BootToGame(systemLanguage: systemLanguage);
         if (soundOn) DataAPIController.instance.SoundConfigTurnBy(1);
+        // The game's own rules sit in the scene; these dialogs answer to the recording stand-in instead.
+        World.DestroyImmediate(World.FindFirst<DialogRules>(includeInactive: true)!.SceneObject);
         Rules = World.CreateObject("Rules").AddComponent<FakeDialogRules>();
         Host.Advance(1.1);
     }

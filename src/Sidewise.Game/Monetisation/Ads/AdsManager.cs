@@ -56,7 +56,8 @@ public class AdsManager : Singleton<AdsManager>
 
     private void HookIntoBoot()
     {
-        if (GameLoader.Existing is { } loader)
+        // Hooked once; whoever set the hook before us (a test wrapping it) keeps it.
+        if (GameLoader.Existing is { } loader && loader.initAllAds == null)
         {
             loader.initAllAds = InitAllAds;
         }
