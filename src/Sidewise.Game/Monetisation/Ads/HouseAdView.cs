@@ -70,19 +70,12 @@ public sealed class HouseAdView : Behaviour, IHouseAdView
     {
         closeButton?.SetOnClick(() => Close());
         if (AdsManager.Existing?.Service is HouseAdService service && service.View == null) service.View = this;
-        if (UIManager.Existing is { } hub) hub.LanguageEventChanging += OnLanguageChanged;
         Refresh();
     }
 
-    protected override void OnDestroy()
-    {
-        if (UIManager.Existing is { } hub) hub.LanguageEventChanging -= OnLanguageChanged;
-    }
-
     private int lastCountdown = -1;
-    private bool textsDirty = true;
-
-    private void OnLanguageChanged(int id, string name) => textsDirty = true;
+    // The texts follow the loaded text table: none at first boot, a new one on each language switch.
+    private object? textsOf;
 
     // Real seconds: the promotion's countdown does not stop when the game's time is slowed.
     protected override void Update()
@@ -102,9 +95,10 @@ public sealed class HouseAdView : Behaviour, IHouseAdView
             bannerImage.sprite = World.Assets.Load<Sprite>(BannerSprite);
         if (InterstitialShown && interstitialImage != null && InterstitialSprite != null && interstitialImage.sprite?.Path != InterstitialSprite)
             interstitialImage.sprite = World.Assets.Load<Sprite>(InterstitialSprite);
-        if (textsDirty)
+        var table = ConfigManager.Existing?.localizationLanguage;
+        if (table != null && !ReferenceEquals(table, textsOf))
         {
-            textsDirty = false;
+            textsOf = table;
             if (bannerLabel != null) bannerLabel.Text = Text("ui_house_banner");
             if (interstitialLabel != null) interstitialLabel.Text = Text("ui_house_interstitial");
         }
