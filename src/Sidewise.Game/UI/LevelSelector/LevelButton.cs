@@ -16,8 +16,9 @@ public class LevelButton : Behaviour
     [TemplateField] public Label? label;
     [TemplateField] public Button? button;
     [TemplateField] public Color openColor = Color.White;
-    /// <summary>Where the state icon sits once the caption shows: a badge in the top-right corner.</summary>
-    [TemplateField] public float badgeSize = 84;
+    /// <summary>Where the state icon sits once the caption shows: a badge inside the top-right corner.</summary>
+    [TemplateField] public float badgeSize = 64;
+    [TemplateField] public float badgeInset = 40;
 
     public bool IsOpen { get; private set; }
 
@@ -32,7 +33,7 @@ public class LevelButton : Behaviour
             rt.AnchorMin = new System.Numerics.Vector2(1, 1);
             rt.AnchorMax = new System.Numerics.Vector2(1, 1);
             rt.SizeDelta = new System.Numerics.Vector2(badgeSize, badgeSize);
-            rt.AnchoredPosition = new System.Numerics.Vector2(-badgeSize * 0.28f, -badgeSize * 0.28f);
+            rt.AnchoredPosition = new System.Numerics.Vector2(-badgeInset, -badgeInset);
         }
         IsOpen = true;
     }

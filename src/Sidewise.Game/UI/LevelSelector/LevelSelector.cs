@@ -29,6 +29,8 @@ public class LevelSelector : Behaviour
     [TemplateField] public Vector2 cellSize = new(250, 250);
     [TemplateField] public Vector2 spacing = new(44, 40);
     [TemplateField] public int columns = 3;
+    /// <summary>Room around a page's grid, so the corner badges of the first row stay inside the mask.</summary>
+    [TemplateField] public Padding pagePadding;
 
     public int numberOfLevels = GameConfig.TOTAL_LEVELS;
     public int amountPerPage = 12;
@@ -145,6 +147,7 @@ public class LevelSelector : Behaviour
             var grid = page.AddComponent<GridLayout>();
             grid.cellSize = cellSize;
             grid.spacing = spacing;
+            grid.padding = pagePadding;
             grid.childAlignment = UIAlignment.UpperCenter;
             grid.constraint = GridConstraint.FixedColumnCount;
             grid.constraintCount = columns;
