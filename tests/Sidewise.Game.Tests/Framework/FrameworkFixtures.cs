@@ -60,6 +60,9 @@ public sealed class LevelFixture
         var cam = Camera.MainOf(World)!;
         Host.WorldToScreen = cam.WorldToScreen;
         Game.Analytics.Service = Analytics;
+        // Straight into play, as the start button leaves it: the start prompt would cover the level.
+        UIManager.instance.FireUIEventChanging(UIAvailableFor.InGameUI, UIAvailableFor.InGameUI);
+        Host.Advance(0.6);
     }
 
     public FixtureLevel Open(int id)

@@ -1,0 +1,158 @@
+using Sidewise.Engine;
+using Sidewise.Game.Tests.Boot;
+
+namespace Sidewise.Game.Tests.Shell;
+
+[Collection(GameCollection.Name)]
+public sealed class BarsTests
+{
+    private static Sprite? SettingLook(BarsFixture f) =>
+        f.Shell("TopBar/BtnSetting").GetComponentInChildren<SpriteRenderer>()!.Sprite;
+
+    [Fact]
+    public void TheGameOpensOnTheStartPromptWithTheBarsSetForIt()
+    {
+        var f = new BarsFixture();
+        Assert.True(f.Active("StartPrompt"));
+        Assert.False(f.Active("BottomBar"));
+        Assert.False(f.Active("SettingsPanel") || f.Active("LevelList") || f.Active("EndLevelPanel"));
+        Assert.False(f.TopBar.IsTitleShown);
+        Assert.True(f.Active("TopBar/BtnSetting") && f.Active("TopBar/BtnLevel") && f.Active("TopBar/Ideas/BtnLight"));
+        Assert.Equal("6", f.Shell("TopBar/Energy/LblEnergy").GetComponent<Label>()!.Text);
+        Assert.Equal(BarsFixture.Text(GameConfig.ui_confirm_start_question), f.Shell("StartPrompt/Question").GetComponent<Label>()!.Text);
+        Assert.Equal(BarsFixture.Text(GameConfig.ui_confirm_btnstart), f.Shell("StartPrompt/BtnStart/Label").GetComponent<Label>()!.Text);
+        Assert.Equal("ConfirmStartUI", f.Analytics.Screens.Last());
+        // The scene's tags are where the game looks for them.
+        Assert.Same(f.Shell("TopBar/Title"), f.World.FindWithTag(QzGameLevel.LevelTitleTag));
+        Assert.Same(f.Shell("TopBar/Ideas/BtnLight"), f.World.FindWithTag("BtnLight"));
+        Assert.Equal("BtnGift", f.Shell("BottomBar/BtnGift").Tag);
+        Assert.NotNull(f.World.FindWithTag("MainBG")!.GetComponent<SpriteRenderer>());
+    }
+
+    [Fact]
+    public void SettingsFromTheStartPromptAndBackReturnToThePrompt()
+    {
+        var f = new BarsFixture();
+        var settingsLook = SettingLook(f);
+        f.Touch("TopBar/BtnSetting");
+        Assert.True(f.Active("SettingsPanel"));
+        Assert.False(f.Active("StartPrompt"));
+        Assert.False(f.Active("TopBar/BtnLevel"));
+        Assert.True(f.TopBar.IsTitleShown);
+        Assert.Equal(BarsFixture.Text(GameConfig.ui_topbar_title_setting), f.Title);
+        Assert.Equal(TopBarUI.BtnBackName, f.TopBar.btnSetting!.NewName);
+        Assert.NotSame(settingsLook, SettingLook(f));
+        Assert.Equal(UIAvailableFor.ConfirmStartUI, UIManager.instance.PreviorUIAvailable);
+
+        f.Touch("TopBar/BtnSetting");
+        Assert.True(f.Active("StartPrompt"));
+        Assert.False(f.Active("SettingsPanel"));
+        Assert.False(f.TopBar.IsTitleShown);
+        Assert.True(f.Active("TopBar/BtnLevel"));
+        Assert.Same(settingsLook, SettingLook(f));
+        Assert.Equal(new[] { "ConfirmStartUI", "SettingsUI", "ConfirmStartUI" }, f.Analytics.Screens.TakeLast(3));
+    }
+
+    [Fact]
+    public void TheLevelListDuringPlayPausesTheLevelAndBackResumesIt()
+    {
+        var f = new BarsFixture(before: d => d.SetUnlockPlayingLevelId(4));
+        var level = f.Play();
+        Assert.Equal(4, level.LvInfo.Id);
+        Assert.Equal(BarsFixture.Text(GameConfig.ui_topbar_title_level) + " 4", f.Title);
+        Assert.True(f.Active("BottomBar"));
+        Assert.Equal("InGame", f.Analytics.Screens.Last());
+
+        f.Touch("TopBar/BtnLevel");
+        Assert.True(f.Active("LevelList"));
+        Assert.False(level.SceneObject.ActiveSelf);
+        Assert.False(f.Active("BottomBar"));
+        Assert.Equal(BarsFixture.Text(GameConfig.ui_topbar_title_level), f.Title);
+        Assert.Equal(TopBarUI.BtnBackName, f.TopBar.btnSetting!.NewName);
+
+        f.Touch("TopBar/BtnSetting");
+        Assert.True(level.SceneObject.ActiveSelf);
+        Assert.False(f.Active("LevelList"));
+        Assert.True(f.Active("BottomBar") && f.Active("TopBar/BtnLevel"));
+        Assert.Equal(BarsFixture.Text(GameConfig.ui_topbar_title_level) + " 4", f.Title);
+        Assert.Equal(TopBarUI.BtnSettingName, f.TopBar.btnSetting!.NewName);
+        Assert.Equal(f.TopBar.btnSettingSprite, SettingLook(f));
+        Assert.Equal(new[] { "InGame", "LevelListUI", "InGame" }, f.Analytics.Screens.TakeLast(3));
+    }
+
+    [Fact]
+    public void AfterASolvedLevelOnlyTheEndPanelAndTheCountersShowUntilNext()
+    {
+        var f = new BarsFixture(before: d => d.SoundConfigTurnBy(1));
+        var level = f.Play();
+        var endText = level.LvInfo.levelEndText;
+        Assert.NotEqual("", endText);
+        f.Solve();
+
+        Assert.Equal(endText, f.Shell("EndLevelPanel/EndCard/EndText").GetComponent<Label>()!.Text);
+        Assert.Equal(BarsFixture.Text(GameConfig.ui_end_level_btnnext), f.Shell("EndLevelPanel/BtnNext/Label").GetComponent<Label>()!.Text);
+        Assert.False(f.Active("BottomBar"));
+        Assert.False(f.Active("TopBar/BtnSetting") || f.Active("TopBar/BtnLevel"));
+        Assert.True(f.Active("TopBar/Ideas/BtnLight") && f.Active("TopBar/Energy/LblEnergy"));
+        Assert.Equal(UIAvailableFor.NextLevelUI, UIManager.instance.PreviorUIAvailable);
+        Assert.Contains(f.Host.Audio().Events, e => e.Clip.Contains("end_level_sound", StringComparison.Ordinal));
+
+        f.Touch("EndLevelPanel/BtnNext");
+        Assert.Equal(2, f.Level!.LvInfo.Id);
+        Assert.False(f.Active("EndLevelPanel"));
+        Assert.True(f.Active("BottomBar") && f.Active("TopBar/BtnSetting") && f.Active("TopBar/BtnLevel"));
+        Assert.Equal(2, DataAPIController.instance.GetUnlockPlayingLevelId());
+        Assert.Single(LevelManager.instance.levelPos!.Children);
+    }
+
+    [Theory]
+    // unlocked before, level played, level shown after next, unlocked after next
+    [InlineData(9, 3, 4, 9)]      // a replay: the list goes on from the replayed level; nothing is lowered
+    [InlineData(6, 6, 7, 7)]      // the newest level
+    [InlineData(51, 51, 0, 52)]   // the last level: coming soon, and the start button will open it too
+    public void TheNextButtonOpensTheLevelAfterTheOnePlayed(int unlocked, int played, int shownId, int unlockedAfter)
+    {
+        var f = new BarsFixture(before: d => BarsFixture.Progress(d, unlocked));
+        f.Touch("TopBar/BtnLevel");
+        f.Host.Advance(0.2);
+        f.Click(BarsFixture.Button(f, played));
+        Assert.Equal(played, f.Level!.LvInfo.Id);
+        f.Solve();
+        f.Touch("EndLevelPanel/BtnNext");
+        Assert.Equal(shownId, f.Level!.LvInfo.Id);
+        Assert.Equal(unlockedAfter, DataAPIController.instance.GetUnlockPlayingLevelId());
+        // The coming-soon level hides the title; the level after a replay shows its own.
+        Assert.Equal(shownId != 0, f.TopBar.TitleUI!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheBottomButtonsOpenTheirDialogsWithWhatTheyNeed()
+    {
+        var f = new BarsFixture(before: d => d.SetUnlockPlayingLevelId(5));
+        f.Play();
+        f.Host.Advance(0.1);
+        var question = ConfigManager.instance.questionConfig!.GetRecordByKeySearch(ConfigManager.instance.levelConfig!.GetRecordByKeySearch(5)!.Question)!;
+
+        f.Touch("BottomBar/BtnHint");
+        f.Touch("BottomBar/BtnSkip");
+        f.World.FindFirst<BottomBarUI>()!.OnDailyRewardActivation(true);
+        f.Touch("BottomBar/BtnGift");
+        f.Host.Advance(0.6);
+
+        Assert.Equal(BarsFixture.Text(question.HintKey!), f.Dialog(DialogIndex.HintDialog).Shown.Single()!.message);
+        Assert.Equal(BarsFixture.Text(GameConfig.ui_lbl_skip_text_skip_dialog), f.Dialog(DialogIndex.SkipLevelDialog).Shown.Single()!.message);
+        Assert.True(Assert.IsType<DailyRewardDialogInfo>(f.Dialog(DialogIndex.DailyRewardDialog).Shown.Single()).isRewardReady);
+    }
+
+    [Fact]
+    public void TheCountersFollowIdeasAndEnergyAtOnce()
+    {
+        var f = new BarsFixture();
+        var data = DataAPIController.instance;
+        data.AddHintIdea(25);
+        UIManager.instance.FireGamePlayDataChangingEvent();
+        data.SubEnergy(2);
+        Assert.Equal("25", f.Shell("TopBar/Ideas/LblCoin").GetComponent<Label>()!.Text);
+        Assert.Equal("4", f.Shell("TopBar/Energy/LblEnergy").GetComponent<Label>()!.Text);
+    }
+}

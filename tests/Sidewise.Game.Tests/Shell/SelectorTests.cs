@@ -1,0 +1,141 @@
+using Sidewise.Engine;
+using Sidewise.Game.Tests.Boot;
+
+namespace Sidewise.Game.Tests.Shell;
+
+[Collection(GameCollection.Name)]
+public sealed class SelectorTests
+{
+    private static LevelButton Item(BarsFixture f, int level) => BarsFixture.Button(f, level).GetComponent<LevelButton>()!;
+
+    private static BarsFixture OpenList(int unlocked = 1)
+    {
+        var f = new BarsFixture(before: d => d.SetUnlockPlayingLevelId(unlocked));
+        f.Touch("TopBar/BtnLevel");
+        f.Host.Advance(0.1);
+        return f;
+    }
+
+    private static float HolderX(BarsFixture f) => f.Selector.levelHolder!.AnchoredPosition.X;
+
+    [Fact]
+    public void FiftyOneLevelsFillFivePagesInOrderAndANewPlayerHasOnlyTheFirst()
+    {
+        var f = OpenList();
+        var pages = f.Selector.Pages().ToList();
+        Assert.Equal(new[] { 12, 12, 12, 12, 3 }, pages.Select(p => p.Transform.ChildCount));
+        var names = pages.SelectMany(p => p.Transform.Children).Select(c => c.SceneObject.Name);
+        Assert.Equal(Enumerable.Range(1, 51).Select(i => LevelSelector.lvNamePrefix + i), names);
+
+        var first = Item(f, 1);
+        Assert.True(first.IsLabelShown);
+        Assert.Equal(BarsFixture.Text(GameConfig.ui_topbar_title_level) + " 1", first.label!.Text);
+        Assert.Same(f.Selector.levelPassIcon, first.image!.OverrideSprite);
+        Assert.NotNull(first.button!.onClick);
+        Assert.All(Enumerable.Range(2, 50).Select(i => Item(f, i)), b =>
+        {
+            Assert.False(b.IsLabelShown);
+            Assert.Null(b.button!.onClick);
+            Assert.Null(b.image!.OverrideSprite);
+        });
+        Assert.False(f.Selector.BtnPrevLevelPage!.ActiveSelf);
+        Assert.True(f.Selector.BtnNextLevelPage!.ActiveSelf);
+
+        // Left to right, top to bottom: 2 is right of 1, 4 starts the second row.
+        var r1 = BarsFixture.Button(f, 1).GetComponent<RectTransform>()!.GetScreenRect();
+        var r2 = BarsFixture.Button(f, 2).GetComponent<RectTransform>()!.GetScreenRect();
+        var r4 = BarsFixture.Button(f, 4).GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(r2.x > r1.x && Math.Abs(r2.y - r1.y) < 0.01f);
+        Assert.True(r4.y > r1.y && Math.Abs(r4.x - r1.x) < 0.01f);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(12, 1)]
+    [InlineData(13, 2)]
+    [InlineData(40, 4)]
+    [InlineData(52, 5)]
+    public void TheListOpensOnThePageOfTheUnlockedLevel(int unlocked, int page)
+    {
+        var f = OpenList(unlocked);
+        Assert.Equal(page, f.Selector.pageSwiper!.currentPage);
+        Assert.Equal(-(page - 1) * 1080f, HolderX(f), 2);
+        Assert.Equal(page > 1, f.Selector.BtnPrevLevelPage!.ActiveSelf);
+        Assert.Equal(page < 5, f.Selector.BtnNextLevelPage!.ActiveSelf);
+        // The page shown is the one whose buttons are inside the mask.
+        var shown = BarsFixture.Button(f, (page - 1) * 12 + 1).GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.InRange(shown.Center.X, 0, f.World.ScreenSize.X);
+    }
+
+    [Fact]
+    public void ThePageButtonsSlideOnePageAtATimeAndStopAtTheEnds()
+    {
+        var f = OpenList();
+        f.Click(f.Selector.BtnNextLevelPage!);
+        f.Host.Advance(0.25);
+        Assert.InRange(HolderX(f), -1079f, -1f);
+        f.Host.Advance(0.4);
+        Assert.Equal(-1080f, HolderX(f), 2);
+        Assert.True(f.Selector.BtnPrevLevelPage!.ActiveSelf);
+
+        f.Selector.GoPrevPage();
+        f.Selector.GoPrevPage();
+        f.Host.Advance(0.7);
+        Assert.Equal(0f, HolderX(f), 2);
+        Assert.Equal(1, f.Selector.pageSwiper!.currentPage);
+    }
+
+    [Fact]
+    public void SolvingTheNewestLevelOpensTheNextButtonForOneClick()
+    {
+        var f = OpenList(7);
+        f.Click(BarsFixture.Button(f, 7));
+        Assert.Equal(7, f.Level!.LvInfo.Id);
+        f.Solve();
+        f.Touch("EndLevelPanel/BtnNext");
+        f.Touch("TopBar/BtnLevel");
+        f.Host.Advance(0.1);
+
+        var eight = Item(f, 8);
+        Assert.True(eight.IsLabelShown);
+        Assert.Same(f.Selector.levelPassIcon, Item(f, 7).image!.OverrideSprite);
+        int Creations() => f.Host.Log().Lines.Count(l => l.Contains("CreateLevelById", StringComparison.Ordinal));
+        var before = Creations();
+        f.Click(BarsFixture.Button(f, 8));
+        Assert.Equal(before + 1, Creations());
+        Assert.Equal(8, f.Level!.LvInfo.Id);
+        Assert.False(f.Active("LevelList"));
+    }
+
+    [Fact]
+    public void ASkippedLookLastsUntilALanguageChangeRebuildsTheList()
+    {
+        var f = OpenList(9);
+        LevelManager.instance.FireLevelSkipEventUI(5);
+        Assert.Same(f.Selector.levelToPlayIcon, Item(f, 5).image!.OverrideSprite);
+        Assert.Same(f.Selector.levelPassIcon, Item(f, 9).image!.OverrideSprite);
+
+        f.Selector.GoNextPage();
+        f.Selector.GoNextPage();
+        f.Host.Advance(0.6);
+        f.Touch("TopBar/BtnSetting");
+        f.Touch("TopBar/BtnSetting");
+        Assert.True(f.Active("SettingsPanel"));
+        BarsFixture.PickLanguage(SystemLanguages.French);
+        f.Touch("TopBar/BtnSetting");
+        f.Touch("TopBar/BtnLevel");
+        f.Host.Advance(0.3);
+
+        Assert.Equal(51, f.Selector.Pages().Sum(p => p.Transform.ChildCount));
+        Assert.Same(f.Selector.levelPassIcon, Item(f, 5).image!.OverrideSprite);
+        Assert.Equal("Niveau 5", Item(f, 5).label!.Text);
+        Assert.False(Item(f, 10).IsLabelShown);
+        // Back on the unlocked level's page, and the pager steps from there.
+        Assert.Equal(1, f.Selector.pageSwiper!.currentPage);
+        Assert.Equal(0f, HolderX(f), 2);
+        f.Selector.GoNextPage();
+        f.Host.Advance(0.6);
+        Assert.Equal(2, f.Selector.pageSwiper.currentPage);
+        Assert.Equal(-1080f, HolderX(f), 2);
+    }
+}
