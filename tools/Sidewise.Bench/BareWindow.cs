@@ -8,9 +8,11 @@ public static class BareWindow
     public static int Run(string[] args)
     {
         var (w, h) = ChildArgs.Size(args);
+        Report.Put("mark.main", 0);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(w, h, "bare");
+        Report.Put("mark.window", 0);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(226, 214, 198, 255));
         Raylib.EndDrawing();

@@ -92,6 +92,7 @@ public static class Orchestrator
         if (window != null && bareAndGamePeak is { } peaks)
         {
             var playPeak = D(window, "peak.mib");
+            Console.WriteLine(string.Create(Inv, $"game after the minute: peak working set {playPeak:0} MiB, managed heap {D(window, "gc.heap.mib"):0.0} MiB, {D(window, "textures"):0} sprite textures on the GPU"));
             rows.Add(Row("peak memory: game after the scripted minute / bare window",
                 string.Create(Inv, $"{playPeak:0} / {peaks.bare:0} MiB = {playPeak / peaks.bare:0.00}x"), "<= 1.5x", playPeak / peaks.bare <= 1.5));
         }
@@ -127,12 +128,25 @@ public static class Orchestrator
         Console.WriteLine("  game, process start to that frame with every sprite at size: " + Spread.Of(game.Select(r => D(r.Figures, "complete.at"))).Format("ms", "0"));
         Console.WriteLine("  game, process start to exit: " + Spread.Of(game.Select(r => r.ExitMs)).Format("ms", "0"));
         Console.WriteLine(string.Create(Inv, $"  game frames until then: {game[0].Figures.GetValueOrDefault("ready")}, sprites not yet at size in that frame: {game[0].Figures.GetValueOrDefault("ready.missing")}"));
-        Console.WriteLine("  bare window, process start to its frame presented: " + bReady.Format("ms", "0"));
+        var marks = new[] { ("mark.main", "runtime up, Main entered"), ("mark.created", "services, content, settings, world built"),
+            ("mark.window", "window open (InitWindow)"), ("mark.scene", "boot scene loaded"), ("mark.frame1", "first frame (waits for its sprites)"),
+            ("mark.running", "boot chain done, game scene up"), ("ready", "next frame presented") };
+        var previous = 0.0;
+        Console.WriteLine("  where the game's start-up goes, median ms since process start (step):");
+        foreach (var (key, what) in marks)
+        {
+            var at = Spread.Of(game.Select(r => D(r.Figures, key + ".at"))).Median;
+            Console.WriteLine(string.Create(Inv, $"    {what}: {at:0} ({at - previous:+0})"));
+            previous = at;
+        }
+        Console.WriteLine("  bare window, process start to its frame presented: " + bReady.Format("ms", "0") + string.Create(Inv,
+            $"; Main entered at {Spread.Of(bare.Select(r => D(r.Figures, "mark.main.at"))).Median:0}, window open at {Spread.Of(bare.Select(r => D(r.Figures, "mark.window.at"))).Median:0}"));
         Console.WriteLine("  bare window, process start to exit: " + Spread.Of(bare.Select(r => r.ExitMs)).Format("ms", "0"));
         Console.WriteLine("  ratio, pair by pair: " + ratio.Format("x", "0.00"));
         var gPeak = Spread.Of(game.Select(r => D(r.Figures, "peak.mib")));
         var bPeak = Spread.Of(bare.Select(r => D(r.Figures, "peak.mib")));
         Console.WriteLine("  peak working set: game at start-up " + gPeak.Format("MiB", "0") + "; bare window " + bPeak.Format("MiB", "0"));
+        Console.WriteLine(string.Create(Inv, $"  of the game's: managed heap {Spread.Of(game.Select(r => D(r.Figures, "gc.heap.mib"))).Median:0.0} MiB"));
         bareAndGamePeak = (gPeak.Median, bPeak.Median);
         rows.Add(Row("start-up to first interactive frame / bare window (median of pairs)",
             string.Create(Inv, $"{gReady.Median:0} / {bReady.Median:0} ms = {ratio.Median:0.00}x"), "<= 2.5x", ratio.Median <= 2.5));

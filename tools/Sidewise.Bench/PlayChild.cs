@@ -34,10 +34,9 @@ public static class PlayChild
 
         // ---- level switch: the frame that opens it, and how long until every sprite is on the GPU at its size ----
         Console.WriteLine();
-        Console.WriteLine("level switch in the window, ms: CreateLevelById (save included) | its frame | until all sprites at size (frames) || backend: sprites, parse+rasterise | rasterise again (picture cached), one thread");
+        Console.WriteLine("level switch in the window, ms: CreateLevelById (save included) | its frame | until all sprites at size (frames)");
         var sync = new List<double>();
         var full = new List<double>();
-        var raster = new List<double>();
         var pointer = new Vector2(0.5f, 0.5f);
         foreach (var (id, prefab) in levels)
         {
@@ -54,16 +53,13 @@ public static class PlayChild
                 n++;
             }
             var until = Ms(t0);
-            var (count, cold, warm) = RasteriseLevel(game.World, log);
             sync.Add(create + frame);
             full.Add(until);
-            raster.Add(cold);
-            Console.WriteLine(string.Create(Inv, $"  {prefab}: {create,6:0.00} | {frame,6:0.00} | {until,7:0.0} ({n,3}) || {count,3}, {cold,7:0.0} | {warm,6:0.0}"));
+            Console.WriteLine(string.Create(Inv, $"  {prefab}: {create,6:0.00} | {frame,6:0.00} | {until,7:0.0} ({n,3})"));
             for (var i = 0; i < 30; i++) Frame(host, pointer, false);
         }
         Put("window.level.sync", Spread.Of(sync), "the switch frame (create + its frame)");
         Put("window.level.full", Spread.Of(full), "until all sprites at size");
-        Put("window.level.raster", Spread.Of(raster), "backend rasterisation of a level's sprites (cold, one thread)");
 
         // ---- the scripted minute ----
         var minute = PlayScript.Minute(levels.Select(l => l.id).ToList());
@@ -88,6 +84,10 @@ public static class PlayChild
                 Report.Put("window.frame.main", threads.GetValueOrDefault("main thread") / minute.Count);
             }
         }
+
+        Report.Put("peak.mib", Report.PeakWorkingSetMiB());
+        Report.Put("gc.heap.mib", GC.GetTotalMemory(forceFullCollection: false) / 1048576.0);
+        Report.Put("textures", host.Renderer.SpriteTextureCount);
 
         // ---- a frame taken apart, on each level standing still ----
         const int frames = 120;
@@ -165,8 +165,20 @@ public static class PlayChild
             Report.Put($"window.alloc.{key}.process", total / (double)n);
         }
         camHost?.StopAllRoutines();
-        Report.Put("window.commands", game.World.Rendering.DrawList.Count);
-        Report.Put("peak.mib", Report.PeakWorkingSetMiB());
+
+        // ---- the backend's rasterisation of each level's sprites, last, so its pixels and pictures stay out of the peak above ----
+        Console.WriteLine();
+        Console.WriteLine("backend rasterisation of each level's sprites at their on-screen sizes, one thread, ms: sprites | parse+rasterise | rasterise again (picture cached)");
+        var raster = new List<double>();
+        foreach (var (id, prefab) in levels)
+        {
+            lm.CreateLevelById(id);
+            for (var i = 0; i < 30; i++) Frame(host, pointer, false);
+            var (count, cold, warm) = RasteriseLevel(game.World, log);
+            raster.Add(cold);
+            Console.WriteLine(string.Create(Inv, $"  {prefab}: {count,3} | {cold,7:0.0} | {warm,6:0.0}"));
+        }
+        Put("window.level.raster", Spread.Of(raster), "parse+rasterise of a level's sprites");
         if (log.Errors > 0) Console.WriteLine($"{log.Errors} errors were logged (shown above)");
         return 0;
     }

@@ -12,15 +12,22 @@ public static class StartupChild
     public static int Run(string[] args)
     {
         var (w, h) = ChildArgs.Size(args);
+        Report.Put("mark.main", 0);
         var options = new GameOptions { Width = w, Height = h };
         using var game = GameBootstrap.Create(options);
+        Report.Put("mark.created", 0);
+        game.Host.Open();
+        Report.Put("mark.window", 0);
         if (!game.Start()) return 1;
+        Report.Put("mark.scene", 0);
         var frames = 0;
         while (GameLoader.Existing?.State != BootState.Running && frames < 600)
         {
             game.Host.RunFrame();
             frames++;
+            if (frames == 1) Report.Put("mark.frame1", 0);
         }
+        Report.Put("mark.running", frames);
         if (GameLoader.Existing?.State != BootState.Running) return 1;
         game.Host.RunFrame();
         Report.Put("ready", frames + 1);
@@ -30,6 +37,7 @@ public static class StartupChild
         game.Host.Renderer.Present(game.Host.Layout, game.Host.Options.LetterboxColor);
         Report.Put("complete", 1);
         Report.Put("peak.mib", Report.PeakWorkingSetMiB());
+        Report.Put("gc.heap.mib", GC.GetTotalMemory(forceFullCollection: false) / 1048576.0);
         return 0;
     }
 }
