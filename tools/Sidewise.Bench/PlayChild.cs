@@ -1,0 +1,230 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Sidewise.Engine;
+using Sidewise.Engine.Desktop;
+using Sidewise.Game;
+
+namespace Sidewise.Bench;
+
+/// <summary>
+/// The game in its window, uncapped with fixed 1/60 s steps and no sound: level switches with their
+/// rasterisation, the scripted minute, the parts of a frame measured one at a time, the empty Raylib
+/// frame, and what a steady frame allocates.
+/// </summary>
+public static class PlayChild
+{
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    public static int Run(string[] args)
+    {
+        var (w, h) = ChildArgs.Size(args);
+        var log = new QuietLog();
+        var options = new GameOptions { Width = w, Height = h, TargetFps = 0, Sound = false, ReadDevices = false, FixedStep = 1.0 / 60 };
+        using var game = GameBootstrap.Create(options, log);
+        if (!game.Start()) return 1;
+        var host = game.Host;
+        for (var i = 0; i < 600 && GameLoader.Existing?.State != BootState.Running; i++) host.RunFrame();
+        host.RenderUntilIdle(TimeSpan.FromSeconds(20));
+        var lm = LevelManager.instance;
+        var levels = PlayScript.Levels(game.Content);
+        var box = host.Layout;
+        Console.WriteLine(string.Create(Inv, $"window {w}x{h}, game area {box.Width}x{box.Height} px, uncapped, fixed 1/60 s, no sound"));
+
+        // ---- level switch: the frame that opens it, and how long until every sprite is on the GPU at its size ----
+        Console.WriteLine();
+        Console.WriteLine("level switch in the window, ms: CreateLevelById (save included) | its frame | until all sprites at size (frames)");
+        var sync = new List<double>();
+        var full = new List<double>();
+        var pointer = new Vector2(0.5f, 0.5f);
+        foreach (var (id, prefab) in levels)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            lm.CreateLevelById(id);
+            var create = Ms(t0);
+            var t1 = Stopwatch.GetTimestamp();
+            Frame(host, pointer, false);
+            var frame = Ms(t1);
+            var n = 1;
+            while (!(host.Renderer.IsIdle && host.Renderer.MissingLastFrame == 0) && n < 2000)
+            {
+                Frame(host, pointer, false);
+                n++;
+            }
+            var until = Ms(t0);
+            sync.Add(create + frame);
+            full.Add(until);
+            Console.WriteLine(string.Create(Inv, $"  {prefab}: {create,6:0.00} | {frame,6:0.00} | {until,7:0.0} ({n,3})"));
+            for (var i = 0; i < 30; i++) Frame(host, pointer, false);
+        }
+        Put("window.level.sync", Spread.Of(sync), "the switch frame (create + its frame)");
+        Put("window.level.full", Spread.Of(full), "until all sprites at size");
+
+        // ---- the scripted minute ----
+        var minute = PlayScript.Minute(levels.Select(l => l.id).ToList());
+        for (var pass = 1; pass <= 2; pass++)
+        {
+            var threads0 = ThreadCpu.Snapshot();
+            var (cpu, wall) = Measure(minute.Count, i =>
+            {
+                var f = minute[i];
+                if (f.OpenLevel != ScriptFrame.NoLevel) lm.CreateLevelById(f.OpenLevel);
+                Frame(host, f.Pointer, f.Down);
+            });
+            var threads = ThreadCpu.Since(threads0);
+            Console.WriteLine();
+            Console.WriteLine(string.Create(Inv, $"scripted minute in the window, pass {pass}: {minute.Count} frames: CPU {cpu:0.000} ms/frame (all threads), wall {wall:0.000} ms/frame"));
+            Console.WriteLine("  CPU by thread, ms/frame: " + string.Join(", ",
+                threads.Where(kv => kv.Value > 0).OrderByDescending(kv => kv.Value).Select(kv => string.Create(Inv, $"{kv.Key} {kv.Value / minute.Count:0.000}"))));
+            if (pass == 2)
+            {
+                Report.Put("window.frame.cpu", cpu);
+                Report.Put("window.frame.wall", wall);
+                Report.Put("window.frame.main", threads.GetValueOrDefault("main thread") / minute.Count);
+            }
+        }
+
+        Report.Put("peak.mib", Report.PeakWorkingSetMiB());
+        Report.Put("gc.heap.mib", GC.GetTotalMemory(forceFullCollection: false) / 1048576.0);
+        Report.Put("textures", host.Renderer.SpriteTextureCount);
+
+        // ---- a frame taken apart, on each level standing still ----
+        const int frames = 120;
+        var empty = new DrawList();
+        var bars = Renderer.ToRaylibColor(host.Options.LetterboxColor);
+        var parts = new Dictionary<string, (double cpu, double wall)>();
+        void Part(string name, Action body)
+        {
+            var (c, wl) = Measure(frames, _ => body());
+            var old = parts.GetValueOrDefault(name);
+            parts[name] = (old.cpu + c / levels.Count, old.wall + wl / levels.Count);
+        }
+        foreach (var (id, _) in levels)
+        {
+            lm.CreateLevelById(id);
+            for (var i = 0; i < 120; i++) Frame(host, pointer, false);
+            host.RenderUntilIdle(TimeSpan.FromSeconds(20));
+            Part("whole frame (DesktopHost.RunFrame)", () => Frame(host, pointer, false));
+            Part("World.Step alone", () => game.World.Step(1.0 / 60));
+            Part("Renderer.Render alone (draw list into the game-area target, batch flushed)", () =>
+            {
+                host.Renderer.Render(game.World.Rendering.DrawList);
+                Rlgl.DrawRenderBatchActive();
+            });
+            Part("Renderer.Render + Present (no world step)", () =>
+            {
+                host.Renderer.Render(game.World.Rendering.DrawList);
+                host.Renderer.Present(host.Layout, host.Options.LetterboxColor);
+            });
+            Part("empty draw list into the target + Present (the target and blit alone)", () =>
+            {
+                host.Renderer.Render(empty);
+                host.Renderer.Present(host.Layout, host.Options.LetterboxColor);
+            });
+            Part("Present alone (clear window, blit target, swap)", () => host.Renderer.Present(host.Layout, host.Options.LetterboxColor));
+            Part("empty Raylib frame (clear, swap)", () =>
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(bars);
+                Raylib.EndDrawing();
+            });
+        }
+        Console.WriteLine();
+        Console.WriteLine($"a frame taken apart, each part alone for {frames} frames on each level standing still, mean over the levels: CPU (all threads) | wall, ms/frame");
+        foreach (var (name, (c, wl)) in parts)
+            Console.WriteLine(string.Create(Inv, $"  {name}: {c:0.000} | {wl:0.000}"));
+        var emptyFrame = parts["empty Raylib frame (clear, swap)"];
+        var whole = parts["whole frame (DesktopHost.RunFrame)"];
+        var target = parts["empty draw list into the target + Present (the target and blit alone)"];
+        Report.Put("window.empty.cpu", emptyFrame.cpu);
+        Report.Put("window.empty.wall", emptyFrame.wall);
+        Report.Put("window.still.cpu", whole.cpu);
+        Report.Put("window.target.cpu", target.cpu);
+        Report.Put("window.step.cpu", parts["World.Step alone"].cpu);
+        Report.Put("window.render.cpu", parts["Renderer.Render alone (draw list into the game-area target, batch flushed)"].cpu);
+
+        // ---- allocations in the window ----
+        Console.WriteLine();
+        var camHost = DetectionProbe.CameraHost(game.World);
+        foreach (var (key, name, detect) in new[] { ("still", "level standing still (Level_001)", false), ("detect", "Level_001 with the detection probe routine", true) })
+        {
+            camHost?.StopAllRoutines();
+            lm.CreateLevelById(1);
+            for (var i = 0; i < 180; i++) Frame(host, pointer, false);
+            if (detect) camHost?.StartRoutine(DetectionProbe.Loop(game.World, Vector2.Zero, 1.5f));
+            for (var i = 0; i < 60; i++) Frame(host, pointer, false);
+            const int n = 1200;
+            var thread0 = GC.GetAllocatedBytesForCurrentThread();
+            var total0 = GC.GetTotalAllocatedBytes(precise: true);
+            for (var i = 0; i < n; i++) Frame(host, pointer, false);
+            var thread = GC.GetAllocatedBytesForCurrentThread() - thread0;
+            var total = GC.GetTotalAllocatedBytes(precise: true) - total0;
+            Console.WriteLine(string.Create(Inv, $"{name}, whole frames in the window: {thread / (double)n:0.0} B/frame on the main thread, {total / (double)n:0.0} B/frame in the process"));
+            Report.Put($"window.alloc.{key}", thread / (double)n);
+            Report.Put($"window.alloc.{key}.process", total / (double)n);
+        }
+        camHost?.StopAllRoutines();
+
+        // ---- the backend's rasterisation of each level's sprites, last, so its pixels and pictures stay out of the peak above ----
+        Console.WriteLine();
+        Console.WriteLine("backend rasterisation of each level's sprites at their on-screen sizes, one thread, ms: sprites | parse+rasterise | rasterise again (picture cached)");
+        var raster = new List<double>();
+        foreach (var (id, prefab) in levels)
+        {
+            lm.CreateLevelById(id);
+            for (var i = 0; i < 30; i++) Frame(host, pointer, false);
+            var (count, cold, warm) = RasteriseLevel(game.World, log);
+            raster.Add(cold);
+            Console.WriteLine(string.Create(Inv, $"  {prefab}: {count,3} | {cold,7:0.0} | {warm,6:0.0}"));
+        }
+        Put("window.level.raster", Spread.Of(raster), "parse+rasterise of a level's sprites");
+        if (log.Errors > 0) Console.WriteLine($"{log.Errors} errors were logged (shown above)");
+        return 0;
+    }
+
+    /// <summary>Rasterises the sprites of the current draw list at their on-screen sizes on this thread, as the renderer's workers would.</summary>
+    private static (int count, double coldMs, double warmMs) RasteriseLevel(World world, ILog log)
+    {
+        var wanted = new HashSet<(Sprite, int, int)>();
+        foreach (ref readonly var c in world.Rendering.DrawList.Commands)
+            if (c.Kind == DrawKind.Sprite && c.Sprite != null && c.PixelSize.X >= 0.5f && c.PixelSize.Y >= 0.5f)
+                wanted.Add((c.Sprite, (int)MathF.Ceiling(c.PixelSize.X), (int)MathF.Ceiling(c.PixelSize.Y)));
+        using var rasterizer = new SvgRasterizer(log, workerCount: 1);
+        var t = Stopwatch.GetTimestamp();
+        foreach (var (s, w, h) in wanted) rasterizer.Rasterise(s, w, h);
+        var cold = Ms(t);
+        t = Stopwatch.GetTimestamp();
+        foreach (var (s, w, h) in wanted) rasterizer.Rasterise(s, w, h);
+        return (wanted.Count, cold, Ms(t));
+    }
+
+    private static void Frame(DesktopHost host, Vector2 pointer, bool down)
+    {
+        var gamePoint = pointer * host.Layout.Size;
+        host.Input.ScriptedPointer = (host.GameAreaToWindow(gamePoint), down);
+        host.RunFrame();
+    }
+
+    private static void Put(string key, Spread s, string what)
+    {
+        Console.WriteLine("  " + what + ": " + s.Format("ms"));
+        Report.Put(key + ".median", s.Median);
+        Report.Put(key + ".max", s.Max);
+    }
+
+    private static double Ms(long since) => Stopwatch.GetElapsedTime(since).TotalMilliseconds;
+
+    private static (double cpuMs, double wallMs) Measure(int frames, Action<int> frame)
+    {
+        var process = Process.GetCurrentProcess();
+        process.Refresh();
+        var cpu0 = process.TotalProcessorTime;
+        var t0 = Stopwatch.GetTimestamp();
+        for (var i = 0; i < frames; i++) frame(i);
+        var wall = Stopwatch.GetElapsedTime(t0);
+        process.Refresh();
+        var cpu = process.TotalProcessorTime - cpu0;
+        return (cpu.TotalMilliseconds / frames, wall.TotalMilliseconds / frames);
+    }
+}
