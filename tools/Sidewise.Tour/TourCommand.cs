@@ -52,6 +52,7 @@ public sealed record TourCommand(int Line, string Verb, Vector2 A = default, Vec
                 "type" => rest.Length > 0 ? new TourCommand(n, verb, Text: rest) : throw Error(n, "type needs text"),
                 "level" => new TourCommand(n, verb, Seconds: Whole(args, 0, 1, n)),
                 "lang" => args.Length == 1 && LanguageId(args[0]) >= 0 ? new TourCommand(n, verb, Text: args[0]) : throw Error(n, "lang needs English, French or Vietnamese"),
+                "tap" => args.Length == 1 ? new TourCommand(n, verb, Text: args[0]) : throw Error(n, "tap needs one object path"),
                 "scene" or "where" or "shot" or "windowshot" => args.Length == 1 ? new TourCommand(n, verb, Text: args[0]) : throw Error(n, $"{verb} needs one name"),
                 _ => throw Error(n, $"unknown command '{verb}'"),
             });

@@ -111,6 +111,14 @@ public sealed class TourRunner
                 Sidewise.Game.UIManager.instance.FireLanguageChanging(id, c.Text);
                 Frame();
                 break;
+            case "tap":
+                // Click the middle of an object found by its path from a root ("Shell/BottomBar/BtnHint").
+                pointer = ReferencePointOf(c);
+                down = true;
+                Frame();
+                down = false;
+                Frame();
+                break;
             case "where":
                 Where(c);
                 break;
@@ -127,6 +135,19 @@ public sealed class TourRunner
                 Console.WriteLine($"window {path} ({w}×{h})");
                 break;
         }
+    }
+
+    private Vector2 ReferencePointOf(TourCommand c)
+    {
+        var o = game.World.Find(c.Text) ?? throw new TourException($"line {c.Line}: no active object '{c.Text}'");
+        Vector2 screen;
+        if (o.GetComponent<RectTransform>() is { } rt) screen = rt.GetScreenRect().Center;
+        else
+        {
+            var camera = Camera.MainOf(game.World) ?? throw new TourException($"line {c.Line}: no main camera");
+            screen = camera.WorldToScreen(o.Transform.Position);
+        }
+        return screen / game.World.ScreenSize * TourCommand.Reference;
     }
 
     private void Where(TourCommand c)

@@ -62,6 +62,27 @@ public sealed class PhysicsWorld
         return ToColliders(overlapBuffer);
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) and returns the count; allocates nothing.</summary>
+    public int OverlapCircleAll(Vector2 point, float radius, int mask, List<Collider> results)
+    {
+        PhysicsQueries.OverlapCircleAll(Snapshot(), point, radius, mask, overlapBuffer);
+        return Fill(results);
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) and returns the count; allocates nothing.</summary>
+    public int OverlapBoxAll(Vector2 centre, Vector2 size, float angleDegrees, int mask, List<Collider> results)
+    {
+        PhysicsQueries.OverlapBoxAll(Snapshot(), centre, size, Rad(angleDegrees), mask, overlapBuffer);
+        return Fill(results);
+    }
+
+    private int Fill(List<Collider> results)
+    {
+        results.Clear();
+        foreach (var e in overlapBuffer) results.Add((Collider)e.Owner!);
+        return results.Count;
+    }
+
     public Collider? OverlapBox(Vector2 centre, Vector2 size, float angleDegrees, int mask = Layers.AllMask) =>
         PhysicsQueries.OverlapBox(Snapshot(), centre, size, Rad(angleDegrees), mask)?.Owner as Collider;
 

@@ -41,7 +41,19 @@ public class LevelManager : Singleton<LevelManager>
         }
 
         var assets = World.Assets;
-        currentLevel = assets.Instantiate(assets.LoadTemplate("Levels/" + record.Prefab));
+        var shown = record;
+        Template template;
+        try { template = assets.LoadTemplate("Levels/" + record.Prefab); }
+        catch (TemplateException e) when (lvId != 0 && ComingSoonRow(table!) is { } coming)
+        {
+            // A level that is not built yet (or is broken) must not strand the player on an empty
+            // screen: its place shows the coming-soon level, while progress still counts it as level lvId,
+            // so a skip moves on past it.
+            World.Log.Error($"CreateLevelById: level {lvId} cannot be built, showing the coming-soon level: {e.Message}");
+            shown = coming;
+            template = assets.LoadTemplate("Levels/" + coming.Prefab);
+        }
+        currentLevel = assets.Instantiate(template);
         if (levelPos != null) currentLevel.Transform.SetParent(levelPos, worldPositionStays: true);
 
         var isReplay = false;
@@ -68,9 +80,16 @@ public class LevelManager : Singleton<LevelManager>
             World.Log.Error($"CreateLevelById: template '{record.Prefab}' has no level component");
             return;
         }
-        level.Setup(new LevelInfo { levelConfig = record, isReplay = isReplay });
+        level.Setup(new LevelInfo { levelConfig = shown, isReplay = isReplay });
         level.LevelCompleteEvent += OnLevelCompleteHandle;
         level.LevelWrongEvent += OnLevelWrongHandle;
+    }
+
+    private static LevelConfigRecord? ComingSoonRow(LevelConfiguration table)
+    {
+        foreach (var r in table.GetAllRecords())
+            if (r.ID == 0) return r;
+        return null;
     }
 
     public void SetLevelActive(bool flag)

@@ -13,6 +13,9 @@ public abstract class QzGameLevel : Behaviour
 {
     public const string LevelTitleTag = "LevelTitleObject";
 
+    /// <summary>The detection routines' step; one shared wait, so a routine ticking all game long allocates nothing.</summary>
+    public static readonly WaitSeconds DetectTick = Wait.Seconds(0.05);
+
     protected bool isShowingWrongStatusEnabled;
     protected bool isShowingCorrectStatusEnabled;
     protected SceneObject? levelTitleObject;

@@ -91,20 +91,19 @@ public class Level_007 : QzGameLevel
 
     protected override IEnumerator LoopDetectLevel()
     {
-        yield return Wait.Seconds(0.05);
+        yield return QzGameLevel.DetectTick;
         while (true)
         {
             if (SceneObject.IsGone(catAnchor) || SceneObject.IsGone(fence) || SceneObject.IsGone(foodAnchor)) yield break;
             var target = catAnchor!.Transform.Position;
-            if (World.Physics.OverlapCircleAll(new Vector2(target.X, target.Y), radius, layerMask).Count > 0)
+            if (World.Physics.OverlapCircle(new Vector2(target.X, target.Y), radius, layerMask) != null)
             {
                 if (foodObject != null) foodObject.Draggable = false;
                 ShowCorrectStatusCoroutine(Transform);
                 yield break;
             }
             var line = fence!.Transform.Position;
-            var crossing = World.Physics.OverlapBoxAll(new Vector2(line.X, line.Y), new Vector2(FenceLineWidth, 0f), 0f, Layers.DefaultRaycastMask);
-            if (crossing.Count > 0)
+            if (World.Physics.OverlapBox(new Vector2(line.X, line.Y), new Vector2(FenceLineWidth, 0f), 0f, Layers.DefaultRaycastMask) != null)
             {
                 if (foodObject != null)
                 {
@@ -114,7 +113,7 @@ public class Level_007 : QzGameLevel
                 yield return Wait.Seconds(1);
                 if (foodObject != null) foodObject.Draggable = true;
             }
-            yield return Wait.Seconds(0.05);
+            yield return QzGameLevel.DetectTick;
         }
     }
 

@@ -60,18 +60,18 @@ public class Level_012 : QzGameLevel
 
     protected override IEnumerator LoopDetectLevel()
     {
-        yield return Wait.Seconds(0.05);
+        yield return QzGameLevel.DetectTick;
         while (true)
         {
             if (SceneObject.IsGone(carot) || carotAnchor == null || !carotAnchor.IsAlive) yield break;
             var mouth = carotAnchor.Position;
-            if (World.Physics.OverlapCircleAll(new Vector2(mouth.X, mouth.Y), radius, layerMask).Count > 0)
+            if (World.Physics.OverlapCircle(new Vector2(mouth.X, mouth.Y), radius, layerMask) != null)
             {
                 isReadyToJump = true;
                 carot!.SetActive(false);
                 yield break;
             }
-            yield return Wait.Seconds(0.05);
+            yield return QzGameLevel.DetectTick;
         }
     }
 

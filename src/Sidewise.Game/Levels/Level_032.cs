@@ -70,18 +70,18 @@ public class Level_032 : QzGameLevel
 
     protected override IEnumerator LoopDetectLevel()
     {
-        yield return Wait.Seconds(0.05);
+        yield return QzGameLevel.DetectTick;
         while (true)
         {
             if (bugAnchor == null || !bugAnchor.IsAlive || isLevelDisabled) yield break;
             var spot = bugAnchor.Position;
-            if (World.Physics.OverlapCircleAll(new Vector2(spot.X, spot.Y), radius, headLayerMask).Count > 0
+            if (World.Physics.OverlapCircle(new Vector2(spot.X, spot.Y), radius, headLayerMask) != null
                 && bugObject != null && leafObject != null)
             {
                 if (bugUIObject != null) bugUIObject.Draggable = false;
                 StartRoutine(MoveObject(bugObject.Transform, leafObject.Transform, 2f, () => ShowCorrectStatusCoroutine(Transform)));
             }
-            yield return Wait.Seconds(0.05);
+            yield return QzGameLevel.DetectTick;
         }
     }
 
@@ -168,27 +168,29 @@ public class Ant : Behaviour
         detectHitCoroutine = camMono?.StartRoutine(DetectHitTarget());
     }
 
+    private readonly List<Collider> hits = new();
+
     public IEnumerator DetectHitTarget()
     {
-        yield return Wait.Seconds(0.05);
+        yield return QzGameLevel.DetectTick;
         while (true)
         {
             isHitWater = false;
             if (trans == null || !trans.IsAlive) yield break;
             var p = trans.Position;
-            var found = World.Physics.OverlapCircleAll(new Vector2(p.X, p.Y), antRadius, layerMaskToDetect);
-            if (found.Count > 0)
+            var found = hits;
+            if (World.Physics.OverlapCircleAll(new Vector2(p.X, p.Y), antRadius, layerMaskToDetect, found) > 0)
             {
                 if (found[0].SceneObject.Layer != GameConfig.InGameControl_LayerMask)
                 {
                     isHitWater = true;
-                    yield return Wait.Seconds(0.05);
+                    yield return QzGameLevel.DetectTick;
                     StopMove();
                     yield break;
                 }
                 hitTargetEvent?.Invoke();
             }
-            yield return Wait.Seconds(0.05);
+            yield return QzGameLevel.DetectTick;
         }
     }
 
@@ -206,7 +208,7 @@ public class Ant : Behaviour
 
     public IEnumerator RotateIE(Quaternion endRotation)
     {
-        yield return Wait.Seconds(0.05);
+        yield return QzGameLevel.DetectTick;
         var from = Transform.Rotation;
         var t = 0f;
         while (t < 3f)
@@ -221,7 +223,7 @@ public class Ant : Behaviour
 
     public IEnumerator MoveIE(float totalTime, Action? callback)
     {
-        yield return Wait.Seconds(0.05);
+        yield return QzGameLevel.DetectTick;
         if (targetToDetect == null) yield break;
         var start = Transform.LocalPosition;
         var end = targetToDetect.Transform.LocalPosition;

@@ -69,4 +69,19 @@ public sealed class LevelManagerTests
         var title = f.World.FindWithTag(QzGameLevel.LevelTitleTag)!.GetComponent<Label>()!;
         Assert.Equal(ConfigManager.instance.GetText(GameConfig.ui_topbar_title_level) + " 9", title.Text);
     }
+
+    [Fact]
+    public void ALevelWithoutATemplateShowsTheComingSoonLevelAndCountsAsThatLevel()
+    {
+        // No fixture templates: level 2 has none in the shipped content yet, Level_Coming is the real one.
+        var f = new LevelFixture();
+        var data = DataAPIController.instance;
+        LevelManager.instance.CreateLevelById(2);
+        var level = LevelManager.instance.CurrentLevelComponent!;
+        Assert.IsType<Level_Coming>(level);
+        Assert.Equal(0, level.LvInfo.levelConfig!.ID);
+        Assert.Equal(2, data.GetCurrentPlayingLevelId());
+        Assert.Equal(LevelResult.None, data.GetLevelUserData(2)!.levelResult);
+        Assert.Contains(f.Host.Log().Lines, l => l.Contains("level 2 cannot be built"));
+    }
 }
