@@ -138,12 +138,12 @@ public sealed class World
         roots.Insert(Math.Clamp(index, 0, roots.Count), o);
     }
 
-    /// <summary>The first live object with the tag that is active in the hierarchy, in tree order.</summary>
-    public SceneObject? FindWithTag(string tag)
+    /// <summary>The first live object with the tag, in tree order; only active ones unless asked.</summary>
+    public SceneObject? FindWithTag(string tag, bool includeInactive = false)
     {
         foreach (var r in roots)
         {
-            var f = FindTagIn(r, tag);
+            var f = FindTagIn(r, tag, includeInactive);
             if (f != null) return f;
         }
         return null;
@@ -199,13 +199,13 @@ public sealed class World
         return null;
     }
 
-    private static SceneObject? FindTagIn(SceneObject o, string tag)
+    private static SceneObject? FindTagIn(SceneObject o, string tag, bool includeInactive)
     {
-        if (!o.IsAlive || !o.ActiveSelf) return null;
+        if (!o.IsAlive || (!o.ActiveSelf && !includeInactive)) return null;
         if (o.Tag == tag) return o;
         foreach (var c in o.Transform.children)
         {
-            var f = FindTagIn(c.SceneObject, tag);
+            var f = FindTagIn(c.SceneObject, tag, includeInactive);
             if (f != null) return f;
         }
         return null;

@@ -74,7 +74,8 @@ public abstract class QzGameLevel : Behaviour
     public virtual void Setup(LevelInfo info)
     {
         isLevelComplete = false;
-        levelTitleObject = World.FindWithTag(LevelTitleTag);
+        // The coming-soon level hides the title; the next level must still find it to show it again.
+        levelTitleObject = World.FindWithTag(LevelTitleTag, includeInactive: true);
         lvInfo = info;
         SetLevelTitle();
         OnSetLevelTexts();

@@ -20,8 +20,10 @@ public sealed class LevelManagerTests
         Assert.False(level.LvInfo.isReplay);
         Assert.Equal(3, data.GetCurrentPlayingLevelId());
         Assert.Equal(records, data.dataModel.playerData.levelUserData.Count);
-        // The title is hidden for the coming-soon level.
+        // The title is hidden for the coming-soon level, and shown again by the next level.
         Assert.Null(f.World.FindWithTag(QzGameLevel.LevelTitleTag));
+        f.Open(3);
+        Assert.NotNull(f.World.FindWithTag(QzGameLevel.LevelTitleTag));
     }
 
     [Fact]
