@@ -1,0 +1,94 @@
+using System.Numerics;
+using Sidewise.Engine;
+using Sidewise.Game.Tests.Boot;
+
+namespace Sidewise.Game.Tests.Walkthrough;
+
+/// <summary>
+/// A new player plays the whole game with the pointer alone: start, then every level in order, solved
+/// with its script from Walkthrough/Solutions and followed by a touch on next. A level that is not built
+/// yet shows the coming-soon level in its place; the player earns ideas with the watch button and skips
+/// it, as any player could.
+/// </summary>
+[Collection(GameCollection.Name)]
+public sealed class WalkthroughTests
+{
+    private static void TapPath(HeadlessHost host, string path)
+    {
+        var o = host.World.Find(path) ?? throw new InvalidOperationException($"no active object '{path}'");
+        host.Tap(o.GetComponent<RectTransform>() is { } rt ? rt.GetScreenRect().Center : host.WorldToScreen!(o.Transform.Position));
+    }
+
+    private static void SkipUnbuiltLevel(HeadlessHost host)
+    {
+        // Watch until the skip is affordable, closing each promotional card once it lets us.
+        while (DataAPIController.instance.GetHintIdea() < IdeaShop.skipFee)
+        {
+            TapPath(host, "Shell/BottomBar/BtnSkip");
+            host.Advance(0.6);
+            TapPath(host, "Dialogs/SkipLevelDialog/Panel/NotEnough/BtnWatch");
+            host.Advance(HouseAdView.CloseDelay + 1);
+            TapPath(host, "GameLoader/HouseAds/Interstitial/Card/Close");
+            host.Advance(0.6);
+        }
+        TapPath(host, "Shell/BottomBar/BtnSkip");
+        host.Advance(0.6);
+        TapPath(host, "Dialogs/SkipLevelDialog/Panel/Content/BtnSkip");
+        host.Advance(0.6);
+    }
+
+    [Fact]
+    public void ANewPlayerSolvesEveryBuiltLevelInOrderWithThePointerAlone()
+    {
+        var store = new MemoryStoredSettings();
+        var host = GameHarness.BootToGame(store);
+        host.WorldToScreen = Camera.MainOf(host.World)!.WorldToScreen;
+        host.Advance(1.2);
+        var solved = new List<int>();
+        var skipped = new List<int>();
+        var completed = 0;
+        LevelManager.instance.LevelCompleteEventUI += _ => completed++;
+        var frames = host.Frames;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+
+        TapPath(host, "Shell/StartPrompt/BtnStart");
+        host.Advance(0.6);
+        while (true)
+        {
+            var data = DataAPIController.instance;
+            var id = data.GetCurrentPlayingLevelId();
+            var level = LevelManager.instance.CurrentLevelComponent!;
+            var showsComingSoon = level.LvInfo.levelConfig!.ID == 0;
+            // Past the last level the coming-soon level stays, with the last level still current.
+            if (showsComingSoon && (skipped.Contains(id) || solved.Contains(id))) break;
+            if (showsComingSoon)
+            {
+                SkipUnbuiltLevel(host);
+                skipped.Add(id);
+                continue;
+            }
+
+            var before = completed;
+            SolutionScript.Load(level.SceneObject.Name).Play(host, level.SceneObject);
+            Assert.True(host.RunUntil(() => completed > before, 5), $"{level.SceneObject.Name} was not solved by its script");
+            solved.Add(id);
+            host.Advance(0.5);
+            TapPath(host, "Shell/EndLevelPanel/BtnNext");
+            host.Advance(0.6);
+        }
+        wall.Stop();
+
+        var built = new[] { 1, 4, 5, 7, 10, 12, 14, 15, 16, 17, 28, 29, 30, 32, 35, 40, 41, 46 };
+        Assert.Equal(built, solved);
+        Assert.Equal(Enumerable.Range(1, GameConfig.TOTAL_LEVELS).Except(built), skipped);
+        var saved = DataModel.ToJson(DataAPIController.instance.dataModel!.playerData!);
+        Assert.Equal(saved, store.GetString(DataModel.PLAYER_DATA_KEY));
+        foreach (var n in built) Assert.Equal(LevelResult.Done, DataAPIController.instance.GetLevelUserData(n)!.levelResult);
+        foreach (var n in skipped) Assert.Equal(LevelResult.Skiped, DataAPIController.instance.GetLevelUserData(n)!.levelResult);
+        // A skip of the newest level does not unlock the next one; a first solve does.
+        Assert.Equal(47, DataAPIController.instance.GetUnlockPlayingLevelId());
+
+        var gameSeconds = (host.Frames - frames) * host.FixedStep;
+        Console.WriteLine($"walkthrough: {gameSeconds:F0} s of play in {wall.Elapsed.TotalSeconds:F2} s ({gameSeconds / wall.Elapsed.TotalSeconds:F0}× real time)");
+    }
+}
