@@ -1,41 +1,7 @@
-using System.Globalization;
-using Sidewise.Engine;
-
 namespace Sidewise.Game;
 
 /// <summary>Squares in a 3 × 3 grid, counted on the keypad.</summary>
-public class Level_014 : QzGameLevel
+public class Level_014 : KeypadAnswerLevel
 {
-    private const string answerKey = "answ1_q14_key";
-
-    [TemplateField] public NumberEditor? numberEditor;
-    private AnswerConfiguration? answerConfig;
-
-    public override void Setup(LevelInfo info)
-    {
-        base.Setup(info);
-        answerConfig = ConfigManager.instance.answerConfig;
-    }
-
-    protected override void OnStart()
-    {
-        if (numberEditor != null) numberEditor.EditorSubmitEvent += NumberEditor_EditorSubmitEvent;
-    }
-
-    protected override void OnRestart()
-    {
-        base.OnRestart();
-        numberEditor?.ClearEditor();
-    }
-
-    private void NumberEditor_EditorSubmitEvent(int val) => checkAnswerCorrect(val);
-
-    private void checkAnswerCorrect(int value)
-    {
-        var record = answerConfig?.GetRecordByKeySearch(answerKey);
-        if (record != null && record.Answer == value.ToString(CultureInfo.InvariantCulture))
-            ShowCorrectStatusCoroutine(Transform);
-        else
-            ShowWrongStatusCoroutine(Transform);
-    }
+    protected override string AnswerKey => "answ1_q14_key";
 }
