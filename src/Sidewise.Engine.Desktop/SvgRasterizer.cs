@@ -108,14 +108,36 @@ public sealed class SvgRasterizer : IDisposable
         return Draw(picture, sprite, width, height, pixels) ? pixels : null;
     }
 
-    private static unsafe bool Draw(SKPicture picture, Sprite sprite, int width, int height, byte[] pixels)
+    // A full-screen background is most of a boot frame's wait; its bands draw on several cores.
+    private const int BandPixels = 128 * 1024;
+    private static readonly int MaxBands = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
+    private static bool Draw(SKPicture picture, Sprite sprite, int width, int height, byte[] pixels)
     {
+        var bands = Math.Clamp(width * height / BandPixels, 1, MaxBands);
+        if (bands == 1) return DrawBand(picture, sprite, width, height, pixels, 0, height);
+        var ok = true;
+        var rows = (height + bands - 1) / bands;
+        Parallel.For(0, bands, b =>
+        {
+            var y0 = b * rows;
+            var y1 = Math.Min(height, y0 + rows);
+            if (y1 > y0 && !DrawBand(picture, sprite, width, height, pixels, y0, y1)) ok = false;
+        });
+        return ok;
+    }
+
+    private static unsafe bool DrawBand(SKPicture picture, Sprite sprite, int width, int height, byte[] pixels, int y0, int y1)
+    {
+        // Every band sees the whole image through a clip: the same device coordinates give the same
+        // coverage at the seams as one piece would, and nothing is written outside the band.
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         fixed (byte* p = pixels)
         {
             using var surface = SKSurface.Create(info, (IntPtr)p, width * 4);
             if (surface == null) return false;
             var canvas = surface.Canvas;
+            canvas.ClipRect(new SKRect(0, y0, width, y1));
             canvas.Clear(SKColors.Transparent);
             canvas.Scale(width / sprite.WidthPx, height / sprite.HeightPx);
             canvas.DrawPicture(picture);
