@@ -24,6 +24,9 @@ public sealed class Renderer : IDisposable
     private Letterbox box;
     private Color bars;
     private long drawnFrames;
+    // Render calls, drawn or not: textures unused for a while go by this count.
+    private long frame;
+    private long lastEvicted;
     // The back buffer holds a frame that has not been swapped yet.
     private bool inFrame;
     // Where the game area being drawn sits in its framebuffer, in GL's bottom-up pixels.
@@ -92,6 +95,7 @@ public sealed class Renderer : IDisposable
     {
         if (box.Width == 0) throw new InvalidOperationException("SetLayout first");
         last = list;
+        frame++;
         sprites.Upload();
         if (sprites.Arrivals == arrivalsDrawn && skippedInARow < SkipUnchangedFrames && drawn.Matches(list, box))
         {
@@ -118,7 +122,12 @@ public sealed class Renderer : IDisposable
         // Back to the whole window, as raylib leaves it, for anything drawn after the game.
         Rlgl.Viewport(0, 0, box.WindowWidth, box.WindowHeight);
         drawn.Record(list, box);
-        if (drawnFrames % 60 == 0) sprites.Evict(drawnFrames);
+        // Only right after a draw, which has just marked every texture on screen as used.
+        if (frame - lastEvicted >= 60)
+        {
+            sprites.Evict(frame);
+            lastEvicted = frame;
+        }
     }
 
     /// <summary>Shows the frame last drawn; when nothing new was drawn, the window keeps what it shows.</summary>
@@ -248,7 +257,7 @@ public sealed class Renderer : IDisposable
         {
             case DrawKind.Sprite:
                 if (c.Sprite == null || c.PixelSize.X < 0.5f || c.PixelSize.Y < 0.5f) return;
-                var tex = sprites.Get(c.Sprite, c.PixelSize, drawnFrames);
+                var tex = sprites.Get(c.Sprite, c.PixelSize, frame);
                 if (tex == null || sprites.IsStandIn) missing++;
                 if (tex is { } t) Quad(t.Id, in c);
                 return;

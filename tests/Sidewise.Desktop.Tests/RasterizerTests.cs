@@ -1,6 +1,6 @@
-using SkiaSharp;
 using Sidewise.Engine;
 using Sidewise.Engine.Desktop;
+using SkiaSharp;
 using Svg.Skia;
 
 namespace Sidewise.Desktop.Tests;
