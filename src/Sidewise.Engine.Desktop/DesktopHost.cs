@@ -6,23 +6,29 @@ namespace Sidewise.Engine.Desktop;
 
 /// <summary>
 /// Owns the native window and runs a world in it. Each frame: window events (resize, F11, close) →
-/// letterbox → input → <see cref="World.Step"/> → audio → draw list into the game-area target →
-/// the target shown in the letterbox. The world sees the game area in framebuffer pixels as its
-/// screen, so art is rasterised for the pixels it lands on.
+/// letterbox → input → <see cref="World.Step"/> → audio → draw list into the window inside the
+/// letterbox → shown (or, when nothing changed, left as it is) → wait for the frame cap. The world
+/// sees the game area in framebuffer pixels as its screen, so art is rasterised for the pixels it
+/// lands on.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
     private readonly Stopwatch clock = new();
     private readonly DesktopPlatform? platform;
+    private readonly SvgRasterizer rasterizer;
     private double lastTime;
+    private double nextFrameAt;
     private bool open;
     private bool closeRequested;
+    private bool focused = true;
 
-    public DesktopHost(World world, DesktopHostOptions? options = null, DesktopPlatform? platform = null)
+    /// <param name="rasterizer">Started before the window, so SVG work overlaps its opening; the host disposes it.</param>
+    public DesktopHost(World world, DesktopHostOptions? options = null, DesktopPlatform? platform = null, SvgRasterizer? rasterizer = null)
     {
         World = world;
         Options = options ?? new DesktopHostOptions();
         this.platform = platform;
+        this.rasterizer = rasterizer ?? new SvgRasterizer(world.Log);
     }
 
     public World World { get; }
@@ -45,6 +51,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Called after each frame's draw list has been rendered, before it is shown.</summary>
     public event Action? FrameRendered;
 
+    /// <summary>While this returns true, frames are not held to <see cref="DesktopHostOptions.TargetFps"/> (a boot chain that takes a few frames).</summary>
+    public Func<bool>? RunUnpacedWhile { get; set; }
+
     /// <summary>Opens the window. Check <see cref="Display.IsAvailable(out string)"/> first.</summary>
     public void Open()
     {
@@ -61,8 +70,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(Options.MinWidth, Options.MinHeight);
         // Escape is the game's back key, never a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (Options.TargetFps > 0) Raylib.SetTargetFPS(Options.TargetFps);
-        renderer = new Renderer(World.Log);
+        // Frames are capped here rather than by raylib, since a frame that is not drawn never reaches raylib's wait.
+        renderer = new Renderer(World.Log, rasterizer) { SkipUnchangedFrames = Options.SkipUnchangedFrames };
         UpdateLayout();
         clock.Start();
     }
@@ -82,6 +91,10 @@ public sealed class DesktopHost : IDisposable
         if (Raylib.WindowShouldClose()) closeRequested = true;
         if (ShouldClose) return false;
         if (Options.ReadDevices && Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        // A window the system does not keep loses its pixels when covered; these are the moments it may have been.
+        var nowFocused = Raylib.IsWindowFocused();
+        if (nowFocused != focused || Raylib.IsWindowResized()) Renderer.Invalidate();
+        focused = nowFocused;
 
         UpdateLayout();
         Input.Poll(World.Input, Layout, DpiScale, Options.ReadDevices);
@@ -97,7 +110,19 @@ public sealed class DesktopHost : IDisposable
         }
         FrameRendered?.Invoke();
         Renderer.Present(Layout, Options.LetterboxColor);
+        Pace();
         return !ShouldClose;
+    }
+
+    private void Pace()
+    {
+        if (Options.TargetFps <= 0 || (RunUnpacedWhile?.Invoke() ?? false)) return;
+        var period = 1.0 / Options.TargetFps;
+        var now = clock.Elapsed.TotalSeconds;
+        if (now < nextFrameAt) Raylib.WaitTime(nextFrameAt - now);
+        // After a stall, start counting again instead of rushing frames to catch up.
+        else if (now - nextFrameAt > period) nextFrameAt = now;
+        nextFrameAt += period;
     }
 
     /// <summary>Draws the current draw list again until every sprite in it is on the GPU at its own size.</summary>
@@ -133,7 +158,7 @@ public sealed class DesktopHost : IDisposable
         DpiScale = new Vector2(fw / (float)sw, fh / (float)sh);
         Layout = Letterbox.Fit(fw, fh);
         World.ScreenSize = Layout.Size;
-        Renderer.EnsureTarget(Layout.Width, Layout.Height);
+        Renderer.SetLayout(Layout, Options.LetterboxColor);
     }
 
     private double NextDelta()
@@ -147,10 +172,13 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
-        if (!open) return;
-        renderer?.Dispose();
-        renderer = null;
-        Raylib.CloseWindow();
-        open = false;
+        if (open)
+        {
+            renderer?.Dispose();
+            renderer = null;
+            Raylib.CloseWindow();
+            open = false;
+        }
+        rasterizer.Dispose();
     }
 }

@@ -22,6 +22,8 @@ public sealed class DesktopHostOptions
     public Color LetterboxColor { get; init; } = Color.FromHex("#E2D6C6");
     /// <summary>False ignores the real mouse and keyboard (a scripted run must not be disturbed).</summary>
     public bool ReadDevices { get; init; } = true;
+    /// <summary>Up to this many unchanged frames in a row are not drawn again (the window keeps the last one); 0 draws every frame.</summary>
+    public int SkipUnchangedFrames { get; init; } = 60;
     /// <summary>Waits this long for the first frame's sprites before showing it, so the window opens complete.</summary>
     public TimeSpan FirstFrameWait { get; init; } = TimeSpan.FromSeconds(3);
 }

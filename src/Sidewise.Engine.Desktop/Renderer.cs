@@ -5,38 +5,65 @@ using SkiaSharp;
 namespace Sidewise.Engine.Desktop;
 
 /// <summary>
-/// Executes a world's draw list into a render texture the size of the game area, then shows it in the
-/// window's letterbox. Everything is drawn premultiplied (textures, vertex colours and the blend), which
-/// keeps translucent edges free of dark fringes and leaves the target's alpha right for read-back.
-/// Main thread only, after the window is open.
+/// Executes a world's draw list straight into the window's back buffer, inside the letterbox, and
+/// shows it. A frame whose draw list matches the one on screen is not drawn again, and not swapped
+/// either: the window keeps showing it. A screenshot reads the game area back from the frame about to
+/// be shown. Everything is drawn premultiplied (textures, vertex colours and the blend), which keeps
+/// translucent edges free of dark fringes. Main thread only, after the window is open.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
     private readonly SvgRasterizer rasterizer;
+    private readonly bool ownsRasterizer;
     private readonly SpriteTextures sprites;
     private readonly GlyphTextures glyphs = new();
     private readonly ShapeMesh mesh = new();
     private readonly Stack<Rect> clips = new();
-    private RenderTexture2D target;
+    private readonly FrameSignature drawn = new();
+    private DrawList? last;
+    private Letterbox box;
+    private Color bars;
+    private long drawnFrames;
+    // Render calls, drawn or not: textures unused for a while go by this count.
     private long frame;
+    private long lastEvicted;
+    // The back buffer holds a frame that has not been swapped yet.
+    private bool inFrame;
+    // Where the game area being drawn sits in its framebuffer, in GL's bottom-up pixels.
+    private int originX, originY;
+    private int missing;
 
-    public Renderer(ILog log)
+    /// <param name="rasterizer">One already warming up; the renderer then leaves it to its owner.</param>
+    public Renderer(ILog log, SvgRasterizer? rasterizer = null)
     {
-        rasterizer = new SvgRasterizer(log);
-        sprites = new SpriteTextures(rasterizer);
+        ownsRasterizer = rasterizer == null;
+        this.rasterizer = rasterizer ?? new SvgRasterizer(log);
+        sprites = new SpriteTextures(this.rasterizer);
     }
 
-    /// <summary>Size of the render target (the game area) in pixels.</summary>
-    public int Width { get; private set; }
-    public int Height { get; private set; }
+    /// <summary>Size of the game area in pixels.</summary>
+    public int Width => box.Width;
+    public int Height => box.Height;
 
     /// <summary>True when no sprite is waiting to be rasterised or uploaded.</summary>
     public bool IsIdle => rasterizer.Pending == 0;
 
-    /// <summary>Sprites drawn with a stand-in size or skipped in the last frame, because theirs was not ready.</summary>
+    /// <summary>Sprites drawn with a stand-in size or skipped in the last drawn frame, because theirs was not ready.</summary>
     public int MissingLastFrame { get; private set; }
 
     public int SpriteTextureCount => sprites.TextureCount;
+
+    /// <summary>
+    /// At most this many unchanged frames in a row are left undrawn; then one is drawn anyway, which
+    /// repairs a window the system did not keep. 0 draws every frame.
+    /// </summary>
+    public int SkipUnchangedFrames { get; set; } = 60;
+
+    /// <summary>Frames drawn, and frames left undrawn because nothing changed.</summary>
+    public long DrawnFrames => drawnFrames;
+    public long SkippedFrames { get; private set; }
+    private int skippedInARow;
+    private long arrivalsDrawn = -1;
 
     /// <summary>Waits for pending rasterisations and uploads them; false if they took longer than the timeout.</summary>
     public bool WaitIdle(TimeSpan timeout)
@@ -51,81 +78,136 @@ public sealed class Renderer : IDisposable
         }
     }
 
-    /// <summary>Makes the render target match the game area; a new size drops the old target.</summary>
-    public void EnsureTarget(int width, int height)
+    /// <summary>Where the game area sits in the window, and the colour of the bars around it.</summary>
+    public void SetLayout(Letterbox area, Color barColor)
     {
-        if (target.Id != 0 && width == Width && height == Height) return;
-        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-        target = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
-        Width = width;
-        Height = height;
+        if (area == box && barColor == bars) return;
+        box = area;
+        bars = barColor;
+        drawn.Invalidate();
     }
 
-    /// <summary>Draws the list into the render target.</summary>
+    /// <summary>The next frame is drawn even if its draw list is unchanged (the window was uncovered, say).</summary>
+    public void Invalidate() => drawn.Invalidate();
+
+    /// <summary>Draws the list into the back buffer, unless it is what the window already has.</summary>
     public void Render(DrawList list)
     {
-        if (target.Id == 0) throw new InvalidOperationException("EnsureTarget first");
+        if (box.Width == 0) throw new InvalidOperationException("SetLayout first");
+        last = list;
         frame++;
         sprites.Upload();
-        MissingLastFrame = 0;
+        if (sprites.Arrivals == arrivalsDrawn && skippedInARow < SkipUnchangedFrames && drawn.Matches(list, box))
+        {
+            skippedInARow++;
+            SkippedFrames++;
+            return;
+        }
+        skippedInARow = 0;
+        drawnFrames++;
+        arrivalsDrawn = sprites.Arrivals;
+        if (!inFrame)
+        {
+            Raylib.BeginDrawing();
+            inFrame = true;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (box.X > 0 || box.Y > 0 || box.Width < box.WindowWidth || box.Height < box.WindowHeight)
+        {
+            Rlgl.DisableScissorTest();
+            Raylib.ClearBackground(ToRaylib(bars));
+        }
+        DrawGameArea(list, box.X, box.WindowHeight - box.Y - box.Height);
+        MissingLastFrame = missing;
+        // Back to the whole window, as raylib leaves it, for anything drawn after the game.
+        Rlgl.Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+        drawn.Record(list, box);
+        // Only right after a draw, which has just marked every texture on screen as used.
+        if (frame - lastEvicted >= 60)
+        {
+            sprites.Evict(frame);
+            lastEvicted = frame;
+        }
+    }
 
-        Raylib.BeginTextureMode(target);
+    /// <summary>Shows the frame last drawn; when nothing new was drawn, the window keeps what it shows.</summary>
+    public void Present(Letterbox area, Color barColor)
+    {
+        SetLayout(area, barColor);
+        if (!inFrame && !drawn.IsValid)
+        {
+            if (last != null) Render(last);
+            else
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(ToRaylib(bars));
+                inFrame = true;
+            }
+        }
+        if (inFrame)
+        {
+            Raylib.EndDrawing();
+            inFrame = false;
+        }
+        else
+        {
+            Raylib.PollInputEvents();
+        }
+    }
+
+    private void DrawGameArea(DrawList list, int x, int y)
+    {
+        originX = x;
+        originY = y;
+        var w = box.Width;
+        var h = box.Height;
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
         Raylib.ClearBackground(ToRaylib(ShapeMesh.Premultiply(list.Background)));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();
         clips.Clear();
+        missing = 0;
         foreach (ref readonly var c in list.Commands) Execute(in c);
         Rlgl.DrawRenderBatchActive();
-        if (clips.Count > 0) Raylib.EndScissorMode();
+        Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-
-        if (frame % 60 == 0) sprites.Evict(frame);
     }
 
-    /// <summary>Shows the last rendered game area in the window, with bars of <paramref name="bars"/> around it.</summary>
-    public void Present(Letterbox box, Color bars)
-    {
-        // Drawing to the window is in window units; the letterbox is in framebuffer pixels.
-        var sx = box.WindowWidth / (float)Math.Max(Raylib.GetScreenWidth(), 1);
-        var sy = box.WindowHeight / (float)Math.Max(Raylib.GetScreenHeight(), 1);
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToRaylib(bars));
-        if (target.Id != 0)
-        {
-            var src = new Rectangle(0, 0, Width, -Height);
-            var dst = new Rectangle(box.X / sx, box.Y / sy, box.Width / sx, box.Height / sy);
-            Raylib.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
-        }
-        Raylib.EndDrawing();
-    }
-
-    /// <summary>The last rendered game area as straight RGBA, top row first.</summary>
+    /// <summary>The game area of the last rendered draw list as straight RGBA, top row first.</summary>
     public unsafe byte[] Capture()
     {
-        var image = Raylib.LoadImageFromTexture(target.Texture);
+        if (last == null) throw new InvalidOperationException("nothing has been rendered yet");
+        // Read from the back buffer the window is about to show, so a shot is the window's own pixels:
+        // drawing the list again off screen at another origin moves edges and gradients by a level.
+        if (!inFrame)
+        {
+            drawn.Invalidate();
+            Render(last);
+        }
+        Rlgl.DrawRenderBatchActive();
+        var fw = box.WindowWidth;
+        var fh = box.WindowHeight;
+        var screen = Rlgl.ReadScreenPixels(fw, fh);
         try
         {
-            var w = image.Width;
-            var h = image.Height;
-            var rgba = new byte[w * h * 4];
-            var src = new ReadOnlySpan<byte>(image.Data, w * h * 4);
-            // Render textures are stored bottom row first.
-            for (var y = 0; y < h; y++)
-                src.Slice((h - 1 - y) * w * 4, w * 4).CopyTo(rgba.AsSpan(y * w * 4, w * 4));
-            for (var i = 0; i < rgba.Length; i += 4)
-            {
-                var a = rgba[i + 3];
-                if (a is 0 or 255) continue;
-                for (var k = 0; k < 3; k++) rgba[i + k] = (byte)Math.Min(255, (rgba[i + k] * 255 + a / 2) / a);
-            }
+            // Top row first, alpha already opaque: the window shows no transparency.
+            var all = new ReadOnlySpan<byte>(screen, fw * fh * 4);
+            var rgba = new byte[box.Width * box.Height * 4];
+            for (var y = 0; y < box.Height; y++)
+                all.Slice(((box.Y + y) * fw + box.X) * 4, box.Width * 4).CopyTo(rgba.AsSpan(y * box.Width * 4));
             return rgba;
         }
         finally
         {
-            Raylib.UnloadImage(image);
+            Raylib.MemFree(screen);
         }
     }
 
@@ -147,7 +229,7 @@ public sealed class Renderer : IDisposable
         }
     }
 
-    /// <summary>Saves the last rendered game area as a PNG of exactly its size.</summary>
+    /// <summary>Saves the game area of the last rendered draw list as a PNG of exactly its size.</summary>
     public void SavePng(string path)
     {
         var rgba = Capture();
@@ -176,7 +258,7 @@ public sealed class Renderer : IDisposable
             case DrawKind.Sprite:
                 if (c.Sprite == null || c.PixelSize.X < 0.5f || c.PixelSize.Y < 0.5f) return;
                 var tex = sprites.Get(c.Sprite, c.PixelSize, frame);
-                if (tex == null || sprites.IsStandIn) MissingLastFrame++;
+                if (tex == null || sprites.IsStandIn) missing++;
                 if (tex is { } t) Quad(t.Id, in c);
                 return;
             case DrawKind.Glyph:
@@ -198,18 +280,20 @@ public sealed class Renderer : IDisposable
                 if (clips.Count == 0) return;
                 clips.Pop();
                 if (clips.Count > 0) Scissor(clips.Peek());
-                else Raylib.EndScissorMode();
+                else Scissor(new Rect(0, 0, box.Width, box.Height));
                 return;
         }
     }
 
-    private static void Scissor(Rect r)
+    /// <summary>Clips to a rectangle of game-area pixels (y down), never outside the game area.</summary>
+    private void Scissor(Rect r)
     {
-        var x0 = (int)MathF.Floor(r.x);
-        var y0 = (int)MathF.Floor(r.y);
-        var x1 = (int)MathF.Ceiling(r.xMax);
-        var y1 = (int)MathF.Ceiling(r.yMax);
-        Raylib.BeginScissorMode(x0, y0, Math.Max(x1 - x0, 0), Math.Max(y1 - y0, 0));
+        var x0 = Math.Clamp((int)MathF.Floor(r.x), 0, box.Width);
+        var y0 = Math.Clamp((int)MathF.Floor(r.y), 0, box.Height);
+        var x1 = Math.Clamp((int)MathF.Ceiling(r.xMax), x0, box.Width);
+        var y1 = Math.Clamp((int)MathF.Ceiling(r.yMax), y0, box.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Scissor(originX + x0, originY + box.Height - y1, x1 - x0, y1 - y0);
     }
 
     private static Rect Intersect(Rect a, Rect b)
@@ -269,8 +353,6 @@ public sealed class Renderer : IDisposable
     {
         sprites.Dispose();
         glyphs.Dispose();
-        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-        target = default;
-        rasterizer.Dispose();
+        if (ownsRasterizer) rasterizer.Dispose();
     }
 }

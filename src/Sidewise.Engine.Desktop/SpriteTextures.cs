@@ -34,6 +34,9 @@ internal sealed class SpriteTextures : IDisposable
 
     public int TextureCount { get; private set; }
 
+    /// <summary>How many textures have arrived on the GPU so far; a change means a frame may look different.</summary>
+    public long Arrivals { get; private set; }
+
     /// <summary>Whether the last <see cref="Get"/> answered with another size of the sprite.</summary>
     public bool IsStandIn { get; private set; }
 
@@ -97,6 +100,7 @@ internal sealed class SpriteTextures : IDisposable
             Raylib.SetTextureWrap(e.Texture, TextureWrap.Clamp);
             e.Ready = true;
             TextureCount++;
+            Arrivals++;
         }
     }
 

@@ -9,17 +9,41 @@ public sealed record RasterImage(Sprite Sprite, int Width, int Height, byte[] Pi
 
 /// <summary>
 /// Rasterises SVG sprites with Svg.Skia on worker threads. Each SVG is parsed once into a picture and
-/// replayed at any size. Results queue up until the main thread takes them for upload, since GL
-/// belongs to the thread that opened the window.
+/// replayed at any size; pictures can be parsed ahead, by path, before the sprites are even loaded.
+/// Results queue up until the main thread takes them for upload, since GL belongs to the thread that
+/// opened the window.
 /// </summary>
 public sealed class SvgRasterizer : IDisposable
 {
     private readonly BlockingCollection<(Sprite sprite, int w, int h)> jobs = new();
     private readonly ConcurrentQueue<RasterImage> done = new();
     private readonly ConcurrentDictionary<Sprite, Lazy<SKPicture?>> pictures = new();
+    // Parsed ahead of their sprites; taken (and then owned through the sprite) on first use.
+    private readonly ConcurrentDictionary<string, Lazy<(byte[] svg, SKPicture? picture)>> ahead = new();
     private readonly Thread[] workers;
     private readonly ILog log;
     private int pending;
+    private bool disposed;
+
+    private static readonly Sprite WarmUpSprite = new("warm-up.svg", System.Text.Encoding.UTF8.GetBytes(
+        "<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'><circle cx='4' cy='4' r='3' fill='#FF8A5B' stroke='#3B2C35'/></svg>"), 8, 8);
+
+    private static readonly Lazy<Task> Warm = new(() => Task.Run(() =>
+    {
+        try
+        {
+            // Loads the native library and JITs the parse and draw paths once per process.
+            using var picture = new SKSvg().Load(new MemoryStream(WarmUpSprite.Svg, writable: false));
+            if (picture != null) Draw(picture, WarmUpSprite, 8, 8, new byte[8 * 8 * 4]);
+        }
+        catch (Exception)
+        {
+            // A broken Skia shows itself on the first real sprite, with its path in the message.
+        }
+    }));
+
+    /// <summary>Starts the process's Skia warm-up in the background, if it has not started yet.</summary>
+    public static Task WarmUp() => Warm.Value;
 
     public SvgRasterizer(ILog log, int workerCount = 0)
     {
@@ -33,13 +57,31 @@ public sealed class SvgRasterizer : IDisposable
         }
         // The first Skia call in a process pays for JIT; pay it here, not in the first frame.
         Interlocked.Increment(ref pending);
-        ThreadPool.QueueUserWorkItem(_ =>
-        {
-            try { Rasterise(WarmUpSprite, 8, 8); }
-            catch (Exception e) { log.Warn("SVG warm-up failed: " + e.Message); }
-            finally { Interlocked.Decrement(ref pending); }
-        });
+        WarmUp().ContinueWith(_ => Interlocked.Decrement(ref pending), TaskScheduler.Default);
     }
+
+    /// <summary>
+    /// Parses these SVG files into pictures on a background thread, so the sprites that load them later
+    /// only need drawing at their size. Files that cannot be read are left for the sprite to report.
+    /// </summary>
+    public Task ParseAhead(IContentSource content, IEnumerable<string> paths) => Task.Run(async () =>
+    {
+        await WarmUp().ConfigureAwait(false);
+        foreach (var path in paths)
+        {
+            if (Volatile.Read(ref disposed)) return;
+            try
+            {
+                if (!content.Exists(path)) continue;
+                var svg = content.ReadBytes(path);
+                _ = ahead.GetOrAdd(path, _ => new Lazy<(byte[], SKPicture?)>(() => (svg, ParseQuietly(svg)))).Value;
+            }
+            catch (Exception)
+            {
+                // The sprite itself reports a file it cannot read.
+            }
+        }
+    });
 
     /// <summary>Jobs queued or running, and results not yet taken.</summary>
     public int Pending => Volatile.Read(ref pending);
@@ -62,26 +104,68 @@ public sealed class SvgRasterizer : IDisposable
     {
         var picture = pictures.GetOrAdd(sprite, s => new Lazy<SKPicture?>(() => Parse(s))).Value;
         if (picture == null) return null;
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         var pixels = new byte[width * height * 4];
-        unsafe
+        return Draw(picture, sprite, width, height, pixels) ? pixels : null;
+    }
+
+    // A full-screen background is most of a boot frame's wait; its bands draw on several cores.
+    private const int BandPixels = 128 * 1024;
+    private static readonly int MaxBands = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
+    private static bool Draw(SKPicture picture, Sprite sprite, int width, int height, byte[] pixels)
+    {
+        var bands = Math.Clamp(width * height / BandPixels, 1, MaxBands);
+        if (bands == 1) return DrawBand(picture, sprite, width, height, pixels, 0, height);
+        var ok = true;
+        var rows = (height + bands - 1) / bands;
+        Parallel.For(0, bands, b =>
         {
-            fixed (byte* p = pixels)
-            {
-                using var surface = SKSurface.Create(info, (IntPtr)p, width * 4);
-                if (surface == null) return null;
-                var canvas = surface.Canvas;
-                canvas.Clear(SKColors.Transparent);
-                canvas.Scale(width / sprite.WidthPx, height / sprite.HeightPx);
-                canvas.DrawPicture(picture);
-                canvas.Flush();
-            }
+            var y0 = b * rows;
+            var y1 = Math.Min(height, y0 + rows);
+            if (y1 > y0 && !DrawBand(picture, sprite, width, height, pixels, y0, y1)) ok = false;
+        });
+        return ok;
+    }
+
+    private static unsafe bool DrawBand(SKPicture picture, Sprite sprite, int width, int height, byte[] pixels, int y0, int y1)
+    {
+        // Every band sees the whole image through a clip: the same device coordinates give the same
+        // coverage at the seams as one piece would, and nothing is written outside the band.
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        fixed (byte* p = pixels)
+        {
+            using var surface = SKSurface.Create(info, (IntPtr)p, width * 4);
+            if (surface == null) return false;
+            var canvas = surface.Canvas;
+            canvas.ClipRect(new SKRect(0, y0, width, y1));
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(width / sprite.WidthPx, height / sprite.HeightPx);
+            canvas.DrawPicture(picture);
+            canvas.Flush();
         }
-        return pixels;
+        return true;
+    }
+
+    private static SKPicture? ParseQuietly(byte[] svg)
+    {
+        try
+        {
+            return new SKSvg().Load(new MemoryStream(svg, writable: false));
+        }
+        catch (Exception)
+        {
+            return null;
+        }
     }
 
     private SKPicture? Parse(Sprite sprite)
     {
+        if (ahead.TryRemove(sprite.Path, out var early))
+        {
+            var (svg, picture) = early.Value;
+            if (picture != null && svg.AsSpan().SequenceEqual(sprite.Svg)) return picture;
+            picture?.Dispose();
+        }
         try
         {
             using var stream = new MemoryStream(sprite.Svg, writable: false);
@@ -111,13 +195,16 @@ public sealed class SvgRasterizer : IDisposable
 
     public void Dispose()
     {
+        if (disposed) return;
+        Volatile.Write(ref disposed, true);
         jobs.CompleteAdding();
         foreach (var t in workers) t.Join(TimeSpan.FromSeconds(2));
         foreach (var p in pictures.Values)
             if (p.IsValueCreated) p.Value?.Dispose();
+        foreach (var p in ahead.Values)
+            if (p.IsValueCreated) p.Value.picture?.Dispose();
+        pictures.Clear();
+        ahead.Clear();
         jobs.Dispose();
     }
-
-    private static readonly Sprite WarmUpSprite = new("warm-up.svg", System.Text.Encoding.UTF8.GetBytes(
-        "<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'><circle cx='4' cy='4' r='3' fill='#FF8A5B' stroke='#3B2C35'/></svg>"), 8, 8);
 }

@@ -16,7 +16,7 @@ public sealed class GameBootstrap : IDisposable
     public const string DemoScene = "Demo";
 
     private GameBootstrap(GameOptions options, ILog log, ContentRoot content, IStoredSettings settings,
-                          DesktopPlatform platform, IAudioOutput audio)
+                          DesktopPlatform platform, IAudioOutput audio, SvgRasterizer rasterizer)
     {
         Options = options;
         Log = log;
@@ -35,7 +35,7 @@ public sealed class GameBootstrap : IDisposable
             ReadDevices = options.ReadDevices,
             TargetFps = options.TargetFps,
             VSync = options.TargetFps > 0,
-        }, platform);
+        }, platform, rasterizer);
     }
 
     public GameOptions Options { get; }
@@ -47,15 +47,30 @@ public sealed class GameBootstrap : IDisposable
     public World World { get; }
     public DesktopHost Host { get; }
 
-    /// <summary>Builds everything but the window.</summary>
+    /// <summary>
+    /// Builds everything but the window. Skia warms up and the first scenes' art is parsed on other
+    /// threads meanwhile, and while the window opens.
+    /// </summary>
     public static GameBootstrap Create(GameOptions options, ILog? log = null)
     {
+        SvgRasterizer.WarmUp();
         log ??= new ConsoleLog();
         var content = ContentRoot.Locate();
+        var rasterizer = new SvgRasterizer(log);
+        var first = FirstScene(content, options.Scene);
+        rasterizer.ParseAhead(content, ArtOf(content, first, Sidewise.Game.GameWorld.GameScene));
         var settings = FileStoredSettings.OpenDefault(log);
         var platform = new DesktopPlatform(log);
         IAudioOutput audio = options.Sound ? new RaylibAudio(log) : new RecordingAudio();
-        return new GameBootstrap(options, log, content, settings, platform, audio);
+        return new GameBootstrap(options, log, content, settings, platform, audio, rasterizer);
+    }
+
+    // Lazy, so the scenes are read on the parsing thread.
+    private static IEnumerable<string> ArtOf(IContentSource content, params string[] scenes)
+    {
+        foreach (var scene in scenes.Distinct())
+            foreach (var path in SceneArt.SpritePaths(content, $"Scenes/{scene}.json"))
+                yield return path;
     }
 
     /// <summary>The requested scene, else the boot scene, else the demo while the boot scene does not exist yet.</summary>
@@ -70,6 +85,8 @@ public sealed class GameBootstrap : IDisposable
     {
         Host.Open();
         var scene = FirstScene(Content, Options.Scene);
+        // The boot chain takes a few frames of waiting on callbacks; there is no reason to space them out.
+        Host.RunUnpacedWhile = () => Host.Frames < 120 && Sidewise.Game.GameLoader.Existing is { State: not Sidewise.Game.BootState.Running, BootMessage: null };
         Sidewise.Game.GameWorld.Use(World, Platform);
         Sidewise.Game.Analytics.Service = Sidewise.Game.FileAnalyticsService.InDataDirectory(Log);
         World.Scenes.LoadNow(scene);

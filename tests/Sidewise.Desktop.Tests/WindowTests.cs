@@ -67,6 +67,19 @@ public sealed class WindowTests
         AssertColour(window, 20, 350, (226, 214, 198), 2, "the bar left of the game area");
         AssertColour(window, 780, 350, (226, 214, 198), 2, "the bar right of the game area");
         AssertColour(window, 210, 10, (255, 244, 224), 2, "the game area's cream background");
+
+        // The window draws the game straight into its letterbox and a shot draws it again off screen:
+        // the two must agree pixel for pixel, clips, blending and the letterbox offset included.
+        var back = Picture.Load(Path.Combine(dir, "04-back.png"));
+        var differ = 0;
+        for (var y = 0; y < back.Height; y++)
+            for (var x = 0; x < back.Width; x++)
+            {
+                var (sr, sg, sb, _) = back.At(x, y);
+                var (wr, wg, wb, _) = window.At(x + 203, y);
+                if ((sr, sg, sb) != (wr, wg, wb)) differ++;
+            }
+        Assert.True(differ == 0, $"{differ} pixels of the shot differ from the window's game area");
     }
 
     [WindowFact]

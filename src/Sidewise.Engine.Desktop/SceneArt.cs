@@ -1,0 +1,61 @@
+using System.Text.Json;
+
+namespace Sidewise.Engine.Desktop;
+
+/// <summary>
+/// The SVG files a scene or object template names, its nested templates included, read straight from
+/// the JSON: enough to start parsing a scene's art before the scene (or the window) exists.
+/// </summary>
+public static class SceneArt
+{
+    public static List<string> SpritePaths(IContentSource content, string templatePath)
+    {
+        var found = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var templates = new Queue<string>();
+        templates.Enqueue(templatePath);
+        var visited = new HashSet<string>(StringComparer.Ordinal) { templatePath };
+        while (templates.Count > 0)
+        {
+            var path = templates.Dequeue();
+            JsonDocument doc;
+            try
+            {
+                if (!content.Exists(path)) continue;
+                doc = JsonDocument.Parse(content.ReadBytes(path));
+            }
+            catch (Exception e) when (e is JsonException or IOException or AssetException)
+            {
+                // Loading the scene reports it properly.
+                continue;
+            }
+            using (doc) Walk(doc.RootElement, null);
+        }
+        return found;
+
+        void Walk(JsonElement e, string? key)
+        {
+            switch (e.ValueKind)
+            {
+                case JsonValueKind.Object:
+                    foreach (var p in e.EnumerateObject()) Walk(p.Value, p.Name);
+                    break;
+                case JsonValueKind.Array:
+                    foreach (var item in e.EnumerateArray()) Walk(item, key);
+                    break;
+                case JsonValueKind.String:
+                    var s = e.GetString()!;
+                    if (s.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
+                    {
+                        if (seen.Add(s)) found.Add(s);
+                    }
+                    else if (key == "template")
+                    {
+                        var t = s.EndsWith(".json", StringComparison.Ordinal) ? s : s + ".json";
+                        if (visited.Add(t)) templates.Enqueue(t);
+                    }
+                    break;
+            }
+        }
+    }
+}

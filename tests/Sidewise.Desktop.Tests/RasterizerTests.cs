@@ -1,0 +1,62 @@
+using Sidewise.Engine;
+using Sidewise.Engine.Desktop;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Sidewise.Desktop.Tests;
+
+public sealed class RasterizerTests
+{
+    [Fact]
+    public void ABigSpriteDrawnInBandsLooksAsDrawnInOnePiece()
+    {
+        var content = new ContentRoot(Path.Combine(Programs.RepositoryRoot, "content"));
+        const string path = "sprites/ui/splash_bg.svg";
+        var sprite = Sprite.FromSvg(path, content.ReadBytes(path));
+        const int w = 559, h = 981;
+        using var rasterizer = new SvgRasterizer(new RecordingLog(), workerCount: 1);
+        var banded = rasterizer.Rasterise(sprite, w, h);
+
+        using var picture = new SKSvg().Load(new MemoryStream(sprite.Svg))!;
+        using var whole = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(whole))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(w / sprite.WidthPx, h / sprite.HeightPx);
+            canvas.DrawPicture(picture);
+        }
+
+        Assert.NotNull(banded);
+        // Skia antialiases a few edges a level differently under a clip; a band out of place or a
+        // seam would differ by far more.
+        var one = whole.Bytes;
+        int differ = 0, most = 0;
+        for (var i = 0; i < one.Length; i++)
+        {
+            var d = Math.Abs(one[i] - banded[i]);
+            if (d > 0) differ++;
+            most = Math.Max(most, d);
+        }
+        Assert.True(most <= 2 && differ < one.Length / 1000, $"{differ} bytes differ, by up to {most}");
+    }
+
+    [Fact]
+    public async Task ArtParsedAheadIsUsedByTheSpriteOnlyWhenItsBytesMatch()
+    {
+        var content = new ContentRoot(Path.Combine(Programs.RepositoryRoot, "content"));
+        var paths = SceneArt.SpritePaths(content, "Scenes/Boot.json");
+        Assert.Contains("sprites/ui/splash_bg.svg", paths);
+        Assert.Contains("sprites/ui/logo.svg", paths);
+
+        using var rasterizer = new SvgRasterizer(new RecordingLog(), workerCount: 1);
+        await rasterizer.ParseAhead(content, ["sprites/ui/logo.svg"]).WaitAsync(TimeSpan.FromSeconds(30));
+        var real = Sprite.FromSvg("sprites/ui/logo.svg", content.ReadBytes("sprites/ui/logo.svg"));
+        // Same path, other picture: the early parse must not stand in for it.
+        var other = Sprite.FromSvg("sprites/ui/logo.svg",
+            System.Text.Encoding.UTF8.GetBytes("<svg xmlns='http://www.w3.org/2000/svg' width='10' height='10'><rect width='10' height='10' fill='#FF0000'/></svg>"));
+        var red = rasterizer.Rasterise(other, 10, 10)!;
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, red[..4]);
+        var logo = rasterizer.Rasterise(real, 64, 64)!;
+        Assert.Contains(logo, b => b != 0);
+    }
+}
