@@ -6,8 +6,8 @@ namespace Sidewise.Bench;
 
 /// <summary>
 /// A detection routine written the way the drag and reach levels write theirs: wait 0.05 s, then every
-/// 0.05 s ask which colliders lie within a radius of a point. No level on disk runs one yet, so the
-/// bench runs this one on the camera's behaviour, where levels host theirs.
+/// 0.05 s ask which colliders lie within a radius of a point, with the shared tick and a kept result
+/// list. The bench runs it on the camera's behaviour, where levels host theirs.
 /// </summary>
 public static class DetectionProbe
 {
@@ -15,22 +15,15 @@ public static class DetectionProbe
 
     public static IEnumerator Loop(World world, Vector2 point, float radius)
     {
-        yield return Wait.Seconds(0.05);
+        var hits = new List<Collider>();
+        yield return Sidewise.Game.QzGameLevel.DetectTick;
         while (true)
         {
-            var hits = world.Physics.OverlapCircleAll(point, radius);
-            if (hits.Count >= 0) Checks++;
-            yield return Wait.Seconds(0.05);
+            if (world.Physics.OverlapCircleAll(point, radius, Layers.AllMask, hits) >= 0) Checks++;
+            yield return Sidewise.Game.QzGameLevel.DetectTick;
         }
     }
 
     /// <summary>The behaviour levels host their detection routine on: the first one on the main camera's object.</summary>
-    public static Behaviour? CameraHost(World world)
-    {
-        var cam = Camera.MainOf(world);
-        if (cam == null) return null;
-        foreach (var c in cam.SceneObject.Components)
-            if (c is Behaviour b) return b;
-        return cam;
-    }
+    public static Behaviour? CameraHost(World world) => Sidewise.Game.QzGameLevel.CameraHostOf(world);
 }
