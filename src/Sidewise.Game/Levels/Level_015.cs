@@ -61,20 +61,5 @@ public class Level_015 : QzGameLevel
         else ShowWrongStatusCoroutine(Transform);
     }
 
-    /// <summary>Each frame the label moves a growing fraction of the way from the colour it has reached.</summary>
-    private IEnumerator FadeQuestion(bool isFadeIn)
-    {
-        var end = isFadeIn ? Color.Black : Color.Clear;
-        const float total = 5f;
-        var t = 0f;
-        var time = World.Time;
-        while (t < total)
-        {
-            if (Component.IsGone(questionMR)) yield break;
-            questionMR!.Color = Color.Lerp(questionMR.Color, end, t / total);
-            yield return null;
-            t += 3f * time.DeltaTime;
-        }
-        if (!Component.IsGone(questionMR)) questionMR!.Color = end;
-    }
+    private IEnumerator FadeQuestion(bool isFadeIn) => QuestionFade.Run(questionMR, isFadeIn, World.Time);
 }

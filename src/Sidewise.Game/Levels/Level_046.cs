@@ -62,68 +62,15 @@ public class Level_046 : QzGameLevel
     }
 }
 
-/// <summary>
-/// Six picture buttons that record the order in which they are picked; each pick shows its order mark
-/// and submit hands the picked names to the level.
-/// </summary>
-public class NumberChooserLvl46 : Behaviour
+/// <summary>The six-picture pick-order board (sprites: six order marks, then the blank mark).</summary>
+public class NumberChooserLvl46 : PickOrderBoard
 {
-    private const int BlankMark = 6;
-
-    [TemplateField] public SceneObject? BtnSubmitUI;
     [TemplateField] public SceneObject? Btn0UI;
     [TemplateField] public SceneObject? Btn1UI;
     [TemplateField] public SceneObject? Btn2UI;
     [TemplateField] public SceneObject? Btn3UI;
     [TemplateField] public SceneObject? Btn4UI;
     [TemplateField] public SceneObject? Btn5UI;
-    /// <summary>Order marks of the 1st to 6th pick, then the blank mark.</summary>
-    [TemplateField] public Sprite?[] sprites = [];
 
-    public event Action<string>? ChooserSubmitEvent;
-    public event Action? NumberBoardTouchEvent;
-
-    public string valueBuilder = "";
-    public int i;
-
-    private SceneObject?[] Buttons => [Btn0UI, Btn1UI, Btn2UI, Btn3UI, Btn4UI, Btn5UI];
-
-    protected override void Start()
-    {
-        SetLabelTexts();
-        valueBuilder = "";
-        var submit = BtnSubmitUI?.GetComponent<UIGameObject>();
-        if (submit != null) submit.touchEvent += _ => ChooserSubmitEvent?.Invoke(valueBuilder);
-        foreach (var b in Buttons)
-        {
-            var ui = b?.GetComponent<UIGameObject>();
-            if (ui != null) ui.touchEventWithData += NumberBoard_touchEventWithData;
-        }
-    }
-
-    public void ClearEditor()
-    {
-        i = 0;
-        valueBuilder = "";
-        var blank = sprites.Length > BlankMark ? sprites[BlankMark] : null;
-        foreach (var b in Buttons) NumberChooserLvl15.SetMark(b, blank);
-    }
-
-    public void SetLabelTexts()
-    {
-        var caption = BtnSubmitUI?.GetComponentInChildren<Label>(includeInactive: true);
-        if (caption != null) caption.Text = ConfigManager.instance.GetText(GameConfig.ui_level_btnsubmit);
-    }
-
-    public void NumberBoard_touchEventWithData(QzEventData d)
-    {
-        if (i >= sprites.Length - 1) return;
-        if (d.sender is not UIGameObject button) return;
-        var name = button.NewName;
-        if (valueBuilder.Contains(name, StringComparison.Ordinal)) return;
-        valueBuilder += name;
-        NumberChooserLvl15.SetMark(button.SceneObject, sprites[i]);
-        i++;
-        NumberBoardTouchEvent?.Invoke();
-    }
+    protected override SceneObject?[] Buttons => [Btn0UI, Btn1UI, Btn2UI, Btn3UI, Btn4UI, Btn5UI];
 }
