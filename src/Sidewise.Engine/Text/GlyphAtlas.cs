@@ -35,16 +35,11 @@ public sealed class GlyphAtlas : IAlphaPages
     public int Padding { get; }
 
     /// <summary>Changes whenever a glyph is added to any page or the atlas is cleared.</summary>
-    public int Version
-    {
-        get { lock (_gate) return _version; }
-    }
+    // Written under the lock; an int read is atomic, and labels ask every frame.
+    public int Version => Volatile.Read(ref _version);
 
     /// <summary>Changes on <see cref="Clear"/>: glyphs fetched before it are no longer valid.</summary>
-    public int Generation
-    {
-        get { lock (_gate) return _generation; }
-    }
+    public int Generation => Volatile.Read(ref _generation);
 
     public int PageCount
     {

@@ -128,9 +128,25 @@ public sealed class Label : Behaviour, IWorldDrawable, IUIGraphic
             quadsGeneration = atlas.Generation;
             quadsPixelsPerUnit = ppu;
         }
+        // A label that did not move or change gives the same commands as last frame.
+        if (screenVersion == quadsVersion && screenGeneration == quadsGeneration && screenMatrix == localToScreen && screenTint == tint
+            && screenCount == quads.Count)
+        {
+            for (var k = 0; k < screenCount; k++) list.Add(DrawKind.Glyph) = screenCommands[k];
+            return;
+        }
+        if (screenCommands.Length < quads.Count) screenCommands = new DrawCommand[Math.Max(quads.Count, screenCommands.Length * 2)];
+        screenVersion = quadsVersion;
+        screenGeneration = quadsGeneration;
+        screenMatrix = localToScreen;
+        screenTint = tint;
+        screenCount = quads.Count;
+        var n = 0;
         foreach (var q in quads)
         {
-            ref var c = ref list.Add(DrawKind.Glyph);
+            ref var c = ref screenCommands[n++];
+            c = default;
+            c.Kind = DrawKind.Glyph;
             c.P0 = Vector2.Transform(new Vector2(q.Min.X, q.Max.Y), localToScreen);
             c.P1 = Vector2.Transform(new Vector2(q.Max.X, q.Max.Y), localToScreen);
             c.P2 = Vector2.Transform(new Vector2(q.Max.X, q.Min.Y), localToScreen);
@@ -141,6 +157,14 @@ public sealed class Label : Behaviour, IWorldDrawable, IUIGraphic
             c.Color = q.Color * tint;
             c.Atlas = atlas;
             c.Page = q.Page;
+            list.Add(DrawKind.Glyph) = c;
         }
     }
+
+    private DrawCommand[] screenCommands = Array.Empty<DrawCommand>();
+    private int screenCount = -1;
+    private int screenVersion = -1;
+    private int screenGeneration = -1;
+    private Matrix3x2 screenMatrix;
+    private Color screenTint;
 }
