@@ -110,6 +110,13 @@ public abstract class QzGameLevel : Behaviour
         if (label != null) label.Text = lvInfo.levelQuestionText;
     }
 
+    /// <summary>True when the answer table holds <paramref name="value"/> under <paramref name="key"/>.</summary>
+    protected static bool IsAnswer(string key, string value)
+    {
+        var record = ConfigManager.instance.answerConfig?.GetRecordByKeySearch(key);
+        return record != null && record.Answer == value;
+    }
+
     /// <summary>The current language's text of a key; empty when the table has none.</summary>
     protected static string Localize(string? key)
     {

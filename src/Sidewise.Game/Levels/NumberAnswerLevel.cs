@@ -33,11 +33,7 @@ public abstract class KeypadAnswerLevel : QzGameLevel
     }
 
     /// <summary>True when the answer table holds <paramref name="value"/>'s decimal text under <paramref name="key"/>.</summary>
-    public static bool IsAnswer(string key, int value)
-    {
-        var record = ConfigManager.instance.answerConfig?.GetRecordByKeySearch(key);
-        return record != null && record.Answer == value.ToString(CultureInfo.InvariantCulture);
-    }
+    public static bool IsAnswer(string key, int value) => IsAnswer(key, value.ToString(CultureInfo.InvariantCulture));
 }
 
 /// <summary>
