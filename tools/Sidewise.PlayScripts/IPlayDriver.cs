@@ -14,6 +14,9 @@ public interface IPlayDriver
     /// <summary>The game time one frame lasts.</summary>
     double FrameSeconds { get; }
 
+    /// <summary>Where the pointer is now.</summary>
+    Vector2 Pointer { get; }
+
     /// <summary>Puts the pointer at <paramref name="screen"/> and presses it; one frame.</summary>
     void Press(Vector2 screen);
 
@@ -39,6 +42,7 @@ public sealed class HeadlessDriver(HeadlessHost host) : IPlayDriver
     public HeadlessHost Host { get; } = host;
     public World World => Host.World;
     public double FrameSeconds => Host.FixedStep;
+    public Vector2 Pointer => Host.Pointer;
     public void Press(Vector2 screen) => Host.PointerDown(screen);
     public void MoveTo(Vector2 screen) => Host.PointerMove(screen);
     public void Release() => Host.PointerUp();

@@ -20,35 +20,34 @@ public static class PlayScriptRunner
     /// <exception cref="InvalidOperationException">A target is not there.</exception>
     public static void Play(PlayScript script, IPlayDriver driver, SceneObject root)
     {
-        var pointer = Vector2.Zero;
         foreach (var s in script.Steps)
         {
             switch (s.Verb)
             {
                 case "tap":
-                    driver.Press(pointer = Target(script, s, driver.World, root, s.Args[0]));
+                    driver.Press(Target(script, s, driver.World, root, s.Args[0]));
                     driver.Release();
                     break;
                 case "drag":
-                    driver.Press(pointer = Target(script, s, driver.World, root, s.Args[0]));
-                    pointer = Slide(driver, pointer, Target(script, s, driver.World, root, s.Args[1]), SlideFrames);
+                    driver.Press(Target(script, s, driver.World, root, s.Args[0]));
+                    Slide(driver, Target(script, s, driver.World, root, s.Args[1]), SlideFrames);
                     driver.Frames(RestFrames);
                     driver.Release();
                     break;
                 case "hold":
-                    driver.Press(pointer = Target(script, s, driver.World, root, s.Args[0]));
+                    driver.Press(Target(script, s, driver.World, root, s.Args[0]));
                     driver.Advance(PlayScript.Seconds(script.Name, s, s.Args[1]));
                     driver.Release();
                     break;
                 case "down":
-                    driver.Press(pointer = Target(script, s, driver.World, root, s.Args[0]));
+                    driver.Press(Target(script, s, driver.World, root, s.Args[0]));
                     break;
                 case "move":
                     var to = Target(script, s, driver.World, root, s.Args[0]);
                     var frames = s.Args.Length == 2
                         ? Math.Max(1, (int)Math.Ceiling(PlayScript.Seconds(script.Name, s, s.Args[1]) / driver.FrameSeconds - 1e-9))
                         : SlideFrames;
-                    pointer = Slide(driver, pointer, to, frames);
+                    Slide(driver, to, frames);
                     break;
                 case "up":
                     driver.Release();
@@ -63,10 +62,10 @@ public static class PlayScriptRunner
         }
     }
 
-    private static Vector2 Slide(IPlayDriver driver, Vector2 from, Vector2 to, int frames)
+    private static void Slide(IPlayDriver driver, Vector2 to, int frames)
     {
+        var from = driver.Pointer;
         for (var i = 1; i <= frames; i++) driver.MoveTo(Vector2.Lerp(from, to, i / (float)frames));
-        return to;
     }
 
     private static Vector2 Target(PlayScript script, PlayScript.Step s, World world, SceneObject root, string arg)
