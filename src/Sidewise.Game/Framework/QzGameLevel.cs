@@ -31,7 +31,6 @@ public abstract class QzGameLevel : Behaviour
     [TemplateField] public SceneObject? question;
     protected bool isLevelDisabled;
     protected RoutineHandle? loopDetectCoroutine;
-    protected Behaviour? camMono;
 
     private bool isLevelComplete;
     private RoutineHandle? correctStatusCoroutine;
@@ -95,7 +94,6 @@ public abstract class QzGameLevel : Behaviour
             UIManager.instance.LanguageEventChanging += OnLanguageEventChanging;
             subscribedToLanguage = true;
         }
-        camMono = CameraHost();
         if (loopDetectCoroutine == null) StartDetection();
     }
 
@@ -249,7 +247,6 @@ public abstract class QzGameLevel : Behaviour
 
     private void LevelEnded(LevelInfo lv)
     {
-        camMono?.StopAllRoutines();
         routines?.StopAll();
         loopDetectCoroutine = null;
         StopAllRoutines();
@@ -286,18 +283,13 @@ public abstract class QzGameLevel : Behaviour
     protected override void OnEnable()
     {
         OnEnableLevel();
-        if (!isLevelComplete)
-        {
-            camMono ??= CameraHost();
-            if (loopDetectCoroutine == null) StartDetection();
-        }
+        if (!isLevelComplete && loopDetectCoroutine == null) StartDetection();
         isLevelDisabled = false;
     }
 
     protected override void OnDisable()
     {
         OnDisableLevel();
-        camMono ??= CameraHost();
         if (loopDetectCoroutine != null)
         {
             loopDetectCoroutine.Stop();
@@ -315,10 +307,10 @@ public abstract class QzGameLevel : Behaviour
         subscribedToLanguage = false;
     }
 
-    /// <summary>The host of the detection routine: the first behaviour on the main camera's object.</summary>
-    protected Behaviour? CameraHost() => CameraHostOf(World);
-
-    /// <summary>The first behaviour on the main camera's object, which hosts routines that outlive a level's restart.</summary>
+    /// <summary>
+    /// The first behaviour on the main camera's object. Levels do not use it (their routines run on
+    /// <see cref="Routines"/>); the benchmarks host their probes there.
+    /// </summary>
     public static Behaviour? CameraHostOf(World world)
     {
         var cam = Camera.MainOf(world);

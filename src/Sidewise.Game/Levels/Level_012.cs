@@ -60,19 +60,15 @@ public class Level_012 : QzGameLevel
 
     protected override IEnumerator LoopDetectLevel()
     {
-        yield return QzGameLevel.DetectTick;
-        while (true)
+        if (carot == null || carotAnchor == null) yield break;
+        yield return LevelRoutines.EveryTick(() =>
         {
-            if (SceneObject.IsGone(carot) || carotAnchor == null || !carotAnchor.IsAlive) yield break;
             var mouth = carotAnchor.Position;
-            if (World.Physics.OverlapCircle(new Vector2(mouth.X, mouth.Y), radius, layerMask) != null)
-            {
-                isReadyToJump = true;
-                carot!.SetActive(false);
-                yield break;
-            }
-            yield return QzGameLevel.DetectTick;
-        }
+            if (World.Physics.OverlapCircle(new Vector2(mouth.X, mouth.Y), radius, layerMask) == null) return false;
+            isReadyToJump = true;
+            carot.SetActive(false);
+            return true;
+        });
     }
 
     private void CharacterControl_JumpResultEvent(JumpResult result)
