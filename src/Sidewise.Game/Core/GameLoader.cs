@@ -114,6 +114,7 @@ public class GameLoader : Singleton<GameLoader>
         World.Log.Info("LoadSceneByName done");
         EnterState(BootState.Running);
         GameSceneReady?.Invoke();
+        PlayerNotices.OnGameSceneReady();
         SoundController.instance.PlaySound(SoundIndex.BgSound);
     }
 
