@@ -59,11 +59,17 @@ public sealed class GameBootstrap : IDisposable
         var rasterizer = new SvgRasterizer(log);
         var first = FirstScene(content, options.Scene);
         rasterizer.ParseAhead(content, ArtOf(content, first, Sidewise.Game.GameWorld.GameScene));
-        var settings = FileStoredSettings.OpenDefault(log);
+        var dataDirectory = DataDirectory.Resolve();
+        // A second copy reads the progress but never writes it; the boot screen tells the player why.
+        var alone = InstanceLock.TryAcquire(dataDirectory, out var instanceLock);
+        if (!alone) log.Warn($"Another copy of the game holds {dataDirectory}; this one will not write there");
+        var settings = new FileStoredSettings(dataDirectory, log, readOnly: !alone);
         var platform = new DesktopPlatform(log);
         IAudioOutput audio = options.Sound ? new RaylibAudio(log) : new RecordingAudio();
-        return new GameBootstrap(options, log, content, settings, platform, audio, rasterizer);
+        return new GameBootstrap(options, log, content, settings, platform, audio, rasterizer) { instanceLock = instanceLock };
     }
+
+    private InstanceLock? instanceLock;
 
     // Lazy, so the scenes are read on the parsing thread.
     private static IEnumerable<string> ArtOf(IContentSource content, params string[] scenes)
@@ -88,9 +94,16 @@ public sealed class GameBootstrap : IDisposable
         // The boot chain takes a few frames of waiting on callbacks; there is no reason to space them out.
         Host.RunUnpacedWhile = () => Host.Frames < 120 && Sidewise.Game.GameLoader.Existing is { State: not Sidewise.Game.BootState.Running, BootMessage: null };
         Sidewise.Game.GameWorld.Use(World, Platform);
-        Sidewise.Game.Analytics.Service = Sidewise.Game.FileAnalyticsService.InDataDirectory(Log);
-        World.Scenes.LoadNow(scene);
-        return World.Scenes.ActiveScene == scene;
+        if (Settings is not FileStoredSettings { ReadOnly: true })
+            Sidewise.Game.Analytics.Service = Sidewise.Game.FileAnalyticsService.InDataDirectory(Log);
+        if (scene != BootScene)
+        {
+            World.Scenes.LoadNow(scene);
+            return World.Scenes.ActiveScene == scene;
+        }
+        // A boot scene that cannot be built still leaves a window that says so.
+        Sidewise.Game.GameWorld.LoadFirstScene(World, scene);
+        return true;
     }
 
     public void Dispose()
@@ -99,5 +112,6 @@ public sealed class GameBootstrap : IDisposable
         World.Shutdown();
         Host.Dispose();
         (Audio as IDisposable)?.Dispose();
+        instanceLock?.Dispose();
     }
 }

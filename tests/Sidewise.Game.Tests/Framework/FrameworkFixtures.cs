@@ -46,6 +46,9 @@ public sealed class LevelFixture
 
     public LevelFixture(params string[] levelTemplates) : this(new MemoryContent(), [], levelTemplates) { }
 
+    /// <summary>With <paramref name="extra"/> files laid over the content as well.</summary>
+    public LevelFixture(MemoryContent extra, params string[] levelTemplates) : this(extra, [], levelTemplates) { }
+
     /// <summary>The game with <paramref name="extra"/> over its content and <paramref name="components"/> known to templates.</summary>
     public LevelFixture(MemoryContent extra, Type[] components, params string[] levelTemplates)
     {
