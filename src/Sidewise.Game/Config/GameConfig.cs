@@ -61,8 +61,6 @@ public static class GameConfig
 
     public const string ui_topbar_title_setting = "ui_topbar_title_setting";
     public const string ui_topbar_title_level = "ui_topbar_title_level";
-    /// <summary>The level list's own title: a page of levels, not one level.</summary>
-    public const string ui_topbar_title_levels = "ui_topbar_title_levels";
     public const string ui_topbar_title_dailyreward = "ui_topbar_title_dailyreward";
     public const string ui_setting_sound = "ui_setting_sound";
     public const string ui_setting_exit_game = "ui_setting_exit_game";

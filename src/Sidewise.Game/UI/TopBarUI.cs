@@ -102,7 +102,7 @@ public class TopBarUI : Behaviour
         var key = currentPurpose switch
         {
             UIAvailableFor.SettingsUI => GameConfig.ui_topbar_title_setting,
-            UIAvailableFor.LevelListUI => GameConfig.ui_topbar_title_levels,
+            UIAvailableFor.LevelListUI => ShellTextKeys.ui_topbar_title_levels,
             _ => GameConfig.ui_topbar_title_level,
         };
         TitleUITmp.Text = ConfigManager.instance.GetText(key);

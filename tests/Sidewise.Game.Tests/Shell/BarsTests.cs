@@ -67,7 +67,7 @@ public sealed class BarsTests
         Assert.True(f.Active("LevelList"));
         Assert.False(level.SceneObject.ActiveSelf);
         Assert.False(f.Active("BottomBar"));
-        Assert.Equal(BarsFixture.Text(GameConfig.ui_topbar_title_levels), f.Title);
+        Assert.Equal(BarsFixture.Text(ShellTextKeys.ui_topbar_title_levels), f.Title);
         Assert.NotEqual(BarsFixture.Text(GameConfig.ui_topbar_title_level), f.Title);
         Assert.Equal(TopBarUI.BtnBackName, f.TopBar.btnSetting!.NewName);
 
