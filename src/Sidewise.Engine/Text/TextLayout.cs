@@ -330,8 +330,12 @@ public sealed class TextLayout
         public GlyphBounds Bounds;
         public bool IsSpace;
         public bool IsNewline;
-        public bool BreakAfter;
+        public BreakKind BreakAfter;
     }
+
+    // Soft breaks (inside a hyphenated word, around the signs of an equation) are taken only when a
+    // line has no plain break left, and auto-size shrinks the text before it takes one.
+    private enum BreakKind : byte { None, Soft, Plain }
 
     private void Parse()
     {
@@ -376,19 +380,73 @@ public sealed class TextLayout
             _source.Add(src);
         }
 
-        // Break opportunities: after a space, and after a hyphen that follows a letter.
-        for (var i = 0; i < _source.Count; i++)
-        {
-            var s = _source[i];
-            if (s.IsSpace || (s.Codepoint is '-' or 0x2010 && i > 0 && IsWordChar(_source[i - 1].Codepoint)))
-            {
-                s.BreakAfter = true;
-                _source[i] = s;
-            }
-        }
-
+        MarkBreaks();
         FindWords();
     }
+
+    /// <summary>
+    /// Break opportunities: after a space, unless the next token is bare punctuation ("a-t-il ?",
+    /// "— think") or the last one opens a quote; spaces next to an equation's sign and hyphens inside
+    /// a word are soft.
+    /// </summary>
+    private void MarkBreaks()
+    {
+        var source = CollectionsMarshal.AsSpan(_source);
+        var n = source.Length;
+        for (var i = 0; i < n; i++)
+        {
+            ref var s = ref source[i];
+            s.BreakAfter = BreakKind.None;
+            if (s.Codepoint is '-' or 0x2010 && i > 0 && IsWordChar(source[i - 1].Codepoint)
+                && i + 1 < n && IsWordChar(source[i + 1].Codepoint))
+                s.BreakAfter = BreakKind.Soft;
+        }
+
+        var prevStart = -1;
+        var prevEnd = -1;
+        var t = 0;
+        while (t < n)
+        {
+            if (source[t].IsSpace || source[t].IsNewline)
+            {
+                if (source[t].IsNewline) prevStart = prevEnd = -1;
+                t++;
+                continue;
+            }
+            var start = t;
+            while (t < n && !source[t].IsSpace && !source[t].IsNewline) t++;
+            // The spaces between the previous token and this one: a break goes after the last of them.
+            if (prevEnd >= 0 && start - 1 >= prevEnd)
+            {
+                var kind = BreakKind.Plain;
+                if (IsBarePunctuation(source, start, t) && !IsSign(source, start, t)) kind = BreakKind.None;
+                else if (IsOpening(source, prevStart, prevEnd)) kind = BreakKind.None;
+                else if (IsSign(source, start, t) || IsSign(source, prevStart, prevEnd)) kind = BreakKind.Soft;
+                source[start - 1].BreakAfter = kind;
+            }
+            prevStart = start;
+            prevEnd = t;
+        }
+    }
+
+    private static bool IsBarePunctuation(Span<Source> source, int start, int end)
+    {
+        for (var i = start; i < end; i++)
+            if (IsWordChar(source[i].Codepoint)) return false;
+        return true;
+    }
+
+    // A token made only of arithmetic signs: "+", "−", "=", "×", "÷".
+    private static bool IsSign(Span<Source> source, int start, int end)
+    {
+        for (var i = start; i < end; i++)
+            if (source[i].Codepoint is not ('+' or '-' or 0x2212 or '=' or 0x2260 or 0x2248 or 0xD7 or 0xF7 or '<' or '>'
+                or 0x2264 or 0x2265 or '*' or '/')) return false;
+        return true;
+    }
+
+    private static bool IsOpening(Span<Source> source, int start, int end) =>
+        end - start == 1 && source[start].Codepoint is 0xAB or 0x201C or 0x2018 or '(' or '[' or 0xBF or 0xA1;
 
     private void FindWords()
     {
@@ -435,6 +493,7 @@ public sealed class TextLayout
         public float Descender;
         public float Gap;
         public bool Forced;
+        public bool Soft;
     }
 
     /// <summary>Breaks the source into lines at <paramref name="size"/>; pen positions go to <see cref="_penX"/>.</summary>
@@ -445,56 +504,190 @@ public sealed class TextLayout
         if (_penX.Length < n) _penX = new float[Math.Max(n, _penX.Length * 2)];
         if (n == 0) return;
 
-        var source = CollectionsMarshal.AsSpan(_source);
         var wrap = _wordWrap && _width > 0f;
+        var start = 0;
+        while (true)
+        {
+            var end = start;
+            while (end < n && !_source[end].IsNewline) end++;
+            FlowParagraph(size, start, end, wrap);
+            // A final line break opens one more, empty line: the loop's last paragraph.
+            if (end >= n) break;
+            start = end + 1;
+        }
+    }
+
+    private enum LineEnd : byte { Paragraph, Plain, Soft, Forced }
+
+    private readonly List<int> _starts = new();
+    private readonly List<LineEnd> _ends = new();
+    private float[] _xAbs = Array.Empty<float>();
+    private int[] _lastInk = Array.Empty<int>();
+    private int[] _candidates = Array.Empty<int>();
+    private double[] _cost = Array.Empty<double>();
+    private int[] _from = Array.Empty<int>();
+
+    /// <summary>Lines of [start, end), a paragraph without line breaks; the break at end, if any, joins its last line.</summary>
+    private void FlowParagraph(float size, int start, int end, bool wrap)
+    {
+        _starts.Clear();
+        _ends.Clear();
+        _starts.Add(start);
+        if (wrap) Greedy(size, start, end);
+        _ends.Add(LineEnd.Paragraph);
+        if (_starts.Count > 1 && !_ends.Contains(LineEnd.Forced)) Balance(size, start, end);
+
+        var source = CollectionsMarshal.AsSpan(_source);
+        var stop = end < source.Length ? end + 1 : end;
+        for (var k = 0; k < _starts.Count; k++)
+        {
+            var a = _starts[k];
+            var b = k + 1 < _starts.Count ? _starts[k + 1] : stop;
+            var pen = 0f;
+            for (var i = a; i < b; i++)
+            {
+                ref readonly var c = ref source[i];
+                if (c.IsNewline) { _penX[i] = pen; continue; }
+                var scale = size * c.Factor;
+                var x = i > a ? pen + c.Kern * scale : pen;
+                _penX[i] = x;
+                pen = x + c.Advance * scale;
+            }
+            EndLine(size, a, b, _ends[k] == LineEnd.Forced, _ends[k] == LineEnd.Soft);
+        }
+    }
+
+    /// <summary>Fills each line as far as it goes, at any break: the fewest lines, the count to balance.</summary>
+    private void Greedy(float size, int start, int end)
+    {
+        var source = CollectionsMarshal.AsSpan(_source);
         var limit = _width + Epsilon;
-        var lineStart = 0;
-        var breakAt = -1;
+        var lineStart = start;
+        var plainAt = -1;
+        var softAt = -1;
         var pen = 0f;
         var ink = false;
-        var i = 0;
-        while (i < n)
+        var i = start;
+        while (i < end)
         {
             ref readonly var c = ref source[i];
-            if (c.IsNewline)
-            {
-                _penX[i] = pen;
-                EndLine(size, lineStart, i + 1, false);
-                lineStart = i + 1;
-                pen = 0f;
-                breakAt = -1;
-                ink = false;
-                i++;
-                continue;
-            }
-
             var scale = size * c.Factor;
             var x = i > lineStart ? pen + c.Kern * scale : pen;
             var adv = c.Advance * scale;
-            if (wrap && ink && !c.IsSpace && x + adv > limit)
+            if (ink && !c.IsSpace && x + adv > limit)
             {
-                var forced = breakAt <= lineStart;
-                var next = forced ? i : breakAt;
-                EndLine(size, lineStart, next, forced);
+                int next;
+                LineEnd kind;
+                if (Math.Max(plainAt, softAt) <= lineStart) { next = i; kind = LineEnd.Forced; }
+                else if (plainAt >= softAt) { next = plainAt; kind = LineEnd.Plain; }
+                else { next = softAt; kind = LineEnd.Soft; }
+                _ends.Add(kind);
+                _starts.Add(next);
                 lineStart = next;
                 pen = 0f;
-                breakAt = -1;
+                plainAt = softAt = -1;
                 ink = false;
                 i = next;
                 continue;
             }
-
-            _penX[i] = x;
             pen = x + adv;
             if (!c.IsSpace) ink = true;
-            if (c.BreakAfter) breakAt = i + 1;
+            if (c.BreakAfter == BreakKind.Plain) plainAt = i + 1;
+            else if (c.BreakAfter == BreakKind.Soft) softAt = i + 1;
             i++;
         }
-        // A final line break opens one more, empty line.
-        if (lineStart < n || source[n - 1].IsNewline) EndLine(size, lineStart, n, false);
     }
 
-    private void EndLine(float size, int start, int end, bool forced)
+    /// <summary>
+    /// Re-breaks a paragraph into the same number of lines as evenly as possible (least sum of squared
+    /// slack, last line included), so no short word is left alone on the last line. Fewer soft breaks
+    /// come first, even at the price of one more line.
+    /// </summary>
+    private void Balance(float size, int start, int end)
+    {
+        var source = CollectionsMarshal.AsSpan(_source);
+        var len = end - start;
+        if (_xAbs.Length < len + 1) _xAbs = new float[Math.Max(len + 1, _xAbs.Length * 2)];
+        if (_lastInk.Length < len + 1) _lastInk = new int[Math.Max(len + 1, _lastInk.Length * 2)];
+        if (_candidates.Length < len + 2) _candidates = new int[Math.Max(len + 2, _candidates.Length * 2)];
+
+        // Pen positions with the paragraph on one line; the last ink before each position.
+        var m = 0;
+        _candidates[m++] = start;
+        var pen = 0f;
+        var last = -1;
+        for (var i = start; i < end; i++)
+        {
+            ref readonly var c = ref source[i];
+            var scale = size * c.Factor;
+            var x = i > start ? pen + c.Kern * scale : pen;
+            _xAbs[i - start] = x;
+            _lastInk[i - start] = last;
+            pen = x + c.Advance * scale;
+            if (!c.IsSpace) last = i;
+            if (c.BreakAfter != BreakKind.None && i + 1 < end) _candidates[m++] = i + 1;
+        }
+        _lastInk[len] = last;
+        _candidates[m++] = end;
+
+        var greedyLines = _starts.Count;
+        var rows = greedyLines + 2;
+        var cells = rows * m;
+        if (_cost.Length < cells) _cost = new double[Math.Max(cells, _cost.Length * 2)];
+        if (_from.Length < cells) _from = new int[Math.Max(cells, _from.Length * 2)];
+        Array.Fill(_cost, double.PositiveInfinity, 0, cells);
+        _cost[0] = 0;
+        var width = (double)_width;
+        // Each soft break outweighs any sum of slack, so the cost orders by soft breaks first.
+        var perSoft = rows * width * width + 1;
+        var limit = _width + Epsilon;
+
+        for (var k = 1; k < rows; k++)
+        {
+            for (var j = 1; j < m; j++)
+            {
+                var to = _candidates[j];
+                var soft = j < m - 1 && source[to - 1].BreakAfter == BreakKind.Soft ? perSoft : 0;
+                var ink = _lastInk[to - start];
+                var best = double.PositiveInfinity;
+                var bestFrom = -1;
+                for (var i = j - 1; i >= 0; i--)
+                {
+                    var from = _candidates[i];
+                    var w = ink < from ? 0f : _xAbs[ink - start] + source[ink].Advance * size * source[ink].Factor - _xAbs[from - start];
+                    if (w > limit) break; // earlier starts only make the line longer
+                    var before = _cost[(k - 1) * m + i];
+                    if (double.IsPositiveInfinity(before)) continue;
+                    var slack = width - w;
+                    var cost = before + slack * slack + soft;
+                    if (cost < best) { best = cost; bestFrom = i; }
+                }
+                _cost[k * m + j] = best;
+                _from[k * m + j] = bestFrom;
+            }
+        }
+
+        var lines = greedyLines;
+        var atCount = _cost[lines * m + m - 1];
+        var oneMore = _cost[(lines + 1) * m + m - 1];
+        if (Math.Floor(oneMore / perSoft) < Math.Floor(atCount / perSoft)) lines++;
+        if (double.IsPositiveInfinity(_cost[lines * m + m - 1])) return;
+
+        // Walk back from the paragraph's end, writing the chosen starts over the greedy ones.
+        while (_starts.Count < lines) { _starts.Add(end); _ends.Add(LineEnd.Paragraph); }
+        _ends[lines - 1] = LineEnd.Paragraph;
+        var at = m - 1;
+        for (var k = lines; k >= 1; k--)
+        {
+            var prev = _from[k * m + at];
+            _starts[k - 1] = _candidates[prev];
+            if (k < lines)
+                _ends[k - 1] = source[_candidates[at] - 1].BreakAfter == BreakKind.Soft ? LineEnd.Soft : LineEnd.Plain;
+            at = prev;
+        }
+    }
+
+    private void EndLine(float size, int start, int end, bool forced, bool soft = false)
     {
         var source = CollectionsMarshal.AsSpan(_source);
         var line = new FlowLine
@@ -502,6 +695,7 @@ public sealed class TextLayout
             Start = start,
             Count = end - start,
             Forced = forced,
+            Soft = soft,
             Ascender = float.NegativeInfinity,
             Descender = float.PositiveInfinity,
         };
@@ -545,7 +739,7 @@ public sealed class TextLayout
         if (_flow.Count > _maxVisibleLines) return false;
         foreach (var l in _flow)
         {
-            if (l.Forced) return false;
+            if (l.Forced || l.Soft) return false;
             if (_width > 0f && l.Width > _width + Epsilon) return false;
         }
         return _height <= 0f || BlockHeight(0, _flow.Count - 1) <= _height + Epsilon;

@@ -41,6 +41,9 @@ public abstract class QzGameObject : Behaviour, IPointerDownHandler, IPointerUpH
         OnUpdate();
     }
 
+    // A hidden object hears no release: let go now, or it would jump to the pointer when shown again.
+    protected override void OnDisable() => isBeingHeld = false;
+
     /// <summary>True when the primary pointer is over a UI element.</summary>
     protected bool IsPointerOverUI() => World.Pointer.IsPointerOverUI;
 

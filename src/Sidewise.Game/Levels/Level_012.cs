@@ -23,6 +23,7 @@ public class Level_012 : QzGameLevel
     private bool isJumping;
     private CharacterControl? characterControl;
     private UIGameObject? jumpButton;
+    private Vector3 carrotStart;
 
     public bool IsReadyToJump => isReadyToJump;
     public bool IsJumping => isJumping;
@@ -32,6 +33,7 @@ public class Level_012 : QzGameLevel
         base.Setup(info);
         isReadyToJump = false;
         isJumping = false;
+        if (carot != null) carrotStart = carot.Transform.LocalPosition;
         characterControl = rabit?.GetComponent<CharacterControl>();
         if (characterControl != null) characterControl.JumpResultEvent += CharacterControl_JumpResultEvent;
         SetJumpCaption();
@@ -83,6 +85,14 @@ public class Level_012 : QzGameLevel
         isJumping = false;
         isReadyToJump = false;
         SetRabbitPosition();
+        // A carrot eaten during the failed walk or under the cross is forgotten with the fed state:
+        // put it back and watch the mouth again, or every later jump would fail.
+        if (carot != null && carot.IsAlive)
+        {
+            carot.Transform.LocalPosition = carrotStart;
+            carot.SetActive(true);
+        }
+        StartDetection();
     }
 
     protected override void OnLanguageEventChanging(int id, string name)

@@ -99,7 +99,12 @@ public class TopBarUI : Behaviour
     public void SetLabelTexts()
     {
         if (TitleUITmp == null) return;
-        var key = currentPurpose == UIAvailableFor.SettingsUI ? GameConfig.ui_topbar_title_setting : GameConfig.ui_topbar_title_level;
+        var key = currentPurpose switch
+        {
+            UIAvailableFor.SettingsUI => GameConfig.ui_topbar_title_setting,
+            UIAvailableFor.LevelListUI => ShellTextKeys.ui_topbar_title_levels,
+            _ => GameConfig.ui_topbar_title_level,
+        };
         TitleUITmp.Text = ConfigManager.instance.GetText(key);
     }
 

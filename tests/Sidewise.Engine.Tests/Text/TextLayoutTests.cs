@@ -40,11 +40,135 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Wrapping_may_break_after_a_hyphen_inside_a_word()
+    public void A_hyphenated_word_breaks_at_its_hyphen_only_when_it_cannot_fit_a_line()
     {
         var l = Make("a well-known trick", width: 35f);
         Assert.Equal("a well-", LineText(l, 0));
         Assert.Equal("known ", LineText(l, 1));
+    }
+
+    private static int LineOf(TextLayout l, string part)
+    {
+        var at = l.ParsedText.IndexOf(part, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"'{part}' is not in the text");
+        var lines = l.Characters.Where(c => c.TextIndex >= at && c.TextIndex < at + part.Length).Select(c => c.Line).Distinct().ToList();
+        Assert.True(lines.Count == 1, $"'{part}' runs over lines {string.Join(", ", lines)} at width {l.Width}: "
+            + string.Join(" / ", Enumerable.Range(0, l.LineCount).Select(k => LineText(l, k))));
+        return lines[0];
+    }
+
+    // Every width from the one that first wraps the text down to the narrowest that still holds the
+    // part and every word.
+    private static IEnumerable<TextLayout> Narrowing(string text, string part)
+    {
+        var one = Make(text);
+        var whole = Math.Max(Make(part).PreferredWidth, text.Split(' ').Max(w => Make(w).PreferredWidth));
+        for (var w = one.PreferredWidth - 1f; w >= whole + 1f; w -= 0.5f)
+            yield return Make(text, width: w);
+    }
+
+    public static TheoryData<string, string> Unbroken => new()
+    {
+        // A hyphenated word and the French spaced "?" after it.
+        { "Si on appelle la queue du chat une patte, combien de pattes a-t-il\u00A0?", "a-t-il\u00A0?" },
+        { "Si on appelle la queue du chat une patte, combien de pattes a-t-il ?", "a-t-il ?" },
+        { "Ce petit-déjeuner est-il prêt ?", "petit-déjeuner" },
+        // Short equations.
+        { "Divide and multiply before you add and subtract: 8 + 1 + 64 - 8 = 65.", "8 + 1 + 64 - 8 = 65." },
+        { "64 − 8 = 56, not 65!", "64 − 8 = 56," },
+        { "Two bananas make 6, so one is 3: 10 + 3 = 13!", "10 + 3 = 13!" },
+        { "Nhân chia trước, cộng trừ sau: 8 + 1 + 64 - 8 = 65.", "8 + 1 + 64 - 8 = 65." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unbroken))]
+    public void Hyphenated_words_and_short_equations_stay_on_one_line_when_they_fit(string text, string part)
+    {
+        var widths = 0;
+        foreach (var l in Narrowing(text, part))
+        {
+            LineOf(l, part);
+            Assert.DoesNotContain(l.Lines, x => x.Width > l.Width + Tol);
+            widths++;
+        }
+        Assert.True(widths > 10);
+    }
+
+    [Fact]
+    public void An_equation_wider_than_the_rect_breaks_beside_a_sign_not_inside_a_number()
+    {
+        var l = Make("8 + 8 ÷ 8 + 8 × 8 − 8 = 65", width: 40f);
+        Assert.True(l.LineCount > 1);
+        for (var k = 0; k < l.LineCount; k++)
+        {
+            var text = LineText(l, k).Trim();
+            Assert.Matches(@"^(\d+|[+÷×−=])( (\d+|[+÷×−=]))*$", text);
+        }
+    }
+
+    public static TheoryData<string> Balanced => new()
+    {
+        "Help the rabbit jump over the wall!",
+        "Which way is the bus going, right or left?",
+        "Tap the stages of a butterfly's life in order, from the very beginning.",
+        "Hãy giúp chú thỏ nhảy qua bức tường nhé!",
+        "Aide le lapin à sauter par-dessus le mur !",
+    };
+
+    [Theory]
+    [MemberData(nameof(Balanced))]
+    public void Wrapped_lines_are_balanced_and_no_word_is_left_alone_on_the_last_line(string text)
+    {
+        var one = Make(text).PreferredWidth;
+        var checkedWidths = 0;
+        // Widths that need two lines: the last line always holds more than one word, and the lines
+        // differ by less than the longest word (greedy filling leaves a lone word at some of them).
+        for (var w = one - 1f; w > one / 2f + 8f; w -= 0.5f)
+        {
+            var l = Make(text, width: w);
+            if (l.LineCount != 2) continue;
+            checkedWidths++;
+            var lastWords = l.Words.Count(x => l.Characters[x.FirstCharacterIndex].Line == 1);
+            Assert.True(lastWords >= 2, $"width {w}: {LineText(l, 0)} / {LineText(l, 1)}");
+            var longest = l.Words.Max(x => Make(x.Text).PreferredWidth);
+            Assert.True(Math.Abs(l.Lines[0].Width - l.Lines[1].Width) < longest + Make(" ").Characters[0].Advance,
+                $"width {w}: {LineText(l, 0)} / {LineText(l, 1)}");
+        }
+        Assert.True(checkedWidths > 10);
+    }
+
+    [Fact]
+    public void Balancing_keeps_the_fewest_lines_and_every_line_inside_the_rect()
+    {
+        const string Text = "If you call a cat's tail a leg, how many legs does the cat have? Count them well, one by one.";
+        for (var w = 40f; w < 200f; w += 3f)
+        {
+            var l = Make(Text, width: w);
+            var greedy = 1;
+            var pen = 0f;
+            foreach (var word in Text.Split(' '))
+            {
+                var ww = Make(word).PreferredWidth;
+                var space = Make(" ").Characters[0].Advance;
+                if (pen > 0f && pen + space + ww > w + Tol) { greedy++; pen = ww; }
+                else pen += (pen > 0f ? space : 0f) + ww;
+            }
+            Assert.InRange(l.LineCount, greedy - 1, greedy);
+            Assert.All(l.Lines, x => Assert.True(x.Width <= w + Tol));
+        }
+    }
+
+    [Fact]
+    public void Auto_size_shrinks_the_text_before_it_breaks_a_hyphenated_word()
+    {
+        const string Text = "Combien de pattes a-t-il ?";
+        var full = Make(Text, size: 10f).PreferredWidth;
+        // One line too narrow for the whole question at size 10, one line high.
+        var l = Make(Text, width: full * 0.9f, height: 14f, size: 10f);
+        l.AutoSize = true;
+        l.MinFontSize = 6f;
+        Assert.Equal(1, l.LineCount);
+        Assert.InRange(l.EffectiveFontSize, 6f, 9.5f);
     }
 
     [Fact]

@@ -157,6 +157,25 @@ public class LevelTextTests
 
     [Theory]
     [MemberData(nameof(TemplateNames))]
+    public void Button_captions_are_bold_like_every_other_button(string template)
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(Read("Levels", template + ".json"))!;
+        var plain = new List<string>();
+        void Walk(System.Text.Json.Nodes.JsonNode node, string path, bool inButton)
+        {
+            var name = (string?)node["name"] ?? "";
+            inButton |= name.StartsWith("Btn", StringComparison.Ordinal);
+            foreach (var c in node["components"]?.AsArray() ?? [])
+                if ((string?)c!["type"] == "Label" && inButton && (string?)c["font"] != "fonts/NotoSans-Bold.ttf")
+                    plain.Add(path + "/" + name);
+            foreach (var child in node["children"]?.AsArray() ?? []) Walk(child!, path + "/" + name, inButton);
+        }
+        Walk(root, "", false);
+        Assert.Empty(plain);
+    }
+
+    [Theory]
+    [MemberData(nameof(TemplateNames))]
     public void Translations_keep_the_numbers_of_the_puzzle(string template)
     {
         (string questionKey, string hintKey, string endKey) = KeysOf(template);

@@ -7,6 +7,9 @@ namespace Sidewise.Game.Tests.Levels;
 [Collection(GameCollection.Name)]
 public sealed class Level_012_Tests
 {
+    private static bool CrossShown(LevelPlay p) =>
+        p.Level.Transform.Children.Any(c => c.SceneObject.ActiveSelf && c.SceneObject.Name.Contains("ic_fail", StringComparison.Ordinal));
+
     private static float WallLeft(LevelPlay p) => Edge(p, "Wall", -1);
     private static float WallRight(LevelPlay p) => Edge(p, "Wall", 1);
 
@@ -119,6 +122,50 @@ public sealed class Level_012_Tests
         Assert.Equal(1, p.Completed);
         Assert.Equal(0, p.Wrong);
         Assert.Equal(LevelResult.Done, p.Record.levelResult);
+    }
+
+    [Theory]
+    [InlineData(false)] // during the failed walk
+    [InlineData(true)] // while the cross shows
+    public void A_carrot_eaten_before_the_restart_comes_back_and_the_level_can_still_be_won(bool whileTheCrossShows)
+    {
+        var p = new LevelPlay(12);
+        var level = p.Get<Level_012>();
+        var carrot = p.Obj("Carrot");
+        var carrotStart = carrot.Transform.LocalPosition;
+        p.Host.Advance(0.5);
+
+        p.Run("tap BtnJump");
+        if (whileTheCrossShows)
+            Assert.True(p.Host.RunUntil(() => CrossShown(p), 6));
+        else
+            p.Host.Advance(0.3);
+        Assert.Equal(0, p.Wrong);
+        if (whileTheCrossShows)
+        {
+            // The cross lasts half a second: no time for a scripted drag, so the carrot is put on the mouth.
+            var mouth = p.Obj("Rabbit/Mouth").Transform.Position;
+            carrot.Transform.Position = mouth;
+            p.Host.Advance(0.1);
+        }
+        else
+        {
+            p.Run("drag Carrot Rabbit/Mouth");
+            p.Run("wait 0.2");
+        }
+        Assert.False(carrot.ActiveSelf);
+        Assert.Equal(0, p.Wrong);
+        Assert.True(p.Host.RunUntil(() => p.Wrong > 0, 6));
+        p.Host.Advance(0.2);
+
+        Assert.Equal(1, p.Wrong);
+        Assert.False(level.IsReadyToJump);
+        Assert.True(carrot.ActiveSelf, "the carrot stays gone after the restart");
+        Assert.Equal(carrotStart, carrot.Transform.LocalPosition);
+
+        p.RunSolution("Level_012");
+        Assert.Equal(1, p.Completed);
+        Assert.Equal(1, p.Wrong);
     }
 
     [Theory]

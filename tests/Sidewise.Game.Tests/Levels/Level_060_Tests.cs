@@ -99,4 +99,41 @@ public sealed class Level_060_Tests
         play.F.Host.Advance(Fade);
         Assert.Equal(Color.Clear, question.Color);
     }
+
+    [Theory]
+    [InlineData(false)] // hidden in the middle of the fade-out at the first pick
+    [InlineData(true)]  // hidden in the middle of the fade-in after a wrong answer
+    public void HidingAndShowingTheLevelMidFadeLetsTheFadeFinish(bool fadingIn)
+    {
+        var (play, chooser, question) = Open();
+        Pick(play, 6);
+        if (fadingIn)
+        {
+            play.F.Host.Advance(Fade);
+            play.Tap("Chooser/BtnSubmitUI");
+            play.AssertWrong(chooser.Transform);
+        }
+        play.F.Host.Advance(0.2);
+        var partway = question.Color;
+        Assert.NotEqual(fadingIn ? Color.Black : Color.Clear, partway);
+
+        LevelManager.instance.SetLevelActive(false);
+        play.F.Host.Advance(0.5);
+        LevelManager.instance.SetLevelActive(true);
+        play.F.Host.Advance(Fade);
+        Assert.Equal(fadingIn ? Color.Black : Color.Clear, question.Color);
+    }
+
+    [Fact]
+    public void ALanguageChangeRelabelsTheSubmitButton()
+    {
+        var (play, _, _) = Open();
+        var caption = play.Find("Chooser/BtnSubmitUI").GetComponentInChildren<Label>()!;
+        Assert.Equal("Submit", caption.Text);
+        AnswerLevelPlay.ChangeLanguage(SystemLanguages.French, "French");
+        Assert.Equal(ConfigManager.instance.GetText(GameConfig.ui_level_btnsubmit), caption.Text);
+        Assert.NotEqual("Submit", caption.Text);
+        AnswerLevelPlay.ChangeLanguage(SystemLanguages.English, "English");
+    }
 }
+

@@ -67,7 +67,8 @@ public sealed class BarsTests
         Assert.True(f.Active("LevelList"));
         Assert.False(level.SceneObject.ActiveSelf);
         Assert.False(f.Active("BottomBar"));
-        Assert.Equal(BarsFixture.Text(GameConfig.ui_topbar_title_level), f.Title);
+        Assert.Equal(BarsFixture.Text(ShellTextKeys.ui_topbar_title_levels), f.Title);
+        Assert.NotEqual(BarsFixture.Text(GameConfig.ui_topbar_title_level), f.Title);
         Assert.Equal(TopBarUI.BtnBackName, f.TopBar.btnSetting!.NewName);
 
         f.Touch("TopBar/BtnSetting");
@@ -155,4 +156,26 @@ public sealed class BarsTests
         Assert.Equal("25", f.Shell("TopBar/Ideas/LblCoin").GetComponent<Label>()!.Text);
         Assert.Equal("4", f.Shell("TopBar/Energy/LblEnergy").GetComponent<Label>()!.Text);
     }
+
+    [Fact]
+    public void AThreeDigitIdeaCountClearsTheBulbAndThePillBorderAtFullSize()
+    {
+        var f = new BarsFixture(before: d => d.AddHintIdea(999 - d.GetHintIdea()));
+        f.Play();
+        UIManager.instance.FireGamePlayDataChangingEvent();
+        var label = f.TopBar.IdeaUITmp!;
+        Assert.Equal("999", label.Text);
+        var layout = label.Layout;
+        Assert.Equal(label.fontSize, layout.EffectiveFontSize);
+
+        var pill = f.Shell("TopBar/Ideas");
+        var half = pill.GetComponent<WorldPanel>()!.size.X / 2f;
+        var bulb = f.Shell("TopBar/Ideas/BtnLight").GetComponent<SpriteRenderer>()!.WorldBounds;
+        var at = label.Transform.Position.X;
+        var left = at + layout.Characters.Min(c => c.QuadMin.X);
+        var right = at + layout.Characters.Max(c => c.QuadMax.X);
+        Assert.True(left >= bulb.xMax + 0.02f, $"the digits start at {left}, the bulb ends at {bulb.xMax}");
+        Assert.True(right <= pill.Transform.Position.X + half - 0.08f, $"the digits end at {right}, the pill at {pill.Transform.Position.X + half}");
+    }
 }
+

@@ -12,7 +12,7 @@ public sealed class DialogsContentTests
     [Theory]
     [InlineData(24, false)]
     [InlineData(25, true)]
-    public void The_hint_dialog_shows_the_hint_from_25_ideas_and_the_watch_offer_below(int ideas, bool shown)
+    public void The_hint_dialog_offers_the_hint_at_its_price_from_25_ideas_and_the_watch_offer_below(int ideas, bool offered)
     {
         var f = new ShellFixture();
         DataAPIController.instance.AddHintIdea(ideas);
@@ -20,18 +20,40 @@ public sealed class DialogsContentTests
         var hint = f.Open<HintDialog>(DialogIndex.HintDialog, new DialogInfo { message = "Think small." });
 
         Assert.Equal(ideas, hint.remainHintIdea);
-        Assert.Equal(shown, hint.lblHintUI!.SceneObject.ActiveInHierarchy);
-        Assert.Equal(!shown, hint.IsShowingNotEnough);
-        Assert.Equal(shown ? ["ChargeHint 25"] : [], f.Rules.calls);
-        if (!shown)
+        Assert.False(hint.lblHintUI!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(!offered, hint.IsShowingNotEnough);
+        Assert.Equal(offered, hint.IsShowingOffer);
+        Assert.Empty(f.Rules.calls);
+        if (!offered)
         {
             Assert.Equal("Not enough ideas! Watch a short ad to get 25 more.", hint.lblNotEnough!.Text);
             Assert.Equal("Watch", hint.lblWatch!.Text);
+            return;
         }
-        else
-        {
-            Assert.Equal("Think small.", hint.lblHintUI.Text);
-        }
+
+        // The price is on screen before anything is paid.
+        Assert.Equal("A hint costs 25 ideas. Want to see it?", hint.lblOffer!.Text);
+        Assert.Equal("-25", hint.hintAmountText!.Text);
+        Assert.True(hint.lblOffer.SceneObject.ActiveInHierarchy && hint.hintAmountText.SceneObject.ActiveInHierarchy);
+
+        f.Tap(ButtonOf(hint.lblReveal!));
+        Assert.Equal(["ChargeHint 25"], f.Rules.calls);
+        Assert.True(hint.lblHintUI.SceneObject.ActiveInHierarchy);
+        Assert.False(hint.IsShowingOffer);
+        Assert.Equal("Think small.", hint.lblHintUI.Text);
+        hint.RevealHint();
+        Assert.Equal(["ChargeHint 25"], f.Rules.calls);
+    }
+
+    [Fact]
+    public void Closing_the_offer_charges_nothing()
+    {
+        var f = new ShellFixture();
+        DataAPIController.instance.AddHintIdea(60);
+        var hint = f.Open<HintDialog>(DialogIndex.HintDialog, new DialogInfo { message = "Think small." });
+        hint.Close();
+        hint.RevealHint();
+        Assert.Empty(f.Rules.calls);
     }
 
     [Fact]
@@ -170,4 +192,21 @@ public sealed class DialogsContentTests
         Assert.Contains(f.Host.Log().Lines, l => l.Contains("no skip rules connected", StringComparison.Ordinal));
         Assert.Equal(60, DataAPIController.instance.GetHintIdea());
     }
+
+    [Theory]
+    [InlineData(SystemLanguages.English)]
+    [InlineData(SystemLanguages.French)]
+    [InlineData(SystemLanguages.Vietnamese)]
+    public void Both_dialogs_say_their_price_in_every_language(int language)
+    {
+        var f = new ShellFixture();
+        DataAPIController.instance.AddHintIdea(60);
+        ConfigManager.instance.LoadNewLanguage(language);
+        var hint = f.Open<HintDialog>(DialogIndex.HintDialog, new DialogInfo { message = "x" });
+        Assert.Contains("25", hint.lblOffer!.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("{", hint.lblOffer.Text, StringComparison.Ordinal);
+        Assert.Contains("50", ConfigManager.instance.GetText(GameConfig.ui_lbl_skip_text_skip_dialog), StringComparison.Ordinal);
+        ConfigManager.instance.LoadNewLanguage(SystemLanguages.English);
+    }
 }
+

@@ -63,6 +63,9 @@ public sealed class DialogsTests
         Assert.Equal("", hint.lblHintUI!.Text);
         Assert.Empty(f.Rules.calls);
         f.Host.Advance(3 * Frame);
+        Assert.True(hint.IsShowingOffer);
+        Assert.Empty(f.Rules.calls);
+        f.Tap(hint.lblReveal!.Transform.Parent!.SceneObject);
         Assert.Equal("Look at the cat.", hint.lblHintUI.Text);
         Assert.Equal(["ChargeHint 25"], f.Rules.calls);
 
@@ -75,6 +78,8 @@ public sealed class DialogsTests
         f.Host.Advance(0.25);
         Assert.Equal("", hint.lblHintUI.Text);
         f.Host.Advance(0.3);
+        Assert.True(hint.IsShowingOffer);
+        f.Tap(hint.lblReveal!.Transform.Parent!.SceneObject);
         Assert.Equal("Count again.", hint.lblHintUI.Text);
         Assert.Equal(["ChargeHint 25", "ChargeHint 25"], f.Rules.calls);
     }

@@ -138,4 +138,43 @@ public sealed class SelectorTests
         Assert.Equal(2, f.Selector.pageSwiper.currentPage);
         Assert.Equal(-1080f, HolderX(f), 2);
     }
+
+    [Fact]
+    public void LeavingTheListRightAfterALanguageChangeStillLeavesItRebuilt()
+    {
+        var f = OpenList(9);
+        f.Touch("TopBar/BtnSetting");
+        BarsFixture.PickLanguage(SystemLanguages.French);
+        f.Touch("TopBar/BtnLevel");
+        f.Host.Advance(0.02);
+        f.Touch("TopBar/BtnSetting");
+        f.Host.Advance(0.5);
+
+        f.Touch("TopBar/BtnLevel");
+        f.Host.Advance(0.3);
+        Assert.Equal(51, f.Selector.Pages().Sum(p => p.Transform.ChildCount));
+        Assert.Equal("Niveau 9", Item(f, 9).label!.Text);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguages.English)]
+    [InlineData(SystemLanguages.French)]
+    [InlineData(SystemLanguages.Vietnamese)]
+    public void EveryTileCaptionSitsOnOneLine(int language)
+    {
+        var f = OpenList(51);
+        f.Touch("TopBar/BtnSetting");
+        BarsFixture.PickLanguage(language);
+        f.Touch("TopBar/BtnLevel");
+        f.Host.Advance(0.3);
+        var sizes = new List<float>();
+        for (var n = 1; n <= 51; n++)
+        {
+            var layout = Item(f, n).label!.Layout;
+            Assert.True(layout.LineCount == 1, $"'{layout.ParsedText}' takes {layout.LineCount} lines");
+            sizes.Add(layout.EffectiveFontSize);
+        }
+        // "Level 1" and "Level 10" read as one family.
+        Assert.True(sizes.Min() >= sizes.Max() * 0.8f, $"sizes from {sizes.Min()} to {sizes.Max()}");
+    }
 }

@@ -1,11 +1,13 @@
 using System.Collections;
+using System.Globalization;
 using Sidewise.Engine;
 
 namespace Sidewise.Game;
 
 /// <summary>
-/// Shows the current level's hint for 25 ideas, charged at every showing; with too few ideas it shows
-/// the not-enough panel, whose watch button grants 25 ideas and then the interstitial.
+/// Offers the current level's hint for 25 ideas and shows it once the player accepts the price,
+/// charged at every showing; with too few ideas it shows the not-enough panel, whose watch button
+/// grants 25 ideas and then the interstitial.
 /// </summary>
 public class HintDialog : BaseDialog
 {
@@ -21,6 +23,12 @@ public class HintDialog : BaseDialog
     [TemplateField] public Label? lblTitle;
     [TemplateField] public Label? lblOk;
 
+    /// <summary>The price offer shown before anything is paid: its text, cost pill and button label.</summary>
+    [TemplateField] public SceneObject? pnlOffer;
+    [TemplateField] public Label? lblOffer;
+    [TemplateField] public Label? hintAmountText;
+    [TemplateField] public Label? lblReveal;
+
     public int remainHintIdea;
     public readonly int hintFee = 25;
 
@@ -32,24 +40,52 @@ public class HintDialog : BaseDialog
     /// <summary>True while the not-enough panel is the dialog's content.</summary>
     public bool IsShowingNotEnough => pnlNotEnough != null && pnlNotEnough.ActiveSelf;
 
+    /// <summary>True while the price offer is the dialog's content.</summary>
+    public bool IsShowingOffer => pnlOffer != null && pnlOffer.ActiveSelf;
+
+    // The hint waiting behind the offer; null once shown or when there is nothing to buy.
+    private string? offered;
+
     public override void Setup(DialogInfo? viewInfo)
     {
         remainHintIdea = DataAPIController.instance.GetHintIdea();
+        SetText(hintAmountText, string.Format(CultureInfo.InvariantCulture, "-{0}", hintFee));
         SetLabelTexts();
         if (remainHintIdea < hintFee)
         {
+            offered = null;
             ShowNotEnough();
             return;
         }
-        ShowHint(viewInfo?.message ?? "");
+        ShowOffer(viewInfo?.message ?? "");
+    }
+
+    /// <summary>The price, before paying: the hint stays hidden until <see cref="RevealHint"/>.</summary>
+    public void ShowOffer(string message)
+    {
+        offered = message;
+        SetShown(pnlNotEnough, false);
+        SetShown(pnlHint, false);
+        SetShown(lblHintUI, false);
+        SetShown(pnlOffer, true);
+    }
+
+    /// <summary>The offer's button: charges the hint once and shows it.</summary>
+    public void RevealHint()
+    {
+        if (offered == null) return;
+        var message = offered;
+        offered = null;
         var r = Rules;
         if (r == null) World.Log.Error("HintDialog: no hint rules connected; the hint was not charged");
         else r.ChargeHint(hintFee);
+        ShowHint(message);
     }
 
     /// <summary>The paid state: the hint text, no not-enough panel.</summary>
     public void ShowHint(string message)
     {
+        SetShown(pnlOffer, false);
         SetShown(pnlNotEnough, false);
         SetShown(pnlHint, true);
         SetShown(lblHintUI, true);
@@ -59,6 +95,7 @@ public class HintDialog : BaseDialog
     /// <summary>The state for too few ideas: the hint hidden, the watch offer shown.</summary>
     public void ShowNotEnough()
     {
+        SetShown(pnlOffer, false);
         SetShown(lblHintUI, false);
         SetShown(pnlHint, false);
         SetShown(pnlNotEnough, true);
@@ -70,10 +107,14 @@ public class HintDialog : BaseDialog
         SetText(lblOk, Localize(UIDialogKeys.ui_dialog_btn_ok));
         SetText(lblNotEnough, Localize(GameConfig.ui_not_enough_idea_hint_dialog));
         SetText(lblWatch, Localize(GameConfig.ui_btn_watch));
+        // Replace, not Format: a stray brace in a translation must not break the dialog.
+        SetText(lblOffer, Localize(UIDialogKeys.ui_hint_offer_text).Replace("{0}", hintFee.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        SetText(lblReveal, Localize(UIDialogKeys.ui_btn_show_hint));
     }
 
     public override void Close()
     {
+        offered = null;
         base.Close();
         SetText(lblHintUI, "");
     }

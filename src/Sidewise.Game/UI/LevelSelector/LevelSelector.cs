@@ -58,7 +58,7 @@ public class LevelSelector : Behaviour
 
     protected override void OnEnable()
     {
-        if (isShouldBeReloadSelector) StartRoutine(Reload());
+        if (isShouldBeReloadSelector) Reload();
         StartRoutine(JumpToUnlockedPage());
     }
 
@@ -178,12 +178,13 @@ public class LevelSelector : Behaviour
         button?.SetOnClick(() => LevelItemClicked(level));
     }
 
-    private IEnumerator Reload()
+    // At once, not after a wait: a routine would die with the list if the player left it in between,
+    // and the list would stay empty for the rest of the run.
+    private void Reload()
     {
         isShouldBeReloadSelector = false;
         totalLevelCount = 0;
         foreach (var page in Pages().ToList()) page.Destroy();
-        yield return Wait.Seconds(0.1);
         LoadPanels(totalPages);
         SetPageButtons();
     }
