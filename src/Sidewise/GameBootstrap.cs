@@ -69,7 +69,25 @@ public sealed class GameBootstrap : IDisposable
         var settings = FileStoredSettings.OpenDefault(log);
         var platform = new DesktopPlatform(log);
         IAudioOutput audio = options.Sound ? new RaylibAudio(log) : new RecordingAudio();
-        return new GameBootstrap(options, log, content, settings, platform, audio, rasterizer);
+        var game = new GameBootstrap(options, log, content, settings, platform, audio, rasterizer);
+        // The boot reads the game scene, every view and dialog, and the marks; read them on other
+        // threads while it is busy with the first scene.
+        game.World.Assets.Preload(Later(() => SceneArt.TemplatePaths(content, $"Scenes/{Sidewise.Game.GameWorld.GameScene}.json")));
+        game.World.Assets.Preload(TemplatesIn(content, "Dialogs").Concat(TemplatesIn(content, "Views")).Concat(["Prefabs/ic_true.json", "Prefabs/ic_fail.json"]));
+        return game;
+    }
+
+    // Walked on the reading thread, not here.
+    private static IEnumerable<string> Later(Func<IEnumerable<string>> paths)
+    {
+        foreach (var p in paths()) yield return p;
+    }
+
+    private static IEnumerable<string> TemplatesIn(ContentRoot content, string folder)
+    {
+        var dir = Path.Combine(content.RootDirectory, folder);
+        if (!Directory.Exists(dir)) return [];
+        return Directory.EnumerateFiles(dir, "*.json").Select(f => folder + "/" + Path.GetFileName(f)).Order(StringComparer.Ordinal).ToList();
     }
 
     // Lazy, so the scenes are read on the parsing thread.
