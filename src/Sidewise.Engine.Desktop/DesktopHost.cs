@@ -30,6 +30,8 @@ public sealed class DesktopHost : IDisposable
         Options = options ?? new DesktopHostOptions();
         this.platform = platform;
         this.rasterizer = rasterizer ?? new SvgRasterizer(world.Log);
+        // Every frame is shown (or compared with the one on screen), so its list is built in the frame.
+        world.Rendering.BuildEachFrame = true;
     }
 
     public World World { get; }

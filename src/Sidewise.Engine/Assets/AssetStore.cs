@@ -13,7 +13,7 @@ public sealed class AssetStore
     private readonly Dictionary<(Type, string), object> cache = new();
     private readonly Dictionary<string, Template> templates = new();
     // Templates being read on this thread, to catch one that includes itself.
-    [ThreadStatic] private static HashSet<string>? loadingTemplates;
+    private readonly ThreadLocal<HashSet<string>> loadingTemplates = new(() => new HashSet<string>(StringComparer.Ordinal));
     // Caches may be filled ahead on other threads (Preload); readers parse outside the lock and the first result is kept.
     private readonly object gate = new();
 
@@ -73,8 +73,7 @@ public sealed class AssetStore
         Template? t;
         lock (gate)
             if (templates.TryGetValue(key, out t)) return t;
-        loadingTemplates ??= new HashSet<string>(StringComparer.Ordinal);
-        if (!loadingTemplates.Add(key)) throw new TemplateException($"{key}.json: the template includes itself");
+        if (!loadingTemplates.Value!.Add(key)) throw new TemplateException($"{key}.json: the template includes itself");
         try
         {
             var file = key + ".json";
@@ -94,7 +93,7 @@ public sealed class AssetStore
         }
         finally
         {
-            loadingTemplates.Remove(key);
+            loadingTemplates.Value!.Remove(key);
         }
     }
 
