@@ -21,6 +21,7 @@ public sealed class DesktopHost : IDisposable
     private bool open;
     private bool closeRequested;
     private bool focused = true;
+    private bool shownOnce;
 
     /// <param name="rasterizer">Started before the window, so SVG work overlaps its opening; the host disposes it.</param>
     public DesktopHost(World world, DesktopHostOptions? options = null, DesktopPlatform? platform = null, SvgRasterizer? rasterizer = null)
@@ -29,6 +30,8 @@ public sealed class DesktopHost : IDisposable
         Options = options ?? new DesktopHostOptions();
         this.platform = platform;
         this.rasterizer = rasterizer ?? new SvgRasterizer(world.Log);
+        // Every frame is shown (or compared with the one on screen), so its list is built in the frame.
+        world.Rendering.BuildEachFrame = true;
     }
 
     public World World { get; }
@@ -58,23 +61,84 @@ public sealed class DesktopHost : IDisposable
     public void Open()
     {
         if (open) return;
-        var flags = (ConfigFlags)0;
-        if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (Options.HighDpi) flags |= ConfigFlags.HighDpiWindow;
-        if (Options.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no usable OpenGL?)");
+        if (!Raylib.IsWindowReady()) OpenWindow(Options);
         open = true;
-        Raylib.SetWindowMinSize(Options.MinWidth, Options.MinHeight);
-        // Escape is the game's back key, never a way out of the window.
-        Raylib.SetExitKey(KeyboardKey.Null);
         // Frames are capped here rather than by raylib, since a frame that is not drawn never reaches raylib's wait.
         renderer = new Renderer(World.Log, rasterizer) { SkipUnchangedFrames = Options.SkipUnchangedFrames };
         UpdateLayout();
         clock.Start();
     }
+
+    /// <summary>
+    /// Opens the native window alone, before any host exists, so the game can be built on another
+    /// thread meanwhile; the host that opens next takes this window. GL belongs to the calling thread.
+    /// </summary>
+    public static void OpenWindow(DesktopHostOptions options)
+    {
+        var flags = (ConfigFlags)0;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.HighDpi) flags |= ConfigFlags.HighDpiWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no usable OpenGL?)");
+        Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
+        // Escape is the game's back key, never a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    /// <summary>The window's icon, from straight (not premultiplied) RGBA pixels, top row first.</summary>
+    public static unsafe void SetIcon(int width, int height, byte[] rgba)
+    {
+        if (!Raylib.IsWindowReady() || rgba.Length < width * height * 4) return;
+        fixed (byte* p = rgba)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
+    }
+
+    /// <summary>Closes a window opened by <see cref="OpenWindow"/> that no host took.</summary>
+    public static void CloseWindow()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// Runs frames of the world before the window is there (another thread may be opening it): no
+    /// input, nothing drawn, but every sprite the frames would draw is sent to be rasterised at its
+    /// size, so the first frame in the window finds its art ready. Stops when <paramref name="done"/>
+    /// holds, or after <paramref name="maxFrames"/> frames or <paramref name="maxTime"/>.
+    /// </summary>
+    public int StepAhead(Func<bool> done, int maxFrames, TimeSpan maxTime)
+    {
+        if (open) throw new InvalidOperationException("the window is already open");
+        clock.Start();
+        var requested = new HashSet<(Sprite, int, int)>();
+        var (fw, fh) = ((int)(Options.Width * ExpectedDpi), (int)(Options.Height * ExpectedDpi));
+        World.ScreenSize = Letterbox.Fit(fw, fh).Size;
+        var frames = 0;
+        while (frames < maxFrames && !done() && clock.Elapsed < maxTime)
+        {
+            World.Step(NextDelta());
+            Frames++;
+            frames++;
+            foreach (ref readonly var c in World.Rendering.DrawList.Commands)
+            {
+                if (c.Kind != DrawKind.Sprite || c.Sprite == null || c.PixelSize.X < 0.5f || c.PixelSize.Y < 0.5f) continue;
+                var key = (c.Sprite, SpriteTextures.Bucket(c.PixelSize.X), SpriteTextures.Bucket(c.PixelSize.Y));
+                if (requested.Add(key)) rasterizer.Request(key.Item1, key.Item2, key.Item3);
+            }
+        }
+        return frames;
+    }
+
+    /// <summary>The window's icon (width, height, straight RGBA) being drawn elsewhere; set once it is done.</summary>
+    public Task<(int width, int height, byte[] rgba)?>? PendingIcon { get; set; }
+
+    /// <summary>Framebuffer pixels per window unit before the window can say (1 unless told).</summary>
+    public float ExpectedDpi { get; init; } = 1;
 
     /// <summary>Runs frames until the window closes, the game quits, or <paramref name="maxFrames"/> have run.</summary>
     public void Run(long? maxFrames = null)
@@ -96,6 +160,11 @@ public sealed class DesktopHost : IDisposable
         if (nowFocused != focused || Raylib.IsWindowResized()) Renderer.Invalidate();
         focused = nowFocused;
 
+        if (PendingIcon is { IsCompleted: true } icon)
+        {
+            PendingIcon = null;
+            if (icon.IsCompletedSuccessfully && icon.Result is { } i) SetIcon(i.width, i.height, i.rgba);
+        }
         UpdateLayout();
         Input.Poll(World.Input, Layout, DpiScale, Options.ReadDevices);
         World.Step(NextDelta());
@@ -103,11 +172,12 @@ public sealed class DesktopHost : IDisposable
         if (World.Audio is RaylibAudio audio) audio.Update();
 
         Renderer.Render(World.Rendering.DrawList);
-        if (Frames == 1 && Options.FirstFrameWait > TimeSpan.Zero && !Renderer.IsIdle)
+        if (!shownOnce && Options.FirstFrameWait > TimeSpan.Zero && !Renderer.IsIdle)
         {
             Renderer.WaitIdle(Options.FirstFrameWait);
             Renderer.Render(World.Rendering.DrawList);
         }
+        shownOnce = true;
         FrameRendered?.Invoke();
         Renderer.Present(Layout, Options.LetterboxColor);
         Pace();

@@ -55,7 +55,8 @@ public sealed class DesktopInput
         if (readDevices)
             foreach (var (rk, k) in Keys)
                 if (Raylib.IsKeyDown(rk)) down.Add(k);
-        down.UnionWith(ScriptedKeys);
+        // Not UnionWith: through IEnumerable it boxes the enumerator, every frame.
+        foreach (var k in ScriptedKeys) down.Add(k);
         foreach (var (_, k) in Keys) input.SetKey(k, down.Contains(k));
 
         if (readDevices)

@@ -71,7 +71,7 @@ public sealed class Renderer : IDisposable
         var until = DateTime.UtcNow + timeout;
         while (true)
         {
-            sprites.Upload();
+            sprites.Upload(frame);
             if (IsIdle) return true;
             if (DateTime.UtcNow > until) return false;
             Thread.Sleep(1);
@@ -96,7 +96,7 @@ public sealed class Renderer : IDisposable
         if (box.Width == 0) throw new InvalidOperationException("SetLayout first");
         last = list;
         frame++;
-        sprites.Upload();
+        sprites.Upload(frame);
         if (sprites.Arrivals == arrivalsDrawn && skippedInARow < SkipUnchangedFrames && drawn.Matches(list, box))
         {
             skippedInARow++;
@@ -175,6 +175,7 @@ public sealed class Renderer : IDisposable
         clips.Clear();
         missing = 0;
         foreach (ref readonly var c in list.Commands) Execute(in c);
+        UseGlyphShader(false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
@@ -257,15 +258,21 @@ public sealed class Renderer : IDisposable
         {
             case DrawKind.Sprite:
                 if (c.Sprite == null || c.PixelSize.X < 0.5f || c.PixelSize.Y < 0.5f) return;
+                UseGlyphShader(false);
                 var tex = sprites.Get(c.Sprite, c.PixelSize, frame);
                 if (tex == null || sprites.IsStandIn) missing++;
                 if (tex is { } t) Quad(t.Id, in c);
                 return;
             case DrawKind.Glyph:
-                if (c.Atlas is IAlphaPages atlas && glyphs.Get(atlas, c.Page) is { } g) Quad(g.Id, in c);
+                if (c.Atlas is IAlphaPages atlas && glyphs.Get(atlas, c.Page) is { } g)
+                {
+                    UseGlyphShader(true);
+                    Quad(g.Id, in c);
+                }
                 return;
             case DrawKind.Rect:
             case DrawKind.Ellipse:
+                UseGlyphShader(false);
                 mesh.Clear();
                 mesh.Add(c.Kind == DrawKind.Ellipse, c.P0, c.P1, c.P3, c.Radius, c.OutlineWidth, c.Color, c.OutlineColor);
                 Triangles(mesh.Triangles);
@@ -284,6 +291,21 @@ public sealed class Renderer : IDisposable
                 return;
         }
     }
+
+    // Switching shaders draws what the batch holds so far, so runs of glyphs share one switch.
+    private void UseGlyphShader(bool on)
+    {
+        if (on == glyphShaderOn) return;
+        if (on)
+        {
+            if (glyphs.Shader is not { } shader) return;
+            Raylib.BeginShaderMode(shader);
+        }
+        else Raylib.EndShaderMode();
+        glyphShaderOn = on;
+    }
+
+    private bool glyphShaderOn;
 
     /// <summary>Clips to a rectangle of game-area pixels (y down), never outside the game area.</summary>
     private void Scissor(Rect r)

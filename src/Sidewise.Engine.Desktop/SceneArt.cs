@@ -8,9 +8,15 @@ namespace Sidewise.Engine.Desktop;
 /// </summary>
 public static class SceneArt
 {
-    public static List<string> SpritePaths(IContentSource content, string templatePath)
+    public static List<string> SpritePaths(IContentSource content, string templatePath) => Walk(content, templatePath).sprites;
+
+    /// <summary>The template itself and every template it nests, outermost first.</summary>
+    public static List<string> TemplatePaths(IContentSource content, string templatePath) => Walk(content, templatePath).templates;
+
+    private static (List<string> sprites, List<string> templates) Walk(IContentSource content, string templatePath)
     {
         var found = new List<string>();
+        var order = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var templates = new Queue<string>();
         templates.Enqueue(templatePath);
@@ -18,6 +24,7 @@ public static class SceneArt
         while (templates.Count > 0)
         {
             var path = templates.Dequeue();
+            order.Add(path);
             JsonDocument doc;
             try
             {
@@ -29,19 +36,19 @@ public static class SceneArt
                 // Loading the scene reports it properly.
                 continue;
             }
-            using (doc) Walk(doc.RootElement, null);
+            using (doc) Visit(doc.RootElement, null);
         }
-        return found;
+        return (found, order);
 
-        void Walk(JsonElement e, string? key)
+        void Visit(JsonElement e, string? key)
         {
             switch (e.ValueKind)
             {
                 case JsonValueKind.Object:
-                    foreach (var p in e.EnumerateObject()) Walk(p.Value, p.Name);
+                    foreach (var p in e.EnumerateObject()) Visit(p.Value, p.Name);
                     break;
                 case JsonValueKind.Array:
-                    foreach (var item in e.EnumerateArray()) Walk(item, key);
+                    foreach (var item in e.EnumerateArray()) Visit(item, key);
                     break;
                 case JsonValueKind.String:
                     var s = e.GetString()!;

@@ -79,11 +79,19 @@ internal sealed class SpriteTextures : IDisposable
     }
 
     /// <summary>Uploads what the workers finished (main thread only).</summary>
-    public unsafe void Upload()
+    public unsafe void Upload(long frameNow)
     {
         while (rasterizer.TryTake(out var img))
         {
-            if (!entries.TryGetValue((img.Sprite, img.Width, img.Height), out var e) || e.Ready) continue;
+            if (!entries.TryGetValue((img.Sprite, img.Width, img.Height), out var e))
+            {
+                // Rasterised ahead, before this frame asked for it (the boot frames, the next level).
+                e = new Entry { Sprite = img.Sprite, Width = img.Width, Height = img.Height, LastUsed = frameNow };
+                entries[(img.Sprite, img.Width, img.Height)] = e;
+                if (!bySprite.TryGetValue(img.Sprite, out var list)) bySprite[img.Sprite] = list = new List<Entry>();
+                list.Add(e);
+            }
+            else if (e.Ready) continue;
             fixed (byte* p = img.Pixels)
             {
                 var image = new Raylib_cs.Image

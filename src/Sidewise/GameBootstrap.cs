@@ -14,6 +14,9 @@ public sealed class GameBootstrap : IDisposable
     public const string BootScene = "Boot";
     /// <summary>Stands in while the game has no boot scene.</summary>
     public const string DemoScene = "Demo";
+    /// <summary>The window's icon; the desktop entry installs the same file.</summary>
+    public const string IconPath = "icon/sidewise.svg";
+    private const int IconPixels = 64;
 
     private GameBootstrap(GameOptions options, ILog log, ContentRoot content, IStoredSettings settings,
                           DesktopPlatform platform, IAudioOutput audio, SvgRasterizer rasterizer)
@@ -27,16 +30,20 @@ public sealed class GameBootstrap : IDisposable
         World = new World(new WorldServices { Log = log, Settings = settings, Content = content, Audio = audio });
         World.Assets.ComponentTypes.Register(typeof(Sidewise.Game.DataModel).Assembly);
         World.Assets.ComponentTypes.Register(typeof(GameBootstrap).Assembly);
-        Host = new DesktopHost(World, new DesktopHostOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            FixedStep = options.FixedStep,
-            ReadDevices = options.ReadDevices,
-            TargetFps = options.TargetFps,
-            VSync = options.TargetFps > 0,
-        }, platform, rasterizer);
+        Host = new DesktopHost(World, HostOptions(options), platform, rasterizer);
+        // Drawn off the boot's path: the window takes it once it is there.
+        Host.PendingIcon = Task.Run(() => Icon(content, rasterizer) is { } pixels ? (IconPixels, IconPixels, pixels) : ((int, int, byte[])?)null);
     }
+
+    public static DesktopHostOptions HostOptions(GameOptions options) => new()
+    {
+        Width = options.Width,
+        Height = options.Height,
+        FixedStep = options.FixedStep,
+        ReadDevices = options.ReadDevices,
+        TargetFps = options.TargetFps,
+        VSync = options.TargetFps > 0,
+    };
 
     public GameOptions Options { get; }
     public ILog Log { get; }
@@ -66,7 +73,25 @@ public sealed class GameBootstrap : IDisposable
         var settings = new FileStoredSettings(dataDirectory, log, readOnly: !alone);
         var platform = new DesktopPlatform(log);
         IAudioOutput audio = options.Sound ? new RaylibAudio(log) : new RecordingAudio();
-        return new GameBootstrap(options, log, content, settings, platform, audio, rasterizer) { instanceLock = instanceLock };
+        var game = new GameBootstrap(options, log, content, settings, platform, audio, rasterizer) { instanceLock = instanceLock };
+        // The boot reads the game scene, every view and dialog, and the marks; read them on other
+        // threads while it is busy with the first scene.
+        game.World.Assets.Preload(Later(() => SceneArt.TemplatePaths(content, $"Scenes/{Sidewise.Game.GameWorld.GameScene}.json")));
+        game.World.Assets.Preload(TemplatesIn(content, "Dialogs").Concat(TemplatesIn(content, "Views")).Concat(["Prefabs/ic_true.json", "Prefabs/ic_fail.json"]));
+        return game;
+    }
+
+    // Walked on the reading thread, not here.
+    private static IEnumerable<string> Later(Func<IEnumerable<string>> paths)
+    {
+        foreach (var p in paths()) yield return p;
+    }
+
+    private static IEnumerable<string> TemplatesIn(ContentRoot content, string folder)
+    {
+        var dir = Path.Combine(content.RootDirectory, folder);
+        if (!Directory.Exists(dir)) return [];
+        return Directory.EnumerateFiles(dir, "*.json").Select(f => folder + "/" + Path.GetFileName(f)).Order(StringComparer.Ordinal).ToList();
     }
 
     private InstanceLock? instanceLock;
@@ -90,9 +115,50 @@ public sealed class GameBootstrap : IDisposable
     public bool Start()
     {
         Host.Open();
+        return LoadFirstScene();
+    }
+
+    /// <summary>
+    /// The player's start: the window opens on this thread (GL stays with it) while another builds the
+    /// game, loads the first scene and runs the boot chain's frames, sending their art to be rasterised;
+    /// the window then shows the start prompt as its first frame. False when the scene failed to load.
+    /// </summary>
+    public static (GameBootstrap game, bool started) Launch(GameOptions options, ILog? log = null, Action<string>? mark = null)
+    {
+        var boot = Task.Run(() =>
+        {
+            var game = Create(options, log);
+            mark?.Invoke("mark.created");
+            var started = game.LoadFirstScene();
+            mark?.Invoke("mark.scene");
+            if (started)
+                game.Host.StepAhead(() => game.Booted, maxFrames: 120, maxTime: TimeSpan.FromSeconds(2));
+            mark?.Invoke("mark.booted");
+            return (game, started);
+        });
+        DesktopHost.OpenWindow(HostOptions(options));
+        mark?.Invoke("mark.window");
+        (GameBootstrap, bool) result;
+        try
+        {
+            result = boot.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            DesktopHost.CloseWindow();
+            throw;
+        }
+        result.Item1.Host.Open();
+        return result;
+    }
+
+    private bool Booted => Sidewise.Game.GameLoader.Existing is not { State: not Sidewise.Game.BootState.Running, BootMessage: null };
+
+    private bool LoadFirstScene()
+    {
         var scene = FirstScene(Content, Options.Scene);
         // The boot chain takes a few frames of waiting on callbacks; there is no reason to space them out.
-        Host.RunUnpacedWhile = () => Host.Frames < 120 && Sidewise.Game.GameLoader.Existing is { State: not Sidewise.Game.BootState.Running, BootMessage: null };
+        Host.RunUnpacedWhile = () => Host.Frames < 120 && !Booted;
         Sidewise.Game.GameWorld.Use(World, Platform);
         if (Settings is not FileStoredSettings { ReadOnly: true })
             Sidewise.Game.Analytics.Service = Sidewise.Game.FileAnalyticsService.InDataDirectory(Log);
@@ -104,6 +170,29 @@ public sealed class GameBootstrap : IDisposable
         // A boot scene that cannot be built still leaves a window that says so.
         Sidewise.Game.GameWorld.LoadFirstScene(World, scene);
         return true;
+    }
+
+    // Straight alpha, as window systems want icons.
+    private static byte[]? Icon(IContentSource content, SvgRasterizer rasterizer)
+    {
+        try
+        {
+            if (!content.Exists(IconPath)) return null;
+            var svg = content.ReadBytes(IconPath);
+            var pixels = rasterizer.Rasterise(new Sprite(IconPath, svg, IconPixels, IconPixels), IconPixels, IconPixels);
+            if (pixels == null) return null;
+            for (var i = 0; i < pixels.Length; i += 4)
+            {
+                var a = pixels[i + 3];
+                if (a is 0 or 255) continue;
+                for (var k = 0; k < 3; k++) pixels[i + k] = (byte)Math.Min(255, pixels[i + k] * 255 / a);
+            }
+            return pixels;
+        }
+        catch (Exception e) when (e is IOException or AssetException)
+        {
+            return null;
+        }
     }
 
     public void Dispose()

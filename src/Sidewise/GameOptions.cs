@@ -6,15 +6,18 @@ namespace Sidewise;
 public sealed class GameOptions
 {
     public const string Usage =
-        "usage: Sidewise [--frames N] [--size WxH] [--scene NAME]\n" +
+        "usage: Sidewise [--frames N] [--size WxH] [--scene NAME] [--until-ready]\n" +
         "  --frames N    run N frames, then quit (smoke tests)\n" +
         "  --size WxH    window size in window units (default 540x960)\n" +
-        "  --scene NAME  start in content/Scenes/NAME.json instead of the boot scene";
+        "  --scene NAME  start in content/Scenes/NAME.json instead of the boot scene\n" +
+        "  --until-ready quit once the start prompt takes input, printing when each stage was reached (benchmarks)";
 
     public long? Frames { get; set; }
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
     public string? Scene { get; set; }
+    /// <summary>Stop once the start prompt takes input, printing start-up stages (benchmarks).</summary>
+    public bool UntilReady { get; set; }
     /// <summary>Fixed seconds per frame (deterministic runs); null is real time.</summary>
     public double? FixedStep { get; set; }
     public bool ReadDevices { get; set; } = true;
@@ -45,6 +48,9 @@ public sealed class GameOptions
                     if (s.Length == 0 || s.Contains('/') || s.Contains('\\') || s.Contains(".."))
                         throw new ArgumentException($"--scene wants a scene name such as Demo, not '{s}'");
                     o.Scene = s.EndsWith(".json", StringComparison.Ordinal) ? s[..^5] : s;
+                    break;
+                case "--until-ready":
+                    o.UntilReady = true;
                     break;
                 default:
                     throw new ArgumentException($"unknown option '{args[i]}'");

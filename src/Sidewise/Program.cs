@@ -19,10 +19,13 @@ if (!Display.IsAvailable(out var why))
     return 3;
 }
 
+if (options.UntilReady) return StartupRun.Run(options);
+
 GameBootstrap game;
+bool started;
 try
 {
-    game = GameBootstrap.Create(options);
+    (game, started) = GameBootstrap.Launch(options);
 }
 catch (DirectoryNotFoundException e)
 {
@@ -31,6 +34,6 @@ catch (DirectoryNotFoundException e)
 }
 
 using var _ = game;
-if (!game.Start()) return 1;
+if (!started) return 1;
 game.Host.Run(options.Frames);
 return 0;

@@ -17,6 +17,9 @@ public static class BareWindow
         Raylib.ClearBackground(new Color(226, 214, 198, 255));
         Raylib.EndDrawing();
         Report.Put("ready", 1);
+        foreach (var (what, mib) in Sidewise.Engine.Desktop.MemoryBreakdown.Resident())
+            Report.Put("rss." + what, mib);
+        Report.Put("threads", System.Diagnostics.Process.GetCurrentProcess().Threads.Count);
         Raylib.CloseWindow();
         Report.Put("peak.mib", Report.PeakWorkingSetMiB());
         return 0;

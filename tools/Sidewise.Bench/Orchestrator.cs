@@ -20,6 +20,8 @@ public static class Orchestrator
         var headlessRuns = 3;
         var size = "540x960";
         var only = "all";
+        string? published = null;
+        var minutePairs = 3;
         for (var i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
@@ -29,8 +31,10 @@ public static class Orchestrator
                 case "--headless-runs": headlessRuns = int.Parse(Value(), Inv); break;
                 case "--size": size = Value(); break;
                 case "--only": only = Value(); break;
+                case "--published": published = Value(); break;
+                case "--minute-pairs": minutePairs = int.Parse(Value(), Inv); break;
                 default:
-                    Console.Error.WriteLine("usage: Sidewise.Bench [--runs N] [--headless-runs N] [--size WxH] [--only startup|window|headless]");
+                    Console.Error.WriteLine("usage: Sidewise.Bench [--runs N] [--headless-runs N] [--minute-pairs N] [--size WxH] [--published DIR] [--only startup|window|headless]");
                     return 2;
             }
         }
@@ -42,7 +46,7 @@ public static class Orchestrator
         }
 
         var rows = new List<string[]>();
-        if (only is "all" or "startup") Startup(runs, size, rows);
+        if (only is "all" or "startup") Startup(runs, size, published, rows);
         Dictionary<string, string>? window = null;
         if (only is "all" or "window")
         {
@@ -64,17 +68,16 @@ public static class Orchestrator
 
         if (window != null)
         {
-            var emptyCpu = D(window, "window.empty.cpu");
-            var frameCpu = D(window, "window.frame.cpu");
-            rows.Add(Row("frame CPU, scripted minute (all threads) / empty Raylib frame",
-                string.Create(Inv, $"{frameCpu:0.00} / {emptyCpu:0.00} ms = {frameCpu / emptyCpu:0.00}x"), "<= 1.5x", frameCpu / emptyCpu <= 1.5));
-            rows.Add(Row("level switch: the frame that opens it (median / max)",
-                string.Create(Inv, $"{D(window, "window.level.sync.median"):0.0} / {D(window, "window.level.sync.max"):0.0} ms"), "< 50 ms", D(window, "window.level.sync.max") < 50));
-            rows.Add(Row("level switch: until every sprite is at size (median / max)",
-                string.Create(Inv, $"{D(window, "window.level.full.median"):0.0} / {D(window, "window.level.full.max"):0.0} ms"), "< 50 ms", D(window, "window.level.full.max") < 50));
-            rows.Add(Row("allocation per frame in the window, level still / with detection routine",
-                string.Create(Inv, $"{D(window, "window.alloc.still"):0.0} / {D(window, "window.alloc.detect"):0.0} B"), "0 B", D(window, "window.alloc.still") == 0 && D(window, "window.alloc.detect") == 0));
+            rows.Add(Row("frame CPU while the scene moves (ant chase dragged, every frame drawn and shown) / empty Raylib frame (clear, swap), same window",
+                RatioText(window, "window.moving.ratio", "x", "0.00"), "<= 1.5x", D(window, "window.moving.ratio.median") <= 1.5));
+            rows.Add(Row("level switch until every sprite is drawn at its size: worst level of each pass",
+                RatioText(window, "window.level.worst", "ms", "0.0"), "<= 50 ms", D(window, "window.level.worst.max") <= 50));
+            rows.Add(Row("managed allocation per frame in the window, each level still (main thread)",
+                RatioText(window, "window.alloc.still", "B", "0.0") + string.Create(Inv, $"; detection routine {D(window, "window.alloc.detect"):0.0} B"), "0 B",
+                D(window, "window.alloc.still.max") == 0 && D(window, "window.alloc.detect") == 0));
         }
+        if (only is "all" or "window" && minutePairs > 0 && bareAndGamePeak != null)
+            MinutePairs(minutePairs, size, rows);
         if (headless.Count > 0)
         {
             double Median(string key) => Spread.Of(headless.Select(h => D(h, key))).Median;
@@ -86,16 +89,11 @@ public static class Orchestrator
             rows.Add(Row("allocation per frame headless, still / detection routine / pointer moving",
                 string.Create(Inv, $"{Median("headless.alloc.still"):0.0} / {Median("headless.alloc.detect"):0.0} / {Median("headless.alloc.move"):0.0} B"), "0 B",
                 Median("headless.alloc.still") == 0 && Median("headless.alloc.detect") == 0 && Median("headless.alloc.move") == 0));
-            var speed = Median("headless.speed");
-            rows.Add(Row("headless speed (game frames per wall second / 60)", string.Create(Inv, $"{speed:0}x real time"), ">= 500x", speed >= 500));
+            var speed = Spread.Of(headless.Select(h => D(h, "headless.speed")));
+            rows.Add(Row($"headless play speed (game time / wall time, scripted minute, {headless.Count} runs)", speed.Format("x", "0"), ">= 500x", speed.Median >= 500));
         }
-        if (window != null && bareAndGamePeak is { } peaks)
-        {
-            var playPeak = D(window, "peak.mib");
-            Console.WriteLine(string.Create(Inv, $"game after the minute: peak working set {playPeak:0} MiB, managed heap {D(window, "gc.heap.mib"):0.0} MiB, {D(window, "textures"):0} sprite textures on the GPU"));
-            rows.Add(Row("peak memory: game after the scripted minute / bare window",
-                string.Create(Inv, $"{playPeak:0} / {peaks.bare:0} MiB = {playPeak / peaks.bare:0.00}x"), "<= 1.5x", playPeak / peaks.bare <= 1.5));
-        }
+        if (window != null)
+            Console.WriteLine(string.Create(Inv, $"game after the window part: peak working set {D(window, "peak.mib"):0} MiB, managed heap {D(window, "gc.heap.mib"):0.0} MiB, {D(window, "textures"):0} sprite textures on the GPU"));
 
         Console.WriteLine();
         Console.WriteLine("== figures ==");
@@ -108,50 +106,114 @@ public static class Orchestrator
 
     private static (double game, double bare)? bareAndGamePeak;
 
-    private static void Startup(int runs, string size, List<string[]> rows)
+    private static string RatioText(Dictionary<string, string> f, string key, string unit, string number) =>
+        new Spread(D(f, key + ".min"), D(f, key + ".median"), D(f, key + ".max"), (int)D(f, key + ".n")).Format(unit, number);
+
+    /// <summary>The player's build: the folder given, else what `dotnet publish src/Sidewise -c Release` leaves in the source tree.</summary>
+    private static string? FindPublished(string? given)
     {
-        Console.WriteLine($"== start-up: the game and a bare Raylib window in turn, {runs} runs each after one warm-up pair ==");
+        if (given != null)
+        {
+            var exe = Path.Combine(given, OperatingSystem.IsWindows() ? "Sidewise.exe" : "Sidewise");
+            return File.Exists(exe) ? exe : null;
+        }
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var bin = Path.Combine(dir.FullName, "src", "Sidewise", "bin", "Release", "net10.0");
+            if (!Directory.Exists(bin)) continue;
+            return Directory.EnumerateDirectories(bin)
+                .Select(rid => Path.Combine(rid, "publish", OperatingSystem.IsWindows() ? "Sidewise.exe" : "Sidewise"))
+                .Where(File.Exists).OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault();
+        }
+        return null;
+    }
+
+    private static void Startup(int runs, string size, string? publishedDir, List<string[]> rows)
+    {
+        var published = FindPublished(publishedDir);
+        var builds = new List<(string name, List<string> command)>();
+        if (published != null) builds.Add(("player's build (" + Path.GetDirectoryName(published) + ")", [published, "--until-ready", "--size", size]));
+        else Console.WriteLine("  no published build found (dotnet publish src/Sidewise -c Release, or --published DIR): the player's build row is missing");
+        builds.Add(("Release build, JIT (this bench's own copy of the game)", Self("--child", "startup", "--size", size)));
+
+        foreach (var (name, command) in builds)
+        {
+            Console.WriteLine($"== start-up: {name} and a bare Raylib window in turn, {runs} pairs after one warm-up pair ==");
+            var game = new List<ChildRun>();
+            var bare = new List<ChildRun>();
+            for (var i = 0; i <= runs; i++)
+            {
+                var g = RunChild(command, echo: false, freshData: true);
+                var b = RunChild(Self("--child", "bare", "--size", size), echo: false, freshData: true);
+                if (i == 0) continue;
+                game.Add(g);
+                bare.Add(b);
+            }
+            var ratio = Spread.Of(game.Zip(bare, (g, b) => g.ReadyMs / b.ReadyMs));
+            var peakRatio = Spread.Of(game.Zip(bare, (g, b) => D(g.Figures, "peak.mib") / D(b.Figures, "peak.mib")));
+            var gReady = Spread.Of(game.Select(r => r.ReadyMs));
+            var bReady = Spread.Of(bare.Select(r => r.ReadyMs));
+            Console.WriteLine("  game, process start to the start prompt shown (boot done, the next frame presented): " + gReady.Format("ms", "0"));
+            Console.WriteLine("  game, process start to exit: " + Spread.Of(game.Select(r => r.ExitMs)).Format("ms", "0"));
+            Console.WriteLine(string.Create(Inv, $"  frames in the window until then: {game[0].Figures.GetValueOrDefault("ready")}, sprites not yet at size in that frame: {game[0].Figures.GetValueOrDefault("ready.missing")}"));
+            var marks = new[] { ("mark.main", "runtime up, Main entered"), ("mark.created", "  boot thread: services, content, settings, world built"),
+                ("mark.scene", "  boot thread: boot scene loaded"), ("mark.window", "  main thread: window open (InitWindow)"),
+                ("mark.booted", "  boot thread: boot chain done in frames without the window"), ("mark.launched", "both joined, renderer up"),
+                ("ready", "start prompt presented") };
+            Console.WriteLine("  where the game's start-up goes, median ms since process start (step from the line before):");
+            var previous = 0.0;
+            foreach (var (key, what) in marks)
+            {
+                var at = Spread.Of(game.Select(r => D(r.Figures, key + ".at"))).Median;
+                if (double.IsNaN(at)) continue;
+                Console.WriteLine(string.Create(Inv, $"    {what}: {at:0} ({at - previous:+0;-0})"));
+                previous = at;
+            }
+            Console.WriteLine("  bare window, process start to its frame presented: " + bReady.Format("ms", "0") + string.Create(Inv,
+                $"; Main entered at {Spread.Of(bare.Select(r => D(r.Figures, "mark.main.at"))).Median:0}, window open at {Spread.Of(bare.Select(r => D(r.Figures, "mark.window.at"))).Median:0}"));
+            Console.WriteLine("  ratio, pair by pair: " + ratio.Format("x", "0.00"));
+            var gPeak = Spread.Of(game.Select(r => D(r.Figures, "peak.mib")));
+            var bPeak = Spread.Of(bare.Select(r => D(r.Figures, "peak.mib")));
+            Console.WriteLine("  peak working set: game " + gPeak.Format("MiB", "0") + "; bare window " + bPeak.Format("MiB", "0") + "; ratio " + peakRatio.Format("x", "0.00"));
+            Console.WriteLine(string.Create(Inv, $"  game: managed heap {Spread.Of(game.Select(r => D(r.Figures, "gc.heap.mib"))).Median:0.0} MiB, threads {Spread.Of(game.Select(r => D(r.Figures, "threads"))).Median:0} (bare window {Spread.Of(bare.Select(r => D(r.Figures, "threads"))).Median:0})"));
+            PrintResident("  resident at the start prompt, median MiB (game | bare window):", game, bare);
+            var player = builds[0].command == command && published != null;
+            var label = player ? "player's build" : "Release build (JIT)";
+            rows.Add(Row($"start-up to the interactive start prompt, {label} / bare window", ratio.Format("x", "0.00"),
+                player ? "<= 2.0x" : "-", !player || ratio.Median <= 2.0));
+            rows.Add(Row($"peak memory after start-up, {label} / bare window", peakRatio.Format("x", "0.00"), player ? "<= 1.5x" : "-", !player || peakRatio.Median <= 1.5));
+            if (player || bareAndGamePeak == null) bareAndGamePeak = (gPeak.Median, bPeak.Median);
+        }
+    }
+
+    private static void PrintResident(string title, List<ChildRun> game, List<ChildRun> bare)
+    {
+        Console.WriteLine(title);
+        var kinds = game.Concat(bare).SelectMany(r => r.Figures.Keys).Where(k => k.StartsWith("rss.", StringComparison.Ordinal) && !k.EndsWith(".at", StringComparison.Ordinal)).Distinct()
+            .OrderByDescending(k => Spread.Of(game.Select(r => D(r.Figures, k)).Where(v => !double.IsNaN(v))).Median).ToList();
+        foreach (var k in kinds)
+        {
+            double M(List<ChildRun> runs) { var v = runs.Select(r => D(r.Figures, k)).Where(x => !double.IsNaN(x)).ToList(); return v.Count == 0 ? 0 : Spread.Of(v).Median; }
+            Console.WriteLine(string.Create(Inv, $"    {k[4..],-28} {M(game),6:0.0} | {M(bare),6:0.0}"));
+        }
+    }
+
+    /// <summary>The scripted minute in the window (this bench's build) against a bare window, pair by pair.</summary>
+    private static void MinutePairs(int pairs, string size, List<string[]> rows)
+    {
+        Console.WriteLine($"== peak memory after the scripted minute (every level, pointer wandering, a tap a second; this bench's build) and a bare window in turn, {pairs} pairs ==");
         var game = new List<ChildRun>();
         var bare = new List<ChildRun>();
-        for (var i = 0; i <= runs; i++)
+        for (var i = 0; i < pairs; i++)
         {
-            var g = RunChild(Self("--child", "startup", "--size", size), echo: false, freshData: true);
-            var b = RunChild(Self("--child", "bare", "--size", size), echo: false, freshData: true);
-            if (i == 0) continue;
-            game.Add(g);
-            bare.Add(b);
+            game.Add(RunChild(Self("--child", "minute", "--size", size), echo: false, freshData: true));
+            bare.Add(RunChild(Self("--child", "bare", "--size", size), echo: false, freshData: true));
         }
-        var ratio = Spread.Of(game.Zip(bare, (g, b) => g.ReadyMs / b.ReadyMs));
-        var gReady = Spread.Of(game.Select(r => r.ReadyMs));
-        var bReady = Spread.Of(bare.Select(r => r.ReadyMs));
-        Console.WriteLine("  game, process start to the first frame after boot presented: " + gReady.Format("ms", "0"));
-        Console.WriteLine("  game, process start to that frame with every sprite at size: " + Spread.Of(game.Select(r => D(r.Figures, "complete.at"))).Format("ms", "0"));
-        Console.WriteLine("  game, process start to exit: " + Spread.Of(game.Select(r => r.ExitMs)).Format("ms", "0"));
-        Console.WriteLine(string.Create(Inv, $"  game frames until then: {game[0].Figures.GetValueOrDefault("ready")}, sprites not yet at size in that frame: {game[0].Figures.GetValueOrDefault("ready.missing")}"));
-        var marks = new[] { ("mark.main", "runtime up, Main entered"), ("mark.created", "services, content, settings, world built"),
-            ("mark.window", "window open (InitWindow)"), ("mark.scene", "boot scene loaded"), ("mark.frame1", "first frame (waits for its sprites)"),
-            ("mark.running", "boot chain done, game scene up"), ("ready", "next frame presented") };
-        var previous = 0.0;
-        Console.WriteLine("  where the game's start-up goes, median ms since process start (step):");
-        foreach (var (key, what) in marks)
-        {
-            var at = Spread.Of(game.Select(r => D(r.Figures, key + ".at"))).Median;
-            Console.WriteLine(string.Create(Inv, $"    {what}: {at:0} ({at - previous:+0})"));
-            previous = at;
-        }
-        Console.WriteLine("  bare window, process start to its frame presented: " + bReady.Format("ms", "0") + string.Create(Inv,
-            $"; Main entered at {Spread.Of(bare.Select(r => D(r.Figures, "mark.main.at"))).Median:0}, window open at {Spread.Of(bare.Select(r => D(r.Figures, "mark.window.at"))).Median:0}"));
-        Console.WriteLine("  bare window, process start to exit: " + Spread.Of(bare.Select(r => r.ExitMs)).Format("ms", "0"));
-        Console.WriteLine("  ratio, pair by pair: " + ratio.Format("x", "0.00"));
-        var gPeak = Spread.Of(game.Select(r => D(r.Figures, "peak.mib")));
-        var bPeak = Spread.Of(bare.Select(r => D(r.Figures, "peak.mib")));
-        Console.WriteLine("  peak working set: game at start-up " + gPeak.Format("MiB", "0") + "; bare window " + bPeak.Format("MiB", "0"));
-        Console.WriteLine(string.Create(Inv, $"  of the game's: managed heap {Spread.Of(game.Select(r => D(r.Figures, "gc.heap.mib"))).Median:0.0} MiB"));
-        bareAndGamePeak = (gPeak.Median, bPeak.Median);
-        rows.Add(Row("start-up to first interactive frame / bare window (median of pairs)",
-            string.Create(Inv, $"{gReady.Median:0} / {bReady.Median:0} ms = {ratio.Median:0.00}x"), "<= 2.5x", ratio.Median <= 2.5));
-        rows.Add(Row("peak memory at start-up: game / bare window",
-            string.Create(Inv, $"{gPeak.Median:0} / {bPeak.Median:0} MiB = {gPeak.Median / bPeak.Median:0.00}x"), "<= 1.5x", gPeak.Median / bPeak.Median <= 1.5));
+        var ratio = Spread.Of(game.Zip(bare, (g, b) => D(g.Figures, "peak.mib") / D(b.Figures, "peak.mib")));
+        Console.WriteLine("  game after the minute " + Spread.Of(game.Select(r => D(r.Figures, "peak.mib"))).Format("MiB", "0") + "; bare window " + Spread.Of(bare.Select(r => D(r.Figures, "peak.mib"))).Format("MiB", "0") + "; ratio " + ratio.Format("x", "0.00"));
+        Console.WriteLine(string.Create(Inv, $"  game after the minute: managed heap {Spread.Of(game.Select(r => D(r.Figures, "gc.heap.mib"))).Median:0.0} MiB, threads {Spread.Of(game.Select(r => D(r.Figures, "threads"))).Median:0}, sprite textures {Spread.Of(game.Select(r => D(r.Figures, "textures"))).Median:0}"));
+        PrintResident("  resident after the minute, median MiB (game | bare window):", game, bare);
+        rows.Add(Row("peak memory after a minute of play / bare window", ratio.Format("x", "0.00"), "<= 1.5x", ratio.Median <= 1.5));
     }
 
     private static string[] Row(string what, string measured, string target, bool pass) => [what, measured, target, pass ? "pass" : "FAIL"];

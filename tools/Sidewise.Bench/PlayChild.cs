@@ -16,6 +16,43 @@ namespace Sidewise.Bench;
 public static class PlayChild
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    private const int SwitchPasses = 3;
+    private const int FramePairs = 5;
+    // The ant chase: five ants and a ladybug follow a drag.
+    private const int MovingLevel = 32;
+
+    private static void PutSpread(string key, Spread s)
+    {
+        Report.Put(key + ".min", s.Min);
+        Report.Put(key + ".median", s.Median);
+        Report.Put(key + ".max", s.Max);
+        Report.Put(key + ".n", s.Count);
+    }
+
+    /// <summary>Boots as the play child does and runs the scripted minute once; the peak working set after it.</summary>
+    public static int Minute(string[] args)
+    {
+        var (w, h) = ChildArgs.Size(args);
+        var options = new GameOptions { Width = w, Height = h, TargetFps = 0, Sound = false, ReadDevices = false, FixedStep = 1.0 / 60 };
+        using var game = GameBootstrap.Create(options, new QuietLog());
+        if (!game.Start()) return 1;
+        var host = game.Host;
+        for (var i = 0; i < 600 && GameLoader.Existing?.State != BootState.Running; i++) host.RunFrame();
+        host.RenderUntilIdle(TimeSpan.FromSeconds(20));
+        var lm = LevelManager.instance;
+        var minute = PlayScript.Minute(PlayScript.Levels(game.Content).Select(l => l.id).ToList());
+        foreach (var f in minute)
+        {
+            if (f.OpenLevel != ScriptFrame.NoLevel) lm.CreateLevelById(f.OpenLevel);
+            Frame(host, f.Pointer, f.Down);
+        }
+        Report.Put("peak.mib", Report.PeakWorkingSetMiB());
+        foreach (var (what, mib) in MemoryBreakdown.Resident()) Report.Put("rss." + what, mib);
+        Report.Put("gc.heap.mib", GC.GetTotalMemory(forceFullCollection: false) / 1048576.0);
+        Report.Put("threads", Process.GetCurrentProcess().Threads.Count);
+        Report.Put("textures", host.Renderer.SpriteTextureCount);
+        return 0;
+    }
 
     public static int Run(string[] args)
     {
@@ -32,34 +69,45 @@ public static class PlayChild
         var box = host.Layout;
         Console.WriteLine(string.Create(Inv, $"window {w}x{h}, game area {box.Width}x{box.Height} px, uncapped, fixed 1/60 s, no sound"));
 
-        // ---- level switch: the frame that opens it, and how long until every sprite is on the GPU at its size ----
-        Console.WriteLine();
-        Console.WriteLine("level switch in the window, ms: CreateLevelById (save included) | its frame | until all sprites at size (frames)");
+        // ---- level switch: the frame that opens it, and how long until every sprite is on the GPU at its size; several passes ----
         var sync = new List<double>();
         var full = new List<double>();
+        var worstOfPass = new List<double>();
         var pointer = new Vector2(0.5f, 0.5f);
-        foreach (var (id, prefab) in levels)
+        for (var pass = 1; pass <= SwitchPasses; pass++)
         {
-            var t0 = Stopwatch.GetTimestamp();
-            lm.CreateLevelById(id);
-            var create = Ms(t0);
-            var t1 = Stopwatch.GetTimestamp();
-            Frame(host, pointer, false);
-            var frame = Ms(t1);
-            var n = 1;
-            while (!(host.Renderer.IsIdle && host.Renderer.MissingLastFrame == 0) && n < 2000)
+            Console.WriteLine();
+            Console.WriteLine($"level switch in the window, pass {pass} of {SwitchPasses}, ms: CreateLevelById (save included) | its frame | until all sprites at size (frames)");
+            var worst = 0.0;
+            foreach (var (id, prefab) in levels)
             {
+                var t0 = Stopwatch.GetTimestamp();
+                lm.CreateLevelById(id);
+                var create = Ms(t0);
+                var t1 = Stopwatch.GetTimestamp();
                 Frame(host, pointer, false);
-                n++;
+                var frame = Ms(t1);
+                var n = 1;
+                while (!(host.Renderer.IsIdle && host.Renderer.MissingLastFrame == 0) && n < 2000)
+                {
+                    Frame(host, pointer, false);
+                    n++;
+                }
+                var until = Ms(t0);
+                sync.Add(create + frame);
+                full.Add(until);
+                worst = Math.Max(worst, until);
+                Console.WriteLine(string.Create(Inv, $"  {prefab}: {create,6:0.00} | {frame,6:0.00} | {until,7:0.0} ({n,3})"));
+                // Long enough for sizes unused since the last pass to be released, as in play.
+                for (var i = 0; i < 30; i++) Frame(host, pointer, false);
             }
-            var until = Ms(t0);
-            sync.Add(create + frame);
-            full.Add(until);
-            Console.WriteLine(string.Create(Inv, $"  {prefab}: {create,6:0.00} | {frame,6:0.00} | {until,7:0.0} ({n,3})"));
-            for (var i = 0; i < 30; i++) Frame(host, pointer, false);
+            worstOfPass.Add(worst);
+            // Between passes the textures of far levels age out, as they would over a session.
+            for (var i = 0; i < 400; i++) Frame(host, pointer, false);
         }
-        Put("window.level.sync", Spread.Of(sync), "the switch frame (create + its frame)");
-        Put("window.level.full", Spread.Of(full), "until all sprites at size");
+        Put("window.level.sync", Spread.Of(sync), "the switch frame (create + its frame), all passes");
+        Put("window.level.full", Spread.Of(full), "until all sprites at size, all passes");
+        Put("window.level.worst", Spread.Of(worstOfPass), "worst level of each pass, until all sprites at size");
 
         // ---- the scripted minute ----
         var minute = PlayScript.Minute(levels.Select(l => l.id).ToList());
@@ -88,6 +136,46 @@ public static class PlayChild
         Report.Put("peak.mib", Report.PeakWorkingSetMiB());
         Report.Put("gc.heap.mib", GC.GetTotalMemory(forceFullCollection: false) / 1048576.0);
         Report.Put("textures", host.Renderer.SpriteTextureCount);
+
+        // ---- frame CPU while the scene moves against the empty Raylib frame, both presenting every frame, in pairs ----
+        {
+            var movingId = levels.Any(l => l.id == MovingLevel) ? MovingLevel : levels[0].id;
+            lm.CreateLevelById(movingId);
+            for (var i = 0; i < 60; i++) Frame(host, pointer, false);
+            host.RenderUntilIdle(TimeSpan.FromSeconds(20));
+            var skip = host.Renderer.SkipUnchangedFrames;
+            host.Renderer.SkipUnchangedFrames = 0;
+            var barsColor = Renderer.ToRaylibColor(host.Options.LetterboxColor);
+            var ratios = new List<double>();
+            var gameCpu = new List<double>();
+            var emptyCpu = new List<double>();
+            for (var pair = 0; pair <= FramePairs; pair++)
+            {
+                // A drag back and forth across the play area: the level answers it, and every frame is drawn and shown.
+                var (g, _) = Measure(120, i =>
+                {
+                    var x = 0.2f + 0.6f * MathF.Abs((i % 60) / 30f - 1f);
+                    Frame(host, new Vector2(x, 0.55f), i % 60 != 59);
+                });
+                var (e, _) = Measure(120, _ =>
+                {
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(barsColor);
+                    Raylib.EndDrawing();
+                });
+                if (pair == 0) continue; // warm-up pair
+                gameCpu.Add(g);
+                emptyCpu.Add(e);
+                ratios.Add(g / e);
+            }
+            host.Renderer.SkipUnchangedFrames = skip;
+            Console.WriteLine();
+            Console.WriteLine(string.Create(Inv, $"frame CPU (all threads), Level_{movingId:000} dragged across, every frame drawn and presented, against the empty Raylib frame (clear, swap), {FramePairs} pairs of 120 frames:"));
+            Console.WriteLine("  game " + Spread.Of(gameCpu).Format("ms", "0.000") + "; empty " + Spread.Of(emptyCpu).Format("ms", "0.000") + "; ratio " + Spread.Of(ratios).Format("x", "0.00"));
+            PutSpread("window.moving.ratio", Spread.Of(ratios));
+            PutSpread("window.moving.cpu", Spread.Of(gameCpu));
+            PutSpread("window.moving.empty", Spread.Of(emptyCpu));
+        }
 
         // ---- a frame taken apart, on each level standing still ----
         const int frames = 120;
@@ -144,15 +232,30 @@ public static class PlayChild
         Report.Put("window.step.cpu", parts["World.Step alone"].cpu);
         Report.Put("window.render.cpu", parts["Renderer.Render alone (draw list into the game-area target, batch flushed)"].cpu);
 
-        // ---- allocations in the window ----
+        // ---- allocations in the window: every level standing still, and Level_001 with a detection routine ----
         Console.WriteLine();
+        var perLevel = new List<double>();
         var camHost = DetectionProbe.CameraHost(game.World);
-        foreach (var (key, name, detect) in new[] { ("still", "level standing still (Level_001)", false), ("detect", "Level_001 with the detection probe routine", true) })
+        camHost?.StopAllRoutines();
+        foreach (var (id, prefab) in levels)
         {
+            lm.CreateLevelById(id);
+            for (var i = 0; i < 240; i++) Frame(host, pointer, false);
+            const int n = 600;
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < n; i++) Frame(host, pointer, false);
+            perLevel.Add((GC.GetAllocatedBytesForCurrentThread() - a0) / (double)n);
+        }
+        var still = Spread.Of(perLevel);
+        Console.WriteLine("managed allocation per whole frame in the window, main thread, each level standing still (600 frames each): " + still.Format("B", "0.0"));
+        PutSpread("window.alloc.still", still);
+        {
+            camHost = DetectionProbe.CameraHost(game.World);
             camHost?.StopAllRoutines();
             lm.CreateLevelById(1);
             for (var i = 0; i < 180; i++) Frame(host, pointer, false);
-            if (detect) camHost?.StartRoutine(DetectionProbe.Loop(game.World, Vector2.Zero, 1.5f));
+            camHost = DetectionProbe.CameraHost(game.World);
+            camHost?.StartRoutine(DetectionProbe.Loop(game.World, Vector2.Zero, 1.5f));
             for (var i = 0; i < 60; i++) Frame(host, pointer, false);
             const int n = 1200;
             var thread0 = GC.GetAllocatedBytesForCurrentThread();
@@ -160,11 +263,10 @@ public static class PlayChild
             for (var i = 0; i < n; i++) Frame(host, pointer, false);
             var thread = GC.GetAllocatedBytesForCurrentThread() - thread0;
             var total = GC.GetTotalAllocatedBytes(precise: true) - total0;
-            Console.WriteLine(string.Create(Inv, $"{name}, whole frames in the window: {thread / (double)n:0.0} B/frame on the main thread, {total / (double)n:0.0} B/frame in the process"));
-            Report.Put($"window.alloc.{key}", thread / (double)n);
-            Report.Put($"window.alloc.{key}.process", total / (double)n);
+            Console.WriteLine(string.Create(Inv, $"Level_001 with the detection probe routine, whole frames in the window: {thread / (double)n:0.0} B/frame on the main thread, {total / (double)n:0.0} B/frame in the process"));
+            Report.Put("window.alloc.detect", thread / (double)n);
+            camHost?.StopAllRoutines();
         }
-        camHost?.StopAllRoutines();
 
         // ---- the backend's rasterisation of each level's sprites, last, so its pixels and pictures stay out of the peak above ----
         Console.WriteLine();

@@ -10,6 +10,7 @@ if (args.Length >= 2 && args[0] == "--child")
         "bare" => BareWindow.Run(rest),
         "startup" => StartupChild.Run(rest),
         "play" => PlayChild.Run(rest),
+        "minute" => PlayChild.Minute(rest),
         _ => 2,
     };
 }

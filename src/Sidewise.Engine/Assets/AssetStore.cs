@@ -12,7 +12,10 @@ public sealed class AssetStore
     private readonly Dictionary<Type, Func<string, object>> loaders = new();
     private readonly Dictionary<(Type, string), object> cache = new();
     private readonly Dictionary<string, Template> templates = new();
-    private readonly HashSet<string> loadingTemplates = new();
+    // Templates being read on this thread, to catch one that includes itself.
+    private readonly ThreadLocal<HashSet<string>> loadingTemplates = new(() => new HashSet<string>(StringComparer.Ordinal));
+    // Caches may be filled ahead on other threads (Preload); readers parse outside the lock and the first result is kept.
+    private readonly object gate = new();
 
     internal AssetStore(World world)
     {
@@ -34,10 +37,18 @@ public sealed class AssetStore
 
     public object Load(Type type, string path)
     {
-        if (cache.TryGetValue((type, path), out var hit)) return hit;
-        if (!loaders.TryGetValue(type, out var loader)) throw new AssetException($"no loader for {type.Name} ('{path}')");
+        Func<string, object>? loader;
+        lock (gate)
+        {
+            if (cache.TryGetValue((type, path), out var hit)) return hit;
+            if (!loaders.TryGetValue(type, out loader)) throw new AssetException($"no loader for {type.Name} ('{path}')");
+        }
         var asset = loader(path);
-        cache[(type, path)] = asset;
+        lock (gate)
+        {
+            if (cache.TryGetValue((type, path), out var first)) return first;
+            cache[(type, path)] = asset;
+        }
         return asset;
     }
 
@@ -59,8 +70,10 @@ public sealed class AssetStore
     public Template LoadTemplate(string path)
     {
         var key = path.EndsWith(".json", StringComparison.Ordinal) ? path[..^5] : path;
-        if (templates.TryGetValue(key, out var t)) return t;
-        if (!loadingTemplates.Add(key)) throw new TemplateException($"{key}.json: the template includes itself");
+        Template? t;
+        lock (gate)
+            if (templates.TryGetValue(key, out t)) return t;
+        if (!loadingTemplates.Value!.Add(key)) throw new TemplateException($"{key}.json: the template includes itself");
         try
         {
             var file = key + ".json";
@@ -71,14 +84,34 @@ public sealed class AssetStore
                 throw new TemplateException($"{file}: cannot be read: {e.Message}", e);
             }
             t = new Template(key, TemplateReader.Read(this, file, json));
-            templates[key] = t;
+            lock (gate)
+            {
+                if (templates.TryGetValue(key, out var first)) return first;
+                templates[key] = t;
+            }
             return t;
         }
         finally
         {
-            loadingTemplates.Remove(key);
+            loadingTemplates.Value!.Remove(key);
         }
     }
+
+    /// <summary>
+    /// Reads these templates on a worker thread into the cache, so the frame that needs them only
+    /// instantiates. One that cannot be read is left for its real load to report.
+    /// </summary>
+    public Task Preload(IEnumerable<string> paths) => Task.Run(() =>
+    {
+        foreach (var path in paths)
+        {
+            try { LoadTemplate(path); }
+            catch (Exception)
+            {
+                // Whatever it is, the game's own load of this template reports it.
+            }
+        }
+    });
 
     /// <summary>Builds a template from JSON text directly (tests and tools).</summary>
     public Template ParseTemplate(string name, string json) => new(name, TemplateReader.Read(this, name, json));

@@ -75,7 +75,7 @@ public sealed class World
         RunUpdates();
         Routines.Tick();
         Tweens.Tick(Time.DeltaTime);
-        Rendering.Build();
+        Rendering.FramePhase();
         DrawPhase?.Invoke();
         Routines.EndOfFrame();
         FlushDestroys();

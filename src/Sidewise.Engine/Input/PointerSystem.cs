@@ -63,6 +63,7 @@ public sealed class PointerSystem
                 if (cam != null)
                 {
                     var wp = cam.ScreenToWorld(input.PointerPosition);
+                    world.Rendering.EnsureRanks();
                     var hit = TopmostAt(new Vector2(wp.X, wp.Y));
                     if (hit != null)
                     {

@@ -17,7 +17,40 @@ public sealed class RenderSystem
 
     internal RenderSystem(World world) => this.world = world;
 
-    public DrawList DrawList { get; } = new();
+    /// <summary>
+    /// This frame's draw list. A world whose host draws every frame builds it in the frame
+    /// (<see cref="BuildEachFrame"/>); otherwise it is built when first asked for after the frame.
+    /// </summary>
+    public DrawList DrawList
+    {
+        get
+        {
+            if (stale) Build();
+            return drawList;
+        }
+    }
+
+    private readonly DrawList drawList = new();
+    private bool stale;
+
+    /// <summary>
+    /// True for a host that draws every frame: the list is built at its place in the frame. False
+    /// (headless) leaves it unbuilt until someone reads it, so frames nobody looks at draw nothing.
+    /// </summary>
+    public bool BuildEachFrame { get; set; }
+
+    /// <summary>The frame's place for the draw list: built now, or marked to be built on demand.</summary>
+    internal void FramePhase()
+    {
+        if (BuildEachFrame) Build();
+        else stale = true;
+    }
+
+    /// <summary>Draw ranks as of now, for a hit test on a frame whose list was not built.</summary>
+    internal void EnsureRanks()
+    {
+        if (stale) Build();
+    }
     internal readonly List<Camera> Cameras = new();
 
     /// <summary>Draw rank of each object drawn last frame (higher is on top); -1 when not drawn.</summary>
@@ -25,7 +58,8 @@ public sealed class RenderSystem
 
     internal void Build()
     {
-        DrawList.Clear();
+        stale = false;
+        drawList.Clear();
         worldItems.Clear();
         screenItems.Clear();
         var seq = 0;
@@ -33,7 +67,7 @@ public sealed class RenderSystem
         for (var i = 0; i < roots.Count; i++) Collect(roots[i], ref seq);
 
         var cam = Camera.MainOf(world);
-        DrawList.Background = cam?.backgroundColor ?? DrawList.Background;
+        drawList.Background = cam?.backgroundColor ?? drawList.Background;
         if (cam != null)
         {
             worldItems.Sort(WorldOrder);
@@ -42,11 +76,11 @@ public sealed class RenderSystem
             {
                 var d = worldItems[i].d;
                 if (d is Component c) c.SceneObject.drawRank = i;
-                d.Draw(DrawList, m);
+                d.Draw(drawList, m);
             }
         }
         screenItems.Sort(ScreenOrder);
-        foreach (var (d, _, _) in screenItems) d.Draw(DrawList);
+        foreach (var (d, _, _) in screenItems) d.Draw(drawList);
     }
 
     private void Collect(SceneObject o, ref int seq)

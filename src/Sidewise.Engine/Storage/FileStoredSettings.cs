@@ -22,6 +22,7 @@ public sealed class FileStoredSettings : IStoredSettings
         WriteIndented = true,
         // The file is read by the game and by people, never by a browser: keep letters as letters.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = SettingsJson.Default,
     };
 
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
@@ -179,7 +180,7 @@ public sealed class FileStoredSettings : IStoredSettings
         Dictionary<string, string?>? parsed;
         try
         {
-            parsed = JsonSerializer.Deserialize<Dictionary<string, string?>>(json);
+            parsed = JsonSerializer.Deserialize(json, SettingsJson.Default.DictionaryStringString);
         }
         catch (JsonException e)
         {

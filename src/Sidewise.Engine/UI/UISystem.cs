@@ -24,10 +24,38 @@ public sealed class UISystem : IPointerOverUI
     public UISystem(World world) => this.world = world;
 
     /// <summary>True when the pointer was over a raycast target at this frame's pointer processing.</summary>
-    public bool IsPointerOverUI { get; private set; }
+    public bool IsPointerOverUI
+    {
+        get
+        {
+            RefreshHover();
+            return overUI;
+        }
+    }
 
     /// <summary>The topmost raycast target's object under the pointer this frame, or null.</summary>
-    public SceneObject? ObjectUnderPointer { get; private set; }
+    public SceneObject? ObjectUnderPointer
+    {
+        get
+        {
+            RefreshHover();
+            return underPointer;
+        }
+    }
+
+    private bool overUI;
+    private SceneObject? underPointer;
+    // A frame without a press, a hold or a release skips the raycast; asking then does it.
+    private bool hoverStale;
+
+    private void RefreshHover()
+    {
+        if (!hoverStale) return;
+        hoverStale = false;
+        CollectCanvases();
+        underPointer = RaycastCollected(world.Input.PointerPosition);
+        overUI = underPointer != null;
+    }
 
     /// <summary>The handler that holds the current press, or null.</summary>
     public IUIPointerHandler? PressedHandler => pressed as IUIPointerHandler;
@@ -36,12 +64,18 @@ public sealed class UISystem : IPointerOverUI
     {
         CollectCanvases();
         foreach (var (c, _, _) in canvases) c.UpdateLayout();
-
         var input = world.Input;
+        if (pressed == null && !input.PointerDownThisFrame && !input.PointerUpThisFrame && !input.PointerHeld)
+        {
+            hoverStale = true;
+            return;
+        }
+        hoverStale = false;
+
         var p = input.PointerPosition;
         var hit = RaycastCollected(p);
-        ObjectUnderPointer = hit;
-        IsPointerOverUI = hit != null;
+        underPointer = hit;
+        overUI = hit != null;
         var handler = hit != null ? HandlerOf(hit) : null;
 
         if (input.PointerDownThisFrame)

@@ -151,7 +151,7 @@ public class QzDatatable<T> : QzDatatableCreate
         {
             if (positional.Kind == RecordFieldKind.Text)
             {
-                return JsonSerializer.Deserialize<string>("\"" + value + "\"")!;
+                return JsonSerializer.Deserialize("\"" + value + "\"", GameJson.Default.String)!;
             }
 
             if (value.Length == 0)
@@ -159,7 +159,7 @@ public class QzDatatable<T> : QzDatatableCreate
                 throw Fault(lineNumber, columnNumber, columnName, $"the value is empty but field '{positional.Name}' is a number");
             }
 
-            return JsonSerializer.Deserialize<int>(value);
+            return JsonSerializer.Deserialize(value, GameJson.Default.Int32);
         }
         catch (JsonException e)
         {

@@ -20,8 +20,6 @@ public partial class DataModel
     /// </summary>
     public const string CORRUPT_KEY_PREFIX = "PlayerData.corrupt.";
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
-
     /// <summary>The document in memory; none until it has been loaded or created.</summary>
     public PlayerData? playerData;
 
@@ -146,7 +144,7 @@ public partial class DataModel
     }
 
     /// <summary>The compact JSON text of a document, members in field order.</summary>
-    public static string ToJson(PlayerData document) => JsonSerializer.Serialize(document, JsonOptions);
+    public static string ToJson(PlayerData document) => JsonSerializer.Serialize(document, GameJson.Default.PlayerData);
 
     public object? Read(string path) => ReadDataByPath(RequireDocument(), DataUtilities.GetPath(path));
 
@@ -229,7 +227,7 @@ public partial class DataModel
     {
         try
         {
-            document = JsonSerializer.Deserialize<PlayerData>(text, JsonOptions);
+            document = JsonSerializer.Deserialize(text, GameJson.Default.PlayerData);
             reason = document == null ? "the text holds no object" : "";
             return document != null;
         }

@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using System.Globalization;
+using Sidewise.Engine.Desktop;
+
+namespace Sidewise;
+
+/// <summary>
+/// A start-up that stops once the start prompt takes input (the boot chain has brought the game scene
+/// up and the frame after that is shown), printing when each stage was reached. The benchmark times
+/// the player's build with it from outside, so the figures are the executable's own.
+/// </summary>
+public static class StartupRun
+{
+    /// <summary>Lines the benchmark reads: "@KEY VALUE".</summary>
+    public const string Prefix = "@";
+
+    public static int Run(GameOptions options)
+    {
+        Mark("mark.main");
+        var (game, started) = GameBootstrap.Launch(options, mark: Mark);
+        using var _ = game;
+        Mark("mark.launched");
+        if (!started) return 1;
+        var frames = 0;
+        while (Sidewise.Game.GameLoader.Existing?.State != Sidewise.Game.BootState.Running && frames < 600)
+        {
+            if (!game.Host.RunFrame()) return 1;
+            frames++;
+            if (frames == 1) Mark("mark.frame1");
+        }
+        Put("mark.running", frames);
+        if (Sidewise.Game.GameLoader.Existing?.State != Sidewise.Game.BootState.Running) return 1;
+        game.Host.RunFrame();
+        Put("ready", frames + 1);
+        Put("ready.missing", game.Host.Renderer.MissingLastFrame);
+        // Then every sprite of that frame at its own size, shown.
+        game.Host.RenderUntilIdle(TimeSpan.FromSeconds(20));
+        game.Host.Renderer.Present(game.Host.Layout, game.Host.Options.LetterboxColor);
+        Put("complete", 1);
+        Put("peak.mib", MemoryBreakdown.PeakMiB());
+        Put("gc.heap.mib", GC.GetTotalMemory(forceFullCollection: false) / 1048576.0);
+        Put("threads", Process.GetCurrentProcess().Threads.Count);
+        foreach (var (what, mib) in MemoryBreakdown.Resident())
+            Put("rss." + what, mib);
+        return 0;
+    }
+
+    private static void Mark(string key) => Put(key, 0);
+
+    private static void Put(string key, double value) =>
+        Console.Out.WriteLine(Prefix + key + " " + value.ToString("R", CultureInfo.InvariantCulture));
+}
