@@ -28,7 +28,7 @@ public abstract class HiddenAnswerLevel : QzGameLevel
     {
         if (answerUI != null) answerUI.Touchable = false;
         if (aswSpriteRenderer != null) aswSpriteRenderer.Color = Color.White;
-        ShowCorrectStatusCoroutine(Transform);
+        Judge(true);
     }
 
     protected override void OnDestroy()

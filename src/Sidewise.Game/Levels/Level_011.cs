@@ -92,7 +92,7 @@ public class Level_011 : QzGameLevel
             if (totalEggtobeNeeded <= 0)
             {
                 totalEggtobeNeeded = 0;
-                ShowCorrectStatusCoroutine(Transform);
+                Judge(true);
             }
         }
         RefreshCount();
@@ -104,11 +104,7 @@ public class Level_011 : QzGameLevel
         wasDisabled = true;
         totalEggtobeNeeded = 0;
         base.OnDisableLevel();
-        if (loopDetectCoroutine != null)
-        {
-            loopDetectCoroutine.Stop();
-            loopDetectCoroutine = null;
-        }
+        StopDetection();
         PoolManager.DestroyAllPool();
     }
 
@@ -117,11 +113,7 @@ public class Level_011 : QzGameLevel
         // The first enable comes at creation, before Setup: nothing to bring back yet.
         if (!wasDisabled) return;
         totalEggtobeNeeded = EggsNeeded;
-        if (loopDetectCoroutine != null)
-        {
-            loopDetectCoroutine.Stop();
-            loopDetectCoroutine = null;
-        }
+        StopDetection();
         CreateGameObject();
         base.OnEnableLevel();
         isLevelPending = false;

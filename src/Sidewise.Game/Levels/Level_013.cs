@@ -22,12 +22,28 @@ public class Level_013 : QzGameLevel
         // The switch stays touchable, but once the power is off a second press must not replay the relief.
         if (!isSwitchedOff && animationController13 != null) animationController13.IsElectricOff = true;
         isSwitchedOff = true;
-        ShowCorrectStatusCoroutine(Transform);
+        Judge(true);
     }
 
     protected override void OnDestroy()
     {
         if (switchUI != null) switchUI.touchEvent -= OnSwitchTouched;
         base.OnDestroy();
+    }
+}
+
+/// <summary>The man on the live cable: sparking while the power is on, relieved once it is off.</summary>
+public class Level_013AnimationController : CharacterAnimationController
+{
+    [TemplateField] public string electricOnName = "electric_on";
+    [TemplateField] public string electricOffName = "electric_off";
+    public bool IsElectricOn
+    {
+        set { if (value) SetAnimation(electricOnName, true); }
+    }
+
+    public bool IsElectricOff
+    {
+        set { if (value) SetAnimation(electricOffName, false); }
     }
 }

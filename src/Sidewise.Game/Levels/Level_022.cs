@@ -11,7 +11,7 @@ public class Level_022 : QzGameLevel
     [TemplateField] public SceneObject? catObject;
     [TemplateField] public SceneObject? targetObject;
     [TemplateField] public float radius = 0.2f;
-    [TemplateField] public int catLayerMask;
+    [TemplateField] public LayerMask catLayerMask;
     private CatControl? catControl;
     private Level_022CatAnimationController? catAnimation;
     private bool subscribed;
@@ -52,28 +52,18 @@ public class Level_022 : QzGameLevel
         if (catAnimation != null) catAnimation.IsWalking = walking;
     }
 
-    protected override IEnumerator LoopDetectLevel()
+    protected override IEnumerator LoopDetectLevel() => LevelRoutines.EveryTick(() =>
     {
-        yield return DetectTick;
-        while (true)
-        {
-            if (SceneObject.IsGone(targetObject) || catControl == null) yield break;
-            if (!isLevelDisabled)
-            {
-                var at = targetObject!.Transform.Position;
-                if (World.Physics.OverlapCircle(new Vector2(at.X, at.Y), radius, catLayerMask) != null)
-                {
-                    catControl.InputMoveX = 0;
-                    catControl.InputMoveY = 0;
-                    Unsubscribe();
-                    UpdateWalk();
-                    ShowCorrectStatusCoroutine(Transform);
-                    yield break;
-                }
-            }
-            yield return DetectTick;
-        }
-    }
+        if (SceneObject.IsGone(targetObject) || catControl == null) return true;
+        var at = targetObject!.Transform.Position;
+        if (World.Physics.OverlapCircle(new Vector2(at.X, at.Y), radius, catLayerMask) == null) return false;
+        catControl.InputMoveX = 0;
+        catControl.InputMoveY = 0;
+        Unsubscribe();
+        UpdateWalk();
+        Judge(true);
+        return true;
+    });
 
     private void Unsubscribe()
     {
@@ -128,7 +118,7 @@ public class CatControl : Behaviour
     private float t;
     private Transform? trans;
     [TemplateField] public Transform? footAnchor;
-    [TemplateField] public int layerMask;
+    [TemplateField] public LayerMask layerMask;
     [TemplateField] public float radius = 0.31f;
     [TemplateField] public float speed = 2f;
     private bool isMoveRight;
@@ -168,4 +158,15 @@ public class CatControl : Behaviour
     }
 
     private bool Blocked(Vector2 from, Vector2 dir) => World.Physics.Raycast(from, dir, ProbeLength, layerMask) != null;
+}
+
+/// <summary>The maze cat: waiting with a swishing tail, or trotting while a button is held.</summary>
+public class Level_022CatAnimationController : CharacterAnimationController
+{
+    [TemplateField] public string idleAnimationName = "idle";
+    [TemplateField] public string walkAnimationName = "walk";
+    public bool IsWalking
+    {
+        set => SetAnimation(value ? walkAnimationName : idleAnimationName, true);
+    }
 }

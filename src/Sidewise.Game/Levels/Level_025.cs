@@ -15,7 +15,7 @@ public class Level_025 : QzGameLevel
     [TemplateField] public SceneObject? text9;
     [TemplateField] public SceneObject? starObject;
     [TemplateField] public SceneObject? pigAnchor;
-    [TemplateField] public int layerMask;
+    [TemplateField] public LayerMask layerMask;
     [TemplateField] public float radius = 0.4f;
     private bool isCountDone;
     private RoutineHandle? countdown;
@@ -72,7 +72,7 @@ public class Level_025 : QzGameLevel
         isCountDone = true;
         holdFraction = 0;
         if (animController != null) animController.IsAngry = true;
-        ShowCorrectStatusCoroutine(Transform);
+        Judge(true);
     }
 
     // The held nine fades as the seconds pass, so the player sees the hold working.
@@ -93,5 +93,21 @@ public class Level_025 : QzGameLevel
             text9UI.touchEvent -= Text9UI_touchEvent;
         }
         base.OnDestroy();
+    }
+}
+
+/// <summary>The pig with the apples: content while idle, furious once they are gone.</summary>
+public class Level_025AnimationController : CharacterAnimationController
+{
+    [TemplateField] public string idleAnimationName = "idle";
+    [TemplateField] public string angryAnimationName = "angry";
+    public bool IsAngry
+    {
+        set { if (value) SetAnimation(angryAnimationName, false); }
+    }
+
+    public bool IsIdle
+    {
+        set { if (value) SetAnimation(idleAnimationName, true); }
     }
 }

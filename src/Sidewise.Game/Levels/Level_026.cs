@@ -50,7 +50,7 @@ public class Level_026 : QzGameLevel
         if (spot != null) spot.Touchable = false;
         totalChipRemain--;
         chick?.SetActive(false);
-        if (totalChipRemain <= 0) ShowCorrectStatusCoroutine(Transform);
+        if (totalChipRemain <= 0) Judge(true);
     }
 
     private void ChickenObject_SpawnChickenEvent()
@@ -94,5 +94,16 @@ public class Level_026 : QzGameLevel
         for (var i = 0; i < 3; i++)
             if (anchorUIs[i] != null) anchorUIs[i]!.touchEvent -= anchorHandlers[i];
         base.OnDestroy();
+    }
+}
+
+/// <summary>Mother hen: settled on her nest, or wobbling and flapping while she is shaken.</summary>
+public class Level_026AnimationController : CharacterAnimationController
+{
+    [TemplateField] public string idleAnimationName = "idle";
+    [TemplateField] public string shakeAnimationName = "shake";
+    public bool IsShaking
+    {
+        set => SetAnimation(value ? shakeAnimationName : idleAnimationName, true);
     }
 }
