@@ -1,0 +1,109 @@
+using System.Collections;
+using System.Numerics;
+using Sidewise.Engine;
+
+namespace Sidewise.Game;
+
+/// <summary>
+/// Find the three chicks: they hide in the nest under their mother. Shaking the hen left and right
+/// brings them out; a tap on each chick finds it.
+/// </summary>
+public class Level_026 : QzGameLevel
+{
+    [TemplateField] public Transform? anchor1;
+    [TemplateField] public Transform? anchor2;
+    [TemplateField] public Transform? anchor3;
+    [TemplateField] public SceneObject? chip1;
+    [TemplateField] public SceneObject? chip2;
+    [TemplateField] public SceneObject? chip3;
+    [TemplateField] public ChikenObjectLvl26? chickenObject;
+    [TemplateField] public Level_026AnimationController? henAnimation;
+    private int totalChipRemain;
+    private bool wasHenHeld;
+    private readonly UIGameObject?[] anchorUIs = new UIGameObject?[3];
+    private readonly Action<string>[] anchorHandlers = new Action<string>[3];
+
+    public int TotalChipRemain => totalChipRemain;
+
+    public override void Setup(LevelInfo info)
+    {
+        base.Setup(info);
+        totalChipRemain = 3;
+        if (chickenObject != null) chickenObject.SpawnChickenEvent += ChickenObject_SpawnChickenEvent;
+        Transform?[] anchors = [anchor1, anchor2, anchor3];
+        SceneObject?[] chicks = [chip1, chip2, chip3];
+        for (var i = 0; i < 3; i++)
+        {
+            var ui = anchors[i]?.SceneObject.GetComponent<UIGameObject>();
+            anchorUIs[i] = ui;
+            var chick = chicks[i];
+            anchorHandlers[i] = _ => OnChickTapped(ui, chick);
+            if (ui == null) continue;
+            ui.touchEvent += anchorHandlers[i];
+            // A spot is only worth tapping once its chick is standing on it.
+            ui.Touchable = false;
+        }
+    }
+
+    private void OnChickTapped(UIGameObject? spot, SceneObject? chick)
+    {
+        if (spot != null) spot.Touchable = false;
+        totalChipRemain--;
+        chick?.SetActive(false);
+        if (totalChipRemain <= 0) Judge(true);
+    }
+
+    private void ChickenObject_SpawnChickenEvent()
+    {
+        StartRoutine(SpawnChicken(chip1?.Transform, anchor1, anchorUIs[0]));
+        StartRoutine(SpawnChicken(chip2?.Transform, anchor2, anchorUIs[1]));
+        StartRoutine(SpawnChicken(chip3?.Transform, anchor3, anchorUIs[2]));
+    }
+
+    private IEnumerator SpawnChicken(Transform? obj, Transform? end, UIGameObject? spot)
+    {
+        if (obj == null || end == null) yield break;
+        var from = obj.LocalPosition;
+        var to = end.LocalPosition;
+        const float total = 3f;
+        var t = 0f;
+        while (t < total)
+        {
+            var k = t / total;
+            // A little hop on the way out of the nest.
+            obj.LocalPosition = Vector3.Lerp(from, to, k) + new Vector3(0, 0.6f * MathF.Sin(MathF.PI * k), 0);
+            yield return null;
+            t += 3f * World.Time.DeltaTime;
+        }
+        obj.LocalPosition = to;
+        if (spot != null) spot.Touchable = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        // The hen wobbles for as long as she is held.
+        var held = chickenObject != null && chickenObject.IsBeingHeld && !chickenObject.IsShakeComplete;
+        if (held == wasHenHeld) return;
+        wasHenHeld = held;
+        if (henAnimation != null) henAnimation.IsShaking = held;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (chickenObject != null) chickenObject.SpawnChickenEvent -= ChickenObject_SpawnChickenEvent;
+        for (var i = 0; i < 3; i++)
+            if (anchorUIs[i] != null) anchorUIs[i]!.touchEvent -= anchorHandlers[i];
+        base.OnDestroy();
+    }
+}
+
+/// <summary>Mother hen: settled on her nest, or wobbling and flapping while she is shaken.</summary>
+public class Level_026AnimationController : CharacterAnimationController
+{
+    [TemplateField] public string idleAnimationName = "idle";
+    [TemplateField] public string shakeAnimationName = "shake";
+    public bool IsShaking
+    {
+        set => SetAnimation(value ? shakeAnimationName : idleAnimationName, true);
+    }
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+using Sidewise.Engine;
+using Sidewise.Game.Tests.Boot;
+
+namespace Sidewise.Game.Tests.Levels;
+
+[Collection(GameCollection.Name)]
+public sealed class TouchHoldShakeLevelsTests
+{
+    private static string Playing(SkeletonAnimation s) => s.AnimationState!.GetCurrent(0)!.Animation.Name;
+
+    [Theory]
+    [InlineData(9, "FifthApple")]
+    [InlineData(20, "InvisibleMan")]
+    public void The_hidden_answer_shows_on_the_first_tap_and_then_ignores_touches(int id, string answer)
+    {
+        var p = new LevelPlay(id);
+        var target = p.Obj(answer);
+        var renderer = target.GetComponent<SpriteRenderer>()!;
+        var ui = target.GetComponent<UIGameObject>()!;
+        Assert.Equal(new Color(0, 0, 0, 0), renderer.Color);
+        var taps = 0;
+        ui.touchEvent += _ => taps++;
+        p.Host.Advance(0.2);
+
+        p.Host.TapWorld(target.Transform.Position);
+        Assert.Equal(1, taps);
+        Assert.Equal(Color.White, renderer.Color);
+        Assert.False(ui.Touchable);
+        p.Host.TapWorld(target.Transform.Position);
+        Assert.Equal(1, taps);
+
+        p.Host.Advance(3.2);
+        Assert.Equal(1, p.Completed);
+        Assert.Equal(0, p.Wrong);
+    }
+
+    [Theory]
+    [InlineData(9)]
+    [InlineData(20)]
+    public void Tapping_beside_the_hidden_answer_does_nothing(int id)
+    {
+        var p = new LevelPlay(id);
+        p.Host.Advance(0.2);
+        p.Host.TapWorld(new Vector3(-2.5f, 1.5f, 0));
+        p.Host.TapWorld(new Vector3(-1.5f, -3.0f, 0));
+        p.Host.Advance(3.2);
+        Assert.Equal(0, p.Completed);
+        Assert.Equal(0, p.Wrong);
+    }
+
+    [Fact]
+    public void The_power_switch_saves_the_man_and_a_second_press_changes_nothing()
+    {
+        var p = new LevelPlay(13);
+        var man = p.Obj("Man").GetComponent<SkeletonAnimation>()!;
+        p.Host.Advance(0.3);
+        Assert.Equal("electric_on", Playing(man));
+        // Touching the man himself does nothing.
+        p.Host.TapWorld(new Vector3(-1.2f, -1.2f, 0));
+        Assert.Equal("electric_on", Playing(man));
+
+        p.Host.TapWorld(p.Obj("PowerSwitch").Transform.Position);
+        Assert.Equal("electric_off", Playing(man));
+        p.Host.Advance(1);
+        var entry = man.AnimationState!.GetCurrent(0)!;
+        var time = entry.TrackTime;
+        p.Host.TapWorld(p.Obj("PowerSwitch").Transform.Position);
+        Assert.Same(entry, man.AnimationState.GetCurrent(0));
+        Assert.True(entry.TrackTime >= time);
+        p.Host.Advance(2.5);
+        Assert.Equal(1, p.Completed);
+    }
+
+    [Fact]
+    public void Letting_go_of_the_nine_early_starts_the_hold_over()
+    {
+        var p = new LevelPlay(25);
+        var level = p.Get<Level_025>();
+        var nine = p.Obj("Text9");
+        var pig = p.Obj("Pig").GetComponent<SkeletonAnimation>()!;
+        p.Host.Advance(0.2);
+
+        p.Host.PointerDownAtWorld(nine.Transform.Position);
+        p.Host.Advance(1.5);
+        Assert.InRange(level.HoldFraction, 0.45f, 0.55f);
+        // The nine fades while it is held.
+        Assert.True(nine.GetComponent<SpriteRenderer>()!.Color.a < 0.7f);
+        p.Host.Advance(1.4);
+        p.Host.PointerUp();
+        Assert.False(level.IsCountDone);
+        Assert.Equal(0f, level.HoldFraction);
+        Assert.Equal(1f, nine.GetComponent<SpriteRenderer>()!.Color.a);
+        p.Host.Advance(1);
+        Assert.True(nine.ActiveInHierarchy);
+        Assert.Equal("idle", Playing(pig));
+
+        // A new hold counts from zero: 2.9 s is not enough again.
+        p.Host.PointerDownAtWorld(nine.Transform.Position);
+        p.Host.Advance(2.9);
+        Assert.False(level.IsCountDone);
+        p.Host.Advance(0.15);
+        Assert.True(level.IsCountDone);
+        Assert.False(nine.ActiveInHierarchy);
+        Assert.Equal("angry", Playing(pig));
+        p.Host.PointerUp();
+        p.Host.Advance(3.1);
+        Assert.Equal(1, p.Completed);
+    }
+
+    private sealed class Hen
+    {
+        private readonly LevelPlay p;
+        private Vector3 pointer;
+        public readonly ChikenObjectLvl26 Chicken;
+        public int Spawned, Resets;
+
+        public Hen(LevelPlay p)
+        {
+            this.p = p;
+            Chicken = p.Get<Level_026>().chickenObject!;
+            Chicken.SpawnChickenEvent += () => Spawned++;
+            Chicken.ResetShakeEvent += () => Resets++;
+            p.Host.Advance(0.2);
+        }
+
+        public void Grab()
+        {
+            pointer = Chicken.Transform.Position;
+            p.Host.PointerDownAtWorld(pointer);
+        }
+
+        /// <summary>
+        /// One swing of the held hen by <paramref name="dx"/> world units, over 8 frames. A swing of 0.45
+        /// passes the 0.4 threshold only in its last frame, so the count starts the next swing from its end.
+        /// </summary>
+        public void Swing(float dx)
+        {
+            pointer += new Vector3(dx, 0, 0);
+            p.Host.PointerMoveToWorld(pointer, 8);
+            p.Host.Step(2);
+        }
+
+        public void Release() => p.Host.PointerUp();
+    }
+
+    [Theory]
+    // Right, right (counts nothing), then alternating: complete on the seventh movement.
+    [InlineData(new[] { 1, 1, -1, 1, -1, 1, -1 }, 7)]
+    [InlineData(new[] { -1, 1, -1, 1, -1, 1 }, 6)]
+    [InlineData(new[] { 1, -1, 1, -1, 1, -1 }, 6)]
+    // Only one way never completes.
+    [InlineData(new[] { 1, 1, 1 }, 0)]
+    public void Hen_counts_alternating_swings(int[] swings, int completesAt)
+    {
+        var hen = new Hen(new LevelPlay(26));
+        hen.Grab();
+        for (var i = 0; i < swings.Length; i++)
+        {
+            var dx = swings[i] * 0.45f;
+            hen.Swing(dx);
+            Assert.Equal(i + 1 >= completesAt && completesAt > 0 ? 1 : 0, hen.Spawned);
+        }
+        hen.Release();
+        Assert.Equal(completesAt > 0 ? 1 : 0, hen.Spawned);
+    }
+
+    [Fact]
+    public void Letting_go_of_the_hen_early_loses_the_swings()
+    {
+        var hen = new Hen(new LevelPlay(26));
+        hen.Grab();
+        hen.Swing(0.45f);
+        hen.Swing(-0.45f);
+        hen.Swing(0.45f);
+        hen.Swing(-0.45f);
+        Assert.Equal(1f, hen.Chicken.totalLeft);
+        Assert.Equal(1f, hen.Chicken.totalRight);
+        hen.Release();
+        Assert.Equal(1, hen.Resets);
+        Assert.Equal(3f, hen.Chicken.totalLeft);
+        Assert.Equal(3f, hen.Chicken.totalRight);
+        // The hen moved sideways only.
+        Assert.Equal(-1.2f, hen.Chicken.Transform.LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void The_chicks_come_out_after_the_shake_and_three_taps_find_them()
+    {
+        var p = new LevelPlay(26);
+        var level = p.Get<Level_026>();
+        var hen = new Hen(p);
+        // Before the shake the chicks' spots do nothing.
+        foreach (var a in new[] { "Anchor1", "Anchor2", "Anchor3" }) p.Host.TapWorld(p.Obj(a).Transform.Position);
+        Assert.Equal(3, level.TotalChipRemain);
+
+        hen.Grab();
+        foreach (var dx in new[] { 0.45f, -0.45f, 0.45f, -0.45f, 0.45f, -0.45f }) hen.Swing(dx);
+        hen.Release();
+        Assert.Equal(1, hen.Spawned);
+        p.Host.Advance(1.1);
+        for (var i = 1; i <= 3; i++)
+            Assert.Equal(p.Obj($"Anchor{i}").Transform.LocalPosition, p.Obj($"Chick{i}").Transform.LocalPosition);
+
+        p.Host.TapWorld(p.Obj("Anchor2").Transform.Position);
+        Assert.False(p.Obj("Chick2").ActiveInHierarchy);
+        Assert.Equal(2, level.TotalChipRemain);
+        // A found chick's spot is empty: tapping it again finds nothing.
+        p.Host.TapWorld(p.Obj("Anchor2").Transform.Position);
+        Assert.Equal(2, level.TotalChipRemain);
+        p.Host.TapWorld(p.Obj("Anchor1").Transform.Position);
+        p.Host.TapWorld(p.Obj("Anchor3").Transform.Position);
+        Assert.Equal(0, level.TotalChipRemain);
+        p.Host.Advance(3.2);
+        Assert.Equal(1, p.Completed);
+    }
+}
