@@ -9,7 +9,7 @@ public class Level_002 : QzGameLevel
 {
     [TemplateField] public Level_002AnimationController? animationController02;
     [TemplateField] public float radius = 0.01f;
-    [TemplateField] public int layerMask;
+    [TemplateField] public LayerMask layerMask;
     [TemplateField] public Transform? sunAnchor;
     [TemplateField] public SceneObject? cloud1;
     [TemplateField] public SceneObject? cloud2;
@@ -24,21 +24,32 @@ public class Level_002 : QzGameLevel
         isCorrect = false;
     }
 
-    protected override IEnumerator LoopDetectLevel()
+    protected override IEnumerator LoopDetectLevel() => LevelRoutines.EveryTick(() =>
     {
-        yield return QzGameLevel.DetectTick;
-        while (true)
+        if (sunAnchor == null) return true;
+        var at = sunAnchor.Position;
+        if (World.Physics.OverlapCircle(new Vector2(at.X, at.Y), radius, layerMask) != null) return false;
+        if (animationController02 != null) animationController02.IsFlowery = true;
+        isCorrect = true;
+        Judge(true);
+        return true;
+    });
+}
+
+/// <summary>The flower of level 2: a drooping bud that blooms once, then sways open.</summary>
+public class Level_002AnimationController : CharacterAnimationController
+{
+    [TemplateField] public string idleAnimationName = "";
+    [TemplateField] public string idle2AnimationName = "";
+    [TemplateField] public string flowerAnimationName = "";
+
+    public bool IsFlowery
+    {
+        set
         {
-            if (sunAnchor == null || !sunAnchor.IsAlive) yield break;
-            var at = sunAnchor.Position;
-            if (World.Physics.OverlapCircle(new Vector2(at.X, at.Y), radius, layerMask) == null)
-            {
-                if (animationController02 != null) animationController02.IsFlowery = true;
-                isCorrect = true;
-                ShowCorrectStatusCoroutine(Transform);
-                yield break;
-            }
-            yield return QzGameLevel.DetectTick;
+            if (!value) return;
+            SetAnimation(flowerAnimationName, false);
+            AddAnimation(idle2AnimationName, true);
         }
     }
 }

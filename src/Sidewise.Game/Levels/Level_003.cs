@@ -17,7 +17,7 @@ public class Level_003 : QzGameLevel
     [TemplateField] public SceneObject? GiraffeUI;
     [TemplateField] public SceneObject? AnchorLock;
     [TemplateField] public float radius = 0.5f;
-    [TemplateField] public int layerMask;
+    [TemplateField] public LayerMask layerMask;
     private UIGameObject? btnLock;
     private bool isCabineUnlocked;
 
@@ -38,52 +38,47 @@ public class Level_003 : QzGameLevel
         isCabineUnlocked = true;
         // The open padlock falls away with the opening door.
         BtnLockUI?.SetActive(false);
-        StartCabinTest();
+        StartDetection();
     }
 
-    private void StartCabinTest()
-    {
-        loopDetectCoroutine?.Stop();
-        camMono ??= CameraHost();
-        loopDetectCoroutine = camMono?.StartRoutine(LoopDetect());
-    }
+    // Until the lock is open there is nothing to watch; after a pause the cabin test starts again.
+    protected override IEnumerator LoopDetectLevel() => isCabineUnlocked ? LoopDetect() : base.LoopDetectLevel();
 
-    public IEnumerator LoopDetect()
+    public IEnumerator LoopDetect() => LevelRoutines.EveryTick(() =>
     {
-        yield return QzGameLevel.DetectTick;
-        while (true)
-        {
-            if (SceneObject.IsGone(AnchorLock)) yield break;
-            var at = AnchorLock!.Transform.Position;
-            if (World.Physics.OverlapCircle(new Vector2(at.X, at.Y), radius, layerMask) != null)
-            {
-                if (animationController03 != null) animationController03.IsClose = true;
-                GiraffeUI?.SetActive(false);
-                ShowCorrectStatusCoroutine(Transform);
-                yield break;
-            }
-            yield return QzGameLevel.DetectTick;
-        }
-    }
-
-    protected override void OnEnableLevel()
-    {
-        base.OnEnableLevel();
-        if (isCabineUnlocked && !IsLevelComplete) StartCabinTest();
-        isLevelDisabled = false;
-    }
-
-    protected override void OnDisableLevel()
-    {
-        base.OnDisableLevel();
-        loopDetectCoroutine?.Stop();
-        loopDetectCoroutine = null;
-        isLevelDisabled = true;
-    }
+        if (AnchorLock == null) return true;
+        var at = AnchorLock.Transform.Position;
+        if (World.Physics.OverlapCircle(new Vector2(at.X, at.Y), radius, layerMask) == null) return false;
+        if (animationController03 != null) animationController03.IsClose = true;
+        GiraffeUI?.SetActive(false);
+        Judge(true);
+        return true;
+    });
 
     protected override void OnDestroy()
     {
         if (btnLock != null) btnLock.touchEvent -= OnLockTouched;
         base.OnDestroy();
+    }
+}
+
+/// <summary>The cabin of level 3: its door swings open, or slams shut and the cabin settles.</summary>
+public class Level_003AnimationController : CharacterAnimationController
+{
+    [TemplateField] public string idleAnimationName = "";
+    [TemplateField] public string closeAnimationName = "";
+    [TemplateField] public string openAnimationName = "";
+
+    public bool IsClose
+    {
+        set
+        {
+            if (value)
+            {
+                SetAnimation(closeAnimationName, false);
+                AddAnimation(idleAnimationName, true);
+            }
+            else SetAnimation(openAnimationName, false);
+        }
     }
 }

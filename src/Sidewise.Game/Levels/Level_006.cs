@@ -36,22 +36,16 @@ public class Level_006 : QzGameLevel
         if (arrow.Transform.LocalPosition.X >= SnapBackX) arrow.Transform.LocalPosition = anchor.LocalPosition;
     }
 
-    protected override IEnumerator LoopDetectLevel()
+    // Also while the arrow is still held: drawn back far enough, it goes.
+    protected override IEnumerator LoopDetectLevel() => LevelRoutines.EveryTick(() =>
     {
-        yield return QzGameLevel.DetectTick;
-        while (true)
-        {
-            if (arrow == null || !arrow.IsAlive) yield break;
-            if (arrow.Transform.LocalPosition.X <= FireX)
-            {
-                arrow.Draggable = false;
-                ShowCorrectStatusCoroutine(Transform);
-                StartRoutine(Fly());
-                yield break;
-            }
-            yield return QzGameLevel.DetectTick;
-        }
-    }
+        if (arrow == null) return true;
+        if (arrow.Transform.LocalPosition.X > FireX) return false;
+        arrow.Draggable = false;
+        Judge(true);
+        StartRoutine(Fly());
+        return true;
+    });
 
     // The released arrow crosses to the target; the win is already decided.
     private IEnumerator Fly()

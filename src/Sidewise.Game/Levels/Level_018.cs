@@ -16,8 +16,8 @@ public class Level_018 : QzGameLevel
     [TemplateField] public SceneObject? hillObject;
     [TemplateField] public float radius = 0.2f;
     [TemplateField] public float dogAnchorRadius = 0.7f;
-    [TemplateField] public int hillLayerMask;
-    [TemplateField] public int dogLayerMask;
+    [TemplateField] public LayerMask hillLayerMask;
+    [TemplateField] public LayerMask dogLayerMask;
     [TemplateField] public Transform? dogAnchor;
     [TemplateField] public SceneObject? boneObject;
     [TemplateField] public Transform? toolAnchor;
@@ -31,31 +31,24 @@ public class Level_018 : QzGameLevel
         isHitHill = false;
     }
 
-    protected override IEnumerator LoopDetectLevel()
+    protected override IEnumerator LoopDetectLevel() => LevelRoutines.EveryTick(() =>
     {
-        yield return QzGameLevel.DetectTick;
-        while (true)
+        if (toolAnchor == null || dogAnchor == null) return true;
+        var tip = toolAnchor.Position;
+        if (!isHitHill && World.Physics.OverlapCircle(new Vector2(tip.X, tip.Y), radius, hillLayerMask) != null)
         {
-            if (toolAnchor == null || dogAnchor == null || !toolAnchor.IsAlive || !dogAnchor.IsAlive) yield break;
-            var tip = toolAnchor.Position;
-            if (!isHitHill && World.Physics.OverlapCircle(new Vector2(tip.X, tip.Y), radius, hillLayerMask) != null)
-            {
-                hillObject?.SetActive(false);
-                isHitHill = true;
-            }
-            var dog = dogAnchor.Position;
-            if (isHitHill && World.Physics.OverlapCircle(new Vector2(dog.X, dog.Y), dogAnchorRadius, dogLayerMask) != null)
-            {
-                if (boneObject != null) StartRoutine(MoveObject(boneObject, 3, null));
-                toolObject?.SetActive(false);
-                if (boyAnimationController != null) boyAnimationController.IsSmile = true;
-                if (dogAnimationController != null) dogAnimationController.IsDogNormal = true;
-                ShowCorrectStatusCoroutine(Transform);
-                yield break;
-            }
-            yield return QzGameLevel.DetectTick;
+            hillObject?.SetActive(false);
+            isHitHill = true;
         }
-    }
+        var dog = dogAnchor.Position;
+        if (!isHitHill || World.Physics.OverlapCircle(new Vector2(dog.X, dog.Y), dogAnchorRadius, dogLayerMask) == null) return false;
+        if (boneObject != null) StartRoutine(MoveObject(boneObject, 3, null));
+        toolObject?.SetActive(false);
+        if (boyAnimationController != null) boyAnimationController.IsSmile = true;
+        if (dogAnimationController != null) dogAnimationController.IsDogNormal = true;
+        Judge(true);
+        return true;
+    });
 
     /// <summary>Slides <paramref name="obj"/> to the dog's spot; a total of 1 takes 0.2 s.</summary>
     public IEnumerator MoveObject(SceneObject obj, float total, Action? done)
@@ -74,4 +67,26 @@ public class Level_018 : QzGameLevel
         t.LocalPosition = to;
         done?.Invoke();
     }
+}
+
+/// <summary>The boy of level 18: a sob, or a smile that keeps going.</summary>
+public class Level_018BoyAnimationController : CharacterAnimationController
+{
+    [TemplateField] public string boySmileAnimationName = "";
+    [TemplateField] public string boyCryAnimationName = "";
+
+    public bool IsCry { set { if (value) SetAnimation(boyCryAnimationName, false); } }
+
+    public bool IsSmile { set { if (value) SetAnimation(boySmileAnimationName, true); } }
+}
+
+/// <summary>The dog of level 18: barking on and on, or calming down once.</summary>
+public class Level_018DogAnimationController : CharacterAnimationController
+{
+    [TemplateField] public string dogAngryAnimationName = "";
+    [TemplateField] public string dogNormalAnimationName = "";
+
+    public bool IsDogNormal { set { if (value) SetAnimation(dogNormalAnimationName, false); } }
+
+    public bool IsDogAngry { set { if (value) SetAnimation(dogAngryAnimationName, true); } }
 }

@@ -13,7 +13,7 @@ public class Level_019 : QzGameLevel
     [TemplateField] public SceneObject? gatext;
     [TemplateField] public Transform? disk2Anchor;
     [TemplateField] public Transform? disk1Anchor;
-    [TemplateField] public int layerMask;
+    [TemplateField] public LayerMask layerMask;
     [TemplateField] public float radius = 0.86f;
     private Label? gaTextTmp;
 
@@ -30,23 +30,20 @@ public class Level_019 : QzGameLevel
         if (gaTextTmp != null) gaTextTmp.Text = lvInfo.levelQuestionSubText ?? "";
     }
 
+    // A new start (after a pause) forgets which spots have had a wheel.
     protected override IEnumerator LoopDetectLevel()
     {
         var disk1 = false;
         var disk2 = false;
-        yield return QzGameLevel.DetectTick;
-        while (true)
+        return LevelRoutines.EveryTick(() =>
         {
-            if (disk1Anchor == null || disk2Anchor == null || !disk1Anchor.IsAlive || !disk2Anchor.IsAlive) yield break;
+            if (disk1Anchor == null || disk2Anchor == null) return true;
             disk1 |= Hit(disk1Anchor);
             disk2 |= Hit(disk2Anchor);
-            if (disk1 && disk2)
-            {
-                ShowCorrectStatusCoroutine(Transform);
-                yield break;
-            }
-            yield return QzGameLevel.DetectTick;
-        }
+            if (!disk1 || !disk2) return false;
+            Judge(true);
+            return true;
+        });
     }
 
     private bool Hit(Transform anchor)

@@ -15,7 +15,7 @@ public class Level_021 : QzGameLevel
     [TemplateField] public Level_021TigerAnimationController? tigerAnimationController;
     [TemplateField] public Level_021BoyAnimationController? boyAnimationController;
     [TemplateField] public float radius = 0.2f;
-    [TemplateField] public int hillLayerMask;
+    [TemplateField] public LayerMask hillLayerMask;
     [TemplateField] public Transform? dogAnchor;
     [TemplateField] public Transform? toolAnchor;
     [TemplateField] public SpriteRenderer? lazerSprite;
@@ -27,7 +27,6 @@ public class Level_021 : QzGameLevel
     private Vector2 originalSize;
     private bool isFireDone;
     private bool isFire;
-    private RoutineHandle? fireCoroutine;
 
     public bool IsFire => isFire;
     public bool IsFireDone => isFireDone;
@@ -50,35 +49,23 @@ public class Level_021 : QzGameLevel
     // The beam's sprite hangs from a pivot at the pointer's tip; stretching the pivot stretches the beam.
     private Transform? BeamTransform() => lazerSprite?.Transform.Parent;
 
+    public const string FireRoutine = "fire";
+
     protected override IEnumerator LoopDetectLevel()
     {
-        yield return QzGameLevel.DetectTick;
-        while (true)
+        yield return LevelRoutines.EveryTick(() =>
         {
-            if (toolAnchor == null || !toolAnchor.IsAlive) yield break;
+            if (toolAnchor == null) return false;
             var at = toolAnchor.Position;
-            if (World.Physics.OverlapCircle(new Vector2(at.X, at.Y), radius, hillLayerMask) != null) break;
-            yield return QzGameLevel.DetectTick;
-        }
+            return World.Physics.OverlapCircle(new Vector2(at.X, at.Y), radius, hillLayerMask) != null;
+        });
         isFire = true;
         StartFire();
-        while (true)
-        {
-            yield return QzGameLevel.DetectTick;
-            if (isFireDone)
-            {
-                ShowCorrectStatusCoroutine(Transform);
-                yield break;
-            }
-        }
+        yield return LevelRoutines.EveryTick(() => isFireDone);
+        Judge(true);
     }
 
-    private void StartFire()
-    {
-        fireCoroutine?.Stop();
-        camMono ??= CameraHost();
-        fireCoroutine = camMono?.StartRoutine(FireOnLazer(() => isFireDone = true));
-    }
+    private void StartFire() => Routines.Run(FireRoutine, FireOnLazer(() => isFireDone = true));
 
     public IEnumerator FireOnLazer(Action? callback)
     {
@@ -134,10 +121,28 @@ public class Level_021 : QzGameLevel
     protected override void OnDisableLevel()
     {
         base.OnDisableLevel();
-        if (isFire)
-        {
-            fireCoroutine?.Stop();
-            fireCoroutine = null;
-        }
+        if (isFire) Routines.Stop(FireRoutine);
     }
+}
+
+/// <summary>The boy of level 21: a sob, or a smile that keeps going.</summary>
+public class Level_021BoyAnimationController : CharacterAnimationController
+{
+    [TemplateField] public string boySmileAnimationName = "";
+    [TemplateField] public string boyCryAnimationName = "";
+
+    public bool IsCry { set { if (value) SetAnimation(boyCryAnimationName, false); } }
+
+    public bool IsSmile { set { if (value) SetAnimation(boySmileAnimationName, true); } }
+}
+
+/// <summary>The tiger of level 21: roaring on and on, or turning away once to play.</summary>
+public class Level_021TigerAnimationController : CharacterAnimationController
+{
+    [TemplateField] public string tigerAngryAnimationName = "";
+    [TemplateField] public string tigerNormalAnimationName = "";
+
+    public bool IstigerNormal { set { if (value) SetAnimation(tigerNormalAnimationName, false); } }
+
+    public bool IstigerAngry { set { if (value) SetAnimation(tigerAngryAnimationName, true); } }
 }
