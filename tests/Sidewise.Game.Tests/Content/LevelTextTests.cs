@@ -35,13 +35,12 @@ public class LevelTextTests
         Font.FromFile(Path.Combine(ContentRoot, "fonts", "NotoSans-Bold.ttf")),
     ];
 
-    private static readonly string[] Templates =
-    [
-        "Level_001", "Level_004", "Level_005", "Level_007", "Level_010", "Level_012", "Level_014", "Level_015",
-        "Level_016", "Level_017", "Level_028", "Level_029", "Level_030", "Level_032", "Level_035", "Level_040",
-        "Level_041", "Level_046", "Level_060",
-        "Level_009", "Level_011", "Level_013", "Level_020", "Level_022", "Level_025", "Level_026",
-    ];
+    // Every level built so far: a template in content/Levels (the coming-soon level has texts of its own).
+    private static readonly string[] Templates = Directory.GetFiles(Path.Combine(ContentRoot, "Levels"), "Level_*.json")
+        .Select(Path.GetFileNameWithoutExtension)
+        .Where(name => name != "Level_Coming")
+        .Order(StringComparer.Ordinal)
+        .ToArray()!;
 
     public static TheoryData<string, string> TemplatesByLanguage()
     {

@@ -1,0 +1,28 @@
+using System.Collections;
+using System.Numerics;
+using Sidewise.Engine;
+
+namespace Sidewise.Game;
+
+/// <summary>Make purple: the blue drop dropped onto the red one mixes them into a purple drop.</summary>
+public class Level_008 : QzGameLevel
+{
+    [TemplateField] public SceneObject? blueObject;
+    [TemplateField] public SceneObject? redObject;
+    [TemplateField] public Transform? redAnchor;
+    [TemplateField] public LayerMask layerMask;
+    [TemplateField] public float radius = 0.01f;
+    [TemplateField] public Sprite? purpleSprite;
+
+    protected override IEnumerator LoopDetectLevel() => LevelRoutines.EveryTick(() =>
+    {
+        if (redAnchor == null) return true;
+        var at = redAnchor.Position;
+        if (World.Physics.OverlapCircle(new Vector2(at.X, at.Y), radius, layerMask) == null) return false;
+        blueObject?.SetActive(false);
+        var paint = redObject?.GetComponent<SpriteRenderer>();
+        if (paint != null) paint.sprite = purpleSprite;
+        Judge(true);
+        return true;
+    });
+}

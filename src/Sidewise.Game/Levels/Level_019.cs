@@ -1,0 +1,54 @@
+using System.Collections;
+using System.Numerics;
+using Sidewise.Engine;
+
+namespace Sidewise.Game;
+
+/// <summary>
+/// Fix the bicycle: each of the frame's two wheel spots must have had a wheel on it, not necessarily at
+/// the same time. The shop's sign shows the question's sub text.
+/// </summary>
+public class Level_019 : QzGameLevel
+{
+    [TemplateField] public SceneObject? gatext;
+    [TemplateField] public Transform? disk2Anchor;
+    [TemplateField] public Transform? disk1Anchor;
+    [TemplateField] public LayerMask layerMask;
+    [TemplateField] public float radius = 0.86f;
+    private Label? gaTextTmp;
+
+    public override void Setup(LevelInfo info)
+    {
+        base.Setup(info);
+        gaTextTmp = gatext?.GetComponentInChildren<Label>(includeInactive: true);
+        if (gaTextTmp != null) gaTextTmp.Text = lvInfo.levelQuestionSubText ?? "";
+    }
+
+    protected override void OnSetLevelTexts()
+    {
+        base.OnSetLevelTexts();
+        if (gaTextTmp != null) gaTextTmp.Text = lvInfo.levelQuestionSubText ?? "";
+    }
+
+    // A new start (after a pause) forgets which spots have had a wheel.
+    protected override IEnumerator LoopDetectLevel()
+    {
+        var disk1 = false;
+        var disk2 = false;
+        return LevelRoutines.EveryTick(() =>
+        {
+            if (disk1Anchor == null || disk2Anchor == null) return true;
+            disk1 |= Hit(disk1Anchor);
+            disk2 |= Hit(disk2Anchor);
+            if (!disk1 || !disk2) return false;
+            Judge(true);
+            return true;
+        });
+    }
+
+    private bool Hit(Transform anchor)
+    {
+        var at = anchor.Position;
+        return World.Physics.OverlapCircle(new Vector2(at.X, at.Y), radius, layerMask) != null;
+    }
+}
