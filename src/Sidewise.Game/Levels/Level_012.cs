@@ -78,8 +78,7 @@ public class Level_012 : QzGameLevel
     private void CharacterControl_JumpResultEvent(JumpResult result)
     {
         isJumping = false;
-        if (result == JumpResult.Done) ShowCorrectStatusCoroutine(Transform);
-        else ShowWrongStatusCoroutine(Transform);
+        Judge(result == JumpResult.Done);
     }
 
     protected override void OnRestart()

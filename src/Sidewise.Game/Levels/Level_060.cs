@@ -1,3 +1,5 @@
+using Sidewise.Engine;
+
 namespace Sidewise.Game;
 
 /// <summary>
@@ -19,10 +21,5 @@ public class Level_060 : PickOrderLevel
 
     protected override void OnTryAgain() => StartRoutine(QuestionFade.Run(questionMR, true, World.Time));
 
-    protected override void ShowVerdict(bool right)
-    {
-        var marks = numberChooser != null ? numberChooser.Transform : Transform;
-        if (right) StartRoutine(ShowCorrectStatus(marks));
-        else StartRoutine(ShowWrongStatus(false, marks));
-    }
+    protected override Transform? MarkParent => numberChooser?.Transform;
 }

@@ -1,60 +1,72 @@
-using System.Globalization;
 using Sidewise.Engine;
 
 namespace Sidewise.Game;
 
 /// <summary>
-/// A question answered on the keypad: the entered number is right when the answer table holds its
-/// decimal text under the level's key; a wrong answer clears the display.
+/// A question answered with a number: the entered number is right when the answer table holds its
+/// decimal text under the level's key. The widget (keypad or counter) is the subclass's; what a wrong
+/// answer does to it and where the marks show are the level's choice.
 /// </summary>
-public abstract class KeypadAnswerLevel : QzGameLevel
+public abstract class NumberAnswerLevel : QzGameLevel
 {
-    [TemplateField] public NumberEditor? numberEditor;
-
     protected abstract string AnswerKey { get; }
 
-    protected override void OnStart()
-    {
-        if (numberEditor != null) numberEditor.EditorSubmitEvent += NumberEditor_EditorSubmitEvent;
-    }
+    /// <summary>Whether the entry stays after a wrong answer (by default the widget is cleared).</summary>
+    protected virtual bool KeepsEntryAfterWrong => false;
+
+    /// <summary>Whether the marks show over the widget, covering the number just entered (by default under the level).</summary>
+    protected virtual bool MarksOnWidget => false;
+
+    /// <summary>The widget's transform; null when the template has none.</summary>
+    protected abstract Transform? WidgetTransform { get; }
+
+    /// <summary>Empties the widget.</summary>
+    protected abstract void ClearEntry();
 
     protected override void OnRestart()
     {
         base.OnRestart();
-        numberEditor?.ClearEditor();
+        if (!KeepsEntryAfterWrong) ClearEntry();
     }
 
-    private void NumberEditor_EditorSubmitEvent(int val) => checkAnswerCorrect(val);
-
-    private void checkAnswerCorrect(int value)
+    /// <summary>The verdict on an entered number.</summary>
+    protected void Submit(int value)
     {
-        if (IsAnswer(AnswerKey, value)) ShowCorrectStatusCoroutine(Transform);
-        else ShowWrongStatusCoroutine(Transform);
+        var marks = MarksOnWidget && WidgetTransform is { IsAlive: true } w ? w : Transform;
+        JudgeValue(AnswerKey, value, marks);
     }
+}
 
-    /// <summary>True when the answer table holds <paramref name="value"/>'s decimal text under <paramref name="key"/>.</summary>
-    public static bool IsAnswer(string key, int value) => IsAnswer(key, value.ToString(CultureInfo.InvariantCulture));
+/// <summary>A question answered on the keypad; a wrong answer clears the display.</summary>
+public abstract class KeypadAnswerLevel : NumberAnswerLevel
+{
+    [TemplateField] public NumberEditor? numberEditor;
+
+    protected override Transform? WidgetTransform => numberEditor?.Transform;
+
+    protected override void ClearEntry() => numberEditor?.ClearEditor();
+
+    protected override void OnStart()
+    {
+        if (numberEditor != null) numberEditor.EditorSubmitEvent += Submit;
+    }
 }
 
 /// <summary>
-/// A question answered on the counter: its count is checked against the answer table when the submit
-/// button is touched; a wrong answer sets the count back to 0.
+/// A question answered on the counter: its count is checked when the submit button is touched; a
+/// wrong answer sets the count back to 0. The submit caption follows the language.
 /// </summary>
-public abstract class CounterAnswerLevel : QzGameLevel
+public abstract class CounterAnswerLevel : NumberAnswerLevel
 {
     [TemplateField] public Counter_InGame? counter;
 
-    protected abstract string AnswerKey { get; }
+    protected override Transform? WidgetTransform => counter?.Transform;
+
+    protected override void ClearEntry() => counter?.ClearEditor();
 
     protected override void OnStart()
     {
         if (counter != null) counter.SubmitEvent += Counter_SubmitEvent;
-    }
-
-    protected override void OnRestart()
-    {
-        base.OnRestart();
-        counter?.ClearEditor();
     }
 
     protected override void OnLanguageEventChanging(int id, string name)
@@ -66,8 +78,6 @@ public abstract class CounterAnswerLevel : QzGameLevel
     // The counter sends its submit button's name; the answer is its count.
     private void Counter_SubmitEvent(string _)
     {
-        if (counter == null) return;
-        if (KeypadAnswerLevel.IsAnswer(AnswerKey, counter.Value)) ShowCorrectStatusCoroutine(Transform);
-        else ShowWrongStatusCoroutine(Transform);
+        if (counter != null) Submit(counter.Value);
     }
 }

@@ -46,12 +46,8 @@ public abstract class PickOrderLevel : QzGameLevel
     /// <summary>A new try after a wrong answer, before the board is cleared.</summary>
     protected virtual void OnTryAgain() { }
 
-    /// <summary>Shows the verdict; by default the marks sit under the level.</summary>
-    protected virtual void ShowVerdict(bool right)
-    {
-        if (right) ShowCorrectStatusCoroutine(Transform);
-        else ShowWrongStatusCoroutine(Transform);
-    }
+    /// <summary>Where the marks show; by default under the level.</summary>
+    protected virtual Transform? MarkParent => null;
 
     private void ArmFirstPick()
     {
@@ -66,5 +62,5 @@ public abstract class PickOrderLevel : QzGameLevel
         OnFirstPick();
     }
 
-    private void NumberChooser_ChooserSubmitEvent(string value) => ShowVerdict(IsAnswer(AnswerKey, value));
+    private void NumberChooser_ChooserSubmitEvent(string value) => JudgeValue(AnswerKey, value, MarkParent);
 }
