@@ -1,0 +1,193 @@
+using System.Collections;
+using System.Numerics;
+using Sidewise.Engine;
+
+namespace Sidewise.Game;
+
+/// <summary>
+/// Help the goat across: a tap sends it over the bridge, whose loose plank holds only while a finger
+/// presses it down. Held when the goat reaches the plank: right, and the goat trots on. Not held: the
+/// plank drops out, the goat stops and tips over, wrong.
+/// </summary>
+public class Level_031 : QzGameLevel
+{
+    /// <summary>Walk time units from the start to the far side (a fifth of that in seconds).</summary>
+    public const float WalkUnits = 20f;
+
+    [TemplateField] public Level_031AnimationController? animationController31;
+    [TemplateField] public SceneObject? GoatObject;
+    [TemplateField] public SceneObject? BridgeObject;
+    [TemplateField] public SceneObject? HoldOnOffObject;
+    [TemplateField] public Transform? TargetAnchor;
+    [TemplateField] public float radius = 0.5f;
+    [TemplateField] public LayerMask generalLayerMask;
+
+    private RoutineHandle? moveGoatCoroutine;
+    private bool isBridgeHoldOn;
+    private Vector3 GoatOriginalPos;
+    private Quaternion GoatOriginalRotation = Quaternion.Identity;
+    private bool isGoatFall;
+    private UIGameObject? goat;
+    private UIGameObject? holdOn;
+    private bool isWalking;
+    private readonly List<Collider> hits = new();
+
+    public bool IsBridgeHoldOn => isBridgeHoldOn;
+    public bool IsGoatFall => isGoatFall;
+    public bool IsWalking => isWalking;
+    public Vector3 GoatStart => GoatOriginalPos;
+
+    public override void Setup(LevelInfo info)
+    {
+        base.Setup(info);
+        isBridgeHoldOn = false;
+        isGoatFall = false;
+        if (GoatObject != null)
+        {
+            GoatOriginalPos = GoatObject.Transform.LocalPosition;
+            GoatOriginalRotation = GoatObject.Transform.Rotation;
+        }
+        holdOn = HoldOnOffObject?.GetComponent<UIGameObject>();
+        if (holdOn != null)
+        {
+            holdOn.touchEvent += HoldOn_touchEvent;
+            holdOn.touchStaredEvent += HoldOn_touchStaredEvent;
+        }
+        goat = GoatObject?.GetComponent<UIGameObject>();
+        if (goat != null) goat.touchEvent += Goat_touchEvent;
+    }
+
+    public void Goat_touchEvent(string _)
+    {
+        if (isGoatFall || goat == null || TargetAnchor == null) return;
+        goat.Touchable = false;
+        Walk(WalkUnits);
+    }
+
+    private void Walk(float units)
+    {
+        isWalking = true;
+        moveGoatCoroutine = StartRoutine(MoveObject(goat!.Transform, TargetAnchor!, units, () => isWalking = false));
+    }
+
+    /// <summary>Finger lifted.</summary>
+    public void HoldOn_touchEvent(string _) => isBridgeHoldOn = false;
+
+    /// <summary>Finger down.</summary>
+    public void HoldOn_touchStaredEvent(string _) => isBridgeHoldOn = true;
+
+    protected override IEnumerator LoopDetectLevel()
+    {
+        yield return DetectTick;
+        while (true)
+        {
+            if (SceneObject.IsGone(GoatObject)) yield break;
+            var at = GoatObject!.Transform.Position;
+            var n = World.Physics.OverlapCircleAll(new Vector2(at.X, at.Y), radius, generalLayerMask, hits);
+            if (n > 0 && !isBridgeHoldOn)
+            {
+                if (animationController31 != null) animationController31.IsIdle = false;
+                yield return Wait.Seconds(0.5);
+                if (moveGoatCoroutine != null) StopRoutine(moveGoatCoroutine);
+                isWalking = false;
+                StartRoutine(RotateObject(GoatObject.Transform, new Vector3(0, 0, 55), 2f, () => isGoatFall = true));
+                yield return DetectTick;
+                Judge(false);
+                yield break;
+            }
+            if (n > 0 && !isGoatFall)
+            {
+                yield return DetectTick;
+                Judge(true);
+                yield break;
+            }
+            yield return DetectTick;
+        }
+    }
+
+    public IEnumerator MoveObject(Transform obj, Transform end, float totalTime, Action? callback)
+    {
+        obj.SceneObject.SetActive(true);
+        var start = obj.LocalPosition;
+        var goal = end.LocalPosition;
+        var t = 0f;
+        while (t < totalTime)
+        {
+            obj.LocalPosition = Vector3.Lerp(start, goal, t / totalTime);
+            yield return null;
+            t += 5f * World.Time.DeltaTime;
+        }
+        obj.LocalPosition = goal;
+        callback?.Invoke();
+    }
+
+    public IEnumerator RotateObject(Transform obj, Vector3 rotateVec, float totalTime, Action? callback)
+    {
+        var from = obj.Rotation;
+        var to = Quaternion.CreateFromYawPitchRoll(rotateVec.Y * MathF.PI / 180f, rotateVec.X * MathF.PI / 180f, rotateVec.Z * MathF.PI / 180f);
+        var t = 0f;
+        while (t < totalTime)
+        {
+            obj.Rotation = Quaternion.Slerp(from, to, t / totalTime);
+            yield return null;
+            t += 5f * World.Time.DeltaTime;
+        }
+        obj.Rotation = to;
+        callback?.Invoke();
+    }
+
+    protected override void OnEnableLevel()
+    {
+        base.OnEnableLevel();
+        // A pause stops the walk where the goat stands; it walks on at the same pace, or it would stand there for good.
+        if (isWalking && !isGoatFall && goat != null && TargetAnchor != null)
+        {
+            var total = Vector3.Distance(GoatOriginalPos, TargetAnchor.LocalPosition);
+            var left = Vector3.Distance(goat.Transform.LocalPosition, TargetAnchor.LocalPosition);
+            Walk(total > 0 ? WalkUnits * left / total : 0f);
+        }
+    }
+
+    protected override void OnRestart()
+    {
+        base.OnRestart();
+        if (animationController31 != null) animationController31.IsIdle = true;
+        isBridgeHoldOn = false;
+        isGoatFall = false;
+        isWalking = false;
+        if (goat != null)
+        {
+            goat.Touchable = true;
+            goat.Transform.LocalPosition = GoatOriginalPos;
+            goat.Transform.Rotation = GoatOriginalRotation;
+        }
+        StartDetection();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (holdOn != null)
+        {
+            holdOn.touchEvent -= HoldOn_touchEvent;
+            holdOn.touchStaredEvent -= HoldOn_touchStaredEvent;
+        }
+        if (goat != null) goat.touchEvent -= Goat_touchEvent;
+        base.OnDestroy();
+    }
+}
+
+/// <summary>The bridge of level 31: <see cref="IsIdle"/> true rattles the loose plank, false breaks the bridge once.</summary>
+public sealed class Level_031AnimationController : CharacterAnimationController
+{
+    [TemplateField] public string breakAnimName = "break";
+    [TemplateField] public string idleAnimName = "idle";
+
+    public bool IsIdle
+    {
+        set
+        {
+            if (value) SetAnimation(idleAnimName, true);
+            else SetAnimation(breakAnimName, false);
+        }
+    }
+}

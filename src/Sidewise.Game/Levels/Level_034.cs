@@ -1,0 +1,81 @@
+using Sidewise.Engine;
+
+namespace Sidewise.Game;
+
+/// <summary>
+/// Pet the pig: it sulks and will not be touched until there is food on its plate. Once something is on
+/// the plate it tucks in, and a touch is right.
+/// </summary>
+public class Level_034 : DropSpotLevel
+{
+    /// <summary>How far below the plate the sweep looks.</summary>
+    public const float PlateSweep = 2.5f;
+
+    [TemplateField] public SceneObject? pigObject;
+    [TemplateField] public Level_034PigAnimationController? pigAnimation;
+    [TemplateField] public Transform? disk1Anchor;
+    [TemplateField] public LayerMask layerMask;
+    [TemplateField] public float radius = 0.01f;
+
+    private UIGameObject? pig;
+    private bool petWatched;
+
+    protected override Transform? Spot => disk1Anchor;
+    protected override float SweepDistance => PlateSweep;
+    protected override LayerMask SweepMask => layerMask;
+
+    /// <summary>True once the pig can be touched.</summary>
+    public bool IsPigTouchable => pigObject?.GetComponent<BoxCollider>() is { Enabled: true };
+
+    public override void Setup(LevelInfo info)
+    {
+        base.Setup(info);
+        if (pigObject?.GetComponent<BoxCollider>() is { } box) box.Enabled = false;
+    }
+
+    // Without a plate to watch the pig is not kept from the player.
+    protected override void OnSpotMissing() => React();
+
+    protected override void React()
+    {
+        if (pigObject?.GetComponent<BoxCollider>() is { } box) box.Enabled = true;
+        if (pigAnimation != null) pigAnimation.IsEating = true;
+        pig = pigObject?.GetComponent<UIGameObject>();
+        if (pig != null && !petWatched)
+        {
+            pig.touchEvent += OnPigTouched;
+            petWatched = true;
+        }
+        FinishReaction();
+    }
+
+    private void OnPigTouched(string _)
+    {
+        if (pigAnimation != null) pigAnimation.IsHappy = true;
+        Judge(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (pig != null && petWatched) pig.touchEvent -= OnPigTouched;
+        base.OnDestroy();
+    }
+}
+
+/// <summary>The pig of level 34: sulking, then eating once there is food, then happy when petted.</summary>
+public sealed class Level_034PigAnimationController : CharacterAnimationController
+{
+    [TemplateField] public string sulkAnimationName = "sulk";
+    [TemplateField] public string eatAnimationName = "eat";
+    [TemplateField] public string happyAnimationName = "happy";
+
+    public bool IsEating
+    {
+        set { SetAnimation(value ? eatAnimationName : sulkAnimationName, true); }
+    }
+
+    public bool IsHappy
+    {
+        set { if (value) SetAnimation(happyAnimationName, true); }
+    }
+}
