@@ -21,6 +21,8 @@ public sealed record TourCommand(int Line, string Verb, Vector2 A = default, Vec
     /// scene NAME             load a scene now
     /// where OBJECT           record the object's screen point in positions.txt
     /// shot NAME              save NN-NAME.png of the game area once every sprite is drawn at its own size
+    /// levels SUFFIX          every built level of the level table, each played by its solution script:
+    ///                        shot level-NNN_SUFFIX as it opens, its own shot lines as level-NNN-NAME_SUFFIX
     /// windowshot NAME        the same of the whole window, bars included (not reliable under high DPI)
     /// </code>
     /// </summary>
@@ -53,6 +55,7 @@ public sealed record TourCommand(int Line, string Verb, Vector2 A = default, Vec
                 "level" => new TourCommand(n, verb, Seconds: Whole(args, 0, 1, n)),
                 "lang" => args.Length == 1 && LanguageId(args[0]) >= 0 ? new TourCommand(n, verb, Text: args[0]) : throw Error(n, "lang needs English, French or Vietnamese"),
                 "tap" => args.Length == 1 ? new TourCommand(n, verb, Text: args[0]) : throw Error(n, "tap needs one object path"),
+                "levels" => args.Length == 1 ? new TourCommand(n, verb, Text: args[0]) : throw Error(n, "levels needs a shot suffix (en, fr, vi)"),
                 "scene" or "where" or "shot" or "windowshot" => args.Length == 1 ? new TourCommand(n, verb, Text: args[0]) : throw Error(n, $"{verb} needs one name"),
                 _ => throw Error(n, $"unknown command '{verb}'"),
             });

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Sidewise.Engine;
+using Sidewise.Game;
+using Sidewise.PlayScripts;
 
 namespace Sidewise.Tour;
 
@@ -125,6 +127,9 @@ public sealed class TourRunner
             case "shot":
                 Shot(c);
                 break;
+            case "levels":
+                Levels(c);
+                break;
             case "windowshot":
                 game.Host.RenderUntilIdle(TimeSpan.FromSeconds(20));
                 game.Host.Renderer.Present(game.Host.Layout, game.Host.Options.LetterboxColor);
@@ -161,11 +166,77 @@ public sealed class TourRunner
             string.Create(CultureInfo.InvariantCulture, $"{c.Text} {reference.X:0.0} {reference.Y:0.0}\n"));
     }
 
-    private void Shot(TourCommand c)
+    /// <summary>Every built level in table order, opened as the level list opens it and solved by its own script.</summary>
+    private void Levels(TourCommand c)
+    {
+        foreach (var row in LevelTable.Built(game.World.Assets))
+        {
+            var name = $"level-{row.ID:000}";
+            if (!SolutionScripts.Exists(row.Prefab!))
+                throw new TourException($"line {c.Line}: {row.Prefab} has no solution script ({SolutionScripts.PathOf(row.Prefab!)})");
+            var script = SolutionScripts.Load(row.Prefab!);
+            LevelManager.instance.CreateLevelById(row.ID);
+            Frame();
+            Frames(36);
+            Shot(c, $"{name}_{c.Text}");
+            var level = LevelManager.instance.CurrentLevelComponent
+                        ?? throw new TourException($"line {c.Line}: level {row.ID} did not open");
+            try { PlayScriptRunner.Play(script, new Driver(this, s => Shot(c, $"{name}-{s}_{c.Text}")), level.SceneObject); }
+            catch (InvalidOperationException e) { throw new TourException($"line {c.Line}: {e.Message}", e); }
+            // Past the end-of-level panel, as a player goes on.
+            Frames(30);
+            if (game.World.Find("Shell/EndLevelPanel/BtnNext") is { } next && next.ActiveInHierarchy)
+            {
+                pointer = ToReference(PlayScriptRunner.ScreenPointOf(next));
+                down = true;
+                Frame();
+                down = false;
+                Frame();
+                Frames(36);
+            }
+        }
+    }
+
+    private Vector2 ToReference(Vector2 screen) => screen / game.World.ScreenSize * TourCommand.Reference;
+
+    /// <summary>The tour's pointer and clock, for the solution scripts.</summary>
+    private sealed class Driver(TourRunner tour, Action<string> shot) : IPlayDriver
+    {
+        public World World => tour.game.World;
+        public double FrameSeconds => Step;
+        public Vector2 Pointer => tour.pointer / TourCommand.Reference * tour.game.World.ScreenSize;
+
+        public void Press(Vector2 screen)
+        {
+            tour.pointer = tour.ToReference(screen);
+            tour.down = true;
+            tour.Frame();
+        }
+
+        public void MoveTo(Vector2 screen)
+        {
+            tour.pointer = tour.ToReference(screen);
+            tour.Frame();
+        }
+
+        public void Release()
+        {
+            tour.down = false;
+            tour.Frame();
+        }
+
+        public void Advance(double seconds) => tour.Frames((int)Math.Ceiling(seconds / Step - 1e-9));
+        public void Frames(int frames) => tour.Frames(frames);
+        public void Shot(string name) => shot(name);
+    }
+
+    private void Shot(TourCommand c) => Shot(c, c.Text);
+
+    private void Shot(TourCommand c, string name)
     {
         if (!game.Host.RenderUntilIdle(TimeSpan.FromSeconds(20)))
             throw new TourException($"line {c.Line}: sprites were still rasterising after 20 s");
-        var path = Path.Combine(outDir, $"{++shots:00}-{c.Text}.png");
+        var path = Path.Combine(outDir, $"{++shots:00}-{name}.png");
         game.Host.Renderer.SavePng(path);
         Saved.Add(path);
         Console.WriteLine($"shot {path} ({game.Host.Renderer.Width}×{game.Host.Renderer.Height})");

@@ -24,6 +24,9 @@ public sealed class HeadlessHost
     public double FixedStep { get; }
     public long Frames { get; private set; }
 
+    /// <summary>Where the scripted pointer is, in screen points.</summary>
+    public Vector2 Pointer => pointer;
+
     /// <summary>Converts a world point to a screen point; set once a camera exists.</summary>
     public Func<Vector3, Vector2>? WorldToScreen { get; set; }
 

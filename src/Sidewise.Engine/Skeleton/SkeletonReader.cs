@@ -245,54 +245,54 @@ internal sealed class SkeletonReader
     {
         var count = KeyCount(keys, path);
         var times = new float[count];
-        var stepped = new bool[count];
+        var curves = new Curve[count];
         var values = new float[count];
         var k = 0;
         foreach (var key in keys.EnumerateArray())
         {
             var keyPath = $"{path}[{k}]";
-            ReadKeyHeader(key, keyPath, RotateKeyFields, times, k, out stepped[k]);
+            ReadKeyHeader(key, keyPath, RotateKeyFields, times, k, out curves[k]);
             values[k] = RequireNumber(key, keyPath, "value");
             k++;
         }
-        return new RotateTimeline(bone, times, stepped, values);
+        return new RotateTimeline(bone, times, curves, values);
     }
 
-    private Timeline ReadPairs(JsonElement keys, string path, float fallback, Func<float[], bool[], float[], Timeline> make)
+    private Timeline ReadPairs(JsonElement keys, string path, float fallback, Func<float[], Curve[], float[], Timeline> make)
     {
         var count = KeyCount(keys, path);
         var times = new float[count];
-        var stepped = new bool[count];
+        var curves = new Curve[count];
         var values = new float[count * 2];
         var k = 0;
         foreach (var key in keys.EnumerateArray())
         {
             var keyPath = $"{path}[{k}]";
-            ReadKeyHeader(key, keyPath, PairKeyFields, times, k, out stepped[k]);
+            ReadKeyHeader(key, keyPath, PairKeyFields, times, k, out curves[k]);
             if (!key.TryGetProperty("x", out _) && !key.TryGetProperty("y", out _))
                 throw Fail(keyPath, "expected a number for 'x' or 'y'");
             values[k * 2] = Number(key, keyPath, "x", fallback);
             values[k * 2 + 1] = Number(key, keyPath, "y", fallback);
             k++;
         }
-        return make(times, stepped, values);
+        return make(times, curves, values);
     }
 
     private ColorTimeline ReadColors(int slot, JsonElement keys, string path)
     {
         var count = KeyCount(keys, path);
         var times = new float[count];
-        var stepped = new bool[count];
+        var curves = new Curve[count];
         var colors = new Color[count];
         var k = 0;
         foreach (var key in keys.EnumerateArray())
         {
             var keyPath = $"{path}[{k}]";
-            ReadKeyHeader(key, keyPath, ColorKeyFields, times, k, out stepped[k]);
+            ReadKeyHeader(key, keyPath, ColorKeyFields, times, k, out curves[k]);
             colors[k] = OptionalColor(key, keyPath, "color") ?? throw Fail(keyPath, ColorExpected("color"));
             k++;
         }
-        return new ColorTimeline(slot, times, stepped, colors);
+        return new ColorTimeline(slot, times, curves, colors);
     }
 
     private AttachmentTimeline ReadAttachmentKeys(SlotData slot, JsonElement keys, string path)
@@ -326,7 +326,9 @@ internal sealed class SkeletonReader
         return count;
     }
 
-    private void ReadKeyHeader(JsonElement key, string path, string[] fields, float[] times, int k, out bool stepped)
+    private const string CurveExpected = "expected \"linear\", \"stepped\", \"easeIn\", \"easeOut\" or \"easeInOut\" for 'curve'";
+
+    private void ReadKeyHeader(JsonElement key, string path, string[] fields, float[] times, int k, out Curve curve)
     {
         RequireObject(key, path);
         CheckFields(key, path, fields);
@@ -336,15 +338,18 @@ internal sealed class SkeletonReader
         if (k > 0 && time < times[k - 1])
             throw Fail(path, $"keys must be in time order: 'time' {Format(time)} comes after {Format(times[k - 1])}");
         times[k] = time;
-        stepped = false;
-        if (!key.TryGetProperty("curve", out var curve))
+        curve = Curve.Linear;
+        if (!key.TryGetProperty("curve", out var name))
             return;
-        stepped = curve.ValueKind == JsonValueKind.String ? curve.GetString() switch
+        curve = name.ValueKind == JsonValueKind.String ? name.GetString() switch
         {
-            "linear" => false,
-            "stepped" => true,
-            _ => throw Fail(path, "expected \"linear\" or \"stepped\" for 'curve'"),
-        } : throw Fail(path, "expected \"linear\" or \"stepped\" for 'curve'");
+            "linear" => Curve.Linear,
+            "stepped" => Curve.Stepped,
+            "easeIn" => Curve.EaseIn,
+            "easeOut" => Curve.EaseOut,
+            "easeInOut" => Curve.EaseInOut,
+            _ => throw Fail(path, CurveExpected),
+        } : throw Fail(path, CurveExpected);
     }
 
     private void RequireObject(JsonElement element, string path, string? field = null)

@@ -1,19 +1,45 @@
 namespace Sidewise.Engine;
 
+/// <summary>How a value goes from one key to the next.</summary>
+internal enum Curve : byte
+{
+    Linear,
+    /// <summary>Holds the key's value until the next key.</summary>
+    Stepped,
+    /// <summary>Starts slow, arrives fast.</summary>
+    EaseIn,
+    /// <summary>Starts fast, settles slowly.</summary>
+    EaseOut,
+    /// <summary>Slow at both ends.</summary>
+    EaseInOut,
+}
+
+internal static class Curves
+{
+    /// <summary>The eased fraction of <paramref name="t"/> (0..1) for a curve; quadratic, so it keeps 0 at 0 and 1 at 1.</summary>
+    public static float Ease(Curve curve, float t) => curve switch
+    {
+        Curve.EaseIn => t * t,
+        Curve.EaseOut => 1f - (1f - t) * (1f - t),
+        Curve.EaseInOut => t < 0.5f ? 2f * t * t : 1f - 2f * (1f - t) * (1f - t),
+        _ => t,
+    };
+}
+
 /// <summary>
 /// Keys of one property over time. Key k's curve says how the value goes from key k to key k + 1.
 /// Before the first key the timeline leaves the property alone; after the last key the last value holds.
 /// </summary>
 internal abstract class Timeline
 {
-    protected Timeline(float[] times, bool[] stepped)
+    protected Timeline(float[] times, Curve[] curves)
     {
         Times = times;
-        Stepped = stepped;
+        KeyCurves = curves;
     }
 
     public float[] Times { get; }
-    public bool[] Stepped { get; }
+    public Curve[] KeyCurves { get; }
     public float LastTime => Times[^1];
 
     public abstract void Apply(Skeleton skeleton, float time);
@@ -36,13 +62,13 @@ internal abstract class Timeline
             else hi = mid - 1;
         }
         key = lo;
-        if (lo < times.Length - 1 && !Stepped[lo])
-            alpha = (time - times[lo]) / (times[lo + 1] - times[lo]);
+        if (lo < times.Length - 1 && KeyCurves[lo] != Curve.Stepped)
+            alpha = Curves.Ease(KeyCurves[lo], (time - times[lo]) / (times[lo + 1] - times[lo]));
         return true;
     }
 }
 
-internal sealed class RotateTimeline(int bone, float[] times, bool[] stepped, float[] degrees) : Timeline(times, stepped)
+internal sealed class RotateTimeline(int bone, float[] times, Curve[] curves, float[] degrees) : Timeline(times, curves)
 {
     public int Bone { get; } = bone;
     public float[] Degrees { get; } = degrees;
@@ -67,7 +93,7 @@ internal sealed class RotateTimeline(int bone, float[] times, bool[] stepped, fl
     }
 }
 
-internal sealed class TranslateTimeline(int bone, float[] times, bool[] stepped, float[] xy) : Timeline(times, stepped)
+internal sealed class TranslateTimeline(int bone, float[] times, Curve[] curves, float[] xy) : Timeline(times, curves)
 {
     public int Bone { get; } = bone;
 
@@ -81,7 +107,7 @@ internal sealed class TranslateTimeline(int bone, float[] times, bool[] stepped,
     }
 }
 
-internal sealed class ScaleTimeline(int bone, float[] times, bool[] stepped, float[] xy) : Timeline(times, stepped)
+internal sealed class ScaleTimeline(int bone, float[] times, Curve[] curves, float[] xy) : Timeline(times, curves)
 {
     public int Bone { get; } = bone;
 
@@ -95,7 +121,7 @@ internal sealed class ScaleTimeline(int bone, float[] times, bool[] stepped, flo
     }
 }
 
-internal sealed class ColorTimeline(int slot, float[] times, bool[] stepped, Color[] colors) : Timeline(times, stepped)
+internal sealed class ColorTimeline(int slot, float[] times, Curve[] curves, Color[] colors) : Timeline(times, curves)
 {
     public int Slot { get; } = slot;
 
@@ -118,10 +144,10 @@ internal sealed class AttachmentTimeline(int slot, float[] times, AttachmentData
         skeleton.SlotList[Slot].Attachment = attachments[k];
     }
 
-    private static bool[] AllStepped(int count)
+    private static Curve[] AllStepped(int count)
     {
-        var stepped = new bool[count];
-        Array.Fill(stepped, true);
+        var stepped = new Curve[count];
+        Array.Fill(stepped, Curve.Stepped);
         return stepped;
     }
 }

@@ -177,6 +177,30 @@ internal sealed class TemplateReader
         throw Error(objPath, $"'layer' must be a layer name or a number 0–31, got {v.GetRawText()}");
     }
 
+    // A mask is a layer name, a list of names, or the raw number of older templates.
+    private LayerMask ReadLayerMask(JsonElement v, string objPath, string where)
+    {
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var raw)) return raw;
+        if (v.ValueKind == JsonValueKind.String) return 1 << LayerOfName(v, objPath, where);
+        if (v.ValueKind == JsonValueKind.Array)
+        {
+            var mask = 0;
+            foreach (var e in v.EnumerateArray())
+            {
+                if (e.ValueKind != JsonValueKind.String) throw Error(objPath, $"{where}: expected layer names, got {Short(v)}");
+                mask |= 1 << LayerOfName(e, objPath, where);
+            }
+            return mask;
+        }
+        throw Error(objPath, $"{where}: expected a layer name, a list of layer names or a number, got {Short(v)}");
+    }
+
+    private int LayerOfName(JsonElement v, string objPath, string where)
+    {
+        var l = Layers.NameToLayer(v.GetString()!);
+        return l >= 0 ? l : throw Error(objPath, $"{where}: no layer is named {v.GetRawText()}");
+    }
+
     private void BindAll()
     {
         foreach (var (obj, comp, json, objPath) in pending)
@@ -231,6 +255,8 @@ internal sealed class TemplateReader
             return v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw Mismatch(v, type, objPath, where);
         if (type == typeof(double))
             return v.ValueKind == JsonValueKind.Number ? v.GetDouble() : throw Mismatch(v, type, objPath, where);
+        if (type == typeof(LayerMask))
+            return ReadLayerMask(v, objPath, where);
         if (type.IsEnum)
         {
             if (v.ValueKind == JsonValueKind.String && Enum.TryParse(type, v.GetString(), ignoreCase: false, out var e) && Enum.IsDefined(type, e!))

@@ -6,12 +6,16 @@ namespace Sidewise.Game;
 /// <summary>
 /// Base of every level. Sets the title and question texts (and refreshes them on a language change),
 /// owns the tick and cross marks and the sequences that show them, turns a right answer into the
-/// complete event and a wrong one into the wrong event plus a restart, and hosts the level's detection
-/// routine on the main camera (so a restart of the level does not stop it).
+/// complete event and a wrong one into the wrong event plus a restart, and runs the level's detection
+/// routine on the level's own <see cref="LevelRoutines"/> (so a restart of the level does not stop it,
+/// and the end of the level does).
 /// </summary>
 public abstract class QzGameLevel : Behaviour
 {
     public const string LevelTitleTag = "LevelTitleObject";
+
+    /// <summary>The name <see cref="LoopDetectLevel"/> runs under on <see cref="Routines"/>.</summary>
+    public const string DetectRoutine = "detect";
 
     /// <summary>The detection routines' step; one shared wait, so a routine ticking all game long allocates nothing.</summary>
     public static readonly WaitSeconds DetectTick = Wait.Seconds(0.05);
@@ -33,12 +37,16 @@ public abstract class QzGameLevel : Behaviour
     private RoutineHandle? correctStatusCoroutine;
     private RoutineHandle? wrongStatusCoroutine;
     private bool subscribedToLanguage;
+    private LevelRoutines? routines;
 
     public event Action<LevelInfo>? LevelCompleteEvent;
     public event Action<LevelInfo>? LevelWrongEvent;
 
     public LevelInfo LvInfo => lvInfo;
     public bool IsLevelComplete => isLevelComplete;
+
+    /// <summary>The routines this level owns: they outlive its restarts and stop when it ends or is destroyed.</summary>
+    public LevelRoutines Routines => routines ??= LevelRoutines.Of(this);
 
     // ---- hooks for levels ----
 
@@ -88,7 +96,24 @@ public abstract class QzGameLevel : Behaviour
             subscribedToLanguage = true;
         }
         camMono = CameraHost();
-        if (loopDetectCoroutine == null && camMono != null) loopDetectCoroutine = camMono.StartRoutine(LoopDetectLevel());
+        if (loopDetectCoroutine == null) StartDetection();
+    }
+
+    /// <summary>
+    /// Starts <see cref="LoopDetectLevel"/> afresh on the level's routines (a running one stops). A level
+    /// set up while hidden starts it when it is shown.
+    /// </summary>
+    protected void StartDetection()
+    {
+        if (!SceneObject.ActiveInHierarchy) { loopDetectCoroutine = null; return; }
+        loopDetectCoroutine = Routines.Run(DetectRoutine, LoopDetectLevel());
+    }
+
+    /// <summary>Stops the detection routine until the next <see cref="StartDetection"/>.</summary>
+    protected void StopDetection()
+    {
+        Routines.Stop(DetectRoutine);
+        loopDetectCoroutine = null;
     }
 
     protected virtual void OnLanguageEventChanging(int id, string name) => OnSetLevelTexts();
@@ -104,7 +129,8 @@ public abstract class QzGameLevel : Behaviour
             lvInfo.levelQuestionText = q.Contains(';') ? q.Replace(';', ',') : q;
             lvInfo.levelHintText = Localize(questionInfo.HintKey);
             lvInfo.levelEndText = Localize(questionInfo.EndTextKey);
-            if (row!.ID is 7 or 19 or 47 or 51) lvInfo.levelQuestionSubText = Localize(questionInfo.QuestionKey + "_sub");
+            // A question with a sub text (the word a level looks for) has it in the strings under "<key>_sub".
+            lvInfo.levelQuestionSubText = LocalizeOrNull(questionInfo.QuestionKey + "_sub") ?? "";
         }
         var label = question?.GetComponentInChildren<Label>(includeInactive: true);
         if (label != null) label.Text = lvInfo.levelQuestionText;
@@ -118,12 +144,20 @@ public abstract class QzGameLevel : Behaviour
     }
 
     /// <summary>The current language's text of a key; empty when the table has none.</summary>
-    protected static string Localize(string? key)
+    protected static string Localize(string? key) => LocalizeOrNull(key) ?? "";
+
+    /// <summary>The current language's text of a key; null when the table has none.</summary>
+    protected static string? LocalizeOrNull(string? key)
     {
-        if (string.IsNullOrEmpty(key)) return "";
-        return ConfigManager.instance.localizationLanguage?.GetRecordByKeySearch(key)?.LocalizeValue ?? "";
+        if (string.IsNullOrEmpty(key)) return null;
+        return ConfigManager.instance.localizationLanguage?.GetRecordByKeySearch(key)?.LocalizeValue;
     }
 
+    /// <summary>
+    /// The level's detection routine, started with the level (and again after a pause) on
+    /// <see cref="Routines"/>. Levels that watch the scene override it, usually as
+    /// <c>LevelRoutines.EveryTick(test)</c>: wait 0.05 s, then test every 0.05 s until the test says done.
+    /// </summary>
     protected virtual IEnumerator LoopDetectLevel()
     {
         yield return Wait.Seconds(0.01);
@@ -139,6 +173,36 @@ public abstract class QzGameLevel : Behaviour
     }
 
     // ---- answers ----
+
+    /// <summary>True when the answer table marks the option named <paramref name="optionName"/> correct.</summary>
+    public static bool IsCorrectOption(string? optionName)
+    {
+        if (string.IsNullOrEmpty(optionName)) return false;
+        var record = ConfigManager.instance.answerConfig?.GetRecordByKeySearch(optionName);
+        return record != null && record.IsCorrect == "1";
+    }
+
+    /// <summary>True when the answer table holds <paramref name="value"/>'s decimal text under <paramref name="key"/>.</summary>
+    public static bool IsAnswer(string key, int value) => IsAnswer(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>
+    /// The one way an answer becomes right or wrong: the tick (then the complete event) or the cross
+    /// (then the wrong event and a restart), shown under <paramref name="markParent"/> (the level when null).
+    /// </summary>
+    public void Judge(bool right, Transform? markParent = null)
+    {
+        if (right) ShowCorrectStatusCoroutine(markParent ?? Transform);
+        else ShowWrongStatusCoroutine(markParent ?? Transform);
+    }
+
+    /// <summary>The verdict on a touched option: right when the answer table marks its name correct.</summary>
+    public void JudgeOption(string? optionName, Transform? markParent = null) => Judge(IsCorrectOption(optionName), markParent);
+
+    /// <summary>The verdict on an entered value: right when the answer table holds it under the level's key.</summary>
+    public void JudgeValue(string key, string value, Transform? markParent = null) => Judge(IsAnswer(key, value), markParent);
+
+    /// <inheritdoc cref="JudgeValue(string, string, Transform?)"/>
+    public void JudgeValue(string key, int value, Transform? markParent = null) => Judge(IsAnswer(key, value), markParent);
 
     public void ShowCorrectStatusCoroutine(Transform? pr) => correctStatusCoroutine = StartRoutine(ShowCorrectStatus(pr));
 
@@ -186,6 +250,7 @@ public abstract class QzGameLevel : Behaviour
     private void LevelEnded(LevelInfo lv)
     {
         camMono?.StopAllRoutines();
+        routines?.StopAll();
         loopDetectCoroutine = null;
         StopAllRoutines();
         LevelCompleteEvent?.Invoke(lv);
@@ -224,7 +289,7 @@ public abstract class QzGameLevel : Behaviour
         if (!isLevelComplete)
         {
             camMono ??= CameraHost();
-            if (loopDetectCoroutine == null && camMono != null) loopDetectCoroutine = camMono.StartRoutine(LoopDetectLevel());
+            if (loopDetectCoroutine == null) StartDetection();
         }
         isLevelDisabled = false;
     }

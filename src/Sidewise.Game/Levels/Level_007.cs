@@ -45,6 +45,8 @@ public class Level_007 : QzGameLevel
     protected override void OnEnableLevel()
     {
         base.OnEnableLevel();
+        // Set up while hidden, or paused before the label was laid out: find the word now.
+        if (findWord == null || findWord.IsDone) StartWordSearch();
         // A pause during a throw-back stops the loop before it hands the drag back.
         if (!IsLevelComplete && foodObject != null) foodObject.Draggable = true;
     }
@@ -58,9 +60,7 @@ public class Level_007 : QzGameLevel
 
     private void StartWordSearch()
     {
-        findWord?.Stop();
-        camMono ??= CameraHost();
-        findWord = camMono?.StartRoutine(FindWordToDetect());
+        if (SceneObject.ActiveInHierarchy) findWord = Routines.Run("findWord", FindWordToDetect());
     }
 
     public IEnumerator FindWordToDetect()

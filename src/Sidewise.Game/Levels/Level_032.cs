@@ -104,8 +104,7 @@ public class Level_032 : QzGameLevel
     {
         // A late catch after the bug is home would put a cross beside the tick.
         if (IsLevelComplete) return;
-        camMono ??= CameraHost();
-        if (loopDetectCoroutine != null) camMono?.StopRoutine(loopDetectCoroutine);
+        StopDetection();
         foreach (var ant in Ants) ant?.StopMove();
         if (bugUIObject != null) bugUIObject.Draggable = false;
         UnRegHitEvent();
@@ -119,9 +118,7 @@ public class Level_032 : QzGameLevel
         if (bugObject != null && bugBone != null) bugObject.Transform.LocalPosition = bugBone.LocalPosition;
         RegHitEvent();
         if (bugUIObject != null) bugUIObject.Draggable = true;
-        camMono ??= CameraHost();
-        if (loopDetectCoroutine != null) camMono?.StopRoutine(loopDetectCoroutine);
-        loopDetectCoroutine = camMono?.StartRoutine(LoopDetectLevel());
+        StartDetection();
     }
 
     protected override void OnDestroy()

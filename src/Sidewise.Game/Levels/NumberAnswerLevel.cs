@@ -1,4 +1,3 @@
-using System.Globalization;
 using Sidewise.Engine;
 
 namespace Sidewise.Game;
@@ -26,14 +25,7 @@ public abstract class KeypadAnswerLevel : QzGameLevel
 
     private void NumberEditor_EditorSubmitEvent(int val) => checkAnswerCorrect(val);
 
-    private void checkAnswerCorrect(int value)
-    {
-        if (IsAnswer(AnswerKey, value)) ShowCorrectStatusCoroutine(Transform);
-        else ShowWrongStatusCoroutine(Transform);
-    }
-
-    /// <summary>True when the answer table holds <paramref name="value"/>'s decimal text under <paramref name="key"/>.</summary>
-    public static bool IsAnswer(string key, int value) => IsAnswer(key, value.ToString(CultureInfo.InvariantCulture));
+    private void checkAnswerCorrect(int value) => JudgeValue(AnswerKey, value, Transform);
 }
 
 /// <summary>
@@ -66,8 +58,6 @@ public abstract class CounterAnswerLevel : QzGameLevel
     // The counter sends its submit button's name; the answer is its count.
     private void Counter_SubmitEvent(string _)
     {
-        if (counter == null) return;
-        if (KeypadAnswerLevel.IsAnswer(AnswerKey, counter.Value)) ShowCorrectStatusCoroutine(Transform);
-        else ShowWrongStatusCoroutine(Transform);
+        if (counter != null) JudgeValue(AnswerKey, counter.Value, Transform);
     }
 }

@@ -16,6 +16,12 @@ public class AnimationTests
           { "time": 1, "x": 2, "y": -4, "curve": "stepped" },
           { "time": 2, "x": 10, "y": 10 }
         ] } } },
+        "ease": { "bones": { "arm": { "translate": [
+          { "time": 0, "x": 0, "curve": "easeIn" },
+          { "time": 1, "x": 4, "curve": "easeOut" },
+          { "time": 2, "x": 8, "curve": "easeInOut" },
+          { "time": 3, "x": 12 }
+        ] } } },
         "swing": { "bones": { "arm": { "rotate": [ { "time": 0, "value": 170 }, { "time": 1, "value": -170 } ] } } },
         "grow": { "bones": { "arm": { "scale": [ { "time": 0, "x": 1, "y": 1 }, { "time": 1, "x": 2, "y": 3 } ] } } },
         "fade": { "slots": { "hand": { "color": [ { "time": 0, "color": "#FFFFFF" }, { "time": 1, "color": "#00000000" } ] } } },
@@ -51,6 +57,21 @@ public class AnimationTests
         var (_, arm) = Pose("move", time);
         Assert.Equal(x, arm.X, 4);
         Assert.Equal(y, arm.Y, 4);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]       // setup x 1 plus the key's 0
+    [InlineData(0.5f, 2f)]     // ease in: a quarter of the way at half time
+    [InlineData(1f, 5f)]
+    [InlineData(1.5f, 8f)]     // ease out: three quarters of the way at half time
+    [InlineData(2.25f, 9.5f)]  // ease in-out: slow start (1/8 of the way at a quarter) ...
+    [InlineData(2.5f, 11f)]    // ... half way at half time ...
+    [InlineData(2.75f, 12.5f)] // ... slow finish (7/8)
+    [InlineData(3f, 13f)]
+    public void Eased_keys_bend_the_way_between_keys_but_meet_them_exactly(float time, float x)
+    {
+        var (_, arm) = Pose("ease", time);
+        Assert.Equal(x, arm.X, 4);
     }
 
     [Theory]

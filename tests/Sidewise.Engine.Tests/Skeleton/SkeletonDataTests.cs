@@ -85,7 +85,7 @@ public class SkeletonDataTests
         },
         {
             """{ "bones": [ { "name": "a" } ], "animations": { "walk": { "bones": { "a": { "translate": [ { "time": 0, "x": 1, "curve": "bezier" } ] } } } } }""",
-            "skeletons/cat.json: animations.walk.bones.a.translate[0]: expected \"linear\" or \"stepped\" for 'curve'"
+            "skeletons/cat.json: animations.walk.bones.a.translate[0]: expected \"linear\", \"stepped\", \"easeIn\", \"easeOut\" or \"easeInOut\" for 'curve'"
         },
         {
             """{ "bones": [ { "name": "a" } ], "animations": { "walk": { "bones": { "a": { "rotate": [ { "time": 0 } ] } } } } }""",

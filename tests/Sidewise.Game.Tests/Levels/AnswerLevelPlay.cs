@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Sidewise.Engine;
 using Sidewise.Game.Tests.Framework;
+using Sidewise.PlayScripts;
 
 namespace Sidewise.Game.Tests.Levels;
 
@@ -50,39 +51,16 @@ internal sealed class AnswerLevelPlay
         return o.Transform.TransformPoint(new Vector3(off, 0));
     }
 
-    public void Tap(string path) => F.Host.TapWorld(TapPoint(Find(path)));
+    public void Tap(string path) => F.Host.Tap(PlayScriptRunner.ScreenPointOf(Find(path)));
 
     public void TapAll(params string[] paths)
     {
         foreach (var p in paths) Tap(p);
     }
 
-    /// <summary>Runs a solution script of the walkthrough (tap, wait).</summary>
-    public void RunSolution(string levelName)
-    {
-        foreach (var raw in File.ReadAllLines(SolutionPath(levelName)))
-        {
-            var line = raw.Split('#')[0].Trim();
-            if (line.Length == 0) continue;
-            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            switch (parts[0])
-            {
-                case "tap": Tap(parts[1]); break;
-                case "wait": F.Host.Advance(double.Parse(parts[1], CultureInfo.InvariantCulture)); break;
-                default: throw new InvalidOperationException($"{levelName}: unknown action '{parts[0]}'");
-            }
-        }
-    }
-
-    public static string SolutionPath(string levelName)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var p = Path.Combine(dir.FullName, "tests", "Sidewise.Game.Tests", "Walkthrough", "Solutions", levelName + ".txt");
-            if (File.Exists(p)) return p;
-        }
-        throw new FileNotFoundException("solution script not found", levelName + ".txt");
-    }
+    /// <summary>Runs the level's solution script of the walkthrough.</summary>
+    public void RunSolution(string levelName) =>
+        PlayScriptRunner.Play(SolutionScripts.Load(levelName), new HeadlessDriver(F.Host), Level.SceneObject);
 
     /// <summary>Switches the text table and tells every text owner, as the language chooser does.</summary>
     public static void ChangeLanguage(int id, string name)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Sidewise.Engine;
 using Sidewise.Game.Tests.Boot;
 using Sidewise.Game.Tests.Framework;
+using Sidewise.PlayScripts;
 
 namespace Sidewise.Game.Tests.Levels;
 
@@ -41,47 +42,12 @@ internal sealed class LevelPlay
         UIManager.instance.FireLanguageChanging(id, ConfigManager.GetLanguageName(id));
     }
 
-    /// <summary>Plays one line of a solution script (tap, drag, hold, wait).</summary>
-    public void Run(string line)
-    {
-        var parts = line.Split('#')[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length == 0) return;
-        switch (parts[0])
-        {
-            case "tap":
-                Host.TapWorld(Obj(parts[1]).Transform.Position);
-                break;
-            case "drag":
-                Host.DragWorld(Obj(parts[1]).Transform.Position, Point(parts[2]));
-                break;
-            case "hold":
-                Host.PointerDownAtWorld(Obj(parts[1]).Transform.Position);
-                Host.Advance(double.Parse(parts[2], CultureInfo.InvariantCulture));
-                Host.PointerUp();
-                break;
-            case "wait":
-                Host.Advance(double.Parse(parts[1], CultureInfo.InvariantCulture));
-                break;
-            default:
-                throw new InvalidOperationException($"unknown action '{parts[0]}'");
-        }
-    }
+    /// <summary>Plays one line of a player-action script on the level.</summary>
+    public void Run(string line) =>
+        PlayScriptRunner.Play(PlayScript.Parse(Level.SceneObject.Name, [line]), new HeadlessDriver(Host), Level.SceneObject);
 
-    public void RunSolution(string template)
-    {
-        foreach (var line in File.ReadAllLines(SolutionPath(template))) Run(line);
-    }
-
-    public static string SolutionPath(string template) =>
-        Path.Combine(Path.GetDirectoryName(ContentRoot.Locate().RootDirectory)!, "tests", "Sidewise.Game.Tests", "Walkthrough", "Solutions", template + ".txt");
-
-    private Vector3 Point(string target)
-    {
-        var xy = target.Split(',');
-        if (xy.Length == 2 && float.TryParse(xy[0], CultureInfo.InvariantCulture, out var x) && float.TryParse(xy[1], CultureInfo.InvariantCulture, out var y))
-            return new Vector3(x, y, 0);
-        return Obj(target).Transform.Position;
-    }
+    public void RunSolution(string template) =>
+        PlayScriptRunner.Play(SolutionScripts.Load(template), new HeadlessDriver(Host), Level.SceneObject);
 }
 
 [Collection(GameCollection.Name)]

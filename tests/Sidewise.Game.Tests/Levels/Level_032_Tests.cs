@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sidewise.Engine;
 using Sidewise.Game.Tests.Boot;
+using Sidewise.PlayScripts;
 
 namespace Sidewise.Game.Tests.Levels;
 
@@ -52,7 +53,7 @@ public sealed class Level_032_Tests
     {
         var p = new LevelPlay(32);
         var level = p.Get<Level_032>();
-        var lines = File.ReadAllLines(LevelPlay.SolutionPath("Level_032"));
+        var lines = File.ReadAllLines(SolutionScripts.PathOf("Level_032"));
         var toLeaf = Array.FindIndex(lines, l => l.StartsWith("drag Bug SafeSpot", StringComparison.Ordinal));
         Assert.True(toLeaf > 0);
         foreach (var line in lines[..toLeaf]) p.Run(line);
@@ -128,8 +129,8 @@ public sealed class Level_032_Tests
         var level = p.Get<Level_032>();
         var bug = p.Obj("Bug").Transform;
 
-        // Over the middle of the pond and held there: the ants walk into it.
-        p.Run("drag Bug 0,0.1");
+        // Over the middle of the pond (a quick ten-frame drag) and held there: the ants walk into it.
+        p.Host.DragWorld(bug.Position, new Vector3(0, 0.1f, 0));
         p.Host.PointerDownAtWorld(bug.Position);
         Assert.True(p.Host.RunUntil(() => level.Ants.Any(a => a!.IsHitWater), 3), "no ant reached the water");
         var ant = level.Ants.First(a => a!.IsHitWater)!;

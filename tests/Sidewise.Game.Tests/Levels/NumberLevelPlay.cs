@@ -1,6 +1,6 @@
-using System.Globalization;
 using Sidewise.Engine;
 using Sidewise.Game.Tests.Framework;
+using Sidewise.PlayScripts;
 
 namespace Sidewise.Game.Tests.Levels;
 
@@ -10,17 +10,7 @@ namespace Sidewise.Game.Tests.Levels;
 /// </summary>
 public static class NumberLevelPlay
 {
-    public static string[] Solution(int level)
-    {
-        var dir = AppContext.BaseDirectory;
-        while (dir != null)
-        {
-            var file = Path.Combine(dir, "tests", "Sidewise.Game.Tests", "Walkthrough", "Solutions", $"Level_{level:000}.txt");
-            if (File.Exists(file)) return File.ReadAllLines(file);
-            dir = Path.GetDirectoryName(dir);
-        }
-        throw new FileNotFoundException($"no solution script for level {level}");
-    }
+    public static string[] Solution(int level) => File.ReadAllLines(SolutionScripts.PathOf($"Level_{level:000}"));
 
     /// <summary>Taps of one button, <paramref name="times"/> times.</summary>
     public static IEnumerable<string> Taps(string path, int times) => Enumerable.Repeat("tap " + path, times);
@@ -28,32 +18,20 @@ public static class NumberLevelPlay
     public static IEnumerable<string> Keys(string digits) =>
         digits.Select(d => "tap NumberEditor/" + d).Append("tap NumberEditor/BtnSubmit");
 
-    public static void Play(LevelFixture f, IEnumerable<string> actions)
-    {
-        foreach (var raw in actions)
-        {
-            var line = raw.Split('#')[0].Trim();
-            if (line.Length == 0) continue;
-            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            switch (parts[0])
-            {
-                case "tap":
-                    f.Host.TapWorld(Find(parts[1]).Position);
-                    break;
-                case "wait":
-                    f.Host.Advance(double.Parse(parts[1], CultureInfo.InvariantCulture));
-                    break;
-                default:
-                    throw new InvalidOperationException($"unknown action '{line}'");
-            }
-        }
-    }
+    public static void Play(LevelFixture f, IEnumerable<string> actions) =>
+        PlayScriptRunner.Play(PlayScript.Parse("actions", actions), new HeadlessDriver(f.Host), Level());
 
     /// <summary>An object of the level on screen, by its path from the level root.</summary>
     public static Transform Find(string path)
     {
+        var level = Level();
+        return level.Transform.Find(path) ?? throw new InvalidOperationException($"no object '{path}' in {level.Name}");
+    }
+
+    private static SceneObject Level()
+    {
         var level = LevelManager.instance.currentLevel;
         Assert.False(SceneObject.IsGone(level), "no level on screen");
-        return level!.Transform.Find(path) ?? throw new InvalidOperationException($"no object '{path}' in {level.Name}");
+        return level!;
     }
 }

@@ -1,14 +1,15 @@
 using System.Numerics;
 using Sidewise.Engine;
 using Sidewise.Game.Tests.Boot;
+using Sidewise.PlayScripts;
 
 namespace Sidewise.Game.Tests.Walkthrough;
 
 /// <summary>
-/// A new player plays the whole game with the pointer alone: start, then every level in order, solved
-/// with its script from Walkthrough/Solutions and followed by a touch on next. A level that is not built
-/// yet shows the coming-soon level in its place; the player earns ideas with the watch button and skips
-/// it, as any player could.
+/// A new player plays the whole game with the pointer alone: start, then every level of the level table
+/// in order; a built level (its template exists) is solved with its script from Walkthrough/Solutions and
+/// followed by a touch on next. A level that is not built yet shows the coming-soon level in its place;
+/// the player earns ideas with the watch button and skips it, as any player could.
 /// </summary>
 [Collection(GameCollection.Name)]
 public sealed class WalkthroughTests
@@ -16,7 +17,7 @@ public sealed class WalkthroughTests
     private static void TapPath(HeadlessHost host, string path)
     {
         var o = host.World.Find(path) ?? throw new InvalidOperationException($"no active object '{path}'");
-        host.Tap(o.GetComponent<RectTransform>() is { } rt ? rt.GetScreenRect().Center : host.WorldToScreen!(o.Transform.Position));
+        host.Tap(PlayScriptRunner.ScreenPointOf(o));
     }
 
     private static void SkipUnbuiltLevel(HeadlessHost host)
@@ -44,6 +45,9 @@ public sealed class WalkthroughTests
         var host = GameHarness.BootToGame(store);
         host.WorldToScreen = Camera.MainOf(host.World)!.WorldToScreen;
         host.Advance(1.2);
+        var built = LevelTable.Built(host.World.Assets).Select(r => r.ID).ToArray();
+        var unscripted = LevelTable.Built(host.World.Assets).Where(r => !SolutionScripts.Exists(r.Prefab!)).Select(r => r.Prefab).ToList();
+        Assert.True(unscripted.Count == 0, $"built levels without a solution script in Walkthrough/Solutions: {string.Join(", ", unscripted)}");
         var solved = new List<int>();
         var skipped = new List<int>();
         var completed = 0;
@@ -69,7 +73,7 @@ public sealed class WalkthroughTests
             }
 
             var before = completed;
-            SolutionScript.Load(level.SceneObject.Name).Play(host, level.SceneObject);
+            PlayScriptRunner.Play(SolutionScripts.Load(level.LvInfo.levelConfig!.Prefab!), new HeadlessDriver(host), level.SceneObject);
             Assert.True(host.RunUntil(() => completed > before, 5), $"{level.SceneObject.Name} was not solved by its script");
             solved.Add(id);
             host.Advance(0.5);
@@ -78,7 +82,6 @@ public sealed class WalkthroughTests
         }
         wall.Stop();
 
-        var built = new[] { 1, 4, 5, 7, 10, 12, 14, 15, 16, 17, 28, 29, 30, 32, 35, 40, 41, 46 };
         Assert.Equal(built, solved);
         Assert.Equal(Enumerable.Range(1, GameConfig.TOTAL_LEVELS).Except(built), skipped);
         var saved = DataModel.ToJson(DataAPIController.instance.dataModel!.playerData!);

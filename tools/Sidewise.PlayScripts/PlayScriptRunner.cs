@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Numerics;
+using Sidewise.Engine;
+
+namespace Sidewise.PlayScripts;
+
+/// <summary>
+/// Plays a <see cref="PlayScript"/> through a driver. Every action lands on its target the same way,
+/// see <see cref="ScreenPointOf"/>.
+/// </summary>
+public static class PlayScriptRunner
+{
+    /// <summary>Frames a drag or a move slides over.</summary>
+    public const int SlideFrames = 20;
+
+    /// <summary>Frames a drag rests at its end before it lets go, so the drop is seen still.</summary>
+    public const int RestFrames = 2;
+
+    /// <summary>Plays <paramref name="script"/>; paths are found from <paramref name="root"/>.</summary>
+    /// <exception cref="InvalidOperationException">A target is not there.</exception>
+    public static void Play(PlayScript script, IPlayDriver driver, SceneObject root)
+    {
+        foreach (var s in script.Steps)
+        {
+            switch (s.Verb)
+            {
+                case "tap":
+                    driver.Press(Target(script, s, driver.World, root, s.Args[0]));
+                    driver.Release();
+                    break;
+                case "drag":
+                    driver.Press(Target(script, s, driver.World, root, s.Args[0]));
+                    Slide(driver, Target(script, s, driver.World, root, s.Args[1]), SlideFrames);
+                    driver.Frames(RestFrames);
+                    driver.Release();
+                    break;
+                case "hold":
+                    driver.Press(Target(script, s, driver.World, root, s.Args[0]));
+                    driver.Advance(PlayScript.Seconds(script.Name, s, s.Args[1]));
+                    driver.Release();
+                    break;
+                case "down":
+                    driver.Press(Target(script, s, driver.World, root, s.Args[0]));
+                    break;
+                case "move":
+                    var to = Target(script, s, driver.World, root, s.Args[0]);
+                    var frames = s.Args.Length == 2
+                        ? Math.Max(1, (int)Math.Ceiling(PlayScript.Seconds(script.Name, s, s.Args[1]) / driver.FrameSeconds - 1e-9))
+                        : SlideFrames;
+                    Slide(driver, to, frames);
+                    break;
+                case "up":
+                    driver.Release();
+                    break;
+                case "wait":
+                    driver.Advance(PlayScript.Seconds(script.Name, s, s.Args[0]));
+                    break;
+                case "shot":
+                    driver.Shot(s.Args[0]);
+                    break;
+            }
+        }
+    }
+
+    private static void Slide(IPlayDriver driver, Vector2 to, int frames)
+    {
+        var from = driver.Pointer;
+        for (var i = 1; i <= frames; i++) driver.MoveTo(Vector2.Lerp(from, to, i / (float)frames));
+    }
+
+    private static Vector2 Target(PlayScript script, PlayScript.Step s, World world, SceneObject root, string arg)
+    {
+        var comma = arg.Split(',');
+        if (comma.Length == 2 && float.TryParse(comma[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) &&
+            float.TryParse(comma[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+            return WorldToScreen(world, new Vector3(x, y, 0));
+        var o = (arg.StartsWith('/') ? world.Find(arg[1..]) : root.Transform.Find(arg)?.SceneObject)
+                ?? throw new InvalidOperationException($"{script.Name}:{s.Line}: no object '{arg}' under {(arg.StartsWith('/') ? "the world" : root.Name)}");
+        return ScreenPointOf(o);
+    }
+
+    /// <summary>
+    /// Where the player's finger lands on an object: the centre of its screen rectangle for a UI
+    /// object, else the centre of its collider (what a touch actually hits), else its position.
+    /// </summary>
+    public static Vector2 ScreenPointOf(SceneObject o)
+    {
+        var world = o.World ?? throw new InvalidOperationException($"'{o.Name}' is in no world");
+        if (o.GetComponent<RectTransform>() is { } rt) return rt.GetScreenRect().Center;
+        foreach (var c in o.GetComponents<Collider>())
+            if (c.IsActiveAndEnabled) return WorldToScreen(world, new Vector3(c.WorldShape.Centre, o.Transform.Position.Z));
+        return WorldToScreen(world, o.Transform.Position);
+    }
+
+    private static Vector2 WorldToScreen(World world, Vector3 p) =>
+        (Camera.MainOf(world) ?? throw new InvalidOperationException("no main camera")).WorldToScreen(p);
+}
