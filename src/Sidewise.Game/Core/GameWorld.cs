@@ -35,6 +35,7 @@ public static class GameWorld
         world.Assets.ComponentTypes.Register(typeof(GameWorld).Assembly);
         GameConfig.InitLayers(Layers.NameToLayer);
         PoolManager.dicPool.Clear();
+        LocalizationSystem.Reset();
     }
 
     /// <summary><see cref="Use"/>, then loads the first scene, whose <see cref="GameLoader"/> boots the game.</summary>

@@ -89,7 +89,9 @@ public sealed class WalkthroughTests
         foreach (var n in built) Assert.Equal(LevelResult.Done, DataAPIController.instance.GetLevelUserData(n)!.levelResult);
         foreach (var n in skipped) Assert.Equal(LevelResult.Skiped, DataAPIController.instance.GetLevelUserData(n)!.levelResult);
         // A skip of the newest level does not unlock the next one; a first solve does.
-        Assert.Equal(47, DataAPIController.instance.GetUnlockPlayingLevelId());
+        Assert.Equal(built.Max() + 1, DataAPIController.instance.GetUnlockPlayingLevelId());
+        // After the last level comes the coming-soon level.
+        if (built.Contains(GameConfig.TOTAL_LEVELS)) Assert.Equal(0, LevelManager.instance.CurrentLevelComponent!.LvInfo.levelConfig!.ID);
 
         var gameSeconds = (host.Frames - frames) * host.FixedStep;
         Console.WriteLine($"walkthrough: {gameSeconds:F0} s of play in {wall.Elapsed.TotalSeconds:F2} s ({gameSeconds / wall.Elapsed.TotalSeconds:F0}× real time)");

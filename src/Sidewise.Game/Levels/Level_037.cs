@@ -1,0 +1,79 @@
+using Sidewise.Engine;
+
+namespace Sidewise.Game;
+
+/// <summary>
+/// Help the chick hatch: knock on the egg three times and it cracks; tap the cracked egg and the chick
+/// pops out. There is no wrong answer, only knocks still to make.
+/// </summary>
+public class Level_037 : QzGameLevel
+{
+    [TemplateField] public Level_037AnimationController? animationController37;
+    [TemplateField] public UIGameObject? Egg;
+    [TemplateField] public UIGameObject? EggAnim;
+    /// <summary>The cracks the egg shows after the first and the second knock.</summary>
+    [TemplateField] public SceneObject? crack1;
+    [TemplateField] public SceneObject? crack2;
+    public bool isEggTouched;
+    /// <summary>Knocks still needed before the next one readies the egg.</summary>
+    public int touchCount = 2;
+
+    public override void Setup(LevelInfo info)
+    {
+        base.Setup(info);
+        if (Egg != null) Egg.touchEvent += Egg_touchEvent;
+        if (EggAnim != null) EggAnim.touchEvent += EggAnim_touchEvent;
+    }
+
+    private void Egg_touchEvent(string name)
+    {
+        if (touchCount <= 0)
+        {
+            isEggTouched = true;
+            if (Egg != null)
+            {
+                Egg.Touchable = false;
+                // The whole egg gives way to the cracked one, which takes the next tap.
+                Egg.SceneObject.SetActive(false);
+            }
+            EggAnim?.SceneObject.SetActive(true);
+            return;
+        }
+        touchCount--;
+        (touchCount == 1 ? crack1 : crack2)?.SetActive(true);
+        StartRoutine(Wobble(Egg?.Transform));
+    }
+
+    private void EggAnim_touchEvent(string name)
+    {
+        if (!isEggTouched) return;
+        if (EggAnim != null) EggAnim.Touchable = false;
+        if (animationController37 != null) animationController37.IsBroken = true;
+        isEggTouched = false;
+        Judge(true);
+    }
+
+    // A knock rocks the egg once: feedback that the tap landed.
+    private System.Collections.IEnumerator Wobble(Transform? t)
+    {
+        if (t == null) yield break;
+        var time = 0f;
+        while (time < 0.3f)
+        {
+            t.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, MathF.Sin(time / 0.3f * MathF.PI * 2) * 0.12f);
+            yield return null;
+            time += World.Time.DeltaTime;
+        }
+        t.LocalRotation = System.Numerics.Quaternion.Identity;
+    }
+}
+
+/// <summary>The cracked egg: rocks while the chick knocks from inside; breaking open lets it out.</summary>
+public class Level_037AnimationController : CharacterAnimationController
+{
+    [TemplateField] public string brokenName = "";
+    [TemplateField] public string idleName = "";
+
+    public bool IsBroken { set { if (value) SetAnimation(brokenName, false); } }
+    public bool IsIdle { set { if (value) SetAnimation(idleName, true); } }
+}

@@ -1,0 +1,63 @@
+using System.Collections;
+using System.Numerics;
+using Sidewise.Engine;
+
+namespace Sidewise.Game;
+
+/// <summary>
+/// Which ice cream melts first? Drag the clouds off the sun and watch: the cone out of the parasol's
+/// shade starts to drip. That one is right whether or not the sun was let out.
+/// </summary>
+public class Level_042 : QzGameLevel
+{
+    public const string RightIcecream = "icecream3";
+
+    [TemplateField] public Level_042AnimationController? animationController42;
+    [TemplateField] public SceneObject? cloud1;
+    [TemplateField] public SceneObject? cloud2;
+    [TemplateField] public SceneObject? sun;
+    [TemplateField] public float radius = 0.01f;
+    [TemplateField] public LayerMask layerMask;
+    [TemplateField] public Transform? sunAnchor;
+    [TemplateField] public UIGameObject? icecreamObject1;
+    [TemplateField] public UIGameObject? icecreamObject2;
+    [TemplateField] public UIGameObject? icecreamObject;
+    public bool isIcecreamBreak;
+
+    public override void Setup(LevelInfo info)
+    {
+        base.Setup(info);
+        isIcecreamBreak = false;
+        if (icecreamObject1 != null) icecreamObject1.touchEvent += IcecreamUI_touchEvent;
+        if (icecreamObject2 != null) icecreamObject2.touchEvent += IcecreamUI_touchEvent;
+        if (icecreamObject != null)
+        {
+            icecreamObject.Touchable = true;
+            icecreamObject.touchEvent += IcecreamUI_touchEvent;
+        }
+    }
+
+    public void IcecreamUI_touchEvent(string name) => Judge(name == RightIcecream);
+
+    protected override IEnumerator LoopDetectLevel() => LevelRoutines.EveryTick(() =>
+    {
+        if (sunAnchor == null) return true;
+        var p = sunAnchor.Position;
+        if (World.Physics.OverlapCircle(new Vector2(p.X, p.Y), radius, layerMask) != null) return false;
+        if (!isIcecreamBreak && animationController42 != null) animationController42.IsIcecream = true;
+        isIcecreamBreak = true;
+        return true;
+    });
+}
+
+/// <summary>The cone in the sun: sways happily, and melts once when the sun comes out.</summary>
+public class Level_042AnimationController : CharacterAnimationController
+{
+    [TemplateField] public string idleAnimationName = "";
+    [TemplateField] public string icecreamAnimationName = "";
+
+    public bool IsIcecream { set { if (value) SetAnimation(icecreamAnimationName, false); } }
+    public bool IsIdle { set { if (value) SetAnimation(idleAnimationName, true); } }
+
+    public IEnumerator DoDemoRoutine() => DemoRoutine(icecreamAnimationName);
+}

@@ -1,0 +1,67 @@
+using Sidewise.Engine;
+
+namespace Sidewise.Game;
+
+/// <summary>
+/// Blow up the balloon: nobody can blow through a screen, but the elephant can. Tap it and it puffs the
+/// balloon up; the level is solved by the first animation end its character reports after that.
+/// </summary>
+public class Level_049 : QzGameLevel
+{
+    [TemplateField] public Level_049AnimationController? animationController49;
+    [TemplateField] public SceneObject? fireObject;
+    [TemplateField] public SceneObject? shelfObject;
+    [TemplateField] public float radius = 0.01f;
+    [TemplateField] public LayerMask fireLayerMask;
+    [TemplateField] public LayerMask gasLayerMask;
+    [TemplateField] public SceneObject? fireTextObject;
+    [TemplateField] public SceneObject? fireBookObject;
+    [TemplateField] public SceneObject? firePillowLeftObject;
+    [TemplateField] public SceneObject? firePillowRightObject;
+    [TemplateField] public SceneObject? firePicObject;
+    public bool isBookFire;
+    public bool isTextFire;
+    public bool isPicFire;
+    public bool isPillLFire;
+    public bool isPillRFire;
+
+    public override void Setup(LevelInfo info)
+    {
+        base.Setup(info);
+        isBookFire = isTextFire = isPicFire = isPillLFire = isPillRFire = false;
+        if (animationController49 == null) return;
+        if (animationController49.GetComponent<UIGameObject>() is { } ui) ui.touchEventWithData += Obj_touchEventWithData;
+        animationController49.animDoneEvent += OnAnimDoneEvent;
+    }
+
+    public void Obj_touchEventWithData(QzEventData d)
+    {
+        if (animationController49 != null) animationController49.IsScale = true;
+    }
+
+    public void OnAnimDoneEvent() => Judge(true);
+
+    protected override void OnDestroy()
+    {
+        if (animationController49 != null) animationController49.animDoneEvent -= OnAnimDoneEvent;
+        base.OnDestroy();
+    }
+}
+
+/// <summary>
+/// The elephant with the flat balloon: sways while it waits, puffs the balloon up when asked, and tells
+/// whoever listens whenever any of its animations ends.
+/// </summary>
+public class Level_049AnimationController : CharacterAnimationController
+{
+    [TemplateField] public string idleAnimationName = "";
+    [TemplateField] public string scaleAnimationName = "";
+    [TemplateField] public string scaleDoneEventName = "scaledone";
+
+    public event Action? animDoneEvent;
+
+    public bool IsScale { set { if (value) SetAnimation(scaleAnimationName, false); } }
+    public bool IsIdle { set { if (value) SetAnimation(idleAnimationName, true); } }
+
+    protected override void OnAnimationEnded(TrackEntry entry) => animDoneEvent?.Invoke();
+}
