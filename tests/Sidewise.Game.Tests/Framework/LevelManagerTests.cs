@@ -75,8 +75,10 @@ public sealed class LevelManagerTests
     [Fact]
     public void ALevelWithoutATemplateShowsTheComingSoonLevelAndCountsAsThatLevel()
     {
-        // No fixture templates: level 2 has none in the shipped content yet, Level_Coming is the real one.
-        var f = new LevelFixture();
+        // Level 2's template laid over by one that cannot be read; Level_Coming is the real one.
+        var content = new MemoryContent();
+        content.Add("Levels/Level_002.json", """{ "name": "Level_002", "components": [ { "type": "NoSuchLevelComponent" } ] }""");
+        var f = new LevelFixture(content);
         var data = DataAPIController.instance;
         LevelManager.instance.CreateLevelById(2);
         var level = LevelManager.instance.CurrentLevelComponent!;
