@@ -18,7 +18,7 @@ public class Level_007 : QzGameLevel
     [TemplateField] public SceneObject? foodAnchor;
     [TemplateField] public SceneObject? food;
     public FoodObject? foodObject;
-    [TemplateField] public int layerMask;
+    [TemplateField] public LayerMask layerMask;
     [TemplateField] public float radius = 0.1f;
     private Label? m_TextComponent;
     private Transform? m_Transform;

@@ -29,7 +29,7 @@ public class Level_032 : QzGameLevel
     [TemplateField] public Transform? bugAnchor;
     [TemplateField] public Transform? bugBone;
     [TemplateField] public float radius = 0.5f;
-    [TemplateField] public int headLayerMask;
+    [TemplateField] public LayerMask headLayerMask;
     public UIGameObject? bugUIObject;
 
     public IEnumerable<Ant?> Ants => new[] { ant1, ant2, ant3, ant4, ant5 };
@@ -138,7 +138,7 @@ public class Ant : Behaviour
 
     private Transform? trans;
     [TemplateField] public float antRadius = 0.35f;
-    [TemplateField] public int layerMaskToDetect;
+    [TemplateField] public LayerMask layerMaskToDetect;
     [TemplateField] public SceneObject? targetToDetect;
     [TemplateField] public Transform? bone;
     private RoutineHandle? moveCoroutine;
