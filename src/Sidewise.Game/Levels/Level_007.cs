@@ -99,7 +99,7 @@ public class Level_007 : QzGameLevel
             if (World.Physics.OverlapCircle(new Vector2(target.X, target.Y), radius, layerMask) != null)
             {
                 if (foodObject != null) foodObject.Draggable = false;
-                ShowCorrectStatusCoroutine(Transform);
+                Judge(true);
                 yield break;
             }
             var line = fence.Transform.Position;

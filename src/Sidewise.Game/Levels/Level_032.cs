@@ -107,7 +107,7 @@ public class Level_032 : QzGameLevel
         foreach (var ant in Ants) ant?.StopMove();
         if (bugUIObject != null) bugUIObject.Draggable = false;
         UnRegHitEvent();
-        ShowWrongStatusCoroutine(true, Transform);
+        Judge(false, delayRestart: true);
     }
 
     protected override void OnRestart()
