@@ -435,6 +435,7 @@ public static class SvgPicture
                 : SKShader.CreateTwoPointConicalGradient(focus, 0, centre, radius, colors.ToArray(), offsets.ToArray(), mode, matrix);
         }
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "read beside the other attribute readers of this context")]
         public float? Length(XElement e, string name) => Number(Attr(e, name));
     }
 

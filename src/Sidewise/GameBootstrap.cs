@@ -71,7 +71,7 @@ public sealed class GameBootstrap : IDisposable
         var alone = InstanceLock.TryAcquire(dataDirectory, out var instanceLock);
         if (!alone) log.Warn($"Another copy of the game holds {dataDirectory}; this one will not write there");
         var settings = new FileStoredSettings(dataDirectory, log, readOnly: !alone);
-        var platform = new DesktopPlatform(log);
+        var platform = new DesktopPlatform(log, new SystemLinkOpener(log).Open);
         IAudioOutput audio = options.Sound ? new RaylibAudio(log) : new RecordingAudio();
         var game = new GameBootstrap(options, log, content, settings, platform, audio, rasterizer) { instanceLock = instanceLock };
         // The boot reads the game scene, every view and dialog, and the marks; read them on other

@@ -65,7 +65,7 @@ public static class PlayScriptRunner
                     // Something that comes and goes (a falling egg): wait for it as a player would.
                     var limit = s.Args.Length == 2 ? PlayScript.Seconds(script.Name, s, s.Args[1]) : AwaitSeconds;
                     var waited = 0.0;
-                    while (Find(driver.World, root, s.Args[0]) == null)
+                    while (Find(driver.World, root, s.Args[0]) is not { ActiveInHierarchy: true })
                     {
                         if (waited >= limit) throw new InvalidOperationException($"{script.Name}:{s.Line}: '{s.Args[0]}' did not come within {limit} s");
                         driver.Frames(1);

@@ -6,6 +6,9 @@ namespace Sidewise.Engine;
 /// Loads and caches assets by resource path: object templates, and any asset type a subsystem
 /// registers a loader for (sprites, clips, fonts, skeletons). Instantiates templates into the world.
 /// </summary>
+// The one disposable it holds is a thread-local set that the collector reclaims with the store; the
+// store lives as long as its world and has nothing else to release.
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable")]
 public sealed class AssetStore
 {
     private readonly World world;
@@ -27,6 +30,9 @@ public sealed class AssetStore
     }
 
     public ComponentTypes ComponentTypes { get; } = new();
+
+    /// <summary>The layer names templates are read with (the world's).</summary>
+    public LayerTable Layers => world.Layers;
 
     public void RegisterLoader<T>(Func<string, T> loader) where T : class =>
         loaders[typeof(T)] = path => loader(path);

@@ -53,9 +53,6 @@ public sealed class RenderSystem
     }
     internal readonly List<Camera> Cameras = new();
 
-    /// <summary>Draw rank of each object drawn last frame (higher is on top); -1 when not drawn.</summary>
-    internal int RankOf(SceneObject o) => o.drawRank;
-
     internal void Build()
     {
         stale = false;

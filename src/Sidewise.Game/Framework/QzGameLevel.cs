@@ -186,11 +186,12 @@ public abstract class QzGameLevel : Behaviour
     /// <summary>
     /// The one way an answer becomes right or wrong: the tick (then the complete event) or the cross
     /// (then the wrong event and a restart), shown under <paramref name="markParent"/> (the level when null).
+    /// <paramref name="delayRestart"/> holds a wrong answer's restart a second longer, to let the player see why.
     /// </summary>
-    public void Judge(bool right, Transform? markParent = null)
+    public void Judge(bool right, Transform? markParent = null, bool delayRestart = false)
     {
         if (right) ShowCorrectStatusCoroutine(markParent ?? Transform);
-        else ShowWrongStatusCoroutine(markParent ?? Transform);
+        else ShowWrongStatusCoroutine(delayRestart, markParent ?? Transform);
     }
 
     /// <summary>The verdict on a touched option: right when the answer table marks its name correct.</summary>

@@ -18,7 +18,7 @@ public class Level_007 : QzGameLevel
     [TemplateField] public SceneObject? foodAnchor;
     [TemplateField] public SceneObject? food;
     public FoodObject? foodObject;
-    [TemplateField] public int layerMask;
+    [TemplateField] public LayerMask layerMask;
     [TemplateField] public float radius = 0.1f;
     private Label? m_TextComponent;
     private Transform? m_Transform;
@@ -99,7 +99,7 @@ public class Level_007 : QzGameLevel
             if (World.Physics.OverlapCircle(new Vector2(target.X, target.Y), radius, layerMask) != null)
             {
                 if (foodObject != null) foodObject.Draggable = false;
-                ShowCorrectStatusCoroutine(Transform);
+                Judge(true);
                 yield break;
             }
             var line = fence.Transform.Position;

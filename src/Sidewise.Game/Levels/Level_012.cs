@@ -18,7 +18,7 @@ public class Level_012 : QzGameLevel
     [TemplateField] public Transform? startPoint;
     [TemplateField] public float h = 5f;
     [TemplateField] public float radius = 0.5f;
-    [TemplateField] public int layerMask;
+    [TemplateField] public LayerMask layerMask;
     private bool isReadyToJump;
     private bool isJumping;
     private CharacterControl? characterControl;
@@ -138,8 +138,8 @@ public class CharacterControl : Behaviour
     private bool _isJump;
     private Transform? trans;
     [TemplateField] public Transform? footAnchor;
-    [TemplateField] public int layerMask;
-    [TemplateField] public int layerMaskRight;
+    [TemplateField] public LayerMask layerMask;
+    [TemplateField] public LayerMask layerMaskRight;
     public float radius = 0.31f;
     [TemplateField] public Transform? sideCheck;
     [TemplateField] public Transform? aim;

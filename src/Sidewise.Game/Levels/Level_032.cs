@@ -29,7 +29,7 @@ public class Level_032 : QzGameLevel
     [TemplateField] public Transform? bugAnchor;
     [TemplateField] public Transform? bugBone;
     [TemplateField] public float radius = 0.5f;
-    [TemplateField] public int headLayerMask;
+    [TemplateField] public LayerMask headLayerMask;
     public UIGameObject? bugUIObject;
 
     public IEnumerable<Ant?> Ants => new[] { ant1, ant2, ant3, ant4, ant5 };
@@ -107,7 +107,7 @@ public class Level_032 : QzGameLevel
         foreach (var ant in Ants) ant?.StopMove();
         if (bugUIObject != null) bugUIObject.Draggable = false;
         UnRegHitEvent();
-        ShowWrongStatusCoroutine(true, Transform);
+        Judge(false, delayRestart: true);
     }
 
     protected override void OnRestart()
@@ -138,17 +138,19 @@ public class Ant : Behaviour
 
     private Transform? trans;
     [TemplateField] public float antRadius = 0.35f;
-    [TemplateField] public int layerMaskToDetect;
+    [TemplateField] public LayerMask layerMaskToDetect;
     [TemplateField] public SceneObject? targetToDetect;
     [TemplateField] public Transform? bone;
     private RoutineHandle? moveCoroutine;
     private RoutineHandle? rotateCoroutine;
+    // Whether the ant is on the hunt: from its start or restart until it stops for good.
+    private bool detecting;
     private bool isHitWater;
     private Quaternion originalRotation = Quaternion.Identity;
     private Vector3 originalScale = Vector3.One;
+    private Behaviour? camMono;
     private bool isMoveStoped = true;
     private RoutineHandle? detectHitCoroutine;
-    private bool detecting;
 
     public bool IsHitWater => isHitWater;
     public bool IsMoveStoped => isMoveStoped;
@@ -169,12 +171,13 @@ public class Ant : Behaviour
         if (detecting && !IsDetecting) StartDetecting();
     }
 
-    // On the level's routines: the level's restart leaves it running, the level's end stops it.
+    // On the level's routines (camMono): the level's restart leaves them running, the level's end stops them.
     private void StartDetecting()
     {
         detecting = true;
-        var level = SceneObject.GetComponentInParent<QzGameLevel>();
-        detectHitCoroutine = level != null ? level.Routines.Run("ant:" + SceneObject.Name, DetectHitTarget()) : StartRoutine(DetectHitTarget());
+        camMono ??= (Behaviour?)SceneObject.GetComponentInParent<QzGameLevel>()?.Routines ?? this;
+        detectHitCoroutine?.Stop();
+        detectHitCoroutine = camMono.StartRoutine(DetectHitTarget());
     }
 
     private readonly List<Collider> hits = new();
