@@ -180,5 +180,6 @@ public sealed class DesktopHost : IDisposable
             open = false;
         }
         rasterizer.Dispose();
+        Input.Dispose();
     }
 }
