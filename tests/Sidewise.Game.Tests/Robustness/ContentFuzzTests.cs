@@ -31,50 +31,50 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
             case 0:
                 return new Damage("cut", text[..at], at);
             case 1:
-            {
-                // A value of the wrong type: a number becomes text, a text becomes a number.
-                var tokens = (json ? JsonToken() : CsvToken()).Matches(text).ToList();
-                if (tokens.Count == 0) goto case 0;
-                var t = tokens[random.Next(tokens.Count)];
-                string swapped = t.Value.StartsWith('"') ? "12345" : (json ? "\"x\"" : "x");
-                if (!json && char.IsDigit(t.Value[0]) == false) swapped = "-2147483649";
-                return new Damage("type", text[..t.Index] + swapped + text[(t.Index + t.Length)..], t.Index);
-            }
+                {
+                    // A value of the wrong type: a number becomes text, a text becomes a number.
+                    var tokens = (json ? JsonToken() : CsvToken()).Matches(text).ToList();
+                    if (tokens.Count == 0) goto case 0;
+                    var t = tokens[random.Next(tokens.Count)];
+                    string swapped = t.Value.StartsWith('"') ? "12345" : (json ? "\"x\"" : "x");
+                    if (!json && char.IsDigit(t.Value[0]) == false) swapped = "-2147483649";
+                    return new Damage("type", text[..t.Index] + swapped + text[(t.Index + t.Length)..], t.Index);
+                }
             case 2:
-            {
-                string huge = random.Next(3) switch { 0 => "99999999999999999999", 1 => "1e308", _ => "-2147483649" };
-                var numbers = NumberToken().Matches(text).ToList();
-                if (numbers.Count == 0) goto case 0;
-                var n = numbers[random.Next(numbers.Count)];
-                return new Damage("huge", text[..n.Index] + huge + text[(n.Index + n.Length)..], n.Index);
-            }
+                {
+                    string huge = random.Next(3) switch { 0 => "99999999999999999999", 1 => "1e308", _ => "-2147483649" };
+                    var numbers = NumberToken().Matches(text).ToList();
+                    if (numbers.Count == 0) goto case 0;
+                    var n = numbers[random.Next(numbers.Count)];
+                    return new Damage("huge", text[..n.Index] + huge + text[(n.Index + n.Length)..], n.Index);
+                }
             case 3:
-            {
-                // Deep nesting in JSON, an endless line in CSV.
-                int depth = random.Next(100, 5000);
-                string deep = json
-                    ? new string('[', depth) + new string(']', depth)
-                    : new string('x', depth * 40);
-                return new Damage("deep", text[..at] + deep + text[at..], at);
-            }
+                {
+                    // Deep nesting in JSON, an endless line in CSV.
+                    int depth = random.Next(100, 5000);
+                    string deep = json
+                        ? new string('[', depth) + new string(']', depth)
+                        : new string('x', depth * 40);
+                    return new Damage("deep", text[..at] + deep + text[at..], at);
+                }
             case 4:
-            {
-                var bytes = new byte[random.Next(1, 64)];
-                random.NextBytes(bytes);
-                string noise = Encoding.UTF8.GetString(bytes);
-                int end = Math.Min(text.Length, at + random.Next(0, 32));
-                return new Damage("bytes", text[..at] + noise + text[end..], at);
-            }
+                {
+                    var bytes = new byte[random.Next(1, 64)];
+                    random.NextBytes(bytes);
+                    string noise = Encoding.UTF8.GetString(bytes);
+                    int end = Math.Min(text.Length, at + random.Next(0, 32));
+                    return new Damage("bytes", text[..at] + noise + text[end..], at);
+                }
             default:
-            {
-                // A line lost, or a line doubled.
-                var lines = text.Split('\n').ToList();
-                int i = random.Next(lines.Count);
-                int from = lines.Take(i).Sum(l => l.Length + 1);
-                if (random.Next(2) == 0) lines.RemoveAt(i);
-                else lines.Insert(i, lines[i]);
-                return new Damage("line", string.Join('\n', lines), from);
-            }
+                {
+                    // A line lost, or a line doubled.
+                    var lines = text.Split('\n').ToList();
+                    int i = random.Next(lines.Count);
+                    int from = lines.Take(i).Sum(l => l.Length + 1);
+                    if (random.Next(2) == 0) lines.RemoveAt(i);
+                    else lines.Insert(i, lines[i]);
+                    return new Damage("line", string.Join('\n', lines), from);
+                }
         }
     }
 
