@@ -230,6 +230,51 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Damaged_art_and_fonts_are_template_errors_naming_the_file()
+    {
+        var random = new Random(Seed);
+        var files = new (string Path, string Component)[]
+        {
+            ("sprites/ui/logo.svg", """{ "type": "SpriteRenderer", "sprite": "fuzz/file" }"""),
+            ("fonts/NotoSans-Regular.ttf", """{ "type": "Label", "font": "fuzz/file" }"""),
+        };
+        int built = 0, refused = 0;
+        foreach (var (path, component) in files)
+        {
+            byte[] original = ContentRoot.Locate().ReadBytes(path);
+            for (int i = 0; i < CasesPerFile / 2; i++)
+            {
+                byte[] damaged = original.ToArray();
+                int at = random.Next(damaged.Length);
+                switch (i % 3)
+                {
+                    case 0: damaged = damaged[..at]; break;
+                    case 1: random.NextBytes(damaged.AsSpan(at, Math.Min(64, damaged.Length - at))); break;
+                    default: random.NextBytes(damaged); break;
+                }
+                string file = $"fuzz/{i}{Path.GetExtension(path)}";
+                HeadlessHost host = GameHarness.Boot(content: new OverlayContent(ContentRoot.Locate(), new MemoryContent().Add(file, damaged)));
+                try
+                {
+                    host.World.Assets.ParseTemplate("Fuzz.json", $$"""{ "name": "X", "components": [ {{component.Replace("fuzz/file", file)}} ] }""");
+                    built++;
+                }
+                catch (TemplateException e)
+                {
+                    Assert.Contains(file, e.Message, StringComparison.Ordinal);
+                    refused++;
+                }
+                catch (Exception e)
+                {
+                    Assert.Fail($"{path} case {i} threw {e.GetType().Name}: {e.Message}");
+                }
+            }
+        }
+
+        output.WriteLine($"art and fonts: {built + refused} damaged files, {refused} template errors, {built} still loaded");
+    }
+
+    [Fact]
     public void The_game_boots_and_plays_on_through_a_damaged_table_or_level()
     {
         var random = new Random(Seed);
