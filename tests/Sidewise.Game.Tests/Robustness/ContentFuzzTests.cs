@@ -175,6 +175,7 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
             {
                 Assert.True(fixture.Store.Values.Any(v => v.Key.StartsWith(DataModel.CORRUPT_KEY_PREFIX, StringComparison.Ordinal) && v.Value == damage.Text),
                     $"{because}: the damaged original was not kept aside");
+                Assert.True(fixture.Log.Lines.Any(l => l.StartsWith("E LoadData", StringComparison.Ordinal)), $"{because}: nothing says what was wrong");
             }
 
             // Values wholly before the damage must come through unchanged, not as defaults.
