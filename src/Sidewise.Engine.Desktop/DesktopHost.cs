@@ -250,5 +250,6 @@ public sealed class DesktopHost : IDisposable
             open = false;
         }
         rasterizer.Dispose();
+        Input.Dispose();
     }
 }

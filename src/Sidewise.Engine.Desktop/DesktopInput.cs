@@ -8,8 +8,12 @@ namespace Sidewise.Engine.Desktop;
 /// can stand in for the mouse with a pointer in window units; it goes through the same letterbox
 /// mapping as the real one.
 /// </summary>
-public sealed class DesktopInput
+public sealed class DesktopInput : IDisposable
 {
+    // Opened on the first poll that reads the devices, so headless and scripted runs never touch X.
+    private X11ButtonEvents? clicks;
+    private bool clicksTried;
+
     private static readonly (KeyboardKey raylib, Key key)[] Keys =
     [
         (KeyboardKey.Escape, Key.Escape),
@@ -42,13 +46,17 @@ public sealed class DesktopInput
     {
         Vector2 mouse;
         bool button;
+        var quick = false;
         if (ScriptedPointer is { } s)
             (mouse, button) = s;
         else if (readDevices)
+        {
             (mouse, button) = (Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+            quick = QuickClick(button);
+        }
         else
             (mouse, button) = (Vector2.Zero, false);
-        Pointer.Update(box, mouse * scale, button);
+        Pointer.Update(box, mouse * scale, button, quick);
         Pointer.Apply(input);
 
         down.Clear();
@@ -67,5 +75,43 @@ public sealed class DesktopInput
             input.AddTyped(ScriptedText);
             ScriptedText = "";
         }
+    }
+
+    // A press and a release that X delivered between two frames, which the window library saw neither
+    // of. The two connections are read at slightly different moments, so the counts run on until the
+    // window library shows the button itself or both halves have come.
+    private bool QuickClick(bool down)
+    {
+        if (!clicksTried)
+        {
+            clicksTried = true;
+            clicks = X11ButtonEvents.TryOpen();
+        }
+        if (clicks == null) return false;
+        var (presses, releases) = clicks.Take();
+        pendingPresses += presses;
+        pendingReleases += releases;
+        if (down || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left)
+            || !Raylib.IsWindowFocused() || !Raylib.IsCursorOnScreen() || pendingPresses == 0)
+        {
+            // The window library has this click, or it is not ours, or only a late release came.
+            pendingPresses = pendingReleases = pendingFrames = 0;
+            return false;
+        }
+        if (pendingReleases == 0)
+        {
+            if (++pendingFrames > 30) pendingPresses = pendingFrames = 0;
+            return false;
+        }
+        pendingPresses = pendingReleases = pendingFrames = 0;
+        return true;
+    }
+
+    private int pendingPresses, pendingReleases, pendingFrames;
+
+    public void Dispose()
+    {
+        clicks?.Dispose();
+        clicks = null;
     }
 }

@@ -14,10 +14,14 @@ public sealed class PointerTracker
 
     public Vector2 Position { get; private set; }
     public bool Down { get; private set; }
+    /// <summary>A whole click happened since the last frame, inside the game area.</summary>
+    public bool QuickPress { get; private set; }
 
     /// <param name="framebufferPoint">The mouse in framebuffer pixels (window units times the DPI scale).</param>
-    public void Update(Letterbox box, Vector2 framebufferPoint, bool buttonDown)
+    /// <param name="quickPress">The button went down and up again since the last frame.</param>
+    public void Update(Letterbox box, Vector2 framebufferPoint, bool buttonDown, bool quickPress = false)
     {
+        QuickPress = quickPress && !buttonDown && !wasDown && box.Contains(framebufferPoint);
         if (buttonDown && !wasDown) ignoringPress = !box.Contains(framebufferPoint);
         if (!buttonDown) ignoringPress = false;
         wasDown = buttonDown;
@@ -25,5 +29,9 @@ public sealed class PointerTracker
         Down = buttonDown && !ignoringPress;
     }
 
-    public void Apply(InputState input) => input.SetPointer(Position, Down);
+    public void Apply(InputState input)
+    {
+        input.SetPointer(Position, Down);
+        if (QuickPress) input.AddQuickPress();
+    }
 }

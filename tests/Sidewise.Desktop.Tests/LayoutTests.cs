@@ -41,6 +41,20 @@ public sealed class LayoutTests
     }
 
     [Fact]
+    public void AClickShorterThanAFrameReachesTheGameOnlyInsideTheGameArea()
+    {
+        var box = Letterbox.Fit(800, 700);
+        var p = new PointerTracker();
+
+        p.Update(box, new Vector2(400, 300), false, quickPress: true);
+        Assert.True(p.QuickPress);
+        p.Update(box, new Vector2(100, 300), false, quickPress: true); // on the bar
+        Assert.False(p.QuickPress);
+        p.Update(box, new Vector2(400, 300), true, quickPress: true); // the window saw the press itself
+        Assert.False(p.QuickPress);
+    }
+
+    [Fact]
     public void ScriptedPointsRoundTripThroughTheLetterbox()
     {
         var box = Letterbox.Fit(800, 700);

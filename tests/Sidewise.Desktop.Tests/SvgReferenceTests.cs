@@ -103,3 +103,42 @@ public sealed class SvgReferenceTests
         Assert.DoesNotContain(referenced, n => n.StartsWith("Svg", StringComparison.Ordinal) || n == "System.Net.Http");
     }
 }
+
+/// <summary>Damaged art draws what it can, or nothing, and never takes the game down.</summary>
+public sealed class SvgFuzzTests
+{
+    [Fact]
+    public void Damaged_svg_files_draw_or_are_refused_without_throwing()
+    {
+        var random = new Random(2126);
+        var content = new ContentRoot(Path.Combine(Programs.RepositoryRoot, "content"));
+        string[] files = ["sprites/ui/splash_bg.svg", "sprites/ui/flag_fr.svg", "sprites/ui/ic_skip.svg", "sprites/levels/lv032/ant.svg"];
+        var log = new RecordingLog();
+        using var rasterizer = new SvgRasterizer(log, workerCount: 1);
+        int drawn = 0, refused = 0;
+        foreach (string file in files.Where(content.Exists))
+        {
+            string text = content.ReadText(file);
+            for (int i = 0; i < 40; i++)
+            {
+                int at = random.Next(text.Length);
+                string damaged = (i % 5) switch
+                {
+                    0 => text[..at],
+                    // Well-formed, but nested far deeper than any art.
+                    1 => text.Insert(text.IndexOf('>', text.IndexOf("<svg", StringComparison.Ordinal)) + 1,
+                        string.Concat(Enumerable.Repeat("<g>", 5000)) + "<rect width=\"9\" height=\"9\"/>" + string.Concat(Enumerable.Repeat("</g>", 5000))),
+                    2 => text[..at] + " d=\"M0 0 L1e38 1e38 Q-1e38 5 3 3\" stroke-width=\"1e30\" transform=\"scale(1e30) rotate(1e9)\"" + text[at..],
+                    3 => text[..at] + Encoding.Latin1.GetString(Enumerable.Range(0, 40).Select(_ => (byte)random.Next(256)).ToArray()) + text[at..],
+                    _ => text.Replace("#", "url(#nothing) #").Replace("\"0 0 ", "\"0 0 -"),
+                };
+                var sprite = new Sprite(file, Encoding.UTF8.GetBytes(damaged), 64, 64);
+                if (rasterizer.Rasterise(sprite, 64, 64) is null) refused++;
+                else drawn++;
+            }
+        }
+
+        Assert.True(drawn > 0 && refused > 0, $"{drawn} drawn, {refused} refused");
+        Assert.All(log.Entries, e => Assert.Contains("'sprites/", e.Text, StringComparison.Ordinal));
+    }
+}

@@ -34,6 +34,8 @@ public sealed class InputState
     public string TypedText { get; private set; } = "";
 
     private bool nextHeld;
+    private bool nextQuickPress;
+    private bool releaseQuickPress;
     private Vector2 nextPosition;
     private string nextTyped = "";
     private readonly HashSet<Key> nextHeldKeys = new();
@@ -44,6 +46,12 @@ public sealed class InputState
         nextPosition = position;
         nextHeld = down;
     }
+
+    /// <summary>
+    /// The button went down and up again before the next frame: a click shorter than a frame. It is
+    /// played as a press on the next frame and a release on the one after, so it taps like any other.
+    /// </summary>
+    public void AddQuickPress() => nextQuickPress = true;
 
     public void SetKey(Key key, bool down)
     {
@@ -60,9 +68,29 @@ public sealed class InputState
     /// <summary>Latches the pending state as this frame's input.</summary>
     internal void BeginFrame()
     {
-        PointerDownThisFrame = nextHeld && !PointerHeld;
-        PointerUpThisFrame = !nextHeld && PointerHeld;
-        PointerHeld = nextHeld;
+        if (releaseQuickPress)
+        {
+            // A press that starts now shows on the next frame, after this release.
+            releaseQuickPress = false;
+            PointerDownThisFrame = false;
+            PointerUpThisFrame = true;
+            PointerHeld = false;
+        }
+        else if (nextQuickPress && !nextHeld && !PointerHeld)
+        {
+            releaseQuickPress = true;
+            PointerDownThisFrame = true;
+            PointerUpThisFrame = false;
+            PointerHeld = true;
+        }
+        else
+        {
+            PointerDownThisFrame = nextHeld && !PointerHeld;
+            PointerUpThisFrame = !nextHeld && PointerHeld;
+            PointerHeld = nextHeld;
+        }
+
+        nextQuickPress = false;
         PointerPosition = nextPosition;
         TypedText = nextTyped;
         nextTyped = "";

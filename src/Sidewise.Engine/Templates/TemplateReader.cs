@@ -315,7 +315,8 @@ internal sealed class TemplateReader
             if (v.ValueKind == JsonValueKind.Null) return null;
             if (v.ValueKind != JsonValueKind.String) throw Mismatch(v, type, objPath, where);
             try { return assets.Load(type, v.GetString()!); }
-            catch (Exception e) when (e is AssetException or TemplateException or IOException or FormatException)
+            // Whatever a damaged file makes a loader throw, it is this template's error, with the path.
+            catch (Exception e) when (e is not (OutOfMemoryException or StackOverflowException))
             {
                 throw Error(objPath, $"{where}: {Describe(type)} '{v.GetString()}' could not be loaded: {e.Message}", e);
             }

@@ -62,6 +62,8 @@ public sealed class Font : IDisposable
     public static Font FromBytes(byte[] ttf, string name = "")
     {
         ArgumentNullException.ThrowIfNull(ttf);
+        if (FontCheck.Problem(ttf) is { } problem)
+            throw new InvalidDataException($"font '{name}' cannot be read: {problem}");
         var info = CreateFont(ttf, 0)
             ?? throw new InvalidDataException($"font '{name}' is not a TrueType font this engine can read");
         return new Font(info, name);

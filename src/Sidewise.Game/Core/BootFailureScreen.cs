@@ -19,7 +19,7 @@ public sealed class BootFailureScreen : Behaviour
         var root = new SceneObject(ObjectName, world);
         root.AddComponent<Camera>();
         var screen = root.AddComponent<BootFailureScreen>();
-        screen.Message = $"The game cannot start: its first screen could not be built ({error}). Reinstalling the game should fix this. Press Escape to close.";
+        screen.Message = GameLoader.CannotStart("its first screen could not be built", error);
 
         var canvas = new SceneObject("Canvas", world);
         canvas.AddComponent<RectTransform>();
@@ -36,7 +36,7 @@ public sealed class BootFailureScreen : Behaviour
         label.minFontSize = 20;
         label.richText = false;
         label.Text = screen.Message;
-        world.Log.Error("Boot failed: " + screen.Message);
+        world.Log.Error("Boot failed: " + error);
         return screen;
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 using Sidewise.Engine;
 
 namespace Sidewise.Game;
@@ -73,6 +74,18 @@ public class GameLoader : Singleton<GameLoader>
     private static string CannotStart(string what) =>
         $"The game cannot start: {what}. Reinstalling the game should fix this. Press Escape to close.";
 
+    /// <summary>The player's message for a boot that failed on a file; the whole error is in the log.</summary>
+    public static string CannotStart(string what, string error) => DamagedFile(error) is { } file
+        ? CannotStart($"{what}, because the file {file} is damaged or missing")
+        : CannotStart(what);
+
+    // The innermost resource path an error names: the file that is actually broken.
+    private static string? DamagedFile(string error)
+    {
+        MatchCollection paths = Regex.Matches(error, @"[A-Za-z0-9_\-]+(?:/[A-Za-z0-9_.\-]+)+\.[a-z]{2,4}");
+        return paths.Count == 0 ? null : paths[^1].Value;
+    }
+
     protected override void Update()
     {
         if (World.Input.GetKeyUp(Key.Escape))
@@ -106,7 +119,7 @@ public class GameLoader : Singleton<GameLoader>
         World.Log.Info("Init game config data done: " + DataAPIController.instance.GetEnergy().ToString(CultureInfo.InvariantCulture));
         EnterState(BootState.LoadingGameScene);
         LoadSceneManager.instance.LoadSceneByName(GameWorld.GameScene, OnGameSceneLoaded,
-            error => ShowBootMessage(CannotStart($"its game screen could not be built ({error})")));
+            error => ShowBootMessage(CannotStart("its game screen could not be built", error)));
     }
 
     private void OnGameSceneLoaded()

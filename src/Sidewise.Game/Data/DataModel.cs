@@ -44,8 +44,10 @@ public partial class DataModel
     public event Action<string>? SaveFailed;
 
     /// <summary>
-    /// True when the stored settings held a readable document and it is now the document.
-    /// An unreadable one is kept aside and false is returned, so the caller starts a new one.
+    /// True when the stored settings held a document and it is now the document. A damaged one keeps
+    /// every value that can still be read (the rest take new-player values) and is saved repaired; one
+    /// with nothing readable gives false, so the caller starts a new one. Either way the stored text
+    /// is kept aside first and <see cref="LoadProblem"/> says what happened.
     /// </summary>
     public bool LoadData()
     {

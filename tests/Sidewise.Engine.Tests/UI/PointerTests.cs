@@ -17,6 +17,34 @@ public sealed class PointerTests
     }
 
     [Fact]
+    public void APressAndReleaseInsideOneFrameIsATap()
+    {
+        var rig = new UiRig();
+        var clicks = new List<string>();
+        MakeButton("play", rig.Canvas.Transform, Vector2.Zero, clicks);
+        rig.Pointer(Centre, false);
+
+        for (var i = 0; i < 5; i++)
+        {
+            rig.World.Input.AddQuickPress();
+            rig.Pointer(Centre, false); // down on this frame
+            Assert.True(rig.World.Input.PointerDownThisFrame);
+            rig.Pointer(Centre, false); // up on the next
+            Assert.True(rig.World.Input.PointerUpThisFrame);
+        }
+        // A new press on the frame that plays the release waits one frame, and is not lost.
+        rig.World.Input.AddQuickPress();
+        rig.Pointer(Centre, false);
+        rig.Pointer(Centre, true);
+        Assert.False(rig.World.Input.PointerDownThisFrame);
+        rig.Pointer(Centre, true);
+        Assert.True(rig.World.Input.PointerDownThisFrame);
+        rig.Pointer(Centre, false);
+
+        Assert.Equal(7, clicks.Count);
+    }
+
+    [Fact]
     public void ThePointerIsOverUIOnlyAboveAnActiveRaycastTarget()
     {
         var rig = new UiRig();

@@ -66,6 +66,17 @@ public sealed class PlayerNoticeTests
         Assert.Empty(Notices(host));
     }
 
+    [Fact]
+    public void A_data_folder_unwritable_from_the_start_is_told_when_the_game_screen_is_up()
+    {
+        var store = new UnwritableSettings { Broken = true };
+        HeadlessHost host = GameHarness.BootToGame(store);
+        host.Advance(1);
+
+        string shown = Assert.Single(Notices(host));
+        Assert.StartsWith("Your progress cannot be saved", shown, StringComparison.Ordinal);
+    }
+
     private sealed class UnwritableSettings : IStoredSettings
     {
         private readonly MemoryStoredSettings inner = new();
