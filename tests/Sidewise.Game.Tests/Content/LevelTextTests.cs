@@ -207,7 +207,7 @@ public class LevelTextTests
     public static TheoryData<string, string[], string> ChoiceLevels => new()
     {
         { "Level_001", ["answ1_q1_key", "answ2_q1_key", "answ3_q1_key", "answ4_q1_key", "answ5_q1_key", "answ6_q1_key"], "answ2_q1_key" },
-        { "Level_010", ["answ1_q10_key", "answ2_q10_key", "answ3_q10_key"], "answ3_q10_key" },
+        { "Level_010", ["answ1_q10_key", "answ2_q10_key", "answ3_q10_key"], "answ2_q10_key" },
     };
 
     [Theory]
