@@ -130,7 +130,8 @@ public class Level_032 : QzGameLevel
 
 /// <summary>
 /// An ant that chases its target: each call turns it toward the target and starts a timed slide there;
-/// its contact test catches the target or, finding water first, stops it for good.
+/// its contact test catches the target or, finding water first, stops it for good: it wades on into
+/// the pond and sinks out of sight.
 /// </summary>
 public class Ant : Behaviour
 {
@@ -151,6 +152,12 @@ public class Ant : Behaviour
     private Behaviour? camMono;
     private bool isMoveStoped = true;
     private RoutineHandle? detectHitCoroutine;
+    private RoutineHandle? sinkCoroutine;
+    private Vector3 heading;
+
+    /// <summary>How far an ant wades past the bank and how long it takes to go under.</summary>
+    public const float SinkDistance = 0.55f;
+    public const float SinkSeconds = 0.7f;
 
     public bool IsHitWater => isHitWater;
     public bool IsMoveStoped => isMoveStoped;
@@ -198,6 +205,7 @@ public class Ant : Behaviour
                     isHitWater = true;
                     yield return QzGameLevel.DetectTick;
                     StopMove();
+                    sinkCoroutine = camMono?.StartRoutine(Sink());
                     yield break;
                 }
                 hitTargetEvent?.Invoke();
@@ -211,6 +219,7 @@ public class Ant : Behaviour
         if (targetToDetect == null || trans == null) return;
         isMoveStoped = false;
         var d = targetToDetect.Transform.LocalPosition - trans.LocalPosition;
+        if (d.LengthSquared() > 1e-6f) heading = Vector3.Normalize(d);
         trans.LocalScale = d.X < 0 ? new Vector3(-1, 1, 1) : new Vector3(1, 1, 1);
         var angle = MathF.Atan(d.Y / d.X) * 57.29578f;
         var end = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);
@@ -262,6 +271,24 @@ public class Ant : Behaviour
         }
     }
 
+    /// <summary>Into the water and under: a short wade forward while it shrinks and fades.</summary>
+    public IEnumerator Sink()
+    {
+        var sprite = GetComponent<SpriteRenderer>();
+        var from = Transform.LocalPosition;
+        var scale = Transform.LocalScale;
+        var t = 0f;
+        while (t < SinkSeconds)
+        {
+            t = MathF.Min(SinkSeconds, t + World.Time.DeltaTime);
+            var k = t / SinkSeconds;
+            Transform.LocalPosition = from + heading * (SinkDistance * k);
+            Transform.LocalScale = scale * (1f - 0.6f * k);
+            if (sprite != null) sprite.Color = new Color(1f, 1f, 1f, 1f - k);
+            yield return null;
+        }
+    }
+
     public void StopMove()
     {
         isMoveStoped = true;
@@ -273,6 +300,8 @@ public class Ant : Behaviour
 
     public void Restart()
     {
+        sinkCoroutine?.Stop();
+        if (GetComponent<SpriteRenderer>() is { } sprite) sprite.Color = Color.White;
         Transform.Rotation = originalRotation;
         Transform.LocalScale = originalScale;
         if (bone != null) Transform.LocalPosition = bone.LocalPosition;

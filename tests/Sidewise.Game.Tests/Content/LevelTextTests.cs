@@ -207,7 +207,7 @@ public class LevelTextTests
     public static TheoryData<string, string[], string> ChoiceLevels => new()
     {
         { "Level_001", ["answ1_q1_key", "answ2_q1_key", "answ3_q1_key", "answ4_q1_key", "answ5_q1_key", "answ6_q1_key"], "answ2_q1_key" },
-        { "Level_010", ["answ1_q10_key", "answ2_q10_key", "answ3_q10_key"], "answ3_q10_key" },
+        { "Level_010", ["answ1_q10_key", "answ2_q10_key", "answ3_q10_key"], "answ2_q10_key" },
     };
 
     [Theory]
@@ -303,51 +303,17 @@ public class LevelTextTests
 
     [Theory]
     [MemberData(nameof(LanguageList))]
-    public void Level_5_answer_is_its_sum_worked_in_the_right_order_and_not_left_to_right(string language)
+    public void Level_5_answer_is_its_sum_read_on_a_clock_face_not_the_plain_sum(string language)
     {
         string question = Question(language, "Level_005");
-        string[] tokens = Regex.Matches(question.Split('=')[0], @"\d+|[+\-−×÷*/]").Select(m => m.Value).ToArray();
-        Assert.True(tokens.Length >= 5, question);
-
-        double Number(int i) => double.Parse(tokens[i], CultureInfo.InvariantCulture);
-        double Apply(double a, string op, double b) => op switch
-        {
-            "+" => a + b,
-            "-" or "−" => a - b,
-            "×" or "*" => a * b,
-            _ => a / b,
-        };
-        bool Binds(string op) => op is "×" or "*" or "÷" or "/";
-
-        double leftToRight = Number(0);
-        for (int i = 1; i < tokens.Length; i += 2)
-        {
-            leftToRight = Apply(leftToRight, tokens[i], Number(i + 1));
-        }
-
-        var terms = new List<double> { Number(0) };
-        var signs = new List<string>();
-        for (int i = 1; i < tokens.Length; i += 2)
-        {
-            if (Binds(tokens[i]))
-            {
-                terms[^1] = Apply(terms[^1], tokens[i], Number(i + 1));
-            }
-            else
-            {
-                signs.Add(tokens[i]);
-                terms.Add(Number(i + 1));
-            }
-        }
-
-        double worked = terms[0];
-        for (int i = 0; i < signs.Count; i++)
-        {
-            worked = Apply(worked, signs[i], terms[i + 1]);
-        }
-
-        Assert.Equal(IntAnswerOf("answ1_q5_key"), worked);
-        Assert.NotEqual(worked, leftToRight);
+        int[] numbers = Regex.Matches(question, @"\d+").Select(m => int.Parse(m.Value, CultureInfo.InvariantCulture)).ToArray();
+        Assert.Equal(2, numbers.Length);
+        Assert.Contains("+", question, StringComparison.Ordinal);
+        int onTheFace = (numbers[0] + numbers[1] - 1) % 12 + 1;
+        Assert.Equal(onTheFace, IntAnswerOf("answ1_q5_key"));
+        // The trick only works when the plain sum runs past the face.
+        Assert.True(numbers[0] + numbers[1] > 12);
+        Assert.Contains($"= {onTheFace}", Text(language, "end_5_key"), StringComparison.Ordinal);
     }
 
     [Theory]

@@ -12,7 +12,7 @@ public sealed class Level_010_Tests
         Options.Select(o => play.Find(o).GetComponentInChildren<Label>()!.Text).ToArray();
 
     [Fact]
-    public void TheSameWeightIsTheAnswer()
+    public void TwoKilosOfFeathersAreTheAnswer()
     {
         var play = AnswerLevelPlay.Open(10);
         Assert.Equal(new[] { "The iron", "The feathers", "The same" }, Labels(play));
@@ -22,14 +22,14 @@ public sealed class Level_010_Tests
 
     [Theory]
     [InlineData("answ1_q10_key")]
-    [InlineData("answ2_q10_key")]
-    public void IronOrFeathersShowTheCrossAndTheCardsStay(string option)
+    [InlineData("answ3_q10_key")] // the answer of the old riddle is the trap
+    public void IronOrTheSameShowTheCrossAndTheCardsStay(string option)
     {
         var play = AnswerLevelPlay.Open(10);
         play.Tap(option);
         play.AssertWrong(play.Level.Transform);
         Assert.Equal(new[] { "The iron", "The feathers", "The same" }, Labels(play));
-        play.Tap("answ3_q10_key");
+        play.Tap("answ2_q10_key");
         play.AssertCompleted(10);
     }
 
@@ -45,7 +45,18 @@ public sealed class Level_010_Tests
         AnswerLevelPlay.ChangeLanguage(SystemLanguages.Vietnamese, "Vietnamese");
         Assert.Equal(new[] { "Sắt", "Lông vũ", "Như nhau" }, Labels(play));
         // The names, not the texts, are the answer keys: the answer is still right in another language.
-        play.Tap("answ3_q10_key");
+        play.Tap("answ2_q10_key");
         play.AssertCompleted(10);
+    }
+
+    [Fact]
+    public void TheCardsCarryNoWeightsThatGiveTheAnswerAway()
+    {
+        var play = AnswerLevelPlay.Open(10);
+        foreach (var option in Options)
+        {
+            var texts = play.Find(option).GetComponentsInChildren<Label>(includeInactive: true).Select(l => l.Text);
+            Assert.All(texts, t => Assert.DoesNotMatch(@"\d|=|kg", t));
+        }
     }
 }

@@ -135,11 +135,11 @@ public sealed class Level_032_Tests
         Assert.True(p.Host.RunUntil(() => level.Ants.Any(a => a!.IsHitWater), 3), "no ant reached the water");
         var ant = level.Ants.First(a => a!.IsHitWater)!;
         var wetAt = ant.Transform.Position;
-        p.Host.Step();
-        Assert.Equal(wetAt, ant.Transform.Position);
         p.Host.Advance(0.06);
         Assert.False(ant.IsDetecting);
-        var stuck = ant.Transform.Position;
+
+        var sinkFrames = (int)MathF.Ceiling((Ant.SinkSeconds + 0.05f) * 60f);
+        Vector3? stuck = null;
 
         // Drags still turn it toward the bug but never move it again. Take the bug back to dry land
         // at the bottom left and keep it there until a dry ant catches it.
@@ -150,14 +150,26 @@ public sealed class Level_032_Tests
         for (var i = 1; i <= 240 && p.Wrong == 0; i++)
         {
             p.Host.PointerMoveToWorld(Vector3.Lerp(from, to, MathF.Min(1, i / 30f)));
-            if (p.Wrong == 0) Assert.Equal(stuck, ant.Transform.Position);
+            if (i == sinkFrames)
+            {
+                // It does not stop on the bank: it has waded on into the pond and gone under.
+                stuck = ant.Transform.Position;
+                var pond = p.Obj("Pond").Transform.Position;
+                Assert.InRange(Vector3.Distance(wetAt, stuck.Value), Ant.SinkDistance * 0.8f, Ant.SinkDistance * 1.2f);
+                Assert.True(Vector2.Distance(new(stuck.Value.X, stuck.Value.Y), new(pond.X, pond.Y)) < Vector2.Distance(new(wetAt.X, wetAt.Y), new(pond.X, pond.Y)),
+                    $"the ant went from {wetAt} away from the pond to {stuck}");
+                Assert.Equal(0f, ant.GetComponent<SpriteRenderer>()!.Color.a, 3);
+            }
+            if (stuck != null && p.Wrong == 0) Assert.Equal(stuck.Value, ant.Transform.Position);
             flipped |= ant.Transform.LocalScale.X != scaleBefore;
         }
-        Assert.Equal(MathF.Sign(to.X - stuck.X) != MathF.Sign(scaleBefore), flipped);
+        Assert.NotNull(stuck);
+        Assert.Equal(MathF.Sign(to.X - stuck.Value.X) != MathF.Sign(scaleBefore), flipped);
         Assert.Equal(1, p.Wrong);
         p.Host.PointerUp();
 
         Assert.Equal(ant.bone!.Position, ant.Transform.Position);
+        Assert.Equal(Color.White, ant.GetComponent<SpriteRenderer>()!.Color);
         Assert.True(ant.IsDetecting);
         p.Host.Advance(0.1);
         Assert.False(ant.IsHitWater);

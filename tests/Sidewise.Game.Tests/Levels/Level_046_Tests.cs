@@ -6,8 +6,8 @@ namespace Sidewise.Game.Tests.Levels;
 [Collection(GameCollection.Name)]
 public sealed class Level_046_Tests
 {
-    // Buttons by what they show.
-    private const int Butterfly = 0, Tadpole = 1, Eggs = 2, Chick = 3, Chrysalis = 4, Caterpillar = 5;
+    // Buttons by the height of their candle, shortest (lit first) to tallest (lit last).
+    private const int Shortest = 2, Second = 4, Third = 0, Fourth = 5, Fifth = 3, Tallest = 1;
 
     private static (AnswerLevelPlay play, NumberChooserLvl46 chooser) Open()
     {
@@ -21,7 +21,7 @@ public sealed class Level_046_Tests
     }
 
     [Fact]
-    public void EggCaterpillarChrysalisButterflySolvesIt()
+    public void ShortestToTallestSolvesIt()
     {
         var (play, _) = Open();
         Assert.Equal(ConfigManager.instance.GetText("question_46_key").Replace(';', ','), play.Get<Label>("Question").Text);
@@ -30,9 +30,9 @@ public sealed class Level_046_Tests
     }
 
     [Theory]
-    [InlineData(new[] { Caterpillar, Chrysalis, Butterfly })]            // the usual start, one stage short
-    [InlineData(new[] { Eggs, Caterpillar, Chrysalis, Butterfly, Tadpole })] // a decoy on the end
-    [InlineData(new[] { Chick, Eggs, Caterpillar, Chrysalis, Butterfly })]
+    [InlineData(new[] { Tallest, Fifth, Fourth, Third, Second, Shortest })] // tallest first: the trap
+    [InlineData(new[] { Third, Tallest, Shortest, Fifth, Second, Fourth })] // left to right, top to bottom
+    [InlineData(new[] { Shortest, Second, Third, Fourth, Fifth })]          // one candle short
     [InlineData(new int[0])]
     public void AWrongStoryShowsTheCrossAndClearsTheMarks(int[] picks)
     {
@@ -64,4 +64,26 @@ public sealed class Level_046_Tests
         Assert.NotEqual("Submit", caption.Text);
         Assert.Equal(ConfigManager.instance.GetText("question_46_key").Replace(';', ','), play.Get<Label>("Question").Text);
     }
+
+    [Fact]
+    public void TheOrderOfTheAnswerIsTheOrderOfTheCandlesHeights()
+    {
+        var (play, _) = Open();
+        var root = ContentRoot.Locate().RootDirectory;
+        var byPick = new SortedDictionary<string, float>(StringComparer.Ordinal);
+        for (var k = 0; k < 6; k++)
+        {
+            var button = play.Find($"Chooser/Btn{k}UI");
+            var sprite = button.GetComponent<SpriteRenderer>()!.Sprite!.Path;
+            var svg = File.ReadAllText(Path.Combine(root, sprite));
+            var candle = System.Text.RegularExpressions.Regex.Match(svg, @"width=""44"" height=""([\d.]+)""");
+            Assert.True(candle.Success, sprite);
+            byPick[button.GetComponent<UIGameObject>()!.NewName] = float.Parse(candle.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Assert.Equal("123456", string.Concat(byPick.Keys));
+        var heights = byPick.Values.ToList();
+        Assert.Equal(heights.OrderBy(h => h), heights);
+        Assert.Equal(6, heights.Distinct().Count());
+    }
 }
+

@@ -39,7 +39,7 @@ public sealed class NumberAnswerLevelTests
     public void Leading_zeros_on_the_keypad_still_give_the_right_answer()
     {
         var (f, completed) = Open(5);
-        Play(f, Keys("0065"));
+        Play(f, Keys("003"));
         f.Host.Advance(3.5);
         Assert.Equal(new[] { 5 }, completed);
     }
@@ -47,7 +47,7 @@ public sealed class NumberAnswerLevelTests
     // Wrong answer, where the cross shows, and what the widget shows once the level has restarted.
     [Theory]
     [InlineData(4, "+3", "Counter", "3")]
-    [InlineData(5, "72", "NumberEditor", "")]
+    [InlineData(5, "15", "NumberEditor", "")] // the plain sum is the trap
     [InlineData(14, "9", ".", "")]
     [InlineData(16, "8", ".", "")]
     [InlineData(17, "1", ".", "")]

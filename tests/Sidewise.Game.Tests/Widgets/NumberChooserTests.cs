@@ -128,7 +128,7 @@ public sealed class NumberChooserTests
         b.Tap(b.Button(2));
         b.Tap(b.Button(5));
         b.TapSubmit();
-        Assert.Equal(new[] { "", "12" }, b.Submits);
+        Assert.Equal(new[] { "", "14" }, b.Submits);
         Assert.Equal(2, b.Touches);
         Assert.Same(c.sprites[0], b.Mark(2));
         Assert.Same(c.sprites[1], b.Mark(5));
@@ -136,7 +136,7 @@ public sealed class NumberChooserTests
 
         foreach (var k in new[] { 0, 1, 3, 4 }) b.Tap(b.Button(k));
         c.NumberBoard_touchEventWithData(b.Stranger("7"));
-        Assert.Equal(("124563", 6), (c.valueBuilder, c.i));
+        Assert.Equal(("143652", 6), (c.valueBuilder, c.i));
         Assert.Equal(6, b.Touches);
 
         c.ClearEditor();
