@@ -42,7 +42,8 @@ public static class MemoryBreakdown
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
-        return byKind.Where(kv => kv.Value >= 0.5).OrderByDescending(kv => kv.Value).Select(kv => (kv.Key, kv.Value)).ToList();
+        // One word each, so they can stand as keys in "@key value" lines.
+        return byKind.Where(kv => kv.Value >= 0.5).OrderByDescending(kv => kv.Value).Select(kv => (kv.Key.Replace(' ', '_'), kv.Value)).ToList();
     }
 
     private static string Kind(string header)
