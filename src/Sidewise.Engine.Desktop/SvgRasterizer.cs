@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using SkiaSharp;
-using Svg.Skia;
 
 namespace Sidewise.Engine.Desktop;
 
@@ -8,7 +7,7 @@ namespace Sidewise.Engine.Desktop;
 public sealed record RasterImage(Sprite Sprite, int Width, int Height, byte[] Pixels);
 
 /// <summary>
-/// Rasterises SVG sprites with Svg.Skia on worker threads. Each SVG is parsed once into a picture and
+/// Rasterises SVG sprites (read by <see cref="SvgPicture"/>) on worker threads. Each SVG is parsed once into a picture and
 /// replayed at any size; pictures can be parsed ahead, by path, before the sprites are even loaded.
 /// Results queue up until the main thread takes them for upload, since GL belongs to the thread that
 /// opened the window.
@@ -33,7 +32,7 @@ public sealed class SvgRasterizer : IDisposable
         try
         {
             // Loads the native library and JITs the parse and draw paths once per process.
-            using var picture = new SKSvg().Load(new MemoryStream(WarmUpSprite.Svg, writable: false));
+            using var picture = SvgPicture.Parse(WarmUpSprite.Svg, WarmUpSprite.Path, null);
             if (picture != null) Draw(picture, WarmUpSprite, 8, 8, new byte[8 * 8 * 4]);
         }
         catch (Exception)
@@ -74,7 +73,7 @@ public sealed class SvgRasterizer : IDisposable
             {
                 if (!content.Exists(path)) continue;
                 var svg = content.ReadBytes(path);
-                _ = ahead.GetOrAdd(path, _ => new Lazy<(byte[], SKPicture?)>(() => (svg, ParseQuietly(svg)))).Value;
+                _ = ahead.GetOrAdd(path, p => new Lazy<(byte[], SKPicture?)>(() => (svg, SvgPicture.Parse(svg, p, log)))).Value;
             }
             catch (Exception)
             {
@@ -146,18 +145,6 @@ public sealed class SvgRasterizer : IDisposable
         return true;
     }
 
-    private static SKPicture? ParseQuietly(byte[] svg)
-    {
-        try
-        {
-            return new SKSvg().Load(new MemoryStream(svg, writable: false));
-        }
-        catch (Exception)
-        {
-            return null;
-        }
-    }
-
     private SKPicture? Parse(Sprite sprite)
     {
         if (ahead.TryRemove(sprite.Path, out var early))
@@ -166,19 +153,7 @@ public sealed class SvgRasterizer : IDisposable
             if (picture != null && svg.AsSpan().SequenceEqual(sprite.Svg)) return picture;
             picture?.Dispose();
         }
-        try
-        {
-            using var stream = new MemoryStream(sprite.Svg, writable: false);
-            var svg = new SKSvg();
-            var picture = svg.Load(stream);
-            if (picture == null) log.Error($"SVG '{sprite.Path}' could not be read");
-            return picture;
-        }
-        catch (Exception e)
-        {
-            log.Error($"SVG '{sprite.Path}' could not be read: {e.Message}");
-            return null;
-        }
+        return SvgPicture.Parse(sprite.Svg, sprite.Path, log);
     }
 
     private void Work()

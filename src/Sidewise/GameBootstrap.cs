@@ -66,10 +66,14 @@ public sealed class GameBootstrap : IDisposable
         var rasterizer = new SvgRasterizer(log);
         var first = FirstScene(content, options.Scene);
         rasterizer.ParseAhead(content, ArtOf(content, first, Sidewise.Game.GameWorld.GameScene));
-        var settings = FileStoredSettings.OpenDefault(log);
+        var dataDirectory = DataDirectory.Resolve();
+        // A second copy reads the progress but never writes it; the boot screen tells the player why.
+        var alone = InstanceLock.TryAcquire(dataDirectory, out var instanceLock);
+        if (!alone) log.Warn($"Another copy of the game holds {dataDirectory}; this one will not write there");
+        var settings = new FileStoredSettings(dataDirectory, log, readOnly: !alone);
         var platform = new DesktopPlatform(log);
         IAudioOutput audio = options.Sound ? new RaylibAudio(log) : new RecordingAudio();
-        var game = new GameBootstrap(options, log, content, settings, platform, audio, rasterizer);
+        var game = new GameBootstrap(options, log, content, settings, platform, audio, rasterizer) { instanceLock = instanceLock };
         // The boot reads the game scene, every view and dialog, and the marks; read them on other
         // threads while it is busy with the first scene.
         game.World.Assets.Preload(Later(() => SceneArt.TemplatePaths(content, $"Scenes/{Sidewise.Game.GameWorld.GameScene}.json")));
@@ -89,6 +93,8 @@ public sealed class GameBootstrap : IDisposable
         if (!Directory.Exists(dir)) return [];
         return Directory.EnumerateFiles(dir, "*.json").Select(f => folder + "/" + Path.GetFileName(f)).Order(StringComparer.Ordinal).ToList();
     }
+
+    private InstanceLock? instanceLock;
 
     // Lazy, so the scenes are read on the parsing thread.
     private static IEnumerable<string> ArtOf(IContentSource content, params string[] scenes)
@@ -154,9 +160,16 @@ public sealed class GameBootstrap : IDisposable
         // The boot chain takes a few frames of waiting on callbacks; there is no reason to space them out.
         Host.RunUnpacedWhile = () => Host.Frames < 120 && !Booted;
         Sidewise.Game.GameWorld.Use(World, Platform);
-        Sidewise.Game.Analytics.Service = Sidewise.Game.FileAnalyticsService.InDataDirectory(Log);
-        World.Scenes.LoadNow(scene);
-        return World.Scenes.ActiveScene == scene;
+        if (Settings is not FileStoredSettings { ReadOnly: true })
+            Sidewise.Game.Analytics.Service = Sidewise.Game.FileAnalyticsService.InDataDirectory(Log);
+        if (scene != BootScene)
+        {
+            World.Scenes.LoadNow(scene);
+            return World.Scenes.ActiveScene == scene;
+        }
+        // A boot scene that cannot be built still leaves a window that says so.
+        Sidewise.Game.GameWorld.LoadFirstScene(World, scene);
+        return true;
     }
 
     // Straight alpha, as window systems want icons.
@@ -188,5 +201,6 @@ public sealed class GameBootstrap : IDisposable
         World.Shutdown();
         Host.Dispose();
         (Audio as IDisposable)?.Dispose();
+        instanceLock?.Dispose();
     }
 }

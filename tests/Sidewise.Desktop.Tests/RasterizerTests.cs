@@ -1,7 +1,6 @@
 using Sidewise.Engine;
 using Sidewise.Engine.Desktop;
 using SkiaSharp;
-using Svg.Skia;
 
 namespace Sidewise.Desktop.Tests;
 
@@ -17,7 +16,7 @@ public sealed class RasterizerTests
         using var rasterizer = new SvgRasterizer(new RecordingLog(), workerCount: 1);
         var banded = rasterizer.Rasterise(sprite, w, h);
 
-        using var picture = new SKSvg().Load(new MemoryStream(sprite.Svg))!;
+        using var picture = SvgPicture.Parse(sprite.Svg, path, null)!;
         using var whole = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(whole))
         {

@@ -36,10 +36,11 @@ public sealed class SceneLoader
     }
 
     /// <summary>Replaces the scene now (boot and tests).</summary>
-    public void LoadNow(string name)
+    public SceneLoadOperation LoadNow(string name)
     {
         var op = new SceneLoadOperation(name);
         Load(op);
+        return op;
     }
 
     /// <summary>Marks a root object (moving it to the root if needed) to survive scene loads.</summary>

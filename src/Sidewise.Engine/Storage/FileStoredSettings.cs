@@ -29,16 +29,29 @@ public sealed class FileStoredSettings : IStoredSettings
     private readonly ILog _log;
     private readonly object _gate = new();
 
-    public FileStoredSettings(string directory, ILog log)
+    public FileStoredSettings(string directory, ILog log) : this(directory, log, readOnly: false) { }
+
+    /// <summary>
+    /// A read-only store reads the document but never touches the folder: changes stay in memory. It is
+    /// what a second copy of the game gets, so it cannot overwrite the first one's progress.
+    /// </summary>
+    public FileStoredSettings(string directory, ILog log, bool readOnly)
     {
+        ReadOnly = readOnly;
         ArgumentException.ThrowIfNullOrWhiteSpace(directory);
         _log = log ?? throw new ArgumentNullException(nameof(log));
         DirectoryPath = Path.GetFullPath(directory);
         FilePath = Path.Combine(DirectoryPath, FileName);
 
+        if (readOnly)
+        {
+            Load();
+            return;
+        }
+
         try
         {
-            Directory.CreateDirectory(DirectoryPath);
+            PrivateFiles.CreateDirectory(DirectoryPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -48,6 +61,11 @@ public sealed class FileStoredSettings : IStoredSettings
         RemoveLeftoverTemporaries();
         Load();
     }
+
+    public bool ReadOnly { get; }
+
+    /// <summary>Why the last write failed; null once a write succeeds.</summary>
+    public string? WriteProblem { get; private set; }
 
     /// <summary>Opens the store in <see cref="DataDirectory.Resolve()"/>.</summary>
     public static FileStoredSettings OpenDefault(ILog log) => new(DataDirectory.Resolve(), log);
@@ -96,21 +114,26 @@ public sealed class FileStoredSettings : IStoredSettings
 
     private void Save()
     {
+        if (ReadOnly) return;
         var document = JsonSerializer.SerializeToUtf8Bytes(
             new SortedDictionary<string, string>(_values, StringComparer.Ordinal), WriteOptions);
         var temp = $"{FilePath}{TempMarker}-{Guid.NewGuid():N}";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = PrivateFiles.CreateNew(temp, PrivateFiles.ModeFor(FilePath)))
             {
                 stream.Write(document);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, FilePath, overwrite: true);
+            // Without this a power cut can undo the rename and bring the old document back.
+            PrivateFiles.SyncDirectory(DirectoryPath);
+            WriteProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Could not save stored settings to {FilePath}: {e.Message} (the change is kept until the game closes)");
+            WriteProblem = e.Message;
             TryDelete(temp);
         }
     }
@@ -127,7 +150,8 @@ public sealed class FileStoredSettings : IStoredSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            MoveAside($"it could not be read: {e.Message}");
+            if (ReadOnly) _log.Error($"Stored settings {FilePath} could not be read: {e.Message}");
+            else MoveAside($"it could not be read: {e.Message}");
             return;
         }
 
@@ -135,6 +159,10 @@ public sealed class FileStoredSettings : IStoredSettings
         {
             foreach (var (key, value) in values)
                 _values[key] = value;
+        }
+        else if (ReadOnly)
+        {
+            _log.Error($"Stored settings {FilePath} are unusable ({problem}); left as they are");
         }
         else
         {

@@ -7,4 +7,7 @@ public interface IStoredSettings
     string? GetString(string key);
     void SetString(string key, string value);
     void DeleteKey(string key);
+
+    /// <summary>Why the last write did not reach the disk, or null when it did (or nothing was written).</summary>
+    string? WriteProblem => null;
 }

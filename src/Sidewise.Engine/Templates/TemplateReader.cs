@@ -52,7 +52,7 @@ internal sealed class TemplateReader
             if (rootJson.TryGetProperty("roots", out var roots))
             {
                 // A scene: a nameless container whose children become the scene's roots.
-                result = new SceneObject(rootJson.TryGetProperty("scene", out var sn) ? sn.GetString() ?? "Scene" : "Scene", (World?)null);
+                result = new SceneObject(rootJson.TryGetProperty("scene", out var sn) ? reader.Text(sn, ".", "scene") ?? "Scene" : "Scene", (World?)null);
                 reader.root = result;
                 if (roots.ValueKind != JsonValueKind.Array) throw new TemplateException($"{templatePath}: 'roots' must be an array");
                 foreach (var r in roots.EnumerateArray())
@@ -74,13 +74,13 @@ internal sealed class TemplateReader
     {
         if (node.ValueKind != JsonValueKind.Object)
             throw Error(parentPath ?? ".", "each object must be a JSON object");
-        var name = node.TryGetProperty("name", out var n) ? n.GetString() ?? "Object" : "Object";
+        var name = node.TryGetProperty("name", out var n) ? Text(n, parentPath == null ? "." : parentPath.Length == 0 ? "?" : parentPath + "/?", "name") ?? "Object" : "Object";
         var objPath = parentPath == null ? "." : parentPath.Length == 0 ? name : parentPath + "/" + name;
 
         SceneObject obj;
         if (node.TryGetProperty("template", out var baseTemplate))
         {
-            var path = baseTemplate.GetString() ?? throw Error(objPath, "'template' must be a resource path");
+            var path = Text(baseTemplate, objPath, "template") ?? throw Error(objPath, "'template' must be a resource path");
             Template t;
             try { t = assets.LoadTemplate(path); }
             catch (Exception e) when (e is TemplateException or AssetException)
@@ -107,7 +107,7 @@ internal sealed class TemplateReader
                 case "children":
                     break;
                 case "tag":
-                    obj.Tag = p.Value.GetString() ?? "Untagged";
+                    obj.Tag = Text(p.Value, objPath, "tag") ?? "Untagged";
                     break;
                 case "layer":
                     obj.Layer = ReadLayer(p.Value, objPath);
@@ -124,7 +124,7 @@ internal sealed class TemplateReader
                     break;
                 case "scale":
                     obj.Transform.LocalScale = p.Value.ValueKind == JsonValueKind.Number
-                        ? new Vector3(p.Value.GetSingle())
+                        ? new Vector3((float)Convert(p.Value, typeof(float), objPath, "scale")!)
                         : (Vector3)Convert(p.Value, typeof(Vector3), objPath, "scale", defaultZ: 1f)!;
                     break;
                 default:
@@ -362,6 +362,14 @@ internal sealed class TemplateReader
         }
         return f;
     }
+
+    // Object properties that hold text: anything else is the author's mistake, reported as one.
+    private string? Text(JsonElement v, string objPath, string property) => v.ValueKind switch
+    {
+        JsonValueKind.String => v.GetString(),
+        JsonValueKind.Null => null,
+        _ => throw Error(objPath, $"'{property}' must be a string, got {Short(v)}"),
+    };
 
     private TemplateException Mismatch(JsonElement v, Type type, string objPath, string where) =>
         Error(objPath, $"{where}: expected {Describe(type)}, got {Short(v)}");

@@ -113,6 +113,13 @@ public class QzDatatable<T> : QzDatatableCreate
                 $"the line has {columns.Length} columns but {typeof(T).Name} has {fields.Count} fields");
         }
 
+        if (columns.Length < header.Length)
+        {
+            // A row cut short would silently take defaults for the rest (a level with no template).
+            throw Fault(lineNumber, columns.Length + 1, header[columns.Length],
+                $"the line has {columns.Length} columns but the header has {header.Length}; the table may be cut short");
+        }
+
         var record = new T();
         for (int j = 0; j < columns.Length; j++)
         {

@@ -39,12 +39,39 @@ public class GameLoader : Singleton<GameLoader>
 
     protected override void OnAwake() => World.Scenes.KeepAcrossLoads(SceneObject);
 
+    /// <summary>Shown when another copy of the game holds the data folder.</summary>
+    public const string SecondCopyMessage =
+        "Sidewise is already open in another window. Carry on there; this window cannot save your progress. Press Escape to close it.";
+
     // Boot replaces the base's start step.
     protected override void Start()
     {
         EnterState(BootState.LoadingPlayerData);
-        DataAPIController.instance.OnInitData(OnUserDataReady);
+        if (World.Settings is FileStoredSettings { ReadOnly: true })
+        {
+            ShowBootMessage(SecondCopyMessage);
+            return;
+        }
+
+        Step("the saved progress could not be read", () => DataAPIController.instance.OnInitData(OnUserDataReady));
     }
+
+    // A step that throws would leave the splash up for good; the player is told instead.
+    private void Step(string what, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e) when (BootMessage == null)
+        {
+            World.Log.Error($"Boot failed: {what}: {e}");
+            ShowBootMessage(CannotStart(what));
+        }
+    }
+
+    private static string CannotStart(string what) =>
+        $"The game cannot start: {what}. Reinstalling the game should fix this. Press Escape to close.";
 
     protected override void Update()
     {
@@ -52,6 +79,8 @@ public class GameLoader : Singleton<GameLoader>
         {
             World.Log.Info("Back key released");
             BackKeyReleased?.Invoke();
+            // Stuck on the boot screen, the back key is the way out.
+            if (BootMessage != null && State != BootState.Running) GameWorld.Platform?.Quit();
         }
 
         if (State == BootState.LoadingTables && BootMessage == null
@@ -66,16 +95,18 @@ public class GameLoader : Singleton<GameLoader>
     {
         World.Log.Info("Init user data done");
         EnterState(BootState.LoadingTables);
-        ConfigManager.instance.InitConfig(OnConfigReady);
+        Step("its tables could not be loaded", () => ConfigManager.instance.InitConfig(OnConfigReady));
     }
 
     private void OnConfigReady()
     {
         EnterState(BootState.InitialisingAds);
-        initAllAds?.Invoke();
+        Step("its ads could not be set up", () => initAllAds?.Invoke());
+        if (BootMessage != null) return;
         World.Log.Info("Init game config data done: " + DataAPIController.instance.GetEnergy().ToString(CultureInfo.InvariantCulture));
         EnterState(BootState.LoadingGameScene);
-        LoadSceneManager.instance.LoadSceneByName(GameWorld.GameScene, OnGameSceneLoaded);
+        LoadSceneManager.instance.LoadSceneByName(GameWorld.GameScene, OnGameSceneLoaded,
+            error => ShowBootMessage(CannotStart($"its game screen could not be built ({error})")));
     }
 
     private void OnGameSceneLoaded()
@@ -83,6 +114,7 @@ public class GameLoader : Singleton<GameLoader>
         World.Log.Info("LoadSceneByName done");
         EnterState(BootState.Running);
         GameSceneReady?.Invoke();
+        PlayerNotices.OnGameSceneReady();
         SoundController.instance.PlaySound(SoundIndex.BgSound);
     }
 

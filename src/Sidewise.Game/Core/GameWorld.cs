@@ -41,6 +41,19 @@ public static class GameWorld
     public static void Start(World world, IPlatform platform, string firstScene = FirstScene)
     {
         Use(world, platform);
-        world.Scenes.LoadNow(firstScene);
+        LoadFirstScene(world, firstScene);
+    }
+
+    /// <summary>Loads the first scene; when it cannot be built, a plain boot-failure message takes its place.</summary>
+    public static bool LoadFirstScene(World world, string firstScene)
+    {
+        SceneLoadOperation load = world.Scenes.LoadNow(firstScene);
+        if (load.Error == null)
+        {
+            return true;
+        }
+
+        BootFailureScreen.Show(world, load.Error);
+        return false;
     }
 }

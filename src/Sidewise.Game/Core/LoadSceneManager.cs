@@ -12,14 +12,17 @@ public class LoadSceneManager : Singleton<LoadSceneManager>
 {
     private RoutineHandle? loadRoutine;
 
-    public void LoadSceneByName(string name, Action? callback)
+    public void LoadSceneByName(string name, Action? callback) => LoadSceneByName(name, callback, null);
+
+    /// <summary>As <see cref="LoadSceneByName(string, Action?)"/>; <paramref name="failed"/> hears why a scene could not be built.</summary>
+    public void LoadSceneByName(string name, Action? callback, Action<string>? failed)
     {
         if (loadRoutine != null)
         {
             StopRoutine(loadRoutine);
         }
 
-        loadRoutine = StartRoutine(LoadByName(name, callback));
+        loadRoutine = StartRoutine(LoadByName(name, callback, failed));
     }
 
     /// <summary>
@@ -27,7 +30,9 @@ public class LoadSceneManager : Singleton<LoadSceneManager>
     /// calls <paramref name="callback"/>. A scene that cannot be built never completes: the callback
     /// does not run, as if it were still loading, and the engine's log says why.
     /// </summary>
-    public IEnumerator LoadByName(string name, Action? callback)
+    public IEnumerator LoadByName(string name, Action? callback) => LoadByName(name, callback, null);
+
+    private IEnumerator LoadByName(string name, Action? callback, Action<string>? failed)
     {
         yield return Wait.EndOfFrame;
         SceneLoadOperation load = World.Scenes.LoadAsync(name);
@@ -38,6 +43,7 @@ public class LoadSceneManager : Singleton<LoadSceneManager>
 
         if (load.Error != null)
         {
+            failed?.Invoke(load.Error);
             yield break;
         }
 

@@ -34,6 +34,15 @@ public partial class DataModel
 
     public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
 
+    /// <summary>What the last load found wrong with the stored document; the player is told once.</summary>
+    public SaveLoadProblem LoadProblem { get; private set; }
+
+    /// <summary>Why saves do not reach the disk, once one has failed; null while they do.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Raised once, on the first save that does not reach the disk.</summary>
+    public event Action<string>? SaveFailed;
+
     /// <summary>
     /// True when the stored settings held a readable document and it is now the document.
     /// An unreadable one is kept aside and false is returned, so the caller starts a new one.
@@ -47,11 +56,31 @@ public partial class DataModel
         }
 
         string text = store.GetString(PLAYER_DATA_KEY) ?? "";
-        RequireLog().Info("LoadData json: " + text);
+        RequireLog().Info("LoadData json: " + SaveRepair.Summary(text));
         if (!TryReadDocument(text, out PlayerData? document, out string reason))
         {
+            // Keep whatever can still be read: one bad value must not cost the player all progress.
+            document = SaveRepair.Salvage(text, NewPlayerValues(), out List<string> repaired);
+            if (document == null)
+            {
+                SetAside(text, reason);
+                LoadProblem = SaveLoadProblem.Unreadable;
+                return false;
+            }
+
             SetAside(text, reason);
-            return false;
+            RequireLog().Error("LoadData: repaired the stored document; defaulted " + string.Join(", ", repaired));
+            LoadProblem = SaveLoadProblem.Repaired;
+            playerData = document;
+            SaveData();
+            return true;
+        }
+
+        // An older document without level numbers reads them as 0; a hand edit may hold anything.
+        List<string> fixes = SaveRepair.BringIntoRange(document!);
+        if (fixes.Count > 0)
+        {
+            RequireLog().Warn("LoadData: brought into range " + string.Join(", ", fixes));
         }
 
         playerData = document;
@@ -59,6 +88,13 @@ public partial class DataModel
     }
 
     public void CreateNewData()
+    {
+        playerData = NewPlayerValues();
+        SaveData();
+    }
+
+    /// <summary>A new player's document, with the level-1 record.</summary>
+    private PlayerData NewPlayerValues()
     {
         Func<int> systemLanguage = SystemLanguage
             ?? throw new InvalidOperationException("DataModel.SystemLanguage is not wired.");
@@ -82,8 +118,7 @@ public partial class DataModel
         };
         document.levelUserData[DataUtilities.ToKey(1)] =
             new LevelData { levelId = 1, wrongTimes = 0, levelResult = LevelResult.None };
-        playerData = document;
-        SaveData();
+        return document;
     }
 
     /// <summary>
@@ -98,8 +133,14 @@ public partial class DataModel
         }
 
         string text = ToJson(playerData);
-        RequireLog().Info("SaveData json: " + text);
-        RequireStore().SetString(PLAYER_DATA_KEY, text);
+        RequireLog().Info("SaveData json: " + SaveRepair.Summary(text));
+        IStoredSettings store = RequireStore();
+        store.SetString(PLAYER_DATA_KEY, text);
+        if (store.WriteProblem is { } problem && SaveProblem == null)
+        {
+            SaveProblem = problem;
+            SaveFailed?.Invoke(problem);
+        }
     }
 
     /// <summary>The compact JSON text of a document, members in field order.</summary>

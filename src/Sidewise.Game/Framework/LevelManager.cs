@@ -34,55 +34,75 @@ public class LevelManager : Singleton<LevelManager>
         if (table != null)
             foreach (var r in table.GetAllRecords())
                 if (r.ID == lvId) { record = r; break; }
+        if (record == null && table != null && lvId != 0 && ComingSoonRow(table) is { } placeholder)
+        {
+            // A number with no row (a short table, a damaged save) must not leave an empty board.
+            World.Log.Warn($"CreateLevelById: no level row {lvId}, showing the coming-soon level");
+            lvId = 0;
+            record = placeholder;
+        }
         if (record == null)
         {
             World.Log.Warn($"CreateLevelById: no level row {lvId}");
             return;
         }
 
-        var assets = World.Assets;
-        var shown = record;
-        Template template;
-        try { template = assets.LoadTemplate("Levels/" + record.Prefab); }
-        catch (TemplateException e) when (lvId != 0 && ComingSoonRow(table!) is { } coming)
-        {
-            // A level that is not built yet (or is broken) must not strand the player on an empty
-            // screen: its place shows the coming-soon level, while progress still counts it as level lvId,
-            // so a skip moves on past it.
-            World.Log.Error($"CreateLevelById: level {lvId} cannot be built, showing the coming-soon level: {e.Message}");
-            shown = coming;
-            template = assets.LoadTemplate("Levels/" + coming.Prefab);
-        }
-        currentLevel = assets.Instantiate(template);
-        if (levelPos != null) currentLevel.Transform.SetParent(levelPos, worldPositionStays: true);
+        // A level that is not built yet (or is broken) must not strand the player on an empty screen:
+        // its place shows the coming-soon level, while progress still counts it as level lvId, so a skip
+        // moves on past it. Creation is all or nothing: a half-built level is taken away again.
+        if (TryCreate(record, lvId, out var error)) return;
+        var coming = lvId != 0 ? ComingSoonRow(table!) : null;
+        World.Log.Error(coming != null
+            ? $"CreateLevelById: level {lvId} cannot be built, showing the coming-soon level: {error}"
+            : $"CreateLevelById: level {lvId} cannot be built: {error}");
+        if (coming != null && !TryCreate(coming, lvId, out error))
+            World.Log.Error($"CreateLevelById: the coming-soon level cannot be built either: {error}");
+    }
 
-        var isReplay = false;
-        if (lvId != 0)
+    private bool TryCreate(LevelConfigRecord shown, int lvId, out string error)
+    {
+        SceneObject? made = null;
+        try
         {
-            var data = DataAPIController.instance;
-            data.SetCurrentPlayingLevelId(lvId);
-            var existing = data.GetLevelUserData(lvId);
-            if (existing != null && existing.levelResult != LevelResult.None)
-            {
-                isReplay = true;
-                World.Log.Info("CreateLevelById replaying id: " + lvId);
-            }
-            else
-            {
-                data.AddLevelData(new LevelData { levelId = lvId, wrongTimes = 0, levelResult = LevelResult.None });
-                World.Log.Info("CreateLevelById replaying NO");
-            }
-        }
+            var assets = World.Assets;
+            var template = assets.LoadTemplate("Levels/" + shown.Prefab);
+            made = assets.Instantiate(template);
+            if (levelPos != null) made.Transform.SetParent(levelPos, worldPositionStays: true);
+            var level = made.GetComponent<QzGameLevel>()
+                        ?? throw new TemplateException($"template '{shown.Prefab}' has no level component");
+            currentLevel = made;
 
-        var level = currentLevel.GetComponent<QzGameLevel>();
-        if (level == null)
-        {
-            World.Log.Error($"CreateLevelById: template '{record.Prefab}' has no level component");
-            return;
+            var isReplay = false;
+            if (lvId != 0)
+            {
+                var data = DataAPIController.instance;
+                data.SetCurrentPlayingLevelId(lvId);
+                var existing = data.GetLevelUserData(lvId);
+                if (existing != null && existing.levelResult != LevelResult.None)
+                {
+                    isReplay = true;
+                    World.Log.Info("CreateLevelById replaying id: " + lvId);
+                }
+                else
+                {
+                    data.AddLevelData(new LevelData { levelId = lvId, wrongTimes = 0, levelResult = LevelResult.None });
+                    World.Log.Info("CreateLevelById replaying NO");
+                }
+            }
+
+            level.Setup(new LevelInfo { levelConfig = shown, isReplay = isReplay });
+            level.LevelCompleteEvent += OnLevelCompleteHandle;
+            level.LevelWrongEvent += OnLevelWrongHandle;
+            error = "";
+            return true;
         }
-        level.Setup(new LevelInfo { levelConfig = shown, isReplay = isReplay });
-        level.LevelCompleteEvent += OnLevelCompleteHandle;
-        level.LevelWrongEvent += OnLevelWrongHandle;
+        catch (Exception e) when (e is TemplateException or AssetException)
+        {
+            if (made != null) World.DestroyImmediate(made);
+            if (ReferenceEquals(currentLevel, made)) currentLevel = null;
+            error = e.Message;
+            return false;
+        }
     }
 
     private static LevelConfigRecord? ComingSoonRow(LevelConfiguration table)

@@ -197,16 +197,24 @@ public abstract class QzGameLevel : Behaviour
 
     public void initLevelStatusIcon()
     {
+        if (SceneObject.IsGone(correctStatusIcon)) correctStatusIcon = MakeMark("Prefabs/ic_true");
+        if (SceneObject.IsGone(wrongStatusIcon)) wrongStatusIcon = MakeMark("Prefabs/ic_fail");
+    }
+
+    // A broken mark template costs the level its mark, not the level itself: it can still be solved.
+    private SceneObject? MakeMark(string path)
+    {
         var assets = World.Assets;
-        if (SceneObject.IsGone(correctStatusIcon))
+        try
         {
-            correctStatusIcon = assets.Instantiate(assets.LoadTemplate("Prefabs/ic_true"));
-            correctStatusIcon.SetActive(false);
+            var mark = assets.Instantiate(assets.LoadTemplate(path));
+            mark.SetActive(false);
+            return mark;
         }
-        if (SceneObject.IsGone(wrongStatusIcon))
+        catch (Exception e) when (e is TemplateException or AssetException)
         {
-            wrongStatusIcon = assets.Instantiate(assets.LoadTemplate("Prefabs/ic_fail"));
-            wrongStatusIcon.SetActive(false);
+            World.Log.Error($"{SceneObject.Name}: the mark {path} cannot be made: {e.Message}");
+            return null;
         }
     }
 
@@ -246,6 +254,8 @@ public abstract class QzGameLevel : Behaviour
 
     protected override void OnDestroy()
     {
+        // The marks are roots until shown; they go with their level either way.
+        destroyLevelStatusIcon();
         if (subscribedToLanguage && UIManager.Existing is { } hub) hub.LanguageEventChanging -= OnLanguageEventChanging;
         subscribedToLanguage = false;
     }

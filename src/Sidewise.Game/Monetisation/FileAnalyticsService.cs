@@ -97,9 +97,9 @@ public sealed class FileAnalyticsService : IAnalyticsService
         {
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                PrivateFiles.CreateDirectory(Path.GetDirectoryName(FilePath)!);
                 RotateIfFull(line.Length);
-                using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+                using var file = PrivateFiles.OpenAppend(FilePath);
                 file.Write(line);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException

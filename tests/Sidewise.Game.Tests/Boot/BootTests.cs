@@ -92,7 +92,7 @@ public sealed class BootTests
     }
 
     [Fact]
-    public void A_corrupted_document_is_set_aside_and_a_new_one_created()
+    public void A_document_cut_short_is_set_aside_and_what_it_still_holds_is_kept()
     {
         const string broken = "{\"energy\": 3, \"hintIdea\": ";
         var store = new MemoryStoredSettings([new(DataModel.PLAYER_DATA_KEY, broken)]);
@@ -102,7 +102,7 @@ public sealed class BootTests
         string asideKey = Assert.Single(store.Values.Keys, k => k.StartsWith(DataModel.CORRUPT_KEY_PREFIX, StringComparison.Ordinal));
         Assert.Equal(broken, store.GetString(asideKey));
         using JsonDocument fresh = JsonDocument.Parse(store.GetString(DataModel.PLAYER_DATA_KEY)!);
-        Assert.Equal(6, fresh.RootElement.GetProperty("energy").GetInt32());
+        Assert.Equal(3, fresh.RootElement.GetProperty("energy").GetInt32());
         Assert.Equal(GameWorld.GameScene, host.World.Scenes.ActiveScene);
     }
 

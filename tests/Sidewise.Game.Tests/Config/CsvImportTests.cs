@@ -15,7 +15,6 @@ public class CsvImportTests
         { "empty and CR-only lines skipped", "id,label,kind\n\n1,one,0\r\n\r\n\n2,two,1\n\n", "1:[one]:0 | 2:[two]:1" },
         { "tabs removed, spaces kept", "id,label,kind\n1,\t two  words \t,0", "1:[ two  words ]:0" },
         { "header column naming no field is ignored", "id,nothing,kind\n1,whatever,1", "1:<none>:1" },
-        { "missing trailing columns keep defaults", "id,label,kind\n5\n6,six", "5:<none>:0 | 6:[six]:0" },
         { "empty text value is empty text", "id,label,kind\n1,,0", "1:[]:0" },
         { "JSON escapes decode", "id,label,kind\n1,a\\u002Cb \\\"q\\\" x\\\\y\\nz,0", "1:[a,b \"q\" x\\y\nz]:0" },
         { "header case must match exactly", "ID,Label,kind\n1,one,1", "0:<none>:1" },
@@ -59,6 +58,9 @@ public class CsvImportTests
     {
         // A comma always ends a value: a "quoted" comma adds a column.
         { "quoted comma", "id,label,kind\n1,\"a,b\",0", 2, 4, null },
+        // A row cut short would take defaults for what is missing.
+        { "line cut short after one value", "id,label,kind\n5\n6,six,0", 2, 2, "label" },
+        { "last line cut short", "id,label,kind\n5,five,0\n6,six", 3, 3, "kind" },
         { "more columns than fields", "id,label,kind,extra\n1,a,0,x", 2, 4, "extra" },
         { "empty value in a number column", "id,label,kind\n1,a,0\n,b,0", 3, 1, "id" },
         { "word in a number column", "id,label,kind\n1,a,zero", 2, 3, "kind" },

@@ -36,7 +36,10 @@ public class KeySearchTests
     [Fact]
     public void Text_keys_compare_ordinally_and_keyless_records_sort_first()
     {
-        RowsByLabel table = RowsByLabel.Read("id,label,kind\n1,b,0\n2,B,0\n3,a,0\n4\n5,ab,0\n6,,0");
+        RowsByLabel table = RowsByLabel.Read("id,label,kind\n1,b,0\n2,B,0\n3,a,0\n5,ab,0\n6,,0");
+        // A table whose header has no label column gives a record without a key.
+        table.lstRecords.AddRange(table.GetDataFromCSV("id\n4"));
+        table.lstRecords.Sort(table.recordComparer);
         Assert.Equal(new string?[] { null, "", "B", "a", "ab", "b" }, table.lstRecords.Select(r => r.Label));
         Assert.Equal(2, table.GetRecordByKeySearch("B")?.Id);
         Assert.Equal(1, table.GetRecordByKeySearch("b")?.Id);

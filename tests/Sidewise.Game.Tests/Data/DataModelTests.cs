@@ -5,7 +5,7 @@ public class DataModelTests
     internal const string NewDocument =
         """{"defaultLanguage":10,"energy":6,"lastLevelCount":0,"sessionTimes":[],"totalTimePlaying":0,"watchAdsCount":0,"currentLevelId":1,"highestLevelId":1,"unlockLevelId":1,"isMusicOn":0,"isSoundOn":0,"isNotificationOn":0,"rewardClaimDatetime":"2025-03-04 05:06:07","nextRewardIndex":0,"hintIdea":0,"ratingAction":0,"levelUserData":{"K_1":{"levelId":1,"wrongTimes":0,"levelResult":0}}}""";
 
-    private const string PlayedDocument =
+    internal const string PlayedDocument =
         """{"defaultLanguage":39,"energy":2,"lastLevelCount":3,"sessionTimes":[30,45,120],"totalTimePlaying":5,"watchAdsCount":4,"currentLevelId":12,"highestLevelId":9,"unlockLevelId":14,"isMusicOn":1,"isSoundOn":1,"isNotificationOn":1,"rewardClaimDatetime":"2024-12-31 23:59:59","nextRewardIndex":2,"hintIdea":75,"ratingAction":1,"levelUserData":{"K_1":{"levelId":1,"wrongTimes":4,"levelResult":1},"K_12":{"levelId":12,"wrongTimes":0,"levelResult":0},"K_2":{"levelId":2,"wrongTimes":1,"levelResult":2}}}""";
 
     [Fact]
@@ -48,22 +48,23 @@ public class DataModelTests
     }
 
     [Theory]
-    // An older save without several members: they take their construction defaults and are written again.
+    // An older save without several members: they take their construction defaults (level numbers
+    // at least 1) and are written again.
     [InlineData(
         """{"defaultLanguage":14,"energy":3,"currentLevelId":7,"unlockLevelId":8}""",
-        """{"defaultLanguage":14,"energy":3,"lastLevelCount":0,"sessionTimes":[],"totalTimePlaying":0,"watchAdsCount":0,"currentLevelId":7,"highestLevelId":0,"unlockLevelId":8,"isMusicOn":0,"isSoundOn":0,"isNotificationOn":0,"rewardClaimDatetime":null,"nextRewardIndex":0,"hintIdea":0,"ratingAction":0,"levelUserData":{}}""")]
+        """{"defaultLanguage":14,"energy":3,"lastLevelCount":0,"sessionTimes":[],"totalTimePlaying":0,"watchAdsCount":0,"currentLevelId":7,"highestLevelId":1,"unlockLevelId":8,"isMusicOn":0,"isSoundOn":0,"isNotificationOn":0,"rewardClaimDatetime":null,"nextRewardIndex":0,"hintIdea":0,"ratingAction":0,"levelUserData":{}}""")]
     // Members that name no field, at both levels, are ignored and dropped.
     [InlineData(
         """{"coins":99,"defaultLanguage":10,"energy":6,"levelUserData":{"K_3":{"levelId":3,"stars":2,"wrongTimes":1,"levelResult":1}},"extra":{"a":[1,{"b":null}]}}""",
-        """{"defaultLanguage":10,"energy":6,"lastLevelCount":0,"sessionTimes":[],"totalTimePlaying":0,"watchAdsCount":0,"currentLevelId":0,"highestLevelId":0,"unlockLevelId":0,"isMusicOn":0,"isSoundOn":0,"isNotificationOn":0,"rewardClaimDatetime":null,"nextRewardIndex":0,"hintIdea":0,"ratingAction":0,"levelUserData":{"K_3":{"levelId":3,"wrongTimes":1,"levelResult":1}}}""")]
+        """{"defaultLanguage":10,"energy":6,"lastLevelCount":0,"sessionTimes":[],"totalTimePlaying":0,"watchAdsCount":0,"currentLevelId":1,"highestLevelId":1,"unlockLevelId":1,"isMusicOn":0,"isSoundOn":0,"isNotificationOn":0,"rewardClaimDatetime":null,"nextRewardIndex":0,"hintIdea":0,"ratingAction":0,"levelUserData":{"K_3":{"levelId":3,"wrongTimes":1,"levelResult":1}}}""")]
     // Members are matched by name, whatever their order; the save writes the field order.
     [InlineData(
         """{"levelUserData":{"K_2":{"levelResult":2,"levelId":2}},"hintIdea":40,"sessionTimes":[9],"defaultLanguage":39}""",
-        """{"defaultLanguage":39,"energy":0,"lastLevelCount":0,"sessionTimes":[9],"totalTimePlaying":0,"watchAdsCount":0,"currentLevelId":0,"highestLevelId":0,"unlockLevelId":0,"isMusicOn":0,"isSoundOn":0,"isNotificationOn":0,"rewardClaimDatetime":null,"nextRewardIndex":0,"hintIdea":40,"ratingAction":0,"levelUserData":{"K_2":{"levelId":2,"wrongTimes":0,"levelResult":2}}}""")]
+        """{"defaultLanguage":39,"energy":0,"lastLevelCount":0,"sessionTimes":[9],"totalTimePlaying":0,"watchAdsCount":0,"currentLevelId":1,"highestLevelId":1,"unlockLevelId":1,"isMusicOn":0,"isSoundOn":0,"isNotificationOn":0,"rewardClaimDatetime":null,"nextRewardIndex":0,"hintIdea":40,"ratingAction":0,"levelUserData":{"K_2":{"levelId":2,"wrongTimes":0,"levelResult":2}}}""")]
     // Whitespace from a hand edit is accepted; the save is compact again.
     [InlineData(
         "{\n  \"energy\": 4,\n  \"hintIdea\": 25\n}\n",
-        """{"defaultLanguage":0,"energy":4,"lastLevelCount":0,"sessionTimes":[],"totalTimePlaying":0,"watchAdsCount":0,"currentLevelId":0,"highestLevelId":0,"unlockLevelId":0,"isMusicOn":0,"isSoundOn":0,"isNotificationOn":0,"rewardClaimDatetime":null,"nextRewardIndex":0,"hintIdea":25,"ratingAction":0,"levelUserData":{}}""")]
+        """{"defaultLanguage":0,"energy":4,"lastLevelCount":0,"sessionTimes":[],"totalTimePlaying":0,"watchAdsCount":0,"currentLevelId":1,"highestLevelId":1,"unlockLevelId":1,"isMusicOn":0,"isSoundOn":0,"isNotificationOn":0,"rewardClaimDatetime":null,"nextRewardIndex":0,"hintIdea":25,"ratingAction":0,"levelUserData":{}}""")]
     public void TolerantRead_NextSaveWritesTheFullDocument(string stored, string saved)
     {
         DataFixture fixture = DataFixture.Booted(stored);

@@ -44,9 +44,11 @@ public sealed class LevelFixture
     public RecordingAnalytics Analytics { get; } = new();
     public World World => Host.World;
 
-    public LevelFixture(params string[] levelTemplates)
+    public LevelFixture(params string[] levelTemplates) : this(new MemoryContent(), levelTemplates) { }
+
+    /// <summary>With <paramref name="extra"/> files laid over the content as well.</summary>
+    public LevelFixture(MemoryContent extra, params string[] levelTemplates)
     {
-        var extra = new MemoryContent();
         foreach (var name in levelTemplates)
             extra.Add($"Levels/{name}.json", $$"""{ "name": "{{name}}", "components": [ { "type": "FixtureLevel" } ] }""");
         extra.Add("Levels/Touch.json", """

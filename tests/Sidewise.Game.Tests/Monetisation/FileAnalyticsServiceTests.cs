@@ -21,6 +21,16 @@ public sealed class FileAnalyticsServiceTests : IDisposable
         File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
 
     [Fact]
+    public void The_analytics_file_and_its_folder_are_private_to_the_user()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Service().LogEvent("level_manager_ev", [new("level_manager_ev_level", "5")]);
+
+        Assert.Equal(PrivateFiles.FolderMode, File.GetUnixFileMode(dir));
+        Assert.Equal(PrivateFiles.FileMode, File.GetUnixFileMode(Path.Combine(dir, "analytics.jsonl")));
+    }
+
+    [Fact]
     public void Events_and_screens_are_one_json_object_a_line_with_time_and_session()
     {
         var service = Service();

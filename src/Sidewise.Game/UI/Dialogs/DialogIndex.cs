@@ -12,4 +12,5 @@ public enum DialogIndex
     RatingDialog = 6,
     MoreLifeDialog = 7,
     GameoverDialog = 8,
+    NoticeDialog = 9,
 }

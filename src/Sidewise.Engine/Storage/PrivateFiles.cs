@@ -1,0 +1,75 @@
+using System.Runtime.InteropServices;
+
+namespace Sidewise.Engine;
+
+/// <summary>
+/// The player's files are theirs alone: new folders are made 0700 and new files 0600, and a file that
+/// replaces another keeps the mode the user gave the old one.
+/// </summary>
+public static partial class PrivateFiles
+{
+    public const UnixFileMode FolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+    public const UnixFileMode FileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    /// <summary>Makes the folder (and missing parents) private; an existing folder keeps its mode.</summary>
+    public static void CreateDirectory(string path)
+    {
+        if (Directory.Exists(path)) return;
+        if (!OperatingSystem.IsWindows()) Directory.CreateDirectory(path, FolderMode);
+        else Directory.CreateDirectory(path);
+    }
+
+    /// <summary>The mode a new file that replaces <paramref name="existing"/> should have.</summary>
+    public static UnixFileMode ModeFor(string existing)
+    {
+        if (OperatingSystem.IsWindows()) return FileMode;
+        try
+        {
+            return File.Exists(existing) ? File.GetUnixFileMode(existing) : FileMode;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return FileMode;
+        }
+    }
+
+    /// <summary>Creates a new file with exactly <paramref name="mode"/> (the umask does not apply).</summary>
+    public static FileStream CreateNew(string path, UnixFileMode mode)
+    {
+        var options = new FileStreamOptions { Mode = System.IO.FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = mode & (FolderMode | FileMode);
+        var stream = new FileStream(path, options);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, mode);
+        return stream;
+    }
+
+    /// <summary>Opens a file for appending; a new one is made 0600.</summary>
+    public static FileStream OpenAppend(string path)
+    {
+        var options = new FileStreamOptions { Mode = System.IO.FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = FileMode;
+        return new FileStream(path, options);
+    }
+
+    /// <summary>
+    /// Flushes the folder's entries to disk, so a rename into it survives a power cut. Best effort:
+    /// where the system offers no way, the rename still stands once the system writes it out.
+    /// </summary>
+    public static void SyncDirectory(string path)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD()) return;
+        int fd = Open(path, 0);
+        if (fd < 0) return;
+        try { _ = FSync(fd); }
+        finally { _ = Close(fd); }
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync")]
+    private static partial int FSync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
+}

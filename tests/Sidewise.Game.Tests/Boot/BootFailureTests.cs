@@ -1,0 +1,98 @@
+using Sidewise.Engine;
+
+namespace Sidewise.Game.Tests.Boot;
+
+/// <summary>Every way boot can fail ends on a plain message the player can read, never a frozen splash.</summary>
+[Collection(GameCollection.Name)]
+public sealed class BootFailureTests
+{
+    [Fact]
+    public void A_game_scene_that_cannot_be_built_puts_a_message_on_the_boot_screen_and_escape_closes()
+    {
+        var broken = new MemoryContent().Add("sprites/ui/bg_main.svg", "this is no picture");
+        HeadlessHost host = GameHarness.Boot(content: new OverlayContent(ContentRoot.Locate(), broken));
+        GameLoader loader = GameLoader.instance;
+
+        host.Advance(2);
+
+        Assert.Equal("Boot", host.World.Scenes.ActiveScene);
+        Assert.NotNull(loader.BootMessage);
+        Assert.Contains("game screen could not be built", loader.BootMessage, StringComparison.Ordinal);
+        Assert.Contains("sprites/ui/bg_main.svg", loader.BootMessage, StringComparison.Ordinal);
+        var screen = host.World.FindFirst<BootScreen>()!;
+        Assert.True(screen.messagePanel!.ActiveSelf);
+        Assert.Equal(loader.BootMessage, screen.messageLabel!.Text);
+        Assert.False(screen.progressBar!.ActiveSelf);
+
+        host.PressKey(Key.Escape);
+        Assert.Equal(1, host.Platform().QuitRequests);
+    }
+
+    [Fact]
+    public void A_boot_scene_whose_art_is_unusable_is_replaced_by_a_plain_message()
+    {
+        var broken = new MemoryContent().Add("sprites/ui/splash_bg.svg", new byte[] { 0, 1, 2, 3, 0xFF });
+        HeadlessHost host = GameHarness.Boot(content: new OverlayContent(ContentRoot.Locate(), broken));
+
+        host.Step(3);
+
+        var failure = host.World.FindFirst<BootFailureScreen>();
+        Assert.NotNull(failure);
+        Assert.Contains("splash_bg.svg", failure.Message, StringComparison.Ordinal);
+        Assert.Equal(failure.Message, host.World.FindFirst<Label>()!.Text);
+        host.PressKey(Key.Escape);
+        Assert.Equal(1, host.Platform().QuitRequests);
+    }
+
+    [Fact]
+    public void A_boot_step_that_throws_is_reported_instead_of_hanging()
+    {
+        HeadlessHost host = GameHarness.Boot(new ThrowingSettings());
+
+        host.Advance(1);
+
+        Assert.Contains("saved progress could not be read", GameLoader.instance.BootMessage, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_so_and_never_writes_there()
+    {
+        string folder = Directory.CreateTempSubdirectory("sidewise-second-").FullName;
+        try
+        {
+            Assert.True(InstanceLock.TryAcquire(folder, out InstanceLock first));
+            using (first)
+            {
+                var firstStore = new FileStoredSettings(folder, new RecordingLog());
+                firstStore.SetString(DataModel.PLAYER_DATA_KEY, "{\"unlockLevelId\":51,\"hintIdea\":1087}");
+                byte[] before = File.ReadAllBytes(firstStore.FilePath);
+
+                Assert.False(InstanceLock.TryAcquire(folder, out InstanceLock second));
+                second.Dispose();
+                var secondStore = new FileStoredSettings(folder, new RecordingLog(), readOnly: true);
+                HeadlessHost host = GameHarness.Boot(secondStore);
+                host.Advance(2);
+                secondStore.SetString(DataModel.PLAYER_DATA_KEY, "{}");
+
+                Assert.Equal(GameLoader.SecondCopyMessage, GameLoader.instance.BootMessage);
+                Assert.Equal(before, File.ReadAllBytes(firstStore.FilePath));
+            }
+
+            // Once the first copy has gone, the folder is free again.
+            Assert.True(InstanceLock.TryAcquire(folder, out InstanceLock third));
+            third.Dispose();
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private sealed class ThrowingSettings : IStoredSettings
+    {
+        public bool HasKey(string key) => true;
+        public string? GetString(string key) => throw new IOException("disk on fire");
+        public void SetString(string key, string value) { }
+        public void DeleteKey(string key) { }
+    }
+}
