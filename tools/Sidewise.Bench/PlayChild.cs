@@ -248,6 +248,16 @@ public static class PlayChild
         }
         var still = Spread.Of(perLevel);
         Console.WriteLine("managed allocation per whole frame in the window, main thread, each level standing still (600 frames each): " + still.Format("B", "0.0"));
+        if (still.Max > 0)
+        {
+            // The runtime samples one allocation about every 100 KB: enough frames for a few dozen samples.
+            var sampleFrames = (int)Math.Clamp(30 * 100_000 / Math.Max(still.Max, 1), 2000, 60000);
+            using var sampler = new AllocationSampler();
+            sampler.Start();
+            for (var i = 0; i < sampleFrames; i++) Frame(host, pointer, false);
+            var top = sampler.Stop();
+            Console.WriteLine($"  sampled types over {sampleFrames} more frames: " + string.Join(", ", top.Take(6).Select(x => $"{x.type} ({x.samples})")));
+        }
         PutSpread("window.alloc.still", still);
         {
             camHost = DetectionProbe.CameraHost(game.World);
