@@ -124,7 +124,12 @@ internal sealed class SpriteTextures : IDisposable
             entries.Remove((e.Sprite, e.Width, e.Height));
             var list = bySprite[e.Sprite];
             list.Remove(e);
-            if (list.Count == 0) bySprite.Remove(e.Sprite);
+            if (list.Count == 0)
+            {
+                bySprite.Remove(e.Sprite);
+                // Its picture goes too, so memory comes back as the player moves on.
+                rasterizer.Forget(e.Sprite);
+            }
         }
     }
 

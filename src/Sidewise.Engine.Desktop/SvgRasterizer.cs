@@ -82,6 +82,24 @@ public sealed class SvgRasterizer : IDisposable
         }
     });
 
+    /// <summary>Lets go of pictures parsed ahead that no sprite has taken (a level that was not played next).</summary>
+    public void DropUntakenAhead()
+    {
+        foreach (var (path, early) in ahead)
+            if (early.IsValueCreated && ahead.TryRemove(path, out var dropped)) dropped.Value.picture?.Dispose();
+    }
+
+    /// <summary>
+    /// Lets go of a sprite's picture (its textures are all gone); it is parsed again if drawn again.
+    /// Only while nothing is queued, so no worker is drawing with it.
+    /// </summary>
+    public bool Forget(Sprite sprite)
+    {
+        if (Pending != 0 || !pictures.TryRemove(sprite, out var p)) return false;
+        if (p.IsValueCreated) p.Value?.Dispose();
+        return true;
+    }
+
     /// <summary>Jobs queued or running, and results not yet taken.</summary>
     public int Pending => Volatile.Read(ref pending);
 
