@@ -32,6 +32,20 @@ public sealed class DesktopHost : IDisposable
         this.rasterizer = rasterizer ?? new SvgRasterizer(world.Log);
         // Every frame is shown (or compared with the one on screen), so its list is built in the frame.
         world.Rendering.BuildEachFrame = true;
+        world.Assets.PreparingAhead += PrepareArt;
+    }
+
+    // The next level's pictures are parsed while this one is played; its sizes are only known once it is built.
+    private void PrepareArt(string templatePath)
+    {
+        if (World.Content is not { } content) return;
+        rasterizer.DropUntakenAhead();
+        rasterizer.ParseAhead(content, Later(() => SceneArt.SpritePaths(content, templatePath)));
+    }
+
+    private static IEnumerable<string> Later(Func<IEnumerable<string>> paths)
+    {
+        foreach (var p in paths()) yield return p;
     }
 
     public World World { get; }

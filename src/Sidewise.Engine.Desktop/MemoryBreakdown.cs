@@ -19,6 +19,20 @@ public static class MemoryBreakdown
         return Environment.WorkingSet / 1048576.0;
     }
 
+    /// <summary>Threads of this process now (read from the kernel, so no process library is loaded for it).</summary>
+    public static int Threads()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("Threads:", StringComparison.Ordinal))
+                    return int.Parse(line[8..].Trim(), CultureInfo.InvariantCulture);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return 0;
+    }
+
     /// <summary>Resident MiB now, by kind of mapping: the runtime's managed heap and JIT code are anonymous, GL drivers are libLLVM and the DRI library.</summary>
     public static List<(string what, double mib)> Resident()
     {
@@ -42,7 +56,8 @@ public static class MemoryBreakdown
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
-        return byKind.Where(kv => kv.Value >= 0.5).OrderByDescending(kv => kv.Value).Select(kv => (kv.Key, kv.Value)).ToList();
+        // One word each, so they can stand as keys in "@key value" lines.
+        return byKind.Where(kv => kv.Value >= 0.5).OrderByDescending(kv => kv.Value).Select(kv => (kv.Key.Replace(' ', '_'), kv.Value)).ToList();
     }
 
     private static string Kind(string header)

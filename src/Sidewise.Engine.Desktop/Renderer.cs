@@ -53,6 +53,11 @@ public sealed class Renderer : IDisposable
 
     public int SpriteTextureCount => sprites.TextureCount;
 
+    /// <summary>Times the last drawn frame had to hand its batch to GL early (clips, the glyph shader); each is a sync on a software driver.</summary>
+    public int BatchFlushesLastFrame { get; private set; }
+    private int flushes;
+    public long SpriteTextureBytes => sprites.TextureBytes;
+
     /// <summary>
     /// At most this many unchanged frames in a row are left undrawn; then one is drawn anyway, which
     /// repairs a window the system did not keep. 0 draws every frame.
@@ -119,6 +124,7 @@ public sealed class Renderer : IDisposable
         }
         DrawGameArea(list, box.X, box.WindowHeight - box.Y - box.Height);
         MissingLastFrame = missing;
+        BatchFlushesLastFrame = flushes;
         // Back to the whole window, as raylib leaves it, for anything drawn after the game.
         Rlgl.Viewport(0, 0, box.WindowWidth, box.WindowHeight);
         drawn.Record(list, box);
@@ -174,6 +180,7 @@ public sealed class Renderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         clips.Clear();
         missing = 0;
+        flushes = 0;
         foreach (ref readonly var c in list.Commands) Execute(in c);
         UseGlyphShader(false);
         Rlgl.DrawRenderBatchActive();
@@ -300,8 +307,13 @@ public sealed class Renderer : IDisposable
         {
             if (glyphs.Shader is not { } shader) return;
             Raylib.BeginShaderMode(shader);
+            flushes++;
         }
-        else Raylib.EndShaderMode();
+        else
+        {
+            Raylib.EndShaderMode();
+            flushes++;
+        }
         glyphShaderOn = on;
     }
 
@@ -315,6 +327,7 @@ public sealed class Renderer : IDisposable
         var x1 = Math.Clamp((int)MathF.Ceiling(r.xMax), x0, box.Width);
         var y1 = Math.Clamp((int)MathF.Ceiling(r.yMax), y0, box.Height);
         Rlgl.DrawRenderBatchActive();
+        flushes++;
         Rlgl.Scissor(originX + x0, originY + box.Height - y1, x1 - x0, y1 - y0);
     }
 

@@ -31,31 +31,37 @@ public sealed class ShapeMesh
         if (w < 0.01f || h < 0.01f) return;
         var ux = (p1 - p0) / w;
         var uy = (p3 - p0) / h;
-        Vector2 Map(Vector2 local) => p0 + ux * local.X + uy * local.Y;
+        // A struct, not a captured local function: a delegate would be allocated for every shape drawn.
+        var map = new Basis(p0, ux, uy);
 
         var segments = ellipse ? EllipseSegments(w, h) : CornerSegments(Math.Min(radius, Math.Min(w, h) / 2));
         var fillP = Premultiply(fill);
         var lineP = Premultiply(outline);
         var ow = Math.Clamp(outlineWidth, 0, Math.Min(w, h) / 2);
         var hasOutline = ow > 0.01f && outline.a > 0;
-        var centre = Map(new Vector2(w / 2, h / 2));
+        var centre = map.Map(new Vector2(w / 2, h / 2));
 
         // Rings at offsets from the edge (negative is inside) with the colour they carry.
         var edgeColour = hasOutline ? lineP : fillP;
         var fillEdge = hasOutline ? -ow : 0f;
-        Contour(ellipse, w, h, radius, Math.Max(fillEdge - Feather, -Math.Min(w, h) / 2), segments, ring, Map);
+        Contour(ellipse, w, h, radius, Math.Max(fillEdge - Feather, -Math.Min(w, h) / 2), segments, ring, in map);
         if (fillP.a > 0 || hasOutline) Fan(centre, ring, fillP);
         if (hasOutline)
         {
-            Contour(ellipse, w, h, radius, fillEdge + Feather, segments, inner, Map);
+            Contour(ellipse, w, h, radius, fillEdge + Feather, segments, inner, in map);
             Strip(ring, fillP, inner, lineP);
             Swap();
-            Contour(ellipse, w, h, radius, -Feather, segments, inner, Map);
+            Contour(ellipse, w, h, radius, -Feather, segments, inner, in map);
             Strip(ring, lineP, inner, lineP);
             Swap();
         }
-        Contour(ellipse, w, h, radius, Feather, segments, inner, Map);
+        Contour(ellipse, w, h, radius, Feather, segments, inner, in map);
         Strip(ring, edgeColour, inner, Color.Clear);
+    }
+
+    private readonly struct Basis(Vector2 origin, Vector2 x, Vector2 y)
+    {
+        public Vector2 Map(Vector2 local) => origin + x * local.X + y * local.Y;
     }
 
     private void Swap()
@@ -68,7 +74,7 @@ public sealed class ShapeMesh
 
     private static int EllipseSegments(float w, float h) => Math.Clamp((int)MathF.Ceiling((w + h) * MathF.PI / 2 / 4f), 16, 160);
 
-    private static void Contour(bool ellipse, float w, float h, float radius, float offset, int segments, List<Vector2> into, Func<Vector2, Vector2> map)
+    private static void Contour(bool ellipse, float w, float h, float radius, float offset, int segments, List<Vector2> into, in Basis map)
     {
         into.Clear();
         if (ellipse)
@@ -78,7 +84,7 @@ public sealed class ShapeMesh
             for (var i = 0; i < segments; i++)
             {
                 var a = i * MathF.Tau / segments;
-                into.Add(map(new Vector2(w / 2 + rx * MathF.Cos(a), h / 2 + ry * MathF.Sin(a))));
+                into.Add(map.Map(new Vector2(w / 2 + rx * MathF.Cos(a), h / 2 + ry * MathF.Sin(a))));
             }
             return;
         }
@@ -96,13 +102,13 @@ public sealed class ShapeMesh
             var centre = centres[c] + inward[c] * shift;
             if (segments == 0)
             {
-                into.Add(map(centre - inward[c] * cr));
+                into.Add(map.Map(centre - inward[c] * cr));
                 continue;
             }
             for (var i = 0; i <= segments; i++)
             {
                 var a = starts[c] + i * (MathF.PI / 2) / segments;
-                into.Add(map(centre + cr * new Vector2(MathF.Cos(a), MathF.Sin(a))));
+                into.Add(map.Map(centre + cr * new Vector2(MathF.Cos(a), MathF.Sin(a))));
             }
         }
     }

@@ -34,6 +34,9 @@ internal sealed class SpriteTextures : IDisposable
 
     public int TextureCount { get; private set; }
 
+    /// <summary>Bytes of texels on the GPU (in system memory on a software driver).</summary>
+    public long TextureBytes { get; private set; }
+
     /// <summary>How many textures have arrived on the GPU so far; a change means a frame may look different.</summary>
     public long Arrivals { get; private set; }
 
@@ -91,23 +94,26 @@ internal sealed class SpriteTextures : IDisposable
                 if (!bySprite.TryGetValue(img.Sprite, out var list)) bySprite[img.Sprite] = list = new List<Entry>();
                 list.Add(e);
             }
-            else if (e.Ready) continue;
-            fixed (byte* p = img.Pixels)
+            else if (e.Ready)
             {
-                var image = new Raylib_cs.Image
-                {
-                    Data = p,
-                    Width = img.Width,
-                    Height = img.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                e.Texture = Raylib.LoadTextureFromImage(image);
+                img.Free();
+                continue;
             }
+            var image = new Raylib_cs.Image
+            {
+                Data = (void*)img.Pixels,
+                Width = img.Width,
+                Height = img.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            e.Texture = Raylib.LoadTextureFromImage(image);
+            img.Free();
             Raylib.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(e.Texture, TextureWrap.Clamp);
             e.Ready = true;
             TextureCount++;
+            TextureBytes += 4L * img.Width * img.Height;
             Arrivals++;
         }
     }
@@ -121,10 +127,16 @@ internal sealed class SpriteTextures : IDisposable
         {
             Raylib.UnloadTexture(e.Texture);
             TextureCount--;
+            TextureBytes -= 4L * e.Width * e.Height;
             entries.Remove((e.Sprite, e.Width, e.Height));
             var list = bySprite[e.Sprite];
             list.Remove(e);
-            if (list.Count == 0) bySprite.Remove(e.Sprite);
+            if (list.Count == 0)
+            {
+                bySprite.Remove(e.Sprite);
+                // Its picture goes too, so memory comes back as the player moves on.
+                rasterizer.Forget(e.Sprite);
+            }
         }
     }
 
@@ -135,5 +147,6 @@ internal sealed class SpriteTextures : IDisposable
         entries.Clear();
         bySprite.Clear();
         TextureCount = 0;
+        TextureBytes = 0;
     }
 }

@@ -1,10 +1,37 @@
 using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Sidewise.Engine.Desktop;
 
 /// <summary>Pixels of a sprite rasterised at one size: premultiplied RGBA, top row first.</summary>
-public sealed record RasterImage(Sprite Sprite, int Width, int Height, byte[] Pixels);
+/// <remarks>
+/// The pixels live outside the managed heap and are freed the moment they are on the GPU, so a burst
+/// of rasterisation (a level switch) leaves no large garbage behind for the collector to hold on to.
+/// </remarks>
+public sealed unsafe class RasterImage
+{
+    internal RasterImage(Sprite sprite, int width, int height)
+    {
+        Sprite = sprite;
+        Width = width;
+        Height = height;
+        Pixels = (IntPtr)NativeMemory.AllocZeroed((nuint)width * (nuint)height * 4);
+    }
+
+    public Sprite Sprite { get; }
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>Premultiplied RGBA, top row first; zero after <see cref="Free"/>.</summary>
+    public IntPtr Pixels { get; private set; }
+
+    public void Free()
+    {
+        if (Pixels == IntPtr.Zero) return;
+        NativeMemory.Free((void*)Pixels);
+        Pixels = IntPtr.Zero;
+    }
+}
 
 /// <summary>
 /// Rasterises SVG sprites (read by <see cref="SvgPicture"/>) on worker threads. Each SVG is parsed once into a picture and
@@ -33,7 +60,12 @@ public sealed class SvgRasterizer : IDisposable
         {
             // Loads the native library and JITs the parse and draw paths once per process.
             using var picture = SvgPicture.Parse(WarmUpSprite.Svg, WarmUpSprite.Path, null);
-            if (picture != null) Draw(picture, WarmUpSprite, 8, 8, new byte[8 * 8 * 4]);
+            if (picture != null)
+            {
+                var image = new RasterImage(WarmUpSprite, 8, 8);
+                Draw(picture, WarmUpSprite, 8, 8, image.Pixels);
+                image.Free();
+            }
         }
         catch (Exception)
         {
@@ -82,6 +114,24 @@ public sealed class SvgRasterizer : IDisposable
         }
     });
 
+    /// <summary>Lets go of pictures parsed ahead that no sprite has taken (a level that was not played next).</summary>
+    public void DropUntakenAhead()
+    {
+        foreach (var (path, early) in ahead)
+            if (early.IsValueCreated && ahead.TryRemove(path, out var dropped)) dropped.Value.picture?.Dispose();
+    }
+
+    /// <summary>
+    /// Lets go of a sprite's picture (its textures are all gone); it is parsed again if drawn again.
+    /// Only while nothing is queued, so no worker is drawing with it.
+    /// </summary>
+    public bool Forget(Sprite sprite)
+    {
+        if (Pending != 0 || !pictures.TryRemove(sprite, out var p)) return false;
+        if (p.IsValueCreated) p.Value?.Dispose();
+        return true;
+    }
+
     /// <summary>Jobs queued or running, and results not yet taken.</summary>
     public int Pending => Volatile.Read(ref pending);
 
@@ -99,19 +149,22 @@ public sealed class SvgRasterizer : IDisposable
     }
 
     /// <summary>Rasterises on the calling thread (premultiplied RGBA), or null when the SVG cannot be read.</summary>
-    public byte[]? Rasterise(Sprite sprite, int width, int height)
+    public unsafe byte[]? Rasterise(Sprite sprite, int width, int height)
     {
-        var picture = pictures.GetOrAdd(sprite, s => new Lazy<SKPicture?>(() => Parse(s))).Value;
+        var picture = PictureOf(sprite);
         if (picture == null) return null;
         var pixels = new byte[width * height * 4];
-        return Draw(picture, sprite, width, height, pixels) ? pixels : null;
+        fixed (byte* p = pixels)
+            return Draw(picture, sprite, width, height, (IntPtr)p) ? pixels : null;
     }
+
+    private SKPicture? PictureOf(Sprite sprite) => pictures.GetOrAdd(sprite, s => new Lazy<SKPicture?>(() => Parse(s))).Value;
 
     // A full-screen background is most of a boot frame's wait; its bands draw on several cores.
     private const int BandPixels = 128 * 1024;
     private static readonly int MaxBands = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
-    private static bool Draw(SKPicture picture, Sprite sprite, int width, int height, byte[] pixels)
+    private static bool Draw(SKPicture picture, Sprite sprite, int width, int height, IntPtr pixels)
     {
         var bands = Math.Clamp(width * height / BandPixels, 1, MaxBands);
         if (bands == 1) return DrawBand(picture, sprite, width, height, pixels, 0, height);
@@ -126,14 +179,13 @@ public sealed class SvgRasterizer : IDisposable
         return ok;
     }
 
-    private static unsafe bool DrawBand(SKPicture picture, Sprite sprite, int width, int height, byte[] pixels, int y0, int y1)
+    private static bool DrawBand(SKPicture picture, Sprite sprite, int width, int height, IntPtr pixels, int y0, int y1)
     {
         // Every band sees the whole image through a clip: the same device coordinates give the same
         // coverage at the seams as one piece would, and nothing is written outside the band.
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        fixed (byte* p = pixels)
         {
-            using var surface = SKSurface.Create(info, (IntPtr)p, width * 4);
+            using var surface = SKSurface.Create(info, pixels, width * 4);
             if (surface == null) return false;
             var canvas = surface.Canvas;
             canvas.ClipRect(new SKRect(0, y0, width, y1));
@@ -156,15 +208,19 @@ public sealed class SvgRasterizer : IDisposable
         return SvgPicture.Parse(sprite.Svg, sprite.Path, log);
     }
 
-    private void Work()
+    private unsafe void Work()
     {
         foreach (var (sprite, w, h) in jobs.GetConsumingEnumerable())
         {
-            byte[]? pixels = null;
-            try { pixels = Rasterise(sprite, w, h); }
-            catch (Exception e) { log.Error($"SVG '{sprite.Path}' at {w}×{h} failed: {e.Message}"); }
             // A failed picture still completes, as an empty image, so nobody waits for it forever.
-            done.Enqueue(new RasterImage(sprite, w, h, pixels ?? new byte[w * h * 4]));
+            var image = new RasterImage(sprite, w, h);
+            try
+            {
+                if (PictureOf(sprite) is { } picture && !Draw(picture, sprite, w, h, image.Pixels))
+                    new Span<byte>((void*)image.Pixels, w * h * 4).Clear();
+            }
+            catch (Exception e) { log.Error($"SVG '{sprite.Path}' at {w}×{h} failed: {e.Message}"); }
+            done.Enqueue(image);
         }
     }
 
@@ -180,6 +236,7 @@ public sealed class SvgRasterizer : IDisposable
             if (p.IsValueCreated) p.Value.picture?.Dispose();
         pictures.Clear();
         ahead.Clear();
+        while (done.TryDequeue(out var left)) left.Free();
         jobs.Dispose();
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Sidewise.Engine.Desktop;
 
@@ -39,7 +38,10 @@ public static class StartupRun
         Put("complete", 1);
         Put("peak.mib", MemoryBreakdown.PeakMiB());
         Put("gc.heap.mib", GC.GetTotalMemory(forceFullCollection: false) / 1048576.0);
-        Put("threads", Process.GetCurrentProcess().Threads.Count);
+        Put("threads", MemoryBreakdown.Threads());
+        Put("textures", game.Host.Renderer.SpriteTextureCount);
+        Put("textures.mib", game.Host.Renderer.SpriteTextureBytes / 1048576.0);
+        Put("glyph.pages", game.World.Text.Atlas.PageCount);
         foreach (var (what, mib) in MemoryBreakdown.Resident())
             Put("rss." + what, mib);
         return 0;

@@ -19,7 +19,7 @@ public static class BareWindow
         Report.Put("ready", 1);
         foreach (var (what, mib) in Sidewise.Engine.Desktop.MemoryBreakdown.Resident())
             Report.Put("rss." + what, mib);
-        Report.Put("threads", System.Diagnostics.Process.GetCurrentProcess().Threads.Count);
+        Report.Put("threads", Sidewise.Engine.Desktop.MemoryBreakdown.Threads());
         Raylib.CloseWindow();
         Report.Put("peak.mib", Report.PeakWorkingSetMiB());
         return 0;

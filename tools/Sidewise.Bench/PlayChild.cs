@@ -29,6 +29,69 @@ public static class PlayChild
         Report.Put(key + ".n", s.Count);
     }
 
+    /// <summary>Frame CPU while the ant chase is dragged, every frame drawn and shown, against the empty Raylib frame, in pairs.</summary>
+    private static void MovingPairs(DesktopHost host, LevelManager lm, IReadOnlyList<(int id, string prefab)> levels, Vector2 pointer)
+        {
+            var movingId = levels.Any(l => l.id == MovingLevel) ? MovingLevel : levels[0].id;
+            lm.CreateLevelById(movingId);
+            for (var i = 0; i < 60; i++) Frame(host, pointer, false);
+            host.RenderUntilIdle(TimeSpan.FromSeconds(20));
+            var skip = host.Renderer.SkipUnchangedFrames;
+            host.Renderer.SkipUnchangedFrames = 0;
+            var barsColor = Renderer.ToRaylibColor(host.Options.LetterboxColor);
+            var ratios = new List<double>();
+            var gameCpu = new List<double>();
+            var emptyCpu = new List<double>();
+            for (var pair = 0; pair <= FramePairs; pair++)
+            {
+                // A drag back and forth across the play area: the level answers it, and every frame is drawn and shown.
+                var (g, _) = Measure(120, i =>
+                {
+                    var x = 0.2f + 0.6f * MathF.Abs((i % 60) / 30f - 1f);
+                    Frame(host, new Vector2(x, 0.55f), i % 60 != 59);
+                });
+                var (e, _) = Measure(120, _ =>
+                {
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(barsColor);
+                    Raylib.EndDrawing();
+                });
+                if (pair == 0) continue; // warm-up pair
+                gameCpu.Add(g);
+                emptyCpu.Add(e);
+                ratios.Add(g / e);
+            }
+            host.Renderer.SkipUnchangedFrames = skip;
+            var list = host.World.Rendering.DrawList;
+            double spriteArea = 0, glyphs = 0, shapes = 0, sprites = 0;
+            foreach (ref readonly var c in list.Commands)
+            {
+                if (c.Kind == DrawKind.Sprite) { sprites++; spriteArea += c.PixelSize.X * c.PixelSize.Y; }
+                else if (c.Kind == DrawKind.Glyph) glyphs++;
+                else if (c.Kind is DrawKind.Rect or DrawKind.Ellipse) shapes++;
+            }
+            Console.WriteLine();
+            Console.WriteLine(string.Create(Inv, $"the moving scene's draw list: {list.Count} commands ({sprites} sprites covering {spriteArea / (host.Layout.Width * (double)host.Layout.Height):0.0}x the game area, {glyphs} glyphs, {shapes} shapes), {host.Renderer.BatchFlushesLastFrame} batch flushes in a frame"));
+            Console.WriteLine(string.Create(Inv, $"frame CPU (all threads), Level_{movingId:000} dragged across, every frame drawn and presented, against the empty Raylib frame (clear, swap), {FramePairs} pairs of 120 frames:"));
+            Console.WriteLine("  game " + Spread.Of(gameCpu).Format("ms", "0.000") + "; empty " + Spread.Of(emptyCpu).Format("ms", "0.000") + "; ratio " + Spread.Of(ratios).Format("x", "0.00"));
+            PutSpread("window.moving.ratio", Spread.Of(ratios));
+            PutSpread("window.moving.cpu", Spread.Of(gameCpu));
+            PutSpread("window.moving.empty", Spread.Of(emptyCpu));
+        }
+
+    /// <summary>Just the moving-scene pairs (a quick look at the renderer).</summary>
+    public static int Moving(string[] args)
+    {
+        var (w, h) = ChildArgs.Size(args);
+        var options = new GameOptions { Width = w, Height = h, TargetFps = 0, Sound = false, ReadDevices = false, FixedStep = 1.0 / 60 };
+        using var game = GameBootstrap.Create(options, new QuietLog());
+        if (!game.Start()) return 1;
+        for (var i = 0; i < 600 && GameLoader.Existing?.State != BootState.Running; i++) game.Host.RunFrame();
+        game.Host.RenderUntilIdle(TimeSpan.FromSeconds(20));
+        MovingPairs(game.Host, LevelManager.instance, PlayScript.Levels(game.Content), new Vector2(0.5f, 0.5f));
+        return 0;
+    }
+
     /// <summary>Boots as the play child does and runs the scripted minute once; the peak working set after it.</summary>
     public static int Minute(string[] args)
     {
@@ -49,7 +112,7 @@ public static class PlayChild
         Report.Put("peak.mib", Report.PeakWorkingSetMiB());
         foreach (var (what, mib) in MemoryBreakdown.Resident()) Report.Put("rss." + what, mib);
         Report.Put("gc.heap.mib", GC.GetTotalMemory(forceFullCollection: false) / 1048576.0);
-        Report.Put("threads", Process.GetCurrentProcess().Threads.Count);
+        Report.Put("threads", MemoryBreakdown.Threads());
         Report.Put("textures", host.Renderer.SpriteTextureCount);
         return 0;
     }
@@ -137,45 +200,7 @@ public static class PlayChild
         Report.Put("gc.heap.mib", GC.GetTotalMemory(forceFullCollection: false) / 1048576.0);
         Report.Put("textures", host.Renderer.SpriteTextureCount);
 
-        // ---- frame CPU while the scene moves against the empty Raylib frame, both presenting every frame, in pairs ----
-        {
-            var movingId = levels.Any(l => l.id == MovingLevel) ? MovingLevel : levels[0].id;
-            lm.CreateLevelById(movingId);
-            for (var i = 0; i < 60; i++) Frame(host, pointer, false);
-            host.RenderUntilIdle(TimeSpan.FromSeconds(20));
-            var skip = host.Renderer.SkipUnchangedFrames;
-            host.Renderer.SkipUnchangedFrames = 0;
-            var barsColor = Renderer.ToRaylibColor(host.Options.LetterboxColor);
-            var ratios = new List<double>();
-            var gameCpu = new List<double>();
-            var emptyCpu = new List<double>();
-            for (var pair = 0; pair <= FramePairs; pair++)
-            {
-                // A drag back and forth across the play area: the level answers it, and every frame is drawn and shown.
-                var (g, _) = Measure(120, i =>
-                {
-                    var x = 0.2f + 0.6f * MathF.Abs((i % 60) / 30f - 1f);
-                    Frame(host, new Vector2(x, 0.55f), i % 60 != 59);
-                });
-                var (e, _) = Measure(120, _ =>
-                {
-                    Raylib.BeginDrawing();
-                    Raylib.ClearBackground(barsColor);
-                    Raylib.EndDrawing();
-                });
-                if (pair == 0) continue; // warm-up pair
-                gameCpu.Add(g);
-                emptyCpu.Add(e);
-                ratios.Add(g / e);
-            }
-            host.Renderer.SkipUnchangedFrames = skip;
-            Console.WriteLine();
-            Console.WriteLine(string.Create(Inv, $"frame CPU (all threads), Level_{movingId:000} dragged across, every frame drawn and presented, against the empty Raylib frame (clear, swap), {FramePairs} pairs of 120 frames:"));
-            Console.WriteLine("  game " + Spread.Of(gameCpu).Format("ms", "0.000") + "; empty " + Spread.Of(emptyCpu).Format("ms", "0.000") + "; ratio " + Spread.Of(ratios).Format("x", "0.00"));
-            PutSpread("window.moving.ratio", Spread.Of(ratios));
-            PutSpread("window.moving.cpu", Spread.Of(gameCpu));
-            PutSpread("window.moving.empty", Spread.Of(emptyCpu));
-        }
+        MovingPairs(host, lm, levels, pointer);
 
         // ---- a frame taken apart, on each level standing still ----
         const int frames = 120;
@@ -248,6 +273,16 @@ public static class PlayChild
         }
         var still = Spread.Of(perLevel);
         Console.WriteLine("managed allocation per whole frame in the window, main thread, each level standing still (600 frames each): " + still.Format("B", "0.0"));
+        if (still.Max > 0)
+        {
+            // The runtime samples one allocation about every 100 KB: enough frames for a few dozen samples.
+            var sampleFrames = (int)Math.Clamp(30 * 100_000 / Math.Max(still.Max, 1), 2000, 60000);
+            using var sampler = new AllocationSampler();
+            sampler.Start();
+            for (var i = 0; i < sampleFrames; i++) Frame(host, pointer, false);
+            var top = sampler.Stop();
+            Console.WriteLine($"  sampled types over {sampleFrames} more frames: " + string.Join(", ", top.Take(6).Select(x => $"{x.type} ({x.samples})")));
+        }
         PutSpread("window.alloc.still", still);
         {
             camHost = DetectionProbe.CameraHost(game.World);

@@ -11,6 +11,7 @@ if (args.Length >= 2 && args[0] == "--child")
         "startup" => StartupChild.Run(rest),
         "play" => PlayChild.Run(rest),
         "minute" => PlayChild.Minute(rest),
+        "moving" => PlayChild.Moving(rest),
         _ => 2,
     };
 }

@@ -119,6 +119,19 @@ public sealed class AssetStore
         }
     });
 
+    /// <summary>
+    /// A template that will probably be wanted soon (the next level): read on a worker thread now,
+    /// and announced so a backend can prepare its art.
+    /// </summary>
+    public void PrepareAhead(string templatePath)
+    {
+        Preload([templatePath]);
+        PreparingAhead?.Invoke(templatePath.EndsWith(".json", StringComparison.Ordinal) ? templatePath : templatePath + ".json");
+    }
+
+    /// <summary>Raised by <see cref="PrepareAhead"/> with the template's file path.</summary>
+    public event Action<string>? PreparingAhead;
+
     /// <summary>Builds a template from JSON text directly (tests and tools).</summary>
     public Template ParseTemplate(string name, string json) => new(name, TemplateReader.Read(this, name, json));
 

@@ -36,16 +36,27 @@ internal static class Layout
     }
 
     /// <summary>Lays out the active subtree below an object whose rect is already known.</summary>
-    public static void Subtree(SceneObject o, Rect rect)
+    public static void Subtree(SceneObject o, Rect rect) => Arrange(o, rect, Enabled<GridLayout>(o));
+
+    // Every frame walks the whole active UI: each object's components are looked through once.
+    private static void Arrange(SceneObject o, Rect rect, GridLayout? grid)
     {
-        Enabled<GridLayout>(o)?.Arrange(o, rect);
+        grid?.Arrange(o, rect);
         var children = o.Transform.children;
         for (var i = 0; i < children.Count; i++)
         {
             var c = children[i].SceneObject;
             if (!c.ActiveSelf || !c.IsAlive) continue;
-            var rt = Enabled<RectTransform>(c);
-            Subtree(c, rt != null ? rt.Apply(rect) : rect);
+            RectTransform? rt = null;
+            GridLayout? childGrid = null;
+            var comps = c.Components;
+            for (var k = 0; k < comps.Count; k++)
+            {
+                var comp = comps[k];
+                if (comp is RectTransform { Enabled: true, removed: false } r) rt ??= r;
+                else if (comp is GridLayout { Enabled: true, removed: false } g) childGrid ??= g;
+            }
+            Arrange(c, rt != null ? rt.Apply(rect) : rect, childGrid);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Sidewise.Engine;
 
@@ -148,7 +149,17 @@ public partial class DataModel
     /// <summary>The compact JSON text of a document, members in field order.</summary>
     public static string ToJson(PlayerData document) => JsonSerializer.Serialize(document, GameJson.Default.PlayerData);
 
-    public object? Read(string path) => ReadDataByPath(RequireDocument(), DataUtilities.GetPath(path));
+    public object? Read(string path) => ReadDataByPath(RequireDocument(), PathOf(path));
+
+    // Reads happen in loops that run all session (the daily gift check): paths and fields are looked up once.
+    private readonly Dictionary<string, List<string>> pathCache = new(StringComparer.Ordinal);
+    private static readonly ConditionalWeakTable<Type, Dictionary<string, FieldInfo>> FieldCache = new();
+
+    private List<string> PathOf(string path)
+    {
+        if (!pathCache.TryGetValue(path, out var parts)) pathCache[path] = parts = DataUtilities.GetPath(path);
+        return parts;
+    }
 
     public object? ReadDataByPath(object data, List<string> paths)
     {
@@ -221,7 +232,19 @@ public partial class DataModel
         throw new ArgumentException("A path needs at least one field name.", nameof(paths));
     }
 
-    private static FieldInfo FieldOf(object holder, string name) =>
+    private static FieldInfo FieldOf(object holder, string name)
+    {
+        var byName = FieldCache.GetValue(holder.GetType(), _ => new Dictionary<string, FieldInfo>(StringComparer.Ordinal));
+        lock (byName)
+        {
+            if (byName.TryGetValue(name, out var known)) return known;
+            var found = LookUpField(holder, name);
+            byName[name] = found;
+            return found;
+        }
+    }
+
+    private static FieldInfo LookUpField(object holder, string name) =>
         holder.GetType().GetField(name, BindingFlags.Public | BindingFlags.Instance)
         ?? throw new ArgumentException($"{holder.GetType().Name} has no field \"{name}\".", nameof(name));
 

@@ -50,7 +50,11 @@ public class LevelManager : Singleton<LevelManager>
         // A level that is not built yet (or is broken) must not strand the player on an empty screen:
         // its place shows the coming-soon level, while progress still counts it as level lvId, so a skip
         // moves on past it. Creation is all or nothing: a half-built level is taken away again.
-        if (TryCreate(record, lvId, out var error)) return;
+        if (TryCreate(record, lvId, out var error))
+        {
+            PrepareNext(lvId, table);
+            return;
+        }
         var coming = lvId != 0 ? ComingSoonRow(table!) : null;
         World.Log.Error(coming != null
             ? $"CreateLevelById: level {lvId} cannot be built, showing the coming-soon level: {error}"
@@ -102,6 +106,19 @@ public class LevelManager : Singleton<LevelManager>
             if (ReferenceEquals(currentLevel, made)) currentLevel = null;
             error = e.Message;
             return false;
+        }
+    }
+
+    // The level after this one is the likely next: its template and art get ready while this one is played.
+    private void PrepareNext(int lvId, LevelConfiguration? table)
+    {
+        if (table == null || lvId <= 0 || lvId >= GameConfig.TOTAL_LEVELS) return;
+        foreach (var r in table.GetAllRecords())
+        {
+            if (r.ID != lvId + 1) continue;
+            var path = "Levels/" + r.Prefab;
+            if (World.Assets.Exists(path, ".json")) World.Assets.PrepareAhead(path);
+            return;
         }
     }
 

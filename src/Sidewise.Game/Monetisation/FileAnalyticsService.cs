@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text.Json;
 using Sidewise.Engine;
 
@@ -32,7 +31,10 @@ public sealed class FileAnalyticsService : IAnalyticsService
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
         MaxBytes = maxBytes;
         FilePath = Path.Combine(directory, FileName);
-        SessionId = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
+        // Tells sessions apart in a local file; no secret, so no cryptographic library loaded for it.
+        Span<byte> id = stackalloc byte[8];
+        Random.Shared.NextBytes(id);
+        SessionId = Convert.ToHexStringLower(id);
     }
 
     public string FilePath { get; }

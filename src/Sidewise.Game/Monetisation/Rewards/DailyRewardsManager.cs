@@ -28,16 +28,20 @@ public class DailyRewardsManager : Singleton<DailyRewardsManager>
 
     public IEnumerator CheckForRewards()
     {
+        // The waits are kept: this loop runs for the whole session and should not allocate as it goes.
+        var lead = Wait.Seconds(CHECK_LEAD_DELAY);
+        WaitSeconds? pause = null;
         while (true)
         {
-            yield return Wait.Seconds(CHECK_LEAD_DELAY);
+            yield return lead;
             if (!isRewardReady)
             {
                 isRewardReady = HoursSinceLastClaim() >= nextRewardDelay;
                 DailyRewardActivationEvent?.Invoke(isRewardReady);
             }
 
-            yield return Wait.Seconds(checkForRewardDelay);
+            if (pause == null || pause.Seconds != checkForRewardDelay) pause = Wait.Seconds(checkForRewardDelay);
+            yield return pause;
         }
     }
 
