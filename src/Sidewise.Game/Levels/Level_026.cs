@@ -57,6 +57,8 @@ public class Level_026 : QzGameLevel
     private void ChickenObject_SpawnChickenEvent()
     {
         isSpawned = true;
+        // She has done her part; a hen dragged over a chick would catch the taps meant for it.
+        if (chickenObject != null) chickenObject.Draggable = false;
         StartRoutine(SpawnChicken(chip1?.Transform, anchor1, anchorUIs[0]));
         StartRoutine(SpawnChicken(chip2?.Transform, anchor2, anchorUIs[1]));
         StartRoutine(SpawnChicken(chip3?.Transform, anchor3, anchorUIs[2]));
