@@ -19,6 +19,8 @@ public class Level_011 : QzGameLevel
     public string eggPoolName = "";
     private int totalEggtobeNeeded;
     private bool isLevelPending;
+    private Pool? eggPool;
+    private Pool? potatoPool;
     private bool wasDisabled;
 
     /// <summary>Drawn per spawn to choose egg or potato; tests may replace it.</summary>
@@ -38,9 +40,16 @@ public class Level_011 : QzGameLevel
 
     private void CreateGameObject()
     {
-        if (potatoObject != null) PoolManager.AddNewPool(new Pool(potatoPoolName, EggsNeeded, potatoObject));
-        if (eggObject != null) PoolManager.AddNewPool(new Pool(eggPoolName, EggsNeeded, eggObject));
+        if (potatoObject != null) PoolManager.AddNewPool(potatoPool = new Pool(potatoPoolName, EggsNeeded, potatoObject));
+        if (eggObject != null) PoolManager.AddNewPool(eggPool = new Pool(eggPoolName, EggsNeeded, eggObject));
     }
+
+    // A level opened again over itself finds the old one's pools registered (its own are then not
+    // built), and the old one tears them down when it goes: only an owner tears down, and the
+    // spawner builds what is missing.
+    private bool OwnsPools() =>
+        (PoolManager.dicPool.TryGetValue(eggPoolName, out var egg) && egg == eggPool) ||
+        (PoolManager.dicPool.TryGetValue(potatoPoolName, out var potato) && potato == potatoPool);
 
     protected override void OnSetLevelTexts()
     {
@@ -63,6 +72,7 @@ public class Level_011 : QzGameLevel
             var a = random.Next(2);
             if (isLevelDisabled) yield break;
             var poolName = a == 1 ? eggPoolName : potatoPoolName;
+            if (!PoolManager.dicPool.ContainsKey(poolName)) CreateGameObject();
             if (PoolManager.dicPool.TryGetValue(poolName, out var pool) && pool.elements.Count > 0)
             {
                 var item = pool.Spwan();
@@ -105,7 +115,7 @@ public class Level_011 : QzGameLevel
         totalEggtobeNeeded = 0;
         base.OnDisableLevel();
         StopDetection();
-        PoolManager.DestroyAllPool();
+        if (OwnsPools()) PoolManager.DestroyAllPool();
     }
 
     protected override void OnEnableLevel()

@@ -65,6 +65,18 @@ public class Level_022 : QzGameLevel
         return true;
     });
 
+    protected override void OnDisableLevel()
+    {
+        // A button let go while the level was hidden never reports it: stand still.
+        if (catControl != null)
+        {
+            catControl.InputMoveX = 0;
+            catControl.InputMoveY = 0;
+            UpdateWalk();
+        }
+        base.OnDisableLevel();
+    }
+
     private void Unsubscribe()
     {
         if (!subscribed || controller == null) return;

@@ -85,6 +85,15 @@ public class Level_025 : QzGameLevel
             r.Color = new Color(1f, 1f, 1f, alpha);
     }
 
+    protected override void OnDisableLevel()
+    {
+        // A pause ends the hold: the release may never reach the nine.
+        countdown?.Stop();
+        countdown = null;
+        if (!isCountDone) SetHoldFraction(0);
+        base.OnDisableLevel();
+    }
+
     protected override void OnDestroy()
     {
         if (text9UI != null)

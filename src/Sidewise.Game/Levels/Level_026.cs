@@ -19,6 +19,7 @@ public class Level_026 : QzGameLevel
     [TemplateField] public ChikenObjectLvl26? chickenObject;
     [TemplateField] public Level_026AnimationController? henAnimation;
     private int totalChipRemain;
+    private bool isSpawned;
     private bool wasHenHeld;
     private readonly UIGameObject?[] anchorUIs = new UIGameObject?[3];
     private readonly Action<string>[] anchorHandlers = new Action<string>[3];
@@ -55,6 +56,9 @@ public class Level_026 : QzGameLevel
 
     private void ChickenObject_SpawnChickenEvent()
     {
+        isSpawned = true;
+        // She has done her part; a hen dragged over a chick would catch the taps meant for it.
+        if (chickenObject != null) chickenObject.Draggable = false;
         StartRoutine(SpawnChicken(chip1?.Transform, anchor1, anchorUIs[0]));
         StartRoutine(SpawnChicken(chip2?.Transform, anchor2, anchorUIs[1]));
         StartRoutine(SpawnChicken(chip3?.Transform, anchor3, anchorUIs[2]));
@@ -77,6 +81,21 @@ public class Level_026 : QzGameLevel
         }
         obj.LocalPosition = to;
         if (spot != null) spot.Touchable = true;
+    }
+
+    protected override void OnEnableLevel()
+    {
+        base.OnEnableLevel();
+        // A pause stops the chicks' hop halfway; without this they would never reach their spots.
+        if (!isSpawned) return;
+        Transform?[] anchors = [anchor1, anchor2, anchor3];
+        SceneObject?[] chicks = [chip1, chip2, chip3];
+        for (var i = 0; i < 3; i++)
+        {
+            if (SceneObject.IsGone(chicks[i]) || !chicks[i]!.ActiveSelf || anchors[i] == null) continue;
+            chicks[i]!.Transform.LocalPosition = anchors[i]!.LocalPosition;
+            if (anchorUIs[i] != null) anchorUIs[i]!.Touchable = true;
+        }
     }
 
     protected override void OnUpdate()

@@ -121,4 +121,23 @@ public sealed class Level_011_Tests
         Assert.True(p.Host.RunUntil(() => !item.SceneObject.ActiveInHierarchy, 10));
         Assert.True(item.Transform.Position.Y < -6f, $"went back at y {item.Transform.Position.Y}");
     }
+
+    [Fact]
+    public void Opening_the_level_again_over_itself_still_drops_eggs()
+    {
+        var p = new LevelPlay(11);
+        p.Host.Advance(1);
+        LevelManager.instance.CreateLevelById(11);
+        var again = LevelManager.instance.CurrentLevelComponent!;
+        Assert.NotSame(p.Level, again);
+        p.Host.Advance(2.5);
+        var falling = Falling(p);
+        Assert.NotEmpty(falling);
+        Assert.All(falling, f => Assert.True(f.SceneObject.IsAlive));
+        // Leaving it clears the sky as usual.
+        LevelManager.instance.CreateLevelById(1);
+        p.Host.Step(2);
+        Assert.Empty(Falling(p));
+        Assert.Empty(PoolManager.dicPool);
+    }
 }

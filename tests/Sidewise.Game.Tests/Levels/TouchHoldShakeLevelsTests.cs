@@ -214,4 +214,26 @@ public sealed class TouchHoldShakeLevelsTests
         p.Host.Advance(3.2);
         Assert.Equal(1, p.Completed);
     }
+
+    [Fact]
+    public void Chicks_halfway_out_when_the_level_is_hidden_are_on_their_spots_when_it_returns()
+    {
+        var p = new LevelPlay(26);
+        var level = p.Get<Level_026>();
+        var hen = new Hen(p);
+        hen.Grab();
+        foreach (var dx in new[] { 0.45f, -0.45f, 0.45f, -0.45f, 0.45f, -0.45f }) hen.Swing(dx);
+        hen.Release();
+        p.Host.Advance(0.3);
+        LevelManager.instance.SetLevelActive(false);
+        p.Host.Advance(1);
+        LevelManager.instance.SetLevelActive(true);
+        p.Host.Step();
+        for (var i = 1; i <= 3; i++)
+        {
+            Assert.Equal(p.Obj($"Anchor{i}").Transform.LocalPosition, p.Obj($"Chick{i}").Transform.LocalPosition);
+            p.Host.TapWorld(p.Obj($"Anchor{i}").Transform.Position);
+        }
+        Assert.Equal(0, level.TotalChipRemain);
+    }
 }
