@@ -75,8 +75,12 @@ public sealed class LevelManagerTests
     [Fact]
     public void ALevelWithoutATemplateShowsTheComingSoonLevelAndCountsAsThatLevel()
     {
-        // No fixture templates: level 2 has none in the shipped content yet, Level_Coming is the real one.
-        var f = new LevelFixture();
+        // Level 2's row names a template that does not exist; Level_Coming is the real one.
+        var table = File.ReadAllText(ContentRoot.Locate().ResolvePath("DataTable/LevelConfiguration.csv"))
+            .Replace("2,2,Level_002,", "2,2,Level_Missing,");
+        var extra = new MemoryContent();
+        extra.Add("DataTable/LevelConfiguration.csv", table);
+        var f = new LevelFixture(extra, []);
         var data = DataAPIController.instance;
         LevelManager.instance.CreateLevelById(2);
         var level = LevelManager.instance.CurrentLevelComponent!;
