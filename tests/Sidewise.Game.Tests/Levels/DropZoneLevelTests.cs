@@ -169,9 +169,11 @@ public sealed class DropZoneLevelTests
         p.Run("drag Wheel1 -2.0,-3.4");
         p.Host.Advance(0.5);
         Assert.False(p.Level.IsLevelComplete);
-        p.Run("drag Wheel1 Disk2Anchor");
+        p.Run("drag Wheel1 1.7,-2.3");
         p.Host.Advance(0.1);
         Assert.True(p.Level.IsLevelComplete);
+        // Let go near the axle, the wheel settles onto it.
+        Assert.Equal(p.Obj("Disk2Anchor").Transform.Position, p.Obj("Wheel1").Transform.Position);
     }
 
     [Fact]
