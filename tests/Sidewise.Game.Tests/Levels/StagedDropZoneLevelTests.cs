@@ -211,3 +211,67 @@ public sealed class StagedDropZoneLevelTests
         Assert.Equal(1, p.Completed);
     }
 }
+
+/// <summary>What each of these levels' character controllers plays for each property value.</summary>
+[Collection(GameCollection.Name)]
+public sealed class DropZoneCharacterTests
+{
+    public static TheoryData<int, string, string, string, bool> Requests => new()
+    {
+        // level, character, request, then playing, looped
+        { 2, "Flower", "IsFlowery=false", "idle", true },
+        { 2, "Flower", "IsFlowery=true", "flower", false },
+        { 3, "Cabin", "IsClose=false", "open", false },
+        { 3, "Cabin", "IsClose=true", "close", false },
+        { 18, "Boy", "IsCry=true", "cry", false },
+        { 18, "Boy", "IsSmile=false", "cry", true },
+        { 18, "Dog", "IsDogNormal=true", "normal", false },
+        { 18, "Dog", "IsDogAngry=false", "angry", true },
+        { 21, "Tiger", "IstigerNormal=true", "normal", false },
+        { 21, "Tiger", "IstigerNormal=false", "angry", true },
+        { 21, "Boy", "IsSmile=true", "smile", true },
+        { 23, "Stove", "IsTurnOn=true", "gas_on", false },
+        { 23, "Stove", "IsTurnOn=false", "gas_off", false },
+        { 24, "Girl", "IsHappy=true", "happy", false },
+        { 24, "Girl", "IsHappy=false", "idle", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Requests))]
+    public void A_request_plays_its_animation_and_an_unnamed_value_leaves_the_character_as_it_is(
+        int id, string character, string request, string playing, bool looped)
+    {
+        var p = new LevelPlay(id);
+        p.Host.Advance(0.2);
+        var controller = p.Obj(character).GetComponents<CharacterAnimationController>().Single();
+        var parts = request.Split('=');
+        controller.GetType().GetProperty(parts[0])!.SetValue(controller, bool.Parse(parts[1]));
+        var entry = p.Obj(character).GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0)!;
+        Assert.Equal(playing, entry.Animation.Name);
+        Assert.Equal(looped, entry.Loop);
+    }
+
+    [Fact]
+    public void The_flower_sways_open_after_it_blooms()
+    {
+        var p = new LevelPlay(2);
+        p.Host.Advance(0.2);
+        p.Get<Level_002>().animationController02!.IsFlowery = true;
+        p.Host.Advance(1.5);
+        Assert.Equal("idle2", DropZoneLevelTests.Playing(p, "Flower"));
+    }
+
+    [Fact]
+    public void The_cabin_closing_cuts_its_opening_short_and_then_idles()
+    {
+        var q = new LevelPlay(3);
+        q.Host.Advance(0.2);
+        var cabin = q.Get<Level_003>().animationController03!;
+        cabin.IsClose = false;
+        q.Host.Advance(0.2);
+        cabin.IsClose = true;
+        Assert.Equal("close", DropZoneLevelTests.Playing(q, "Cabin"));
+        q.Host.Advance(0.8);
+        Assert.Equal("idle", DropZoneLevelTests.Playing(q, "Cabin"));
+    }
+}
