@@ -60,7 +60,7 @@ public sealed class GameBootstrap : IDisposable
         var first = FirstScene(content, options.Scene);
         rasterizer.ParseAhead(content, ArtOf(content, first, Sidewise.Game.GameWorld.GameScene));
         var settings = FileStoredSettings.OpenDefault(log);
-        var platform = new DesktopPlatform(log);
+        var platform = new DesktopPlatform(log, new SystemLinkOpener(log).Open);
         IAudioOutput audio = options.Sound ? new RaylibAudio(log) : new RecordingAudio();
         return new GameBootstrap(options, log, content, settings, platform, audio, rasterizer);
     }

@@ -16,9 +16,15 @@ public static class PlayScriptRunner
     /// <summary>Frames a drag rests at its end before it lets go, so the drop is seen still.</summary>
     public const int RestFrames = 2;
 
-    /// <summary>Plays <paramref name="script"/>; paths are found from <paramref name="root"/>.</summary>
+    /// <summary>How long <c>await</c> waits when the script does not say.</summary>
+    public const double AwaitSeconds = 10;
+
+    /// <summary>
+    /// Plays <paramref name="script"/>; paths are found from <paramref name="root"/> (from the world's
+    /// roots when it is null).
+    /// </summary>
     /// <exception cref="InvalidOperationException">A target is not there.</exception>
-    public static void Play(PlayScript script, IPlayDriver driver, SceneObject root)
+    public static void Play(PlayScript script, IPlayDriver driver, SceneObject? root)
     {
         foreach (var s in script.Steps)
         {
@@ -55,6 +61,17 @@ public static class PlayScriptRunner
                 case "wait":
                     driver.Advance(PlayScript.Seconds(script.Name, s, s.Args[0]));
                     break;
+                case "await":
+                    // Something that comes and goes (a falling egg): wait for it as a player would.
+                    var limit = s.Args.Length == 2 ? PlayScript.Seconds(script.Name, s, s.Args[1]) : AwaitSeconds;
+                    var waited = 0.0;
+                    while (Find(driver.World, root, s.Args[0]) is not { ActiveInHierarchy: true })
+                    {
+                        if (waited >= limit) throw new InvalidOperationException($"{script.Name}:{s.Line}: '{s.Args[0]}' did not come within {limit} s");
+                        driver.Frames(1);
+                        waited += driver.FrameSeconds;
+                    }
+                    break;
                 case "shot":
                     driver.Shot(s.Args[0]);
                     break;
@@ -68,16 +85,19 @@ public static class PlayScriptRunner
         for (var i = 1; i <= frames; i++) driver.MoveTo(Vector2.Lerp(from, to, i / (float)frames));
     }
 
-    private static Vector2 Target(PlayScript script, PlayScript.Step s, World world, SceneObject root, string arg)
+    private static Vector2 Target(PlayScript script, PlayScript.Step s, World world, SceneObject? root, string arg)
     {
         var comma = arg.Split(',');
         if (comma.Length == 2 && float.TryParse(comma[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) &&
             float.TryParse(comma[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
             return WorldToScreen(world, new Vector3(x, y, 0));
-        var o = (arg.StartsWith('/') ? world.Find(arg[1..]) : root.Transform.Find(arg)?.SceneObject)
-                ?? throw new InvalidOperationException($"{script.Name}:{s.Line}: no object '{arg}' under {(arg.StartsWith('/') ? "the world" : root.Name)}");
+        var o = Find(world, root, arg)
+                ?? throw new InvalidOperationException($"{script.Name}:{s.Line}: no active object '{arg}' under {(root == null || arg.StartsWith('/') ? "the world" : root.Name)}");
         return ScreenPointOf(o);
     }
+
+    private static SceneObject? Find(World world, SceneObject? root, string arg) =>
+        root == null || arg.StartsWith('/') ? world.Find(arg.TrimStart('/')) : root.Transform.Find(arg)?.SceneObject;
 
     /// <summary>
     /// Where the player's finger lands on an object: the centre of its screen rectangle for a UI
