@@ -15,6 +15,11 @@ public class Level_019 : QzGameLevel
     [TemplateField] public Transform? disk1Anchor;
     [TemplateField] public LayerMask layerMask;
     [TemplateField] public float radius = 0.86f;
+    /// <summary>The wheels, which settle onto a spot's axle when let go over it.</summary>
+    [TemplateField] public UIGameObject? wheel1;
+    [TemplateField] public UIGameObject? wheel2;
+    /// <summary>How far from an axle a wheel's centre may be let go and still settle onto it.</summary>
+    [TemplateField] public float snapDistance = 1f;
     private Label? gaTextTmp;
 
     public override void Setup(LevelInfo info)
@@ -22,6 +27,28 @@ public class Level_019 : QzGameLevel
         base.Setup(info);
         gaTextTmp = gatext?.GetComponentInChildren<Label>(includeInactive: true);
         if (gaTextTmp != null) gaTextTmp.Text = lvInfo.levelQuestionSubText ?? "";
+        if (wheel1 != null) wheel1.dragEndedEventWithData += OnWheelDropped;
+        if (wheel2 != null) wheel2.dragEndedEventWithData += OnWheelDropped;
+    }
+
+    private void OnWheelDropped(QzEventData d)
+    {
+        if (d.sender is not { } wheel) return;
+        foreach (var axle in new[] { disk1Anchor, disk2Anchor })
+        {
+            if (axle == null) continue;
+            var at = wheel.Transform.Position;
+            if (Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(axle.Position.X, axle.Position.Y)) > snapDistance) continue;
+            wheel.Transform.Position = new Vector3(axle.Position.X, axle.Position.Y, at.Z);
+            return;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (wheel1 != null) wheel1.dragEndedEventWithData -= OnWheelDropped;
+        if (wheel2 != null) wheel2.dragEndedEventWithData -= OnWheelDropped;
+        base.OnDestroy();
     }
 
     protected override void OnSetLevelTexts()

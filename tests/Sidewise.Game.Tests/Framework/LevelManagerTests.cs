@@ -75,10 +75,12 @@ public sealed class LevelManagerTests
     [Fact]
     public void ALevelWithoutATemplateShowsTheComingSoonLevelAndCountsAsThatLevel()
     {
-        // Level 2's template laid over by one that cannot be read; Level_Coming is the real one.
-        var content = new MemoryContent();
-        content.Add("Levels/Level_002.json", """{ "name": "Level_002", "components": [ { "type": "NoSuchLevelComponent" } ] }""");
-        var f = new LevelFixture(content);
+        // Level 2's row names a template that does not exist; Level_Coming is the real one.
+        var table = File.ReadAllText(ContentRoot.Locate().ResolvePath("DataTable/LevelConfiguration.csv"))
+            .Replace("2,2,Level_002,", "2,2,Level_Missing,");
+        var extra = new MemoryContent();
+        extra.Add("DataTable/LevelConfiguration.csv", table);
+        var f = new LevelFixture(extra, []);
         var data = DataAPIController.instance;
         LevelManager.instance.CreateLevelById(2);
         var level = LevelManager.instance.CurrentLevelComponent!;

@@ -1,0 +1,146 @@
+using System.Collections;
+using System.Numerics;
+using Sidewise.Engine;
+
+namespace Sidewise.Game;
+
+/// <summary>
+/// Help him win her heart: the flower goes into his hand and the ring to her; the bag of money does
+/// nothing. A gift dropped on its spot snaps there, anywhere else it goes home and no longer counts.
+/// With both given, the gifts go to her and he steps up to her.
+/// </summary>
+public class Level_024 : QzGameLevel
+{
+    public const float FlowerRadius = 0.5f;
+    public const float DiamondRadius = 1f;
+    public const float BagRadius = 0.5f;
+
+    [TemplateField] public Level_024AnimationController? animationController24;
+    [TemplateField] public Transform? happyAnchor;
+    [TemplateField] public Transform? manAnchor;
+    [TemplateField] public SceneObject? flowerObject;
+    [TemplateField] public SceneObject? diamondObject;
+    [TemplateField] public SceneObject? bagObject;
+    [TemplateField] public SceneObject? manObject;
+    [TemplateField] public LayerMask flowerLayerMask;
+    [TemplateField] public LayerMask diamondLayerMask;
+    [TemplateField] public LayerMask bagLayerMask;
+    [TemplateField] public Transform? flowerBackAnchor;
+    [TemplateField] public Transform? diamondBackAnchor;
+    [TemplateField] public Transform? bagBackAnchor;
+    [TemplateField] public Transform? giftAnchor;
+    [TemplateField] public Transform? manNewAnchor;
+    private bool isFlowerReady;
+    private bool isDiamondReady;
+    private UIGameObject? flower;
+    private UIGameObject? diamond;
+    private UIGameObject? bag;
+
+    public bool IsFlowerReady => isFlowerReady;
+    public bool IsDiamondReady => isDiamondReady;
+
+    public override void Setup(LevelInfo info)
+    {
+        base.Setup(info);
+        isFlowerReady = false;
+        isDiamondReady = false;
+        flower = flowerObject?.GetComponent<UIGameObject>();
+        diamond = diamondObject?.GetComponent<UIGameObject>();
+        bag = bagObject?.GetComponent<UIGameObject>();
+        if (flower != null) flower.dragEndedEventWithData += FlowerUIObject_dragEndedEventWithData;
+        if (diamond != null) diamond.dragEndedEventWithData += DiamondUIObject_dragEndedEventWithData;
+        if (bag != null) bag.dragEndedEventWithData += BagUIObject_dragEndedEventWithData;
+    }
+
+    private void FlowerUIObject_dragEndedEventWithData(QzEventData _)
+    {
+        if (flowerObject == null || manAnchor == null || flowerBackAnchor == null) return;
+        StartRoutine(DetectHitTarget(flowerObject, manAnchor, flowerBackAnchor, flowerLayerMask, FlowerRadius, placed =>
+        {
+            isFlowerReady = placed;
+            if (animationController24 != null) animationController24.IsHappy = true;
+        }));
+    }
+
+    private void DiamondUIObject_dragEndedEventWithData(QzEventData _)
+    {
+        if (diamondObject == null || happyAnchor == null || diamondBackAnchor == null) return;
+        StartRoutine(DetectHitTarget(diamondObject, happyAnchor, diamondBackAnchor, diamondLayerMask, DiamondRadius, placed =>
+        {
+            isDiamondReady = placed;
+            if (animationController24 != null) animationController24.IsHappy = true;
+        }));
+    }
+
+    private void BagUIObject_dragEndedEventWithData(QzEventData _)
+    {
+        if (bagObject == null || happyAnchor == null || bagBackAnchor == null) return;
+        StartRoutine(DetectHitTarget(bagObject, happyAnchor, bagBackAnchor, bagLayerMask, BagRadius, _ => { }));
+    }
+
+    /// <summary>A dropped gift snaps onto <paramref name="target"/> when it lies there, else it goes home.</summary>
+    public IEnumerator DetectHitTarget(SceneObject obj, Transform target, Transform home, LayerMask layer, float r, Action<bool> callback)
+    {
+        yield return QzGameLevel.DetectTick;
+        var at = target.Position;
+        var hit = World.Physics.OverlapCircle(new Vector2(at.X, at.Y), r, layer) != null;
+        yield return MoveObject(obj, hit ? target : home, 2, () => callback(hit));
+    }
+
+    protected override IEnumerator LoopDetectLevel()
+    {
+        yield return LevelRoutines.EveryTick(() => isFlowerReady && isDiamondReady);
+        // Given is given: the finale does not let the gifts be taken back.
+        foreach (var g in new[] { flower, diamond, bag })
+            if (g != null) g.Draggable = false;
+        if (flowerObject != null && giftAnchor != null) StartRoutine(MoveObject(flowerObject, giftAnchor, 2, null));
+        if (diamondObject != null && giftAnchor != null) StartRoutine(MoveObject(diamondObject, giftAnchor, 3, StepUp));
+    }
+
+    private void StepUp()
+    {
+        if (manObject != null && manNewAnchor != null) StartRoutine(MoveObject(manObject, manNewAnchor, 1, () => Judge(true, happyAnchor)));
+        else Judge(true, happyAnchor);
+    }
+
+    /// <summary>Shows <paramref name="obj"/> and slides it to <paramref name="anchor"/> (a sibling); a total of 1 takes 0.2 s.</summary>
+    public IEnumerator MoveObject(SceneObject obj, Transform anchor, float total, Action? done)
+    {
+        obj.SetActive(true);
+        var t = obj.Transform;
+        var from = t.LocalPosition;
+        var dur = 0f;
+        while (dur < total)
+        {
+            t.LocalPosition = Vector3.Lerp(from, anchor.LocalPosition, dur / total);
+            yield return null;
+            dur += 5 * World.Time.DeltaTime;
+        }
+        t.LocalPosition = anchor.LocalPosition;
+        done?.Invoke();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (flower != null) flower.dragEndedEventWithData -= FlowerUIObject_dragEndedEventWithData;
+        if (diamond != null) diamond.dragEndedEventWithData -= DiamondUIObject_dragEndedEventWithData;
+        if (bag != null) bag.dragEndedEventWithData -= BagUIObject_dragEndedEventWithData;
+        base.OnDestroy();
+    }
+}
+
+/// <summary>The girl of level 24: unimpressed and waiting, or jumping for joy once.</summary>
+public class Level_024AnimationController : CharacterAnimationController
+{
+    [TemplateField] public string animOnHappy = "";
+    [TemplateField] public string animOnIdle = "";
+
+    public bool IsHappy
+    {
+        set
+        {
+            if (value) SetAnimation(animOnHappy, false);
+            else SetAnimation(animOnIdle, true);
+        }
+    }
+}
