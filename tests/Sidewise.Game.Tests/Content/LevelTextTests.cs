@@ -40,6 +40,7 @@ public class LevelTextTests
         "Level_001", "Level_004", "Level_005", "Level_007", "Level_010", "Level_012", "Level_014", "Level_015",
         "Level_016", "Level_017", "Level_028", "Level_029", "Level_030", "Level_032", "Level_035", "Level_040",
         "Level_041", "Level_046", "Level_060",
+        "Level_027", "Level_031", "Level_033", "Level_034", "Level_036", "Level_044", "Level_045",
     ];
 
     public static TheoryData<string, string> TemplatesByLanguage()
