@@ -29,7 +29,7 @@ public class Level_032 : QzGameLevel
     [TemplateField] public Transform? bugAnchor;
     [TemplateField] public Transform? bugBone;
     [TemplateField] public float radius = 0.5f;
-    [TemplateField] public int headLayerMask;
+    [TemplateField] public LayerMask headLayerMask;
     public UIGameObject? bugUIObject;
 
     public IEnumerable<Ant?> Ants => new[] { ant1, ant2, ant3, ant4, ant5 };
@@ -70,19 +70,18 @@ public class Level_032 : QzGameLevel
 
     protected override IEnumerator LoopDetectLevel()
     {
-        yield return QzGameLevel.DetectTick;
-        while (true)
+        if (bugAnchor == null || bugObject == null || leafObject == null) yield break;
+        // No early exit: each sighting of the head on the spot starts another slide home.
+        yield return LevelRoutines.EveryTick(() =>
         {
-            if (bugAnchor == null || !bugAnchor.IsAlive || isLevelDisabled) yield break;
             var spot = bugAnchor.Position;
-            if (World.Physics.OverlapCircle(new Vector2(spot.X, spot.Y), radius, headLayerMask) != null
-                && bugObject != null && leafObject != null)
+            if (World.Physics.OverlapCircle(new Vector2(spot.X, spot.Y), radius, headLayerMask) != null)
             {
                 if (bugUIObject != null) bugUIObject.Draggable = false;
-                StartRoutine(MoveObject(bugObject.Transform, leafObject.Transform, 2f, () => ShowCorrectStatusCoroutine(Transform)));
+                StartRoutine(MoveObject(bugObject.Transform, leafObject.Transform, 2f, () => Judge(true)));
             }
-            yield return QzGameLevel.DetectTick;
-        }
+            return false;
+        });
     }
 
     public IEnumerator MoveObject(Transform obj, Transform end, float totalTime, Action? callback)
@@ -108,7 +107,7 @@ public class Level_032 : QzGameLevel
         foreach (var ant in Ants) ant?.StopMove();
         if (bugUIObject != null) bugUIObject.Draggable = false;
         UnRegHitEvent();
-        ShowWrongStatusCoroutine(true, Transform);
+        Judge(false, delayRestart: true);
     }
 
     protected override void OnRestart()
@@ -139,7 +138,7 @@ public class Ant : Behaviour
 
     private Transform? trans;
     [TemplateField] public float antRadius = 0.35f;
-    [TemplateField] public int layerMaskToDetect;
+    [TemplateField] public LayerMask layerMaskToDetect;
     [TemplateField] public SceneObject? targetToDetect;
     [TemplateField] public Transform? bone;
     private RoutineHandle? moveCoroutine;
@@ -147,9 +146,9 @@ public class Ant : Behaviour
     private bool isHitWater;
     private Quaternion originalRotation = Quaternion.Identity;
     private Vector3 originalScale = Vector3.One;
-    private Behaviour? camMono;
     private bool isMoveStoped = true;
     private RoutineHandle? detectHitCoroutine;
+    private bool detecting;
 
     public bool IsHitWater => isHitWater;
     public bool IsMoveStoped => isMoveStoped;
@@ -161,8 +160,21 @@ public class Ant : Behaviour
     {
         originalRotation = Transform.Rotation;
         originalScale = Transform.LocalScale;
-        camMono = QzGameLevel.CameraHostOf(World);
-        detectHitCoroutine = camMono?.StartRoutine(DetectHitTarget());
+        StartDetecting();
+    }
+
+    protected override void OnEnable()
+    {
+        // A pause stopped the level's routines; an ant still on the hunt looks on.
+        if (detecting && !IsDetecting) StartDetecting();
+    }
+
+    // On the level's routines: the level's restart leaves it running, the level's end stops it.
+    private void StartDetecting()
+    {
+        detecting = true;
+        var level = SceneObject.GetComponentInParent<QzGameLevel>();
+        detectHitCoroutine = level != null ? level.Routines.Run("ant:" + SceneObject.Name, DetectHitTarget()) : StartRoutine(DetectHitTarget());
     }
 
     private readonly List<Collider> hits = new();
@@ -173,7 +185,7 @@ public class Ant : Behaviour
         while (true)
         {
             isHitWater = false;
-            if (trans == null || !trans.IsAlive) yield break;
+            if (trans == null) yield break;
             var p = trans.Position;
             var found = hits;
             if (World.Physics.OverlapCircleAll(new Vector2(p.X, p.Y), antRadius, layerMaskToDetect, found) > 0)
@@ -252,6 +264,7 @@ public class Ant : Behaviour
         isMoveStoped = true;
         moveCoroutine?.Stop();
         rotateCoroutine?.Stop();
+        detecting = false;
         detectHitCoroutine?.Stop();
     }
 
@@ -260,8 +273,7 @@ public class Ant : Behaviour
         Transform.Rotation = originalRotation;
         Transform.LocalScale = originalScale;
         if (bone != null) Transform.LocalPosition = bone.LocalPosition;
-        camMono ??= QzGameLevel.CameraHostOf(World);
         detectHitCoroutine?.Stop();
-        detectHitCoroutine = camMono?.StartRoutine(DetectHitTarget());
+        StartDetecting();
     }
 }

@@ -8,10 +8,6 @@ namespace Sidewise.Game;
 /// </summary>
 public class Level_060 : PickOrderLevel
 {
-    public float LerpTime = 0.5f;
-    public bool isQuestionFadeEnabled;
-    public bool isQuestionFadeHide;
-
     protected override string AnswerKey => "answ1_q25_key";
 
     protected override bool RelabelOnLanguageChange => false;

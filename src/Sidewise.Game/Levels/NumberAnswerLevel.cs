@@ -2,14 +2,29 @@ using Sidewise.Engine;
 
 namespace Sidewise.Game;
 
+/// <summary>A widget a number is entered on: the keypad or the counter.</summary>
+public interface INumberInput
+{
+    Transform Transform { get; }
+
+    /// <summary>Calls <paramref name="submitted"/> with the entered number on each submit.</summary>
+    void OnSubmit(Action<int> submitted);
+
+    /// <summary>Empties the entry.</summary>
+    void ClearEditor();
+}
+
 /// <summary>
 /// A question answered with a number: the entered number is right when the answer table holds its
-/// decimal text under the level's key. The widget (keypad or counter) is the subclass's; what a wrong
-/// answer does to it and where the marks show are the level's choice.
+/// decimal text under the level's key. The widget is the subclass's; what a wrong answer does to it
+/// and where the marks show are the level's choice.
 /// </summary>
 public abstract class NumberAnswerLevel : QzGameLevel
 {
     protected abstract string AnswerKey { get; }
+
+    /// <summary>The widget the number is entered on; null when the template has none.</summary>
+    protected abstract INumberInput? Input { get; }
 
     /// <summary>Whether the entry stays after a wrong answer (by default the widget is cleared).</summary>
     protected virtual bool KeepsEntryAfterWrong => false;
@@ -17,22 +32,17 @@ public abstract class NumberAnswerLevel : QzGameLevel
     /// <summary>Whether the marks show over the widget, covering the number just entered (by default under the level).</summary>
     protected virtual bool MarksOnWidget => false;
 
-    /// <summary>The widget's transform; null when the template has none.</summary>
-    protected abstract Transform? WidgetTransform { get; }
-
-    /// <summary>Empties the widget.</summary>
-    protected abstract void ClearEntry();
+    protected override void OnStart() => Input?.OnSubmit(Submit);
 
     protected override void OnRestart()
     {
         base.OnRestart();
-        if (!KeepsEntryAfterWrong) ClearEntry();
+        if (!KeepsEntryAfterWrong) Input?.ClearEditor();
     }
 
-    /// <summary>The verdict on an entered number.</summary>
-    protected void Submit(int value)
+    private void Submit(int value)
     {
-        var marks = MarksOnWidget && WidgetTransform is { IsAlive: true } w ? w : Transform;
+        var marks = MarksOnWidget && Input is Component { IsAlive: true } widget ? widget.Transform : Transform;
         JudgeValue(AnswerKey, value, marks);
     }
 }
@@ -42,14 +52,7 @@ public abstract class KeypadAnswerLevel : NumberAnswerLevel
 {
     [TemplateField] public NumberEditor? numberEditor;
 
-    protected override Transform? WidgetTransform => numberEditor?.Transform;
-
-    protected override void ClearEntry() => numberEditor?.ClearEditor();
-
-    protected override void OnStart()
-    {
-        if (numberEditor != null) numberEditor.EditorSubmitEvent += Submit;
-    }
+    protected override INumberInput? Input => numberEditor;
 }
 
 /// <summary>
@@ -60,24 +63,11 @@ public abstract class CounterAnswerLevel : NumberAnswerLevel
 {
     [TemplateField] public Counter_InGame? counter;
 
-    protected override Transform? WidgetTransform => counter?.Transform;
-
-    protected override void ClearEntry() => counter?.ClearEditor();
-
-    protected override void OnStart()
-    {
-        if (counter != null) counter.SubmitEvent += Counter_SubmitEvent;
-    }
+    protected override INumberInput? Input => counter;
 
     protected override void OnLanguageEventChanging(int id, string name)
     {
         base.OnLanguageEventChanging(id, name);
         counter?.SetLabelTexts();
-    }
-
-    // The counter sends its submit button's name; the answer is its count.
-    private void Counter_SubmitEvent(string _)
-    {
-        if (counter != null) Submit(counter.Value);
     }
 }

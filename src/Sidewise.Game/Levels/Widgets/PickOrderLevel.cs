@@ -11,6 +11,10 @@ public abstract class PickOrderLevel : QzGameLevel
 {
     [TemplateField] public PickOrderBoard? numberChooser;
     protected Label? questionMR;
+    // Given fields of the sequence levels that nothing consults.
+    public float LerpTime = 0.5f;
+    public bool isQuestionFadeEnabled;
+    public bool isQuestionFadeHide;
 
     protected abstract string AnswerKey { get; }
 
