@@ -65,6 +65,22 @@ public sealed class DropSpotLevelTests
         Assert.Equal(1, p.Completed);
     }
 
+    [Fact]
+    public void The_girl_looks_around_until_the_present_from_the_gift_button_is_hers()
+    {
+        var p = new LevelPlay(44);
+        p.Host.Step(2);
+        Assert.Equal("idle", Playing(p, "Girl"));
+        p.Run("drag 0,-4.5466 Gifts/GiftSpot");
+        Assert.True(p.Host.RunUntil(() => p.Level.IsLevelComplete, 2));
+        Assert.Equal("happy", Playing(p, "Girl"));
+        Assert.Equal(p.Obj("Gifts/GiftSpot").Transform.LocalPosition, p.Obj("Gifts/LightClone").Transform.LocalPosition);
+        Assert.Equal(p.Obj("Gifts/GiftSpot").Transform.LocalScale, p.Obj("Gifts/LightClone").Transform.LocalScale);
+        Assert.False(p.Obj("Gifts/GiftPlate").ActiveSelf);
+        p.Host.Advance(3.2);
+        Assert.Equal(1, p.Completed);
+    }
+
     [Theory]
     [InlineData(LevelPlay.French, "Fais sourire le garçon\u00A0!", "Aujourd’hui, c’est son anniversaire\u00A0!")]
     [InlineData(LevelPlay.Vietnamese, "Hãy làm cậu bé mỉm cười!", "Hôm nay là sinh nhật cậu bé!")]
