@@ -55,6 +55,10 @@ public sealed class DropSpotLevelTests
         p.Run("drag Apple Plate/Spot");
         p.Host.Advance(0.1);
         Assert.True(level.IsPigTouchable);
+        // It trots over to the plate and tucks in.
+        Assert.Equal("walk", Playing(p, "Pig"));
+        p.Host.Advance(0.9);
+        Assert.Equal(p.Obj("EatingSpot").Transform.LocalPosition, p.Obj("Pig").Transform.LocalPosition);
         Assert.Equal("eat", Playing(p, "Pig"));
         // A second helping reacts no more: one touch, one verdict.
         p.Run("drag Corn Plate/Spot");
