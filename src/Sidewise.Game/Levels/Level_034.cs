@@ -3,8 +3,8 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// Pet the pig: it sulks and will not be touched until there is food on its plate. Once something is on
-/// the plate it tucks in, and a touch is right.
+/// Pet the pig: it sulks at the back of its pen and will not be touched until there is food on its
+/// plate. Once something is on the plate it trots over and tucks in, and a touch is right.
 /// </summary>
 public class Level_034 : DropSpotLevel
 {
@@ -14,6 +14,8 @@ public class Level_034 : DropSpotLevel
     [TemplateField] public SceneObject? pigObject;
     [TemplateField] public Level_034PigAnimationController? pigAnimation;
     [TemplateField] public Transform? disk1Anchor;
+    /// <summary>Where the pig stands to eat from the plate.</summary>
+    [TemplateField] public Transform? eatingSpot;
     [TemplateField] public LayerMask layerMask;
     [TemplateField] public float radius = 0.01f;
 
@@ -39,18 +41,35 @@ public class Level_034 : DropSpotLevel
     protected override void React()
     {
         if (pigObject?.GetComponent<BoxCollider>() is { } box) box.Enabled = true;
-        if (pigAnimation != null) pigAnimation.IsEating = true;
+        if (pigObject != null && eatingSpot != null && pigObject.Transform.LocalPosition != eatingSpot.LocalPosition)
+        {
+            if (pigAnimation != null) pigAnimation.IsWalking = true;
+            StartRoutine(MoveObject(pigObject.Transform, eatingSpot, TrotUnits, StartEating));
+        }
+        else StartEating();
         pig = pigObject?.GetComponent<UIGameObject>();
         if (pig != null && !petWatched)
         {
             pig.touchEvent += OnPigTouched;
             petWatched = true;
         }
+    }
+
+    /// <summary>The trot to the plate, in slide units (a fifth of that in seconds).</summary>
+    public const float TrotUnits = 4f;
+
+    private bool petted;
+
+    // At the plate (a pause during the trot sends it on again from where it stopped).
+    private void StartEating()
+    {
+        if (pigAnimation != null && !petted) pigAnimation.IsEating = true;
         FinishReaction();
     }
 
     private void OnPigTouched(string _)
     {
+        petted = true;
         if (pigAnimation != null) pigAnimation.IsHappy = true;
         Judge(true);
     }
@@ -66,12 +85,18 @@ public class Level_034 : DropSpotLevel
 public sealed class Level_034PigAnimationController : CharacterAnimationController
 {
     [TemplateField] public string sulkAnimationName = "sulk";
+    [TemplateField] public string walkAnimationName = "walk";
     [TemplateField] public string eatAnimationName = "eat";
     [TemplateField] public string happyAnimationName = "happy";
 
     public bool IsEating
     {
         set { SetAnimation(value ? eatAnimationName : sulkAnimationName, true); }
+    }
+
+    public bool IsWalking
+    {
+        set { if (value) SetAnimation(walkAnimationName, true); }
     }
 
     public bool IsHappy

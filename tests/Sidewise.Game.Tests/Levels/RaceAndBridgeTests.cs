@@ -1,0 +1,205 @@
+using System.Numerics;
+using Sidewise.Engine;
+using Sidewise.Game.Tests.Boot;
+
+namespace Sidewise.Game.Tests.Levels;
+
+[Collection(GameCollection.Name)]
+public sealed class RaceAndBridgeTests
+{
+    private static string? Playing(LevelPlay p, string path) =>
+        p.Obj(path).GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0)?.Animation.Name;
+
+    // ---- the bridge ----
+
+    public static TheoryData<string, string[], bool> BridgePlays => new()
+    {
+        { "held from the start until the goat is across", ["tap Goat", "down Bridge/LoosePlank", "wait 3.5", "up"], true },
+        { "held, but let go before the goat reaches the plank", ["tap Goat", "down Bridge/LoosePlank", "wait 0.6", "up", "wait 3"], false },
+        { "never held", ["tap Goat", "wait 3.5"], false },
+        { "pressed only after the goat is on the plank", ["tap Goat", "wait 1.8", "down Bridge/LoosePlank", "wait 2", "up"], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BridgePlays))]
+    public void The_bridge_holds_only_while_the_loose_plank_is_pressed_when_the_goat_steps_on(string play, string[] lines, bool right)
+    {
+        var p = new LevelPlay(31);
+        p.Host.Step(2);
+        foreach (var line in lines) p.Run(line);
+        p.Host.Advance(0.6);
+        Assert.True(right ? p.Level.IsLevelComplete : p.Wrong == 1, play);
+        if (right)
+        {
+            // The goat trots on to the far side.
+            Assert.Equal(p.Obj("GoatTarget").Transform.LocalPosition, p.Obj("Goat").Transform.LocalPosition);
+            p.Host.Advance(3);
+            Assert.Equal(1, p.Completed);
+        }
+    }
+
+    [Fact]
+    public void An_unheld_bridge_breaks_the_goat_tips_over_and_the_restart_puts_it_back_touchable_on_an_idle_bridge()
+    {
+        var p = new LevelPlay(31);
+        var level = p.Get<Level_031>();
+        var goat = p.Obj("Goat");
+        var start = goat.Transform.LocalPosition;
+        p.Host.Step(2);
+        Assert.Equal("idle", Playing(p, "Bridge"));
+        p.Run("tap Goat");
+        Assert.True(p.Host.RunUntil(() => Playing(p, "Bridge") == "break", 3));
+        Assert.True(p.Host.RunUntil(() => level.IsGoatFall, 2));
+        Assert.Equal(55f, goat.Transform.Angle, 1);
+        // Tapping the fallen goat does nothing.
+        var fallenAt = goat.Transform.LocalPosition;
+        p.Run("tap Goat");
+        p.Host.Step(3);
+        Assert.Equal(fallenAt, goat.Transform.LocalPosition);
+
+        Assert.True(p.Host.RunUntil(() => p.Wrong == 1, 2));
+        Assert.Equal(start, goat.Transform.LocalPosition);
+        Assert.Equal(0f, goat.Transform.Angle, 3);
+        Assert.True(goat.GetComponent<UIGameObject>()!.Touchable);
+        Assert.False(level.IsGoatFall || level.IsBridgeHoldOn || level.IsWalking);
+        Assert.Equal("idle", Playing(p, "Bridge"));
+        p.Host.Advance(1);
+        Assert.Equal(start, goat.Transform.LocalPosition);
+
+        p.RunSolution("Level_031");
+        Assert.Equal(1, p.Completed);
+        Assert.Equal(1, p.Wrong);
+    }
+
+    [Fact]
+    public void The_goat_walks_while_it_moves_and_a_pause_does_not_leave_it_standing_on_the_bridge()
+    {
+        var p = new LevelPlay(31);
+        var goat = p.Obj("Goat");
+        p.Host.Step(2);
+        Assert.Equal("idle", Playing(p, "Goat"));
+        p.Run("tap Goat");
+        p.Host.Advance(0.4);
+        Assert.Equal("walk", Playing(p, "Goat"));
+        LevelManager.instance.SetLevelActive(false);
+        p.Host.Advance(2);
+        LevelManager.instance.SetLevelActive(true);
+        var x = goat.Transform.LocalPosition.X;
+        p.Host.Advance(0.3);
+        Assert.True(goat.Transform.LocalPosition.X > x, "the goat did not walk on after the pause");
+        Assert.True(p.Host.RunUntil(() => p.Wrong == 1, 4), "the walk never reached the bridge");
+    }
+
+    // ---- the race ----
+
+    private static (double hare, double tortoise) FinishTimes(LevelPlay p, Level_045 level, double limit = 12)
+    {
+        double hare = -1, tortoise = -1;
+        var t0 = p.F.World.Time.Time;
+        var hareFinish = p.Obj("HareFinish").Transform.LocalPosition;
+        var tortoiseFinish = p.Obj("TortoiseFinish").Transform.LocalPosition;
+        while (p.F.World.Time.Time - t0 < limit && tortoise < 0)
+        {
+            p.Host.Step();
+            if (hare < 0 && p.Obj("Hare").Transform.LocalPosition == hareFinish) hare = p.F.World.Time.Time - t0;
+            if (tortoise < 0 && p.Obj("Tortoise").Transform.LocalPosition == tortoiseFinish) tortoise = p.F.World.Time.Time - t0;
+        }
+        return (hare, tortoise);
+    }
+
+    [Fact]
+    public void Without_the_bed_the_hare_wins_in_3_s_the_tortoise_finishes_in_8_s_and_the_answer_is_wrong()
+    {
+        var p = new LevelPlay(45);
+        var level = p.Get<Level_045>();
+        p.Host.Step(2);
+        p.Run("tap BtnRun");
+        p.Host.Step(12);
+        Assert.Equal("run", Playing(p, "Hare"));
+        Assert.Equal("walk", Playing(p, "Tortoise"));
+        var (hare, tortoise) = FinishTimes(p, level);
+        Assert.InRange(hare, 2.75, 3.1);
+        Assert.InRange(tortoise, 7.75, 8.1);
+        Assert.True(level.IsRabbitWin);
+        Assert.True(p.Host.RunUntil(() => p.Wrong == 1, 1));
+        // The restart puts both back at the start and leaves nothing running.
+        Assert.Equal(p.Obj("HareStart").Transform.LocalPosition, p.Obj("Hare").Transform.LocalPosition);
+        Assert.Equal(p.Obj("TortoiseStart").Transform.LocalPosition, p.Obj("Tortoise").Transform.LocalPosition);
+        p.Host.Advance(9);
+        Assert.Equal(0, p.Completed);
+        Assert.Equal(p.Obj("TortoiseStart").Transform.LocalPosition, p.Obj("Tortoise").Transform.LocalPosition);
+    }
+
+    public static TheoryData<string, string[], bool> BedPlays => new()
+    {
+        { "bed first, then the race", ["drag Bed NapSpot", "wait 0.2", "tap BtnRun"], true },
+        { "bed during the race", ["tap BtnRun", "wait 1", "drag Bed NapSpot"], true },
+        { "bed after the hare has finished", ["tap BtnRun", "wait 3.3", "drag Bed NapSpot"], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BedPlays))]
+    public void The_bed_puts_the_hare_to_sleep_where_it_stands_unless_it_has_already_won(string play, string[] lines, bool right)
+    {
+        var p = new LevelPlay(45);
+        var level = p.Get<Level_045>();
+        p.Host.Step(2);
+        foreach (var line in lines) p.Run(line);
+        p.Host.Step(4);
+        Assert.True(level.IsRabbitSleeping, play);
+        Assert.False(p.Obj("Hare").ActiveSelf);
+        Assert.Equal("sleep", Playing(p, "Bed"));
+        var hareAt = p.Obj("Hare").Transform.LocalPosition;
+        Assert.True(p.Host.RunUntil(() => p.Level.IsLevelComplete || p.Wrong > 0, 9), play);
+        Assert.Equal(right, p.Level.IsLevelComplete);
+        if (right)
+        {
+            Assert.Equal(hareAt, p.Obj("Hare").Transform.LocalPosition);
+            Assert.True(hareAt.X < p.Obj("HareFinish").Transform.LocalPosition.X);
+            return;
+        }
+        // After the restart the bed is still at the nap spot: the hare sleeps on, and the next race is the tortoise's.
+        p.Host.Advance(0.2);
+        Assert.True(level.IsRabbitSleeping);
+        Assert.False(p.Obj("Hare").ActiveSelf);
+        p.Run("tap BtnRun");
+        Assert.True(p.Host.RunUntil(() => p.Level.IsLevelComplete, 9));
+        Assert.Equal(1, p.Wrong);
+    }
+
+    [Fact]
+    public void Pressing_run_again_restarts_each_leg_from_where_it_stands_with_its_full_time()
+    {
+        var p = new LevelPlay(45);
+        var level = p.Get<Level_045>();
+        p.Host.Step(2);
+        p.Run("tap BtnRun");
+        p.Host.Advance(1.5);
+        var tortoiseAt = p.Obj("Tortoise").Transform.LocalPosition;
+        p.Run("tap BtnRun");
+        var (hare, tortoise) = FinishTimes(p, level);
+        // Measured from the second press (the tap itself takes a few frames).
+        Assert.InRange(hare, 2.8, 3.15);
+        Assert.InRange(tortoise, 7.8, 8.15);
+        Assert.True(tortoiseAt.X > p.Obj("TortoiseStart").Transform.LocalPosition.X);
+    }
+
+    [Fact]
+    public void A_pause_freezes_the_race_and_the_way_back_resumes_it()
+    {
+        var p = new LevelPlay(45);
+        p.Host.Step(2);
+        p.Run("drag Bed NapSpot");
+        p.Run("tap BtnRun");
+        p.Host.Advance(2);
+        LevelManager.instance.SetLevelActive(false);
+        var x = p.Obj("Tortoise").Transform.LocalPosition.X;
+        p.Host.Advance(10);
+        Assert.Equal(x, p.Obj("Tortoise").Transform.LocalPosition.X);
+        Assert.Equal(0, p.Completed);
+        LevelManager.instance.SetLevelActive(true);
+        Assert.True(p.Host.RunUntil(() => p.Level.IsLevelComplete, 9));
+        p.Host.Advance(3.2);
+        Assert.Equal(1, p.Completed);
+    }
+}
