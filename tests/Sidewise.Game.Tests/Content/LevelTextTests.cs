@@ -39,7 +39,8 @@ public class LevelTextTests
     [
         "Level_001", "Level_004", "Level_005", "Level_007", "Level_010", "Level_012", "Level_014", "Level_015",
         "Level_016", "Level_017", "Level_028", "Level_029", "Level_030", "Level_032", "Level_035", "Level_040",
-        "Level_041", "Level_046", "Level_060",
+        "Level_041", "Level_046", "Level_060", "Level_037", "Level_038", "Level_039", "Level_042", "Level_043",
+        "Level_047", "Level_048", "Level_049", "Level_050", "Level_051",
     ];
 
     public static TheoryData<string, string> TemplatesByLanguage()
@@ -183,6 +184,38 @@ public class LevelTextTests
         string[] words = layout.Words.Select(w => w.Text.ToLowerInvariant()).ToArray();
         Assert.True(words.Length > 3, "the question was not laid out");
         Assert.True(words.Count(w => w == sub) == 1, $"{language}: \"{sub}\" in [{string.Join(" | ", words)}]");
+    }
+
+    public static TheoryData<string, string, string> WordLevels()
+    {
+        var data = new TheoryData<string, string, string>();
+        foreach (string language in LanguageNames)
+        {
+            data.Add("Level_048", language, Text(language, "question_48_key_word"));
+            data.Add("Level_050", language, "9");
+            data.Add("Level_051", language, Text(language, "question_51_key_sub"));
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WordLevels))]
+    public void Word_levels_find_their_word_exactly_once_in_the_laid_out_question(string template, string language, string word)
+    {
+        Assert.Equal(word.ToLowerInvariant(), word);
+        var layout = new TextLayout(Fonts[0]) { Text = Question(language, template), FontSize = 1f };
+        string[] words = layout.Words.Select(w => w.Text.ToLowerInvariant()).ToArray();
+        Assert.True(words.Count(w => w == word) == 1, $"{template} {language}: \"{word}\" in [{string.Join(" | ", words)}]");
+    }
+
+    [Fact]
+    public void Level_51_no_animal_is_the_answer()
+    {
+        foreach (string option in new[] { "answ1_q51_key", "answ2_q51_key", "answ3_q51_key", "answ4_q51_key" })
+        {
+            Assert.Equal("0", Answers.GetRecordByKeySearch(option)?.IsCorrect);
+        }
     }
 
     public static TheoryData<string, string[], string> ChoiceLevels => new()
