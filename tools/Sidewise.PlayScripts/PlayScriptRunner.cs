@@ -16,9 +16,12 @@ public static class PlayScriptRunner
     /// <summary>Frames a drag rests at its end before it lets go, so the drop is seen still.</summary>
     public const int RestFrames = 2;
 
-    /// <summary>Plays <paramref name="script"/>; paths are found from <paramref name="root"/>.</summary>
+    /// <summary>
+    /// Plays <paramref name="script"/>; paths are found from <paramref name="root"/> (from the world's
+    /// roots when it is null).
+    /// </summary>
     /// <exception cref="InvalidOperationException">A target is not there.</exception>
-    public static void Play(PlayScript script, IPlayDriver driver, SceneObject root)
+    public static void Play(PlayScript script, IPlayDriver driver, SceneObject? root)
     {
         foreach (var s in script.Steps)
         {
@@ -68,14 +71,15 @@ public static class PlayScriptRunner
         for (var i = 1; i <= frames; i++) driver.MoveTo(Vector2.Lerp(from, to, i / (float)frames));
     }
 
-    private static Vector2 Target(PlayScript script, PlayScript.Step s, World world, SceneObject root, string arg)
+    private static Vector2 Target(PlayScript script, PlayScript.Step s, World world, SceneObject? root, string arg)
     {
         var comma = arg.Split(',');
         if (comma.Length == 2 && float.TryParse(comma[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) &&
             float.TryParse(comma[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
             return WorldToScreen(world, new Vector3(x, y, 0));
-        var o = (arg.StartsWith('/') ? world.Find(arg[1..]) : root.Transform.Find(arg)?.SceneObject)
-                ?? throw new InvalidOperationException($"{script.Name}:{s.Line}: no object '{arg}' under {(arg.StartsWith('/') ? "the world" : root.Name)}");
+        var fromWorld = root == null || arg.StartsWith('/');
+        var o = (fromWorld ? world.Find(arg.TrimStart('/')) : root!.Transform.Find(arg)?.SceneObject)
+                ?? throw new InvalidOperationException($"{script.Name}:{s.Line}: no active object '{arg}' under {(fromWorld ? "the world" : root!.Name)}");
         return ScreenPointOf(o);
     }
 

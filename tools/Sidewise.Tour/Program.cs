@@ -34,6 +34,8 @@ Directory.CreateDirectory(outDir);
 File.Delete(Path.Combine(outDir, "positions.txt"));
 
 using var game = GameBootstrap.Create(options);
+// The demo scene's components live here, not in the game.
+game.World.Assets.ComponentTypes.Register(typeof(Sidewise.Demo.DemoSpin).Assembly);
 if (!game.Start()) return 1;
 try
 {

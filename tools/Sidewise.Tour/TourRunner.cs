@@ -114,12 +114,9 @@ public sealed class TourRunner
                 Frame();
                 break;
             case "tap":
-                // Click the middle of an object found by its path from a root ("Shell/BottomBar/BtnHint").
-                pointer = ReferencePointOf(c);
-                down = true;
-                Frame();
-                down = false;
-                Frame();
+                // An object found by its path from a root ("Shell/BottomBar/BtnHint"), touched as the solution scripts touch.
+                try { PlayScriptRunner.Play(PlayScript.Parse("tour", [$"tap {c.Text}"]), new Driver(this, _ => { }), null); }
+                catch (InvalidOperationException e) { throw new TourException($"line {c.Line}: {e.Message}", e); }
                 break;
             case "where":
                 Where(c);
@@ -140,19 +137,6 @@ public sealed class TourRunner
                 Console.WriteLine($"window {path} ({w}×{h})");
                 break;
         }
-    }
-
-    private Vector2 ReferencePointOf(TourCommand c)
-    {
-        var o = game.World.Find(c.Text) ?? throw new TourException($"line {c.Line}: no active object '{c.Text}'");
-        Vector2 screen;
-        if (o.GetComponent<RectTransform>() is { } rt) screen = rt.GetScreenRect().Center;
-        else
-        {
-            var camera = Camera.MainOf(game.World) ?? throw new TourException($"line {c.Line}: no main camera");
-            screen = camera.WorldToScreen(o.Transform.Position);
-        }
-        return screen / game.World.ScreenSize * TourCommand.Reference;
     }
 
     private void Where(TourCommand c)
@@ -185,14 +169,9 @@ public sealed class TourRunner
             catch (InvalidOperationException e) { throw new TourException($"line {c.Line}: {e.Message}", e); }
             // Past the end-of-level panel, as a player goes on.
             Frames(30);
-            if (game.World.Find("Shell/EndLevelPanel/BtnNext") is { } next && next.ActiveInHierarchy)
+            if (game.World.Find("Shell/EndLevelPanel/BtnNext") is { ActiveInHierarchy: true })
             {
-                pointer = ToReference(PlayScriptRunner.ScreenPointOf(next));
-                down = true;
-                Frame();
-                down = false;
-                Frame();
-                Frames(36);
+                PlayScriptRunner.Play(PlayScript.Parse("tour", ["tap /Shell/EndLevelPanel/BtnNext", "wait 0.6"]), new Driver(this, _ => { }), null);
             }
         }
     }

@@ -20,7 +20,7 @@ public sealed class AssetPathException : AssetException
         foreach (var c in text)
         {
             if (char.IsControl(c))
-                builder.Append($"\\u{(int)c:X4}");
+                builder.Append(System.Globalization.CultureInfo.InvariantCulture, $"\\u{(int)c:X4}");
             else
                 builder.Append(c);
         }

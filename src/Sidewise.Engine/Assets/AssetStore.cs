@@ -25,6 +25,9 @@ public sealed class AssetStore
 
     public ComponentTypes ComponentTypes { get; } = new();
 
+    /// <summary>The layer names templates are read with (the world's).</summary>
+    public LayerTable Layers => world.Layers;
+
     public void RegisterLoader<T>(Func<string, T> loader) where T : class =>
         loaders[typeof(T)] = path => loader(path);
 

@@ -16,6 +16,7 @@ public sealed class ContentRoot : IContentSource
     public const string FolderName = "content";
 
     private const string Unportable = ":*?\"<>|";
+    private static readonly System.Buffers.SearchValues<char> UnportableChars = System.Buffers.SearchValues.Create(Unportable);
 
     private static readonly StringComparison PathComparison =
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
@@ -151,7 +152,7 @@ public sealed class ContentRoot : IContentSource
             throw new AssetPathException(resourcePath, "is absolute; resource paths are relative to the content folder");
         if (resourcePath.Length >= 2 && char.IsAsciiLetter(resourcePath[0]) && resourcePath[1] == ':')
             throw new AssetPathException(resourcePath, "starts with a drive letter; resource paths are relative to the content folder");
-        var bad = resourcePath.IndexOfAny(Unportable.ToCharArray());
+        var bad = resourcePath.AsSpan().IndexOfAny(UnportableChars);
         if (bad >= 0)
             throw new AssetPathException(resourcePath, $"contains '{resourcePath[bad]}', which a file name cannot hold on every system");
 

@@ -1,6 +1,9 @@
 namespace Sidewise.Engine;
 
-/// <summary>The named layer table. Layer numbers are 0–31; masks are bit sets of them.</summary>
+/// <summary>
+/// The layers every world has, and mask arithmetic. A game names its own layers in its world's
+/// <see cref="World.Layers"/> table when it starts.
+/// </summary>
 public static class Layers
 {
     public const int Default = 0;
@@ -9,53 +12,64 @@ public static class Layers
     public const int IgnoreRaycast = 2;
     public const int Water = 4;
     public const int UI = 5;
-    public const int GamePlay = 8;
-    public const int InGameControl = 9;
-    public const int GameAction = 10;
-    public const int IgnoreSelfCollider = 11;
 
     public const int AllMask = ~0;
     /// <summary>The mask ray casts use when none is given: every layer but <see cref="IgnoreRaycast"/>.</summary>
     public const int DefaultRaycastMask = ~(1 << IgnoreRaycast);
 
-    private static readonly string?[] names = BuildNames();
+    public static bool InMask(int layer, int mask) => layer is >= 0 and < 32 && (mask & (1 << layer)) != 0;
+}
 
-    private static string?[] BuildNames()
+/// <summary>
+/// A world's layer names: the engine's own (Default, TransparentFX, Ignore Raycast, Water, UI) and the
+/// ones the game registers. Templates write layers and masks by these names.
+/// </summary>
+public sealed class LayerTable
+{
+    private readonly string?[] names = new string?[32];
+
+    public LayerTable()
     {
-        var n = new string?[32];
-        n[Default] = "Default";
-        n[TransparentFX] = "TransparentFX";
-        n[IgnoreRaycast] = "Ignore Raycast";
-        n[Water] = "Water";
-        n[UI] = "UI";
-        n[GamePlay] = "GamePlay";
-        n[InGameControl] = "InGameControl";
-        n[GameAction] = "GameAction";
-        n[IgnoreSelfCollider] = "IgnoreSelfCollider";
-        return n;
+        names[Layers.Default] = "Default";
+        names[Layers.TransparentFX] = "TransparentFX";
+        names[Layers.IgnoreRaycast] = "Ignore Raycast";
+        names[Layers.Water] = "Water";
+        names[Layers.UI] = "UI";
+    }
+
+    /// <summary>Names layer <paramref name="layer"/>; naming it again the same way is harmless.</summary>
+    /// <exception cref="ArgumentException">The layer is out of 0–31, or it or the name is taken otherwise.</exception>
+    public void Register(int layer, string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (layer is < 0 or >= 32) throw new ArgumentException($"layer {layer} is not in 0–31", nameof(layer));
+        if (names[layer] == name) return;
+        if (names[layer] != null) throw new ArgumentException($"layer {layer} is already '{names[layer]}'", nameof(layer));
+        if (NameToLayer(name) >= 0) throw new ArgumentException($"'{name}' already names layer {NameToLayer(name)}", nameof(name));
+        names[layer] = name;
     }
 
     /// <summary>The layer number of a name, or -1 when no layer has that name.</summary>
-    public static int NameToLayer(string name)
+    public int NameToLayer(string name)
     {
         for (var i = 0; i < names.Length; i++)
             if (names[i] == name) return i;
-        return name == "IgnoreRaycast" ? IgnoreRaycast : -1;
+        return name == "IgnoreRaycast" ? Layers.IgnoreRaycast : -1;
     }
 
-    public static string? LayerToName(int layer) => layer is >= 0 and < 32 ? names[layer] : null;
+    public string? LayerToName(int layer) => layer is >= 0 and < 32 ? names[layer] : null;
 
-    /// <summary>A mask of the named layers; unknown names are ignored.</summary>
-    public static int GetMask(params string[] layerNames)
+    /// <summary>The mask of the named layers.</summary>
+    /// <exception cref="ArgumentException">A name is no layer.</exception>
+    public LayerMask MaskOf(params string[] layerNames)
     {
         var mask = 0;
         foreach (var n in layerNames)
         {
             var l = NameToLayer(n);
-            if (l >= 0) mask |= 1 << l;
+            if (l < 0) throw new ArgumentException($"no layer is named '{n}'", nameof(layerNames));
+            mask |= 1 << l;
         }
-        return mask;
+        return new LayerMask(mask);
     }
-
-    public static bool InMask(int layer, int mask) => layer is >= 0 and < 32 && (mask & (1 << layer)) != 0;
 }

@@ -39,6 +39,7 @@ internal sealed class Routine
     public bool realtime;
     public Func<bool>? until;
     public RoutineHandle? awaited;
+    public bool warnedAboutYield;
 
     public Routine(Behaviour host, IEnumerator body)
     {

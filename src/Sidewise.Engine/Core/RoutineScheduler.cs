@@ -154,7 +154,14 @@ public sealed class RoutineScheduler
                 r.stack.Push(nested);
                 return false;
             default:
-                // Any other value behaves like a frame wait.
+                // Any other value behaves like a frame wait, but is nearly always a mistake (a number of
+                // seconds without Wait.Seconds): say so once per routine.
+                if (!r.warnedAboutYield)
+                {
+                    r.warnedAboutYield = true;
+                    world.Log.Warn($"routine of {r.host.GetType().Name} on '{r.host.SceneObject.Name}' yielded {yielded.GetType().Name} '{yielded}', "
+                        + "which is no wait: it waits one frame (use null, Wait.Seconds, Wait.Until, Wait.EndOfFrame or a routine)");
+                }
                 r.wait = WaitKind.NextFrame;
                 return true;
         }

@@ -41,6 +41,9 @@ public sealed class World
     public InputState Input { get; } = new();
     public RoutineScheduler Routines { get; }
     public AssetStore Assets { get; }
+
+    /// <summary>The names of this world's layers; the game adds its own at start.</summary>
+    public LayerTable Layers { get; } = new();
     public SceneLoader Scenes { get; }
     public RenderSystem Rendering { get; }
     public PhysicsWorld Physics { get; }

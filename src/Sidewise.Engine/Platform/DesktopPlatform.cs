@@ -1,32 +1,31 @@
-using System.ComponentModel;
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Sidewise.Engine;
 
 /// <summary>
 /// The desktop machine: locale from the environment, the local clock, a quit request that the host
-/// loop polls, and links opened by the system's opener program without a shell in between.
+/// loop polls, and web links checked here and handed to the backend's opener (the engine starts no
+/// programs itself).
 /// </summary>
 public sealed class DesktopPlatform : IPlatform
 {
     private readonly Func<string, string?> _environment;
-    private readonly Action<ProcessStartInfo> _start;
+    private readonly Func<Uri, bool>? _openLink;
     private readonly Lazy<int> _systemLanguage;
     private int _quitRequested;
 
-    public DesktopPlatform(ILog log)
-        : this(log, Environment.GetEnvironmentVariable, null)
+    /// <param name="openLink">Opens a checked web link and says whether it could; null opens none.</param>
+    public DesktopPlatform(ILog log, Func<Uri, bool>? openLink = null)
+        : this(log, Environment.GetEnvironmentVariable, openLink)
     {
     }
 
     /// <param name="environment">Reads an environment variable; tests pass their own.</param>
-    /// <param name="startProcess">Starts the opener and throws when it cannot; tests pass their own.</param>
-    internal DesktopPlatform(ILog log, Func<string, string?> environment, Action<ProcessStartInfo>? startProcess)
+    internal DesktopPlatform(ILog log, Func<string, string?> environment, Func<Uri, bool>? openLink)
     {
         Log = log ?? throw new ArgumentNullException(nameof(log));
         _environment = environment ?? throw new ArgumentNullException(nameof(environment));
-        _start = startProcess ?? StartAndWatch;
+        _openLink = openLink;
         _systemLanguage = new Lazy<int>(() => SystemLanguages.FromLocale(LocaleName()));
     }
 
@@ -57,25 +56,12 @@ public sealed class DesktopPlatform : IPlatform
             return false;
         }
 
-        var start = OpenerFor(CurrentOpener(), uri);
-        try
+        if (_openLink is null)
         {
-            _start(start);
-            return true;
-        }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException
-                                      or PlatformNotSupportedException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not open '{uri.AbsoluteUri}' with {start.FileName}: {e.Message}");
+            Log.Warn($"Could not open '{uri.AbsoluteUri}': this platform has no link opener");
             return false;
         }
-    }
-
-    internal enum Opener
-    {
-        XdgOpen,
-        MacOpen,
-        Windows,
+        return _openLink(uri);
     }
 
     internal static bool TryParseWebUrl(string? url, out Uri uri)
@@ -91,32 +77,6 @@ public sealed class DesktopPlatform : IPlatform
         return true;
     }
 
-    // The escaped absolute form always starts with the scheme, so no opener can read it as an option.
-    internal static ProcessStartInfo OpenerFor(Opener opener, Uri uri)
-    {
-        var start = new ProcessStartInfo { UseShellExecute = false, CreateNoWindow = true };
-        switch (opener)
-        {
-            case Opener.MacOpen:
-                start.FileName = "open";
-                break;
-            case Opener.Windows:
-                start.FileName = "rundll32";
-                start.ArgumentList.Add("url.dll,FileProtocolHandler");
-                break;
-            default:
-                start.FileName = "xdg-open";
-                break;
-        }
-        start.ArgumentList.Add(uri.AbsoluteUri);
-        return start;
-    }
-
-    private static Opener CurrentOpener() =>
-        OperatingSystem.IsWindows() ? Opener.Windows
-        : OperatingSystem.IsMacOS() ? Opener.MacOpen
-        : Opener.XdgOpen;
-
     // POSIX order for the language of messages; Windows has none of these and uses the UI culture.
     private string LocaleName()
     {
@@ -127,32 +87,5 @@ public sealed class DesktopPlatform : IPlatform
                 return value;
         }
         return CultureInfo.CurrentUICulture.Name;
-    }
-
-    // The opener can take a while to hand the link over; the frame does not wait for it.
-    private void StartAndWatch(ProcessStartInfo start)
-    {
-        var process = new Process { StartInfo = start, EnableRaisingEvents = true };
-        process.Exited += (_, _) =>
-        {
-            try
-            {
-                if (process.ExitCode != 0)
-                    Log.Warn($"{start.FileName} exited with code {process.ExitCode}");
-            }
-            finally
-            {
-                process.Dispose();
-            }
-        };
-        try
-        {
-            process.Start();
-        }
-        catch
-        {
-            process.Dispose();
-            throw;
-        }
     }
 }

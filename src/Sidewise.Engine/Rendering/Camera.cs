@@ -9,7 +9,8 @@ namespace Sidewise.Engine;
 public sealed class Camera : Behaviour
 {
     [TemplateField] public float orthographicSize = 6.4f;
-    [TemplateField] public Color backgroundColor = Color.FromHex("#FFF4E0");
+    /// <summary>What the frame is cleared to; the game's scenes set their palette's.</summary>
+    [TemplateField] public Color backgroundColor = Color.White;
     /// <summary>The main camera is the one pointer events and world-space UI use.</summary>
     [TemplateField] public bool isMain = true;
 

@@ -56,7 +56,8 @@ public sealed class DrawList
     private DrawCommand[] items = new DrawCommand[256];
 
     public int Count { get; private set; }
-    public Color Background { get; set; } = Color.FromHex("#FFF4E0");
+    /// <summary>What the frame is cleared to: the main camera's background colour.</summary>
+    public Color Background { get; set; } = Color.White;
 
     public ref DrawCommand this[int index] => ref items[index];
 

@@ -20,9 +20,6 @@ public sealed class RenderSystem
     public DrawList DrawList { get; } = new();
     internal readonly List<Camera> Cameras = new();
 
-    /// <summary>Draw rank of each object drawn last frame (higher is on top); -1 when not drawn.</summary>
-    internal int RankOf(SceneObject o) => o.drawRank;
-
     internal void Build()
     {
         DrawList.Clear();

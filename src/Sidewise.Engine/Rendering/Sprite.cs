@@ -12,6 +12,7 @@ namespace Sidewise.Engine;
 public sealed partial class Sprite
 {
     public const float PixelsPerUnit = 100f;
+    private static readonly char[] ViewBoxSeparators = [' ', ','];
 
     public Sprite(string path, byte[] svg, float widthPx, float heightPx, Vector2? pivot = null)
     {
@@ -41,7 +42,7 @@ public sealed partial class Sprite
         var h = Length(Attr(tag, "height"));
         if (w == null || h == null)
         {
-            var vb = Attr(tag, "viewBox")?.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
+            var vb = Attr(tag, "viewBox")?.Split(ViewBoxSeparators, StringSplitOptions.RemoveEmptyEntries);
             if (vb is { Length: 4 } && float.TryParse(vb[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var vw) &&
                 float.TryParse(vb[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var vh))
             {

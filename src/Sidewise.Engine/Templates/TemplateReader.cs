@@ -171,7 +171,7 @@ internal sealed class TemplateReader
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) && i is >= 0 and < 32) return i;
         if (v.ValueKind == JsonValueKind.String)
         {
-            var l = Layers.NameToLayer(v.GetString()!);
+            var l = assets.Layers.NameToLayer(v.GetString()!);
             if (l >= 0) return l;
         }
         throw Error(objPath, $"'layer' must be a layer name or a number 0–31, got {v.GetRawText()}");
@@ -197,7 +197,7 @@ internal sealed class TemplateReader
 
     private int LayerOfName(JsonElement v, string objPath, string where)
     {
-        var l = Layers.NameToLayer(v.GetString()!);
+        var l = assets.Layers.NameToLayer(v.GetString()!);
         return l >= 0 ? l : throw Error(objPath, $"{where}: no layer is named {v.GetRawText()}");
     }
 

@@ -91,6 +91,10 @@ public static class GameConfig
     /// Takes the five layer numbers from the engine's name-to-layer lookup; call once at start-up,
     /// before any level runs.
     /// </summary>
+    /// <summary>The game's own layers, named in the world's layer table at start.</summary>
+    public static readonly IReadOnlyList<(int Layer, string Name)> GameLayers =
+        [(8, "GamePlay"), (9, "InGameControl"), (10, "GameAction"), (11, "IgnoreSelfCollider")];
+
     public static void InitLayers(Func<string, int> layerOf)
     {
         InGameControl_LayerMask = layerOf("InGameControl");

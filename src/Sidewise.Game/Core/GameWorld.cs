@@ -24,7 +24,7 @@ public static class GameWorld
 
     /// <summary>
     /// Makes <paramref name="world"/> the game's world without loading a scene: registers the game's
-    /// component types, takes the layer numbers from the engine and forgets the pools of an earlier run.
+    /// component types, names the game's layers and forgets the pools of an earlier run.
     /// </summary>
     public static void Use(World world, IPlatform platform)
     {
@@ -33,7 +33,8 @@ public static class GameWorld
         Current = world;
         Platform = platform;
         world.Assets.ComponentTypes.Register(typeof(GameWorld).Assembly);
-        GameConfig.InitLayers(Layers.NameToLayer);
+        foreach (var (layer, name) in GameConfig.GameLayers) world.Layers.Register(layer, name);
+        GameConfig.InitLayers(world.Layers.NameToLayer);
         PoolManager.dicPool.Clear();
         LocalizationSystem.Reset();
     }

@@ -9,8 +9,9 @@ namespace Sidewise.Game;
 /// <item>Every T that comes to life (its Awake) records itself, replacing any earlier record: the
 /// newest wins, and nothing is destroyed.</item>
 /// <item>Reading <see cref="instance"/> when nothing is recorded, or when the recorded manager has
-/// been destroyed, creates a new object named after T in <see cref="GameWorld.Current"/> with a fresh
-/// T on it. That object does not survive scene loads.</item>
+/// been destroyed, logs a warning (the scene lacks a manager it should have) and creates a new object
+/// named after T in <see cref="GameWorld.Current"/> with a fresh T on it, so the game goes on. That
+/// object does not survive scene loads. <see cref="Existing"/> reads without either.</item>
 /// <item>A manager recorded in another world than the current one counts as missing, so a second
 /// boot (a restart in tests) never reaches into the first world.</item>
 /// <item>A manager placed on an inactive object records itself only when the object first becomes
@@ -30,7 +31,9 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
         {
             if (!IsUsable(instance_))
             {
-                SceneObject host = GameWorld.RequireWorld().CreateObject(typeof(T).Name);
+                var world = GameWorld.RequireWorld();
+                world.Log.Warn($"{typeof(T).Name}.instance: the scene has no {typeof(T).Name}; an empty one is created");
+                SceneObject host = world.CreateObject(typeof(T).Name);
                 instance_ = (T)host.AddComponent(typeof(T));
             }
 

@@ -31,7 +31,6 @@ public abstract class QzGameLevel : Behaviour
     [TemplateField] public SceneObject? question;
     protected bool isLevelDisabled;
     protected RoutineHandle? loopDetectCoroutine;
-    protected Behaviour? camMono;
 
     private bool isLevelComplete;
     private RoutineHandle? correctStatusCoroutine;
@@ -95,7 +94,6 @@ public abstract class QzGameLevel : Behaviour
             UIManager.instance.LanguageEventChanging += OnLanguageEventChanging;
             subscribedToLanguage = true;
         }
-        camMono = CameraHost();
         if (loopDetectCoroutine == null) StartDetection();
     }
 
@@ -188,11 +186,12 @@ public abstract class QzGameLevel : Behaviour
     /// <summary>
     /// The one way an answer becomes right or wrong: the tick (then the complete event) or the cross
     /// (then the wrong event and a restart), shown under <paramref name="markParent"/> (the level when null).
+    /// <paramref name="delayRestart"/> holds a wrong answer's restart a second longer, to let the player see why.
     /// </summary>
-    public void Judge(bool right, Transform? markParent = null)
+    public void Judge(bool right, Transform? markParent = null, bool delayRestart = false)
     {
         if (right) ShowCorrectStatusCoroutine(markParent ?? Transform);
-        else ShowWrongStatusCoroutine(markParent ?? Transform);
+        else ShowWrongStatusCoroutine(delayRestart, markParent ?? Transform);
     }
 
     /// <summary>The verdict on a touched option: right when the answer table marks its name correct.</summary>
@@ -249,7 +248,6 @@ public abstract class QzGameLevel : Behaviour
 
     private void LevelEnded(LevelInfo lv)
     {
-        camMono?.StopAllRoutines();
         routines?.StopAll();
         loopDetectCoroutine = null;
         StopAllRoutines();
@@ -286,18 +284,13 @@ public abstract class QzGameLevel : Behaviour
     protected override void OnEnable()
     {
         OnEnableLevel();
-        if (!isLevelComplete)
-        {
-            camMono ??= CameraHost();
-            if (loopDetectCoroutine == null) StartDetection();
-        }
+        if (!isLevelComplete && loopDetectCoroutine == null) StartDetection();
         isLevelDisabled = false;
     }
 
     protected override void OnDisable()
     {
         OnDisableLevel();
-        camMono ??= CameraHost();
         if (loopDetectCoroutine != null)
         {
             loopDetectCoroutine.Stop();
@@ -315,10 +308,10 @@ public abstract class QzGameLevel : Behaviour
         subscribedToLanguage = false;
     }
 
-    /// <summary>The host of the detection routine: the first behaviour on the main camera's object.</summary>
-    protected Behaviour? CameraHost() => CameraHostOf(World);
-
-    /// <summary>The first behaviour on the main camera's object, which hosts routines that outlive a level's restart.</summary>
+    /// <summary>
+    /// The first behaviour on the main camera's object. Levels do not use it (their routines run on
+    /// <see cref="Routines"/>); the benchmarks host their probes there.
+    /// </summary>
     public static Behaviour? CameraHostOf(World world)
     {
         var cam = Camera.MainOf(world);

@@ -11,23 +11,14 @@ public class Level_001 : QzGameLevel
     [TemplateField] public SceneObject? asw4;
     [TemplateField] public SceneObject? asw5;
     [TemplateField] public SceneObject? asw6;
-    private AnswerConfiguration? answerConfig;
 
     public override void Setup(LevelInfo info)
     {
         base.Setup(info);
-        answerConfig = ConfigManager.instance.answerConfig;
         foreach (var option in new[] { asw1, asw2, asw3, asw4, asw5, asw6 })
         {
             var ui = option?.GetComponent<UIGameObject>();
-            if (ui != null) ui.touchEvent += checkAnswerCorrect;
+            if (ui != null) ui.touchEvent += name => JudgeOption(name);
         }
-    }
-
-    private void checkAnswerCorrect(string name)
-    {
-        var record = answerConfig?.GetRecordByKeySearch(name);
-        if (record != null && record.IsCorrect == "1") ShowCorrectStatusCoroutine(Transform);
-        else ShowWrongStatusCoroutine(Transform);
     }
 }

@@ -1,44 +1,10 @@
-using System.Globalization;
-using Sidewise.Engine;
-
 namespace Sidewise.Game;
 
 /// <summary>The long sum: the keypad answer to a chain of mixed operations.</summary>
-public class Level_005 : QzGameLevel
+public class Level_005 : KeypadAnswerLevel
 {
-    private const string answerKey = "answ1_q5_key";
-
-    [TemplateField] public NumberEditor? numberEditor;
-    private AnswerConfiguration? answerConfig;
-
-    public override void Setup(LevelInfo info)
-    {
-        base.Setup(info);
-        answerConfig = ConfigManager.instance.answerConfig;
-    }
-
-    protected override void OnStart()
-    {
-        if (numberEditor != null) numberEditor.EditorSubmitEvent += NumberEditor_EditorSubmitEvent;
-    }
-
-    protected override void OnRestart()
-    {
-        base.OnRestart();
-        numberEditor?.ClearEditor();
-    }
-
-    private void NumberEditor_EditorSubmitEvent(int val) => checkAnswerCorrect(val);
-
-    private void checkAnswerCorrect(int value)
-    {
-        var record = answerConfig?.GetRecordByKeySearch(answerKey);
-        if (record != null && record.Answer == value.ToString(CultureInfo.InvariantCulture))
-            ShowCorrectStatusCoroutine(MarkParent());
-        else
-            ShowWrongStatusCoroutine(MarkParent());
-    }
+    protected override string AnswerKey => "answ1_q5_key";
 
     // The marks sit on the keypad, so they cover the number just typed.
-    private Transform MarkParent() => Component.IsGone(numberEditor) ? Transform : numberEditor!.Transform;
+    protected override bool MarksOnWidget => true;
 }

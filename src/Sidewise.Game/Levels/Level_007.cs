@@ -18,7 +18,7 @@ public class Level_007 : QzGameLevel
     [TemplateField] public SceneObject? foodAnchor;
     [TemplateField] public SceneObject? food;
     public FoodObject? foodObject;
-    [TemplateField] public int layerMask;
+    [TemplateField] public LayerMask layerMask;
     [TemplateField] public float radius = 0.1f;
     private Label? m_TextComponent;
     private Transform? m_Transform;
@@ -67,7 +67,7 @@ public class Level_007 : QzGameLevel
     {
         // The label takes its new text on this frame; lay it out once it has.
         yield return Wait.Seconds(0.2);
-        if (!SceneObject.IsAlive || SceneObject.IsGone(catAnchor)) yield break;
+        if (catAnchor == null) yield break;
         if (m_TextComponent == null && question != null)
         {
             m_TextComponent = question.GetComponentInChildren<Label>(includeInactive: true);
@@ -80,7 +80,7 @@ public class Level_007 : QzGameLevel
 
         // No early exit: with two matches the later one wins.
         var key = KeyToDetect;
-        var target = catAnchor!.Transform;
+        var target = catAnchor.Transform;
         CommonUtils.WalkWords(m_TextComponent, m_Transform, (text, centre) =>
         {
             if (text == key) target.Position = centre;
@@ -91,24 +91,24 @@ public class Level_007 : QzGameLevel
 
     protected override IEnumerator LoopDetectLevel()
     {
+        if (catAnchor == null || fence == null || foodAnchor == null) yield break;
         yield return QzGameLevel.DetectTick;
         while (true)
         {
-            if (SceneObject.IsGone(catAnchor) || SceneObject.IsGone(fence) || SceneObject.IsGone(foodAnchor)) yield break;
-            var target = catAnchor!.Transform.Position;
+            var target = catAnchor.Transform.Position;
             if (World.Physics.OverlapCircle(new Vector2(target.X, target.Y), radius, layerMask) != null)
             {
                 if (foodObject != null) foodObject.Draggable = false;
-                ShowCorrectStatusCoroutine(Transform);
+                Judge(true);
                 yield break;
             }
-            var line = fence!.Transform.Position;
+            var line = fence.Transform.Position;
             if (World.Physics.OverlapBox(new Vector2(line.X, line.Y), new Vector2(FenceLineWidth, 0f), 0f, Layers.DefaultRaycastMask) != null)
             {
                 if (foodObject != null)
                 {
                     foodObject.Draggable = false;
-                    foodObject.BackOriginalLocation(foodAnchor!.Transform.LocalPosition);
+                    foodObject.BackOriginalLocation(foodAnchor.Transform.LocalPosition);
                 }
                 yield return Wait.Seconds(1);
                 if (foodObject != null) foodObject.Draggable = true;

@@ -11,7 +11,6 @@ public class Level_010 : QzGameLevel
     private Label? asw1Tmp;
     private Label? asw2Tmp;
     private Label? asw3Tmp;
-    private AnswerConfiguration? answerConfig;
 
     public override void Setup(LevelInfo info)
     {
@@ -20,11 +19,10 @@ public class Level_010 : QzGameLevel
         asw2Tmp = asw2?.GetComponentInChildren<Label>(includeInactive: true);
         asw3Tmp = asw3?.GetComponentInChildren<Label>(includeInactive: true);
         base.Setup(info);
-        answerConfig = ConfigManager.instance.answerConfig;
         foreach (var option in new[] { asw1, asw2, asw3 })
         {
             var ui = option?.GetComponent<UIGameObject>();
-            if (ui != null) ui.touchEventWithData += checkAnswerCorrect;
+            if (ui != null) ui.touchEventWithData += d => JudgeOption(d.name);
         }
     }
 
@@ -34,12 +32,5 @@ public class Level_010 : QzGameLevel
         if (asw1Tmp != null) asw1Tmp.Text = Localize("answ1_q10_key");
         if (asw2Tmp != null) asw2Tmp.Text = Localize("answ2_q10_key");
         if (asw3Tmp != null) asw3Tmp.Text = Localize("answ3_q10_key");
-    }
-
-    private void checkAnswerCorrect(QzEventData d)
-    {
-        var record = answerConfig?.GetRecordByKeySearch(d.name);
-        if (record != null && record.IsCorrect == "1") ShowCorrectStatusCoroutine(Transform);
-        else ShowWrongStatusCoroutine(Transform);
     }
 }

@@ -18,7 +18,7 @@ public class Level_012 : QzGameLevel
     [TemplateField] public Transform? startPoint;
     [TemplateField] public float h = 5f;
     [TemplateField] public float radius = 0.5f;
-    [TemplateField] public int layerMask;
+    [TemplateField] public LayerMask layerMask;
     private bool isReadyToJump;
     private bool isJumping;
     private CharacterControl? characterControl;
@@ -60,26 +60,21 @@ public class Level_012 : QzGameLevel
 
     protected override IEnumerator LoopDetectLevel()
     {
-        yield return QzGameLevel.DetectTick;
-        while (true)
+        if (carot == null || carotAnchor == null) yield break;
+        yield return LevelRoutines.EveryTick(() =>
         {
-            if (SceneObject.IsGone(carot) || carotAnchor == null || !carotAnchor.IsAlive) yield break;
             var mouth = carotAnchor.Position;
-            if (World.Physics.OverlapCircle(new Vector2(mouth.X, mouth.Y), radius, layerMask) != null)
-            {
-                isReadyToJump = true;
-                carot!.SetActive(false);
-                yield break;
-            }
-            yield return QzGameLevel.DetectTick;
-        }
+            if (World.Physics.OverlapCircle(new Vector2(mouth.X, mouth.Y), radius, layerMask) == null) return false;
+            isReadyToJump = true;
+            carot.SetActive(false);
+            return true;
+        });
     }
 
     private void CharacterControl_JumpResultEvent(JumpResult result)
     {
         isJumping = false;
-        if (result == JumpResult.Done) ShowCorrectStatusCoroutine(Transform);
-        else ShowWrongStatusCoroutine(Transform);
+        Judge(result == JumpResult.Done);
     }
 
     protected override void OnRestart()
@@ -133,8 +128,8 @@ public class CharacterControl : Behaviour
     private bool _isJump;
     private Transform? trans;
     [TemplateField] public Transform? footAnchor;
-    [TemplateField] public int layerMask;
-    [TemplateField] public int layerMaskRight;
+    [TemplateField] public LayerMask layerMask;
+    [TemplateField] public LayerMask layerMaskRight;
     public float radius = 0.31f;
     [TemplateField] public Transform? sideCheck;
     [TemplateField] public Transform? aim;

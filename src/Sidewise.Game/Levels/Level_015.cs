@@ -8,8 +8,8 @@ public class Level_015 : PickOrderLevel
 {
     protected override string AnswerKey => "answ1_q15_key";
 
-    // On the camera, so the level's restart does not cut a fade short.
-    protected override void OnFirstPick() => camMono?.StartRoutine(QuestionFade.Run(questionMR, false, World.Time));
+    // On the level's routines, so the level's restart does not cut a fade short.
+    protected override void OnFirstPick() => Routines.Run("questionFade", QuestionFade.Run(questionMR, false, World.Time));
 
-    protected override void OnTryAgain() => camMono?.StartRoutine(QuestionFade.Run(questionMR, true, World.Time));
+    protected override void OnTryAgain() => Routines.Run("questionFade", QuestionFade.Run(questionMR, true, World.Time));
 }

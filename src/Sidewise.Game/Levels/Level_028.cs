@@ -1,49 +1,7 @@
-using System.Globalization;
-using Sidewise.Engine;
-
 namespace Sidewise.Game;
 
 /// <summary>A cat's tail called a leg: the legs are counted on the counter.</summary>
-public class Level_028 : QzGameLevel
+public class Level_028 : CounterAnswerLevel
 {
-    private const string answerKey = "answ1_q28_key";
-
-    [TemplateField] public Counter_InGame? counter;
-    private AnswerConfiguration? answerConfig;
-
-    public override void Setup(LevelInfo info)
-    {
-        base.Setup(info);
-        if (counter != null) counter.SubmitEvent += NumberEditor_EditorSubmitEvent;
-    }
-
-    protected override void OnStart() { }
-
-    protected override void OnRestart()
-    {
-        base.OnRestart();
-        counter?.ClearEditor();
-    }
-
-    protected override void OnLanguageEventChanging(int id, string name)
-    {
-        base.OnLanguageEventChanging(id, name);
-        counter?.SetLabelTexts();
-    }
-
-    // The counter sends its submit button's name; the answer is its count.
-    private void NumberEditor_EditorSubmitEvent(string _)
-    {
-        if (counter != null) checkAnswerCorrect(counter.Value);
-    }
-
-    private void checkAnswerCorrect(int value)
-    {
-        answerConfig = ConfigManager.instance.answerConfig;
-        var record = answerConfig?.GetRecordByKeySearch(answerKey);
-        if (record != null && record.Answer == value.ToString(CultureInfo.InvariantCulture))
-            ShowCorrectStatusCoroutine(Transform);
-        else
-            ShowWrongStatusCoroutine(Transform);
-    }
+    protected override string AnswerKey => "answ1_q28_key";
 }

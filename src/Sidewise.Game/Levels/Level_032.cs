@@ -29,7 +29,7 @@ public class Level_032 : QzGameLevel
     [TemplateField] public Transform? bugAnchor;
     [TemplateField] public Transform? bugBone;
     [TemplateField] public float radius = 0.5f;
-    [TemplateField] public int headLayerMask;
+    [TemplateField] public LayerMask headLayerMask;
     public UIGameObject? bugUIObject;
 
     public IEnumerable<Ant?> Ants => new[] { ant1, ant2, ant3, ant4, ant5 };
@@ -70,19 +70,18 @@ public class Level_032 : QzGameLevel
 
     protected override IEnumerator LoopDetectLevel()
     {
-        yield return QzGameLevel.DetectTick;
-        while (true)
+        if (bugAnchor == null || bugObject == null || leafObject == null) yield break;
+        // No early exit: each sighting of the head on the spot starts another slide home.
+        yield return LevelRoutines.EveryTick(() =>
         {
-            if (bugAnchor == null || !bugAnchor.IsAlive || isLevelDisabled) yield break;
             var spot = bugAnchor.Position;
-            if (World.Physics.OverlapCircle(new Vector2(spot.X, spot.Y), radius, headLayerMask) != null
-                && bugObject != null && leafObject != null)
+            if (World.Physics.OverlapCircle(new Vector2(spot.X, spot.Y), radius, headLayerMask) != null)
             {
                 if (bugUIObject != null) bugUIObject.Draggable = false;
-                StartRoutine(MoveObject(bugObject.Transform, leafObject.Transform, 2f, () => ShowCorrectStatusCoroutine(Transform)));
+                StartRoutine(MoveObject(bugObject.Transform, leafObject.Transform, 2f, () => Judge(true)));
             }
-            yield return QzGameLevel.DetectTick;
-        }
+            return false;
+        });
     }
 
     public IEnumerator MoveObject(Transform obj, Transform end, float totalTime, Action? callback)
@@ -108,7 +107,7 @@ public class Level_032 : QzGameLevel
         foreach (var ant in Ants) ant?.StopMove();
         if (bugUIObject != null) bugUIObject.Draggable = false;
         UnRegHitEvent();
-        ShowWrongStatusCoroutine(true, Transform);
+        Judge(false, delayRestart: true);
     }
 
     protected override void OnRestart()
@@ -139,11 +138,13 @@ public class Ant : Behaviour
 
     private Transform? trans;
     [TemplateField] public float antRadius = 0.35f;
-    [TemplateField] public int layerMaskToDetect;
+    [TemplateField] public LayerMask layerMaskToDetect;
     [TemplateField] public SceneObject? targetToDetect;
     [TemplateField] public Transform? bone;
     private RoutineHandle? moveCoroutine;
     private RoutineHandle? rotateCoroutine;
+    // Whether the ant is on the hunt: from its start or restart until it stops for good.
+    private bool detecting;
     private bool isHitWater;
     private Quaternion originalRotation = Quaternion.Identity;
     private Vector3 originalScale = Vector3.One;
@@ -161,8 +162,22 @@ public class Ant : Behaviour
     {
         originalRotation = Transform.Rotation;
         originalScale = Transform.LocalScale;
-        camMono = QzGameLevel.CameraHostOf(World);
-        detectHitCoroutine = camMono?.StartRoutine(DetectHitTarget());
+        StartDetecting();
+    }
+
+    protected override void OnEnable()
+    {
+        // A pause stopped the level's routines; an ant still on the hunt looks on.
+        if (detecting && !IsDetecting) StartDetecting();
+    }
+
+    // On the level's routines (camMono): the level's restart leaves them running, the level's end stops them.
+    private void StartDetecting()
+    {
+        detecting = true;
+        camMono ??= (Behaviour?)SceneObject.GetComponentInParent<QzGameLevel>()?.Routines ?? this;
+        detectHitCoroutine?.Stop();
+        detectHitCoroutine = camMono.StartRoutine(DetectHitTarget());
     }
 
     private readonly List<Collider> hits = new();
@@ -173,7 +188,7 @@ public class Ant : Behaviour
         while (true)
         {
             isHitWater = false;
-            if (trans == null || !trans.IsAlive) yield break;
+            if (trans == null) yield break;
             var p = trans.Position;
             var found = hits;
             if (World.Physics.OverlapCircleAll(new Vector2(p.X, p.Y), antRadius, layerMaskToDetect, found) > 0)
@@ -252,6 +267,7 @@ public class Ant : Behaviour
         isMoveStoped = true;
         moveCoroutine?.Stop();
         rotateCoroutine?.Stop();
+        detecting = false;
         detectHitCoroutine?.Stop();
     }
 
@@ -260,8 +276,7 @@ public class Ant : Behaviour
         Transform.Rotation = originalRotation;
         Transform.LocalScale = originalScale;
         if (bone != null) Transform.LocalPosition = bone.LocalPosition;
-        camMono ??= QzGameLevel.CameraHostOf(World);
         detectHitCoroutine?.Stop();
-        detectHitCoroutine = camMono?.StartRoutine(DetectHitTarget());
+        StartDetecting();
     }
 }

@@ -8,10 +8,6 @@ namespace Sidewise.Game;
 /// </summary>
 public class Level_046 : PickOrderLevel
 {
-    public float LerpTime = 0.5f;
-    public bool isQuestionFadeEnabled;
-    public bool isQuestionFadeHide;
-
     protected override string AnswerKey => "answ1_q46_key";
 }
 

@@ -1,3 +1,5 @@
+using Sidewise.Engine;
+
 namespace Sidewise.Game;
 
 /// <summary>
@@ -6,10 +8,6 @@ namespace Sidewise.Game;
 /// </summary>
 public class Level_060 : PickOrderLevel
 {
-    public float LerpTime = 0.5f;
-    public bool isQuestionFadeEnabled;
-    public bool isQuestionFadeHide;
-
     protected override string AnswerKey => "answ1_q25_key";
 
     protected override bool RelabelOnLanguageChange => false;
@@ -19,10 +17,5 @@ public class Level_060 : PickOrderLevel
 
     protected override void OnTryAgain() => StartRoutine(QuestionFade.Run(questionMR, true, World.Time));
 
-    protected override void ShowVerdict(bool right)
-    {
-        var marks = numberChooser != null ? numberChooser.Transform : Transform;
-        if (right) StartRoutine(ShowCorrectStatus(marks));
-        else StartRoutine(ShowWrongStatus(false, marks));
-    }
+    protected override Transform? MarkParent => numberChooser?.Transform;
 }

@@ -2,62 +2,72 @@ using Sidewise.Engine;
 
 namespace Sidewise.Game;
 
-/// <summary>
-/// A question answered on the keypad: the entered number is right when the answer table holds its
-/// decimal text under the level's key; a wrong answer clears the display.
-/// </summary>
-public abstract class KeypadAnswerLevel : QzGameLevel
+/// <summary>A widget a number is entered on: the keypad or the counter.</summary>
+public interface INumberInput
 {
-    [TemplateField] public NumberEditor? numberEditor;
+    Transform Transform { get; }
 
-    protected abstract string AnswerKey { get; }
+    /// <summary>Calls <paramref name="submitted"/> with the entered number on each submit.</summary>
+    void OnSubmit(Action<int> submitted);
 
-    protected override void OnStart()
-    {
-        if (numberEditor != null) numberEditor.EditorSubmitEvent += NumberEditor_EditorSubmitEvent;
-    }
-
-    protected override void OnRestart()
-    {
-        base.OnRestart();
-        numberEditor?.ClearEditor();
-    }
-
-    private void NumberEditor_EditorSubmitEvent(int val) => checkAnswerCorrect(val);
-
-    private void checkAnswerCorrect(int value) => JudgeValue(AnswerKey, value, Transform);
+    /// <summary>Empties the entry.</summary>
+    void ClearEditor();
 }
 
 /// <summary>
-/// A question answered on the counter: its count is checked against the answer table when the submit
-/// button is touched; a wrong answer sets the count back to 0.
+/// A question answered with a number: the entered number is right when the answer table holds its
+/// decimal text under the level's key. The widget is the subclass's; what a wrong answer does to it
+/// and where the marks show are the level's choice.
 /// </summary>
-public abstract class CounterAnswerLevel : QzGameLevel
+public abstract class NumberAnswerLevel : QzGameLevel
 {
-    [TemplateField] public Counter_InGame? counter;
-
     protected abstract string AnswerKey { get; }
 
-    protected override void OnStart()
-    {
-        if (counter != null) counter.SubmitEvent += Counter_SubmitEvent;
-    }
+    /// <summary>The widget the number is entered on; null when the template has none.</summary>
+    protected abstract INumberInput? Input { get; }
+
+    /// <summary>Whether the entry stays after a wrong answer (by default the widget is cleared).</summary>
+    protected virtual bool KeepsEntryAfterWrong => false;
+
+    /// <summary>Whether the marks show over the widget, covering the number just entered (by default under the level).</summary>
+    protected virtual bool MarksOnWidget => false;
+
+    protected override void OnStart() => Input?.OnSubmit(Submit);
 
     protected override void OnRestart()
     {
         base.OnRestart();
-        counter?.ClearEditor();
+        if (!KeepsEntryAfterWrong) Input?.ClearEditor();
     }
+
+    private void Submit(int value)
+    {
+        var marks = MarksOnWidget && Input is Component { IsAlive: true } widget ? widget.Transform : Transform;
+        JudgeValue(AnswerKey, value, marks);
+    }
+}
+
+/// <summary>A question answered on the keypad; a wrong answer clears the display.</summary>
+public abstract class KeypadAnswerLevel : NumberAnswerLevel
+{
+    [TemplateField] public NumberEditor? numberEditor;
+
+    protected override INumberInput? Input => numberEditor;
+}
+
+/// <summary>
+/// A question answered on the counter: its count is checked when the submit button is touched; a
+/// wrong answer sets the count back to 0. The submit caption follows the language.
+/// </summary>
+public abstract class CounterAnswerLevel : NumberAnswerLevel
+{
+    [TemplateField] public Counter_InGame? counter;
+
+    protected override INumberInput? Input => counter;
 
     protected override void OnLanguageEventChanging(int id, string name)
     {
         base.OnLanguageEventChanging(id, name);
         counter?.SetLabelTexts();
-    }
-
-    // The counter sends its submit button's name; the answer is its count.
-    private void Counter_SubmitEvent(string _)
-    {
-        if (counter != null) JudgeValue(AnswerKey, counter.Value, Transform);
     }
 }

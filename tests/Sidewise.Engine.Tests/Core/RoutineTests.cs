@@ -198,4 +198,25 @@ public sealed class RoutineTests
         Assert.True(h.IsDone);
         Assert.Contains(log.Lines, l => l.StartsWith("routine of Host"));
     }
+
+    [Fact]
+    public void AnUnsupportedYieldWaitsOneFrameAndIsLoggedOncePerRoutine()
+    {
+        var log = new ListLog();
+        var world = new World(new WorldServices { Log = log });
+        var host = world.CreateObject("h").AddComponent<Host>();
+        var steps = 0;
+        IEnumerator Numbers()
+        {
+            while (true)
+            {
+                steps++;
+                yield return 2;
+            }
+        }
+        host.StartRoutine(Numbers());
+        Frames(world, 3);
+        Assert.Equal(4, steps);
+        Assert.Single(log.Lines, l => l.Contains("yielded Int32 '2'", StringComparison.Ordinal));
+    }
 }

@@ -17,6 +17,7 @@ public sealed class TemplateTests
     public void FieldsTransformsAndReferencesAreBoundAndRemappedPerInstance()
     {
         var world = MakeWorld();
+        world.Layers.Register(8, "GamePlay");
         var t = world.Assets.ParseTemplate("Levels/Test", """
             { "name": "Root", "tag": "Level", "layer": "GamePlay", "position": [1, 2], "rotation": 90, "scale": 2,
               "components": [ { "type": "Probe", "label": "root", "speed": 1.5, "tint": "#FF8A5B",
@@ -29,7 +30,7 @@ public sealed class TemplateTests
         var b = world.Assets.Instantiate(t);
         var pa = a.GetComponent<Probe>()!;
         Assert.Equal("Level", a.Tag);
-        Assert.Equal(Layers.GamePlay, a.Layer);
+        Assert.Equal(8, a.Layer);
         Assert.Equal(new Vector3(1, 2, 0), a.Transform.LocalPosition);
         Assert.Equal(90f, a.Transform.LocalAngle, 3);
         Assert.Equal(new Vector3(2), a.Transform.LocalScale);
@@ -146,5 +147,38 @@ public sealed class TemplateTests
         var mgr = world.Find("Managers")!.GetComponent<Probe>()!;
         Assert.Same(world.Find("World/Anchor"), mgr.other);
         Assert.Equal("InGame", world.Scenes.ActiveScene);
+    }
+
+    public sealed class MaskProbe : Behaviour
+    {
+        [TemplateField] public LayerMask mask = Layers.AllMask;
+    }
+
+    [Theory]
+    [InlineData("\"Water\"", 1 << 4)]
+    [InlineData("[\"Water\", \"Swim\"]", (1 << 4) | (1 << 12))]
+    [InlineData("[]", 0)]
+    [InlineData("528", 528)]
+    public void LayerMasksAreWrittenByLayerNameOrByNumber(string json, int mask)
+    {
+        var world = MakeWorld();
+        world.Assets.ComponentTypes.Register(typeof(MaskProbe));
+        world.Layers.Register(12, "Swim");
+        var t = world.Assets.ParseTemplate("Levels/Mask", $$"""{ "name": "M", "components": [ { "type": "MaskProbe", "mask": {{json}} } ] }""");
+        Assert.Equal(mask, (int)world.Assets.Instantiate(t).GetComponent<MaskProbe>()!.mask);
+    }
+
+    [Fact]
+    public void ALayerNameTheWorldLacksIsAnErrorNamingIt()
+    {
+        var world = MakeWorld();
+        world.Assets.ComponentTypes.Register(typeof(MaskProbe));
+        // The engine knows no game layers: a game must name them first.
+        var e = Assert.Throws<TemplateException>(() => world.Assets.ParseTemplate("Levels/Mask",
+            """{ "name": "M", "layer": "GamePlay" }"""));
+        Assert.Contains("'layer' must be a layer name", e.Message);
+        e = Assert.Throws<TemplateException>(() => world.Assets.ParseTemplate("Levels/Mask",
+            """{ "name": "M", "components": [ { "type": "MaskProbe", "mask": ["Water", "Lava"] } ] }"""));
+        Assert.Contains("no layer is named \"Lava\"", e.Message);
     }
 }

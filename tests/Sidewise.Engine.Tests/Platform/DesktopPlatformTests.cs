@@ -1,19 +1,15 @@
-using System.ComponentModel;
-using System.Diagnostics;
-
 namespace Sidewise.Engine.Tests;
 
 public class DesktopPlatformTests
 {
     private readonly RecordingLog _log = new();
-    private readonly List<ProcessStartInfo> _started = new();
+    private readonly List<Uri> _opened = new();
 
-    private DesktopPlatform Platform(Dictionary<string, string>? environment = null, Exception? startFails = null) =>
-        new(_log, name => environment?.GetValueOrDefault(name), start =>
+    private DesktopPlatform Platform(Dictionary<string, string>? environment = null, bool opens = true) =>
+        new(_log, name => environment?.GetValueOrDefault(name), uri =>
         {
-            _started.Add(start);
-            if (startFails is not null)
-                throw startFails;
+            _opened.Add(uri);
+            return opens;
         });
 
     [Theory]
@@ -48,42 +44,25 @@ public class DesktopPlatformTests
     public void OpenUrl_refuses_anything_but_web_links_without_starting_a_program(string url)
     {
         Assert.False(Platform().OpenUrl(url));
-        Assert.Empty(_started);
+        Assert.Empty(_opened);
         Assert.Single(_log.LinesAt(LogLevel.Warn));
     }
 
-    [Fact]
-    public void OpenUrl_hands_the_escaped_link_to_the_opener_as_one_argument_without_a_shell()
-    {
-        Assert.True(Platform().OpenUrl("https://store.example/app?id=com.example.game&x=a b;rm -rf ~"));
-
-        var start = Assert.Single(_started);
-        Assert.False(start.UseShellExecute);
-        Assert.Equal(["https://store.example/app?id=com.example.game&x=a%20b;rm%20-rf%20~"], start.ArgumentList.TakeLast(1));
-        Assert.Empty(_log.Entries);
-    }
-
-    [Fact]
-    public void OpenUrl_reports_false_and_logs_when_the_opener_cannot_start()
-    {
-        var platform = Platform(startFails: new Win32Exception(2, "No such file or directory"));
-
-        Assert.False(platform.OpenUrl("https://store.example/app"));
-        var line = Assert.Single(_log.LinesAt(LogLevel.Error));
-        Assert.Contains("No such file or directory", line);
-    }
-
     [Theory]
-    [InlineData("XdgOpen", "xdg-open", new string[0])]
-    [InlineData("MacOpen", "open", new string[0])]
-    [InlineData("Windows", "rundll32", new[] { "url.dll,FileProtocolHandler" })]
-    public void Each_system_has_its_opener(string opener, string program, string[] before)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OpenUrl_hands_a_web_link_to_the_backend_s_opener_and_reports_its_answer(bool opens)
     {
-        var start = DesktopPlatform.OpenerFor(Enum.Parse<DesktopPlatform.Opener>(opener), new Uri("https://store.example/app"));
+        Assert.Equal(opens, Platform(opens: opens).OpenUrl("https://store.example/app?id=com.example.game"));
+        Assert.Equal([new Uri("https://store.example/app?id=com.example.game")], _opened);
+    }
 
-        Assert.Equal(program, start.FileName);
-        Assert.False(start.UseShellExecute);
-        Assert.Equal([.. before, "https://store.example/app"], start.ArgumentList);
+    [Fact]
+    public void Without_an_opener_no_link_opens_and_that_is_logged()
+    {
+        var platform = new DesktopPlatform(_log, _ => null, null);
+        Assert.False(platform.OpenUrl("https://store.example/app"));
+        Assert.Contains("no link opener", Assert.Single(_log.LinesAt(LogLevel.Warn)));
     }
 
     [Fact]

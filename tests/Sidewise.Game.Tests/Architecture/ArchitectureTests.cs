@@ -33,22 +33,47 @@ public sealed class ArchitectureTests
     // Caches of facts about types (reflection) are shared on purpose; they hold no game state.
     private static readonly HashSet<string> AllowedStatics = new() { "TemplateMembers.cache" };
 
-    [Fact]
-    public void EngineKeepsNoMutableGlobalState()
+    /// <summary>
+    /// Static state that can change: fields that are not read-only, read-only fields holding a mutable
+    /// collection, and static auto-properties with a setter (their backing field is compiler-made).
+    /// </summary>
+    private static List<string> MutableStatics(IEnumerable<Type> types)
     {
         var offenders = new List<string>();
-        foreach (var type in Engine.GetTypes())
+        foreach (var type in types)
         {
             if (type.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
             foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsLiteral || f.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
-                var name = $"{type.Name}.{f.Name}";
+                if (f.IsLiteral) continue;
+                var backing = f.Name.EndsWith(">k__BackingField", StringComparison.Ordinal);
+                if (f.IsDefined(typeof(CompilerGeneratedAttribute)) && !backing) continue;
+                var name = $"{type.Name}.{(backing ? f.Name[1..f.Name.IndexOf('>')] : f.Name)}";
                 if (AllowedStatics.Contains(name)) continue;
                 var mutableCollection = f.FieldType.IsGenericType && f.FieldType.Namespace == "System.Collections.Generic";
                 if (!f.IsInitOnly || mutableCollection) offenders.Add(name);
             }
         }
-        Assert.Empty(offenders);
+        return offenders;
+    }
+
+    [Fact]
+    public void EngineKeepsNoMutableGlobalState() => Assert.Empty(MutableStatics(Engine.GetTypes()));
+
+    private static class MutableProbe
+    {
+        public static int Settable { get; set; }
+        public static int Privately { get; private set; }
+        public static int ReadOnly { get; } = 1;
+        public static int counter = 0;
+        public static readonly int Fixed = 2;
+        public static readonly List<int> Items = new();
+    }
+
+    [Fact]
+    public void The_global_state_check_sees_settable_static_properties_fields_and_collections()
+    {
+        string[] expected = ["MutableProbe.Items", "MutableProbe.Privately", "MutableProbe.Settable", "MutableProbe.counter"];
+        Assert.Equal(expected, MutableStatics([typeof(MutableProbe)]).Order(StringComparer.Ordinal));
     }
 }

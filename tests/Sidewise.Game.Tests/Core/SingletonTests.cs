@@ -44,6 +44,20 @@ public sealed class SingletonTests
     }
 
     [Fact]
+    public void Reading_a_manager_the_scene_lacks_is_logged_and_reading_one_it_has_is_not()
+    {
+        var log = new RecordingLog();
+        var logged = new HeadlessHost(new WorldServices { Log = log });
+        GameWorld.Use(logged.World, new FakePlatform());
+        logged.World.CreateObject("Managers").AddComponent<OwnStartManager>();
+        _ = OwnStartManager.instance;
+        Assert.Empty(log.LinesAt(LogLevel.Warn));
+
+        Assert.NotNull(ProbeManager.instance);
+        Assert.Equal(["ProbeManager.instance: the scene has no ProbeManager; an empty one is created"], log.LinesAt(LogLevel.Warn));
+    }
+
+    [Fact]
     public void After_its_object_is_destroyed_the_next_read_creates_a_fresh_manager()
     {
         ProbeManager first = ProbeManager.instance;

@@ -181,4 +181,24 @@ public sealed class Level_032_Tests
         var expected = dx == 0 ? MathF.Sign(dy) * 90f : MathF.Atan(dy / dx) * 180f / MathF.PI;
         Assert.Equal(expected, ant.Transform.Angle, 1);
     }
+
+    [Fact]
+    public void After_a_pause_the_ants_look_again_and_still_catch_the_bug()
+    {
+        var p = new LevelPlay(32);
+        var level = p.Get<Level_032>();
+        p.Host.Step(2);
+        LevelManager.instance.SetLevelActive(false);
+        p.Host.Step(5);
+        LevelManager.instance.SetLevelActive(true);
+        p.Host.Step();
+        Assert.All(level.Ants, a => Assert.True(a!.IsDetecting, $"{a.SceneObject.Name} stopped looking"));
+
+        // Straight at the ant on the right of the pond, then held still: it catches the bug.
+        var bug = p.Obj("Bug").Transform;
+        p.Host.PointerDownAtWorld(bug.Position);
+        p.Host.PointerMoveToWorld(new Vector3(2.2f, -1.4f, 0), 30);
+        Assert.True(p.Host.RunUntil(() => p.Wrong == 1, 4), "no ant caught the bug after the pause");
+        p.Host.PointerUp();
+    }
 }

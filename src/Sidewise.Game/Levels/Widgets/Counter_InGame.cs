@@ -7,7 +7,7 @@ namespace Sidewise.Game;
 /// A minus/plus counter from 0 to 99 with a submit button. Submitting sends the submit button's name;
 /// the owning level reads <see cref="Value"/>.
 /// </summary>
-public class Counter_InGame : Behaviour
+public class Counter_InGame : Behaviour, INumberInput
 {
     public const int MaxValue = 99;
 
@@ -17,6 +17,9 @@ public class Counter_InGame : Behaviour
     [TemplateField] public SceneObject? BtnSubmitUI;
 
     public event Action<string>? SubmitEvent;
+
+    // The submit button sends its name; the number is the count.
+    void INumberInput.OnSubmit(Action<int> submitted) => SubmitEvent += _ => submitted(value);
 
     private int value;
     private Label? lblCount;

@@ -7,7 +7,7 @@ namespace Sidewise.Game;
 /// A four-digit keypad: ten digit buttons named "0" to "9", a clear and a submit button, and a display.
 /// It only collects and shows the digits; the owning level judges the submitted number.
 /// </summary>
-public class NumberEditor : Behaviour
+public class NumberEditor : Behaviour, INumberInput
 {
     public const int MaxDigits = 4;
 
@@ -26,6 +26,8 @@ public class NumberEditor : Behaviour
     [TemplateField] public SceneObject? Btn9UI;
 
     public event Action<int>? EditorSubmitEvent;
+
+    void INumberInput.OnSubmit(Action<int> submitted) => EditorSubmitEvent += submitted;
 
     private int value;
     private Label? lblNumberEditor;

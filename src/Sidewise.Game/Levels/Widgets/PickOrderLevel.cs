@@ -11,6 +11,10 @@ public abstract class PickOrderLevel : QzGameLevel
 {
     [TemplateField] public PickOrderBoard? numberChooser;
     protected Label? questionMR;
+    // Given fields of the sequence levels that nothing consults.
+    public float LerpTime = 0.5f;
+    public bool isQuestionFadeEnabled;
+    public bool isQuestionFadeHide;
 
     protected abstract string AnswerKey { get; }
 
@@ -46,12 +50,8 @@ public abstract class PickOrderLevel : QzGameLevel
     /// <summary>A new try after a wrong answer, before the board is cleared.</summary>
     protected virtual void OnTryAgain() { }
 
-    /// <summary>Shows the verdict; by default the marks sit under the level.</summary>
-    protected virtual void ShowVerdict(bool right)
-    {
-        if (right) ShowCorrectStatusCoroutine(Transform);
-        else ShowWrongStatusCoroutine(Transform);
-    }
+    /// <summary>Where the marks show; by default under the level.</summary>
+    protected virtual Transform? MarkParent => null;
 
     private void ArmFirstPick()
     {
@@ -66,5 +66,5 @@ public abstract class PickOrderLevel : QzGameLevel
         OnFirstPick();
     }
 
-    private void NumberChooser_ChooserSubmitEvent(string value) => ShowVerdict(IsAnswer(AnswerKey, value));
+    private void NumberChooser_ChooserSubmitEvent(string value) => JudgeValue(AnswerKey, value, MarkParent);
 }
