@@ -309,4 +309,32 @@ public sealed class PlacementLevelsTests
         Assert.True(MathF.Abs(Quaternion.Dot(upsideDown, nine.Transform.Rotation)) > 0.9999f);
         Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
     }
+
+    public static TheoryData<int, string, double> PausedMidway => new()
+    {
+        // level, the action that starts the slide, drop or turn, seconds before the pause
+        { 39, "drag Head HeadSpot", 0.1 },
+        { 47, "drag 5 Slot", 0.1 },
+        { 50, "drag Duck2 Nine", 0.4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PausedMidway))]
+    public void A_pause_in_the_middle_of_a_slide_or_turn_still_ends_in_the_answer(int id, string action, double before)
+    {
+        var p = new LevelPlay(id);
+        p.Host.Advance(0.3);
+        if (id == 39)
+        {
+            p.Run("drag Robin -2.7,-2.8");
+            p.Run("drag Branch 2.3,-0.8");
+        }
+        p.Run(action);
+        p.Host.Advance(before);
+        LevelManager.instance.SetLevelActive(false);
+        p.Host.Advance(1);
+        LevelManager.instance.SetLevelActive(true);
+        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 6), $"level {id} did not end after the pause");
+        Assert.Equal(0, p.Wrong);
+    }
 }
