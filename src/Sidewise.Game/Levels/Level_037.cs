@@ -41,7 +41,7 @@ public class Level_037 : QzGameLevel
         }
         touchCount--;
         (touchCount == 1 ? crack1 : crack2)?.SetActive(true);
-        StartRoutine(Wobble(Egg?.Transform));
+        knockAge = 0f;
     }
 
     private void EggAnim_touchEvent(string name)
@@ -53,18 +53,21 @@ public class Level_037 : QzGameLevel
         Judge(true);
     }
 
-    // A knock rocks the egg once: feedback that the tap landed.
-    private System.Collections.IEnumerator Wobble(Transform? t)
+    private const float RockPeriod = 1.6f;
+    private float rockAge;
+    private float knockAge = float.MaxValue;
+
+    // The whole egg rocks now and then (the chick knocking from inside) and shakes at every knock.
+    protected override void OnUpdate()
     {
-        if (t == null) yield break;
-        var time = 0f;
-        while (time < 0.3f)
-        {
-            t.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, MathF.Sin(time / 0.3f * MathF.PI * 2) * 0.12f);
-            yield return null;
-            time += World.Time.DeltaTime;
-        }
-        t.LocalRotation = System.Numerics.Quaternion.Identity;
+        if (Egg == null || !Egg.SceneObject.ActiveSelf) return;
+        var dt = World.Time.DeltaTime;
+        rockAge = (rockAge + dt) % RockPeriod;
+        knockAge += dt;
+        var angle = 0f;
+        if (rockAge < 0.7f) angle += MathF.Sin(rockAge / 0.7f * MathF.PI * 4) * 0.08f;
+        if (knockAge < 0.3f) angle += MathF.Sin(knockAge / 0.3f * MathF.PI * 2) * 0.12f;
+        Egg.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, angle);
     }
 }
 

@@ -87,7 +87,7 @@ public partial class Level_050 : QzGameLevel
     protected override IEnumerator LoopDetectLevel() => LevelRoutines.EveryTick(() =>
     {
         if (text9 == null) return true;
-        if (!MarkerOnWord || rotateObjectCoroutine != null) return false;
+        if (!MarkerOnWord || rotateObjectCoroutine is { IsDone: false }) return false;
         var p = text9.Transform.Position;
         var hit = World.Physics.OverlapCircle(new Vector2(p.X, p.Y), radius, layerMask);
         if (hit == null || hit.SceneObject.Layer != GameConfig.InGameControl_LayerMask) return false;

@@ -204,6 +204,38 @@ public class LevelTextTests
         Assert.True(words.Count(w => w == sub) == 1, $"{language}: \"{sub}\" in [{string.Join(" | ", words)}]");
     }
 
+    public static TheoryData<string, string, string> WordLevels()
+    {
+        var data = new TheoryData<string, string, string>();
+        foreach (string language in LanguageNames)
+        {
+            data.Add("Level_048", language, Text(language, "question_48_key_word"));
+            data.Add("Level_050", language, "9");
+            data.Add("Level_051", language, Text(language, "question_51_key_sub"));
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WordLevels))]
+    public void Word_levels_find_their_word_exactly_once_in_the_laid_out_question(string template, string language, string word)
+    {
+        Assert.Equal(word.ToLowerInvariant(), word);
+        var layout = new TextLayout(Fonts[0]) { Text = Question(language, template), FontSize = 1f };
+        string[] words = layout.Words.Select(w => w.Text.ToLowerInvariant()).ToArray();
+        Assert.True(words.Count(w => w == word) == 1, $"{template} {language}: \"{word}\" in [{string.Join(" | ", words)}]");
+    }
+
+    [Fact]
+    public void Level_51_no_animal_is_the_answer()
+    {
+        foreach (string option in new[] { "answ1_q51_key", "answ2_q51_key", "answ3_q51_key", "answ4_q51_key" })
+        {
+            Assert.Equal("0", Answers.GetRecordByKeySearch(option)?.IsCorrect);
+        }
+    }
+
     public static TheoryData<string, string[], string> ChoiceLevels => new()
     {
         { "Level_001", ["answ1_q1_key", "answ2_q1_key", "answ3_q1_key", "answ4_q1_key", "answ5_q1_key", "answ6_q1_key"], "answ2_q1_key" },

@@ -1,0 +1,340 @@
+using System.Numerics;
+using Sidewise.Engine;
+using Sidewise.Game.Tests.Boot;
+
+namespace Sidewise.Game.Tests.Levels;
+
+/// <summary>Levels judged by what the player has put where: 39, 43, 47, 48 and 50.</summary>
+[Collection(GameCollection.Name)]
+public sealed class PlacementLevelsTests
+{
+    private static Vector3 At(LevelPlay p, string path) => p.Obj(path).Transform.Position;
+
+    /// <summary>The world centre of the first laid-out word of the question equal to <paramref name="word"/>.</summary>
+    internal static Vector3 WordCentre(LevelPlay p, string word)
+    {
+        var label = p.Obj("Question").GetComponent<Label>()!;
+        var chars = label.Characters;
+        foreach (var w in label.Words)
+        {
+            if (w.Text.ToLowerInvariant() != word) continue;
+            var first = chars[w.FirstCharacterIndex];
+            var last = chars[w.LastCharacterIndex];
+            return label.Transform.TransformPoint(new Vector3((first.BottomLeftX + last.TopRightX) / 2, (first.Ascender + first.Descender) / 2, 0));
+        }
+        throw new InvalidOperationException($"\"{word}\" is not in \"{label.Text}\"");
+    }
+
+    // ---- 39: the snowman ----
+
+    public static TheoryData<string, string[], string> Level39Clutter => new()
+    {
+        // because, clutter moves made before the head goes on, the move that frees the way afterwards
+        { "robin still on the neck", ["drag Branch 2.3,-0.8", "drag Head HeadSpot"], "drag Robin -2.7,-2.8" },
+        { "branch across the neck", ["drag Robin -2.7,-2.8", "drag Branch HeadSpot", "drag Head HeadSpot"], "drag Branch 2.3,-0.8" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Level39Clutter))]
+    public void Level_39_clutter_on_the_neck_or_the_head_keeps_the_head_off(string because, string[] before, string clearing)
+    {
+        var p = new LevelPlay(39);
+        var level = p.Get<Level_039>();
+        p.Host.Advance(0.2);
+        // As the level starts, the robin sits on the neck and the branch lies on the head.
+        Assert.False(level.isBodyReady);
+        Assert.False(level.isHeadReady);
+        foreach (var line in before) p.Run(line);
+        p.Host.Advance(1.5);
+        Assert.False(level.IsLevelComplete, because);
+        Assert.False(level.isBodyReady && level.isHeadReady, because);
+
+        p.Run(clearing);
+        Assert.True(p.Host.RunUntil(() => level.IsLevelComplete, 1), $"{because}: clearing the way did not let the head on");
+        p.Host.Advance(0.5);
+        Assert.True(Vector3.Distance(At(p, "Head"), At(p, "Body")) < 0.001f, "the head did not slide onto the body");
+        Assert.False(p.Obj("Head").GetComponent<UIGameObject>()!.Draggable);
+        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
+        Assert.Equal(0, p.Wrong);
+    }
+
+    // ---- 43: the barbecue ----
+
+    [Fact]
+    public void Level_43_the_match_before_the_fuel_does_nothing_then_fuel_then_match_lights_it()
+    {
+        var p = new LevelPlay(43);
+        var level = p.Get<Level_043>();
+        p.Run("drag Match Coals");
+        p.Host.Advance(1);
+        Assert.False(level.isGas || level.isFire);
+        Assert.True(p.Obj("Match").ActiveSelf, "a match on bare coal was used up");
+        Assert.False(level.IsLevelComplete);
+
+        // Take the match away again, fuel the coals: the bottle is used up, the grill still cold.
+        p.Run("drag Match -2.9,-2.9");
+        p.Run("drag Bottle Coals");
+        Assert.True(p.Host.RunUntil(() => level.isGas, 0.2));
+        Assert.False(p.Obj("Bottle").ActiveSelf);
+        p.Host.Advance(0.5);
+        Assert.False(level.IsLevelComplete);
+
+        p.Run("drag Match Coals");
+        Assert.True(p.Host.RunUntil(() => level.IsLevelComplete, 0.2));
+        Assert.False(p.Obj("Match").ActiveSelf);
+        Assert.Equal("fire", p.Obj("Grill").GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0)!.Animation.Name);
+        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
+    }
+
+    [Fact]
+    public void Level_43_a_match_left_on_the_coals_lights_them_as_soon_as_the_fuel_arrives()
+    {
+        var p = new LevelPlay(43);
+        p.Run("drag Match Coals");
+        p.Host.Advance(0.5);
+        p.Run("drag Bottle Coals");
+        Assert.True(p.Host.RunUntil(() => p.Level.IsLevelComplete, 0.2));
+        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
+    }
+
+    // ---- 47: the piggy bank ----
+
+    [Theory]
+    [InlineData("2", "$2")]
+    [InlineData("0", "$0")]
+    public void Level_47_a_wrong_coin_shows_its_amount_until_the_restart_puts_everything_back(string coin, string shown)
+    {
+        var p = new LevelPlay(47);
+        var level = p.Get<Level_047>();
+        var start = At(p, coin);
+        p.Host.Advance(0.2);
+        p.Run($"drag {coin} Slot");
+        p.Host.Advance(0.5);
+        Assert.Equal(shown, level.Amount);
+        Assert.False(p.Obj(coin).ActiveSelf, "the coin did not go in");
+        Assert.Equal(0, p.Wrong);
+        p.Host.Advance(0.6);
+        Assert.Equal(shown, level.Amount);
+
+        Assert.True(p.Host.RunUntil(() => p.Wrong == 1, 1));
+        Assert.Equal("$0", level.Amount);
+        Assert.True(p.Obj(coin).ActiveSelf);
+        Assert.Equal(start, At(p, coin));
+        Assert.True(p.Obj(coin).GetComponent<UIGameObject>()!.Draggable);
+
+        // Detection runs again: the note is right, and only the first drop counted.
+        p.Run("drag 5 Slot");
+        Assert.True(p.Host.RunUntil(() => level.IsLevelComplete, 0.2));
+        p.Host.Advance(0.5);
+        Assert.Equal("$5", level.Amount);
+        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
+        Assert.Equal(1, p.Wrong);
+    }
+
+    [Fact]
+    public void Level_47_the_first_drop_decides_and_a_second_one_changes_nothing()
+    {
+        var p = new LevelPlay(47);
+        var level = p.Get<Level_047>();
+        p.Host.Advance(0.2);
+        p.Run("drag 5 Slot");
+        p.Run("drag 2 Slot");
+        p.Host.Advance(0.5);
+        Assert.Equal("$5", level.Amount);
+        Assert.True(p.Obj("2").ActiveSelf);
+        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
+        Assert.Equal(0, p.Wrong);
+    }
+
+    [Theory]
+    [InlineData(LevelPlay.English, "CHOCOLATE")]
+    [InlineData(LevelPlay.French, "CHOCOLAT")]
+    [InlineData(LevelPlay.Vietnamese, "SÔ-CÔ-LA")]
+    public void Level_47_the_wrapper_reads_the_sub_text_and_follows_the_language(int language, string wrapper)
+    {
+        var p = new LevelPlay(47);
+        if (language != LevelPlay.English) LevelPlay.SwitchLanguage(language);
+        Assert.Equal(wrapper, p.Obj("0/Wrapper").GetComponent<Label>()!.Text);
+    }
+
+    // ---- 48: five candles ----
+
+    public static TheoryData<string[]> Level48Orders => new()
+    {
+        { new[] { "bookAnchor", "picAnchor", "pillowAnchorL", "pillowAnchorR", "textAnchor" } },
+        { new[] { "textAnchor", "pillowAnchorR", "bookAnchor", "pillowAnchorL", "picAnchor" } },
+        { new[] { "pillowAnchorL", "textAnchor", "picAnchor", "picAnchor", "bookAnchor", "pillowAnchorR" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Level48Orders))]
+    public void Level_48_four_spots_are_not_enough_the_fifth_in_any_order_completes(string[] order)
+    {
+        var p = new LevelPlay(48);
+        var level = p.Get<Level_048>();
+        p.Host.Advance(0.3);
+        p.Run("down Taper");
+        p.Run("move 2.95,2.2");
+        var distinct = new HashSet<string>();
+        foreach (var spot in order)
+        {
+            // Over the top, as a careful hand would, so no other wick is brushed on the way.
+            p.Run($"move {At(p, spot).X.ToString(System.Globalization.CultureInfo.InvariantCulture)},2.2");
+            p.Run($"move {spot}");
+            p.Host.Advance(0.15);
+            distinct.Add(spot);
+            Assert.Equal(distinct.Count, level.LitCount);
+            if (distinct.Count < 5) Assert.False(level.IsLevelComplete, $"complete after {distinct.Count} spots");
+        }
+        p.Run("up");
+        Assert.True(level.IsLevelComplete);
+        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
+    }
+
+    [Fact]
+    public void Level_48_wandering_over_the_cake_between_the_candles_lights_nothing()
+    {
+        var p = new LevelPlay(48);
+        var level = p.Get<Level_048>();
+        p.Host.Advance(0.3);
+        p.Run("down Taper");
+        p.Run("move -2.6,-0.3");
+        p.Run("move 0.5,-1.2");
+        p.Run("move 0.5,2.2");
+        p.Run("up");
+        p.Host.Advance(0.5);
+        Assert.Equal(0, level.LitCount);
+    }
+
+    [Theory]
+    [InlineData(LevelPlay.English, "candles")]
+    [InlineData(LevelPlay.French, "bougies")]
+    [InlineData(LevelPlay.Vietnamese, "nến")]
+    public void Level_48_the_fifth_spot_sits_on_the_word_in_every_language(int language, string word)
+    {
+        var p = new LevelPlay(48, language);
+        p.Host.Advance(0.3);
+        Assert.Equal(word, p.Get<Level_048>().KeyToDetect);
+        Assert.True(Vector3.Distance(WordCentre(p, word), At(p, "textAnchor")) < 0.05f);
+        p.RunSolution("Level_048");
+        Assert.Equal(1, p.Completed);
+    }
+
+    // ---- 50: turn the 9 ----
+
+    private static Vector3 NineCentre(LevelPlay p) => WordCentre(p, "9");
+
+    [Fact]
+    public void Level_50_the_marker_follows_the_9_after_a_language_change()
+    {
+        var p = new LevelPlay(50);
+        var level = p.Get<Level_050>();
+        var nine = p.Obj("Nine");
+        p.Host.Advance(0.3);
+        Assert.True(nine.ActiveSelf);
+        Assert.True(Vector3.Distance(NineCentre(p), nine.Transform.Position) < 0.05f);
+        // The question's own 9 is laid out but drawn clear; the marker shows it.
+        Assert.Contains("<color=#00000000>9</color>", p.Obj("Question").GetComponent<Label>()!.Text);
+
+        foreach (var language in new[] { LevelPlay.French, LevelPlay.Vietnamese })
+        {
+            var before = nine.Transform.Position;
+            LevelPlay.SwitchLanguage(language);
+            var switchedAt = p.F.World.Time.Time;
+            p.Host.Advance(0.15);
+            Assert.Equal(before, nine.Transform.Position);
+            Assert.True(p.Host.RunUntil(() => nine.Transform.Position != before, 0.2));
+            Assert.InRange(p.F.World.Time.Time - switchedAt, 0.19, 0.23);
+            Assert.True(Vector3.Distance(NineCentre(p), nine.Transform.Position) < 0.05f, $"language {language}");
+        }
+        p.RunSolution("Level_050");
+        Assert.Equal(1, p.Completed);
+        Assert.True(level.MarkerOnWord);
+    }
+
+    [Fact]
+    public void Level_50_a_text_without_a_9_puts_the_marker_at_the_origin_out_of_play()
+    {
+        var p = new LevelPlay(50);
+        var level = p.Get<Level_050>();
+        var nine = p.Obj("Nine");
+        p.Host.Advance(0.3);
+        var cfg = ConfigManager.instance;
+        var english = cfg.localizationLanguage!;
+        // A language whose question spells the number out.
+        var csv = "localize_key,localize_value\n" + string.Join("\n",
+            english.GetAllRecords().Select(r => r.LocalizeKey + "," + (r.LocalizeKey == "question_50_key" ? "There are nine ducks on the pond. Make it six!" : (r.LocalizeValue ?? "").Replace("\n", "\\n").Replace(",", "\\u002C"))));
+        cfg.localizationLanguage = LocalizationLanguage.FromCsv(csv);
+        UIManager.instance.FireLanguageChanging(ConfigManager.EnglishLanguage, "English");
+        p.Host.Advance(0.3);
+        Assert.False(level.MarkerOnWord);
+        Assert.Equal(Vector3.Zero, nine.Transform.Position);
+        Assert.False(nine.ActiveSelf);
+        Assert.DoesNotContain("<color", p.Obj("Question").GetComponent<Label>()!.Text);
+
+        // A duck parked on the origin turns nothing.
+        p.Run("drag Duck5 0,0");
+        p.Host.Advance(1.5);
+        Assert.False(level.IsLevelComplete);
+
+        // Back to a text with a 9: the marker returns to it and plays again.
+        cfg.localizationLanguage = english;
+        UIManager.instance.FireLanguageChanging(ConfigManager.EnglishLanguage, "English");
+        p.Host.Advance(0.3);
+        Assert.True(nine.ActiveSelf);
+        Assert.True(Vector3.Distance(NineCentre(p), nine.Transform.Position) < 0.05f);
+        p.RunSolution("Level_050");
+        Assert.Equal(1, p.Completed);
+    }
+
+    [Fact]
+    public void Level_50_only_a_duck_turns_the_9_and_the_turn_takes_a_second()
+    {
+        var p = new LevelPlay(50);
+        var nine = p.Obj("Nine");
+        p.Host.Advance(0.3);
+        // The lily pad is of another layer: over the 9 it does nothing.
+        p.Run("drag LilyPad Nine");
+        p.Host.Advance(1.5);
+        Assert.False(p.Level.IsLevelComplete);
+        Assert.Equal(Quaternion.Identity, nine.Transform.Rotation);
+
+        p.Run("drag LilyPad 2.2,-2.9");
+        p.Run("drag Duck2 Nine");
+        Assert.True(p.Host.RunUntil(() => nine.Transform.Rotation != Quaternion.Identity, 0.2));
+        var turning = p.F.World.Time.Time;
+        Assert.True(p.Host.RunUntil(() => p.Level.IsLevelComplete, 1.5));
+        Assert.InRange(p.F.World.Time.Time - turning, 1.0, 1.2);
+        var upsideDown = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        Assert.True(MathF.Abs(Quaternion.Dot(upsideDown, nine.Transform.Rotation)) > 0.9999f);
+        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
+    }
+
+    public static TheoryData<int, string, double> PausedMidway => new()
+    {
+        // level, the action that starts the slide, drop or turn, seconds before the pause
+        { 39, "drag Head HeadSpot", 0.1 },
+        { 47, "drag 5 Slot", 0.1 },
+        { 50, "drag Duck2 Nine", 0.4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PausedMidway))]
+    public void A_pause_in_the_middle_of_a_slide_or_turn_still_ends_in_the_answer(int id, string action, double before)
+    {
+        var p = new LevelPlay(id);
+        p.Host.Advance(0.3);
+        if (id == 39)
+        {
+            p.Run("drag Robin -2.7,-2.8");
+            p.Run("drag Branch 2.3,-0.8");
+        }
+        p.Run(action);
+        p.Host.Advance(before);
+        LevelManager.instance.SetLevelActive(false);
+        p.Host.Advance(1);
+        LevelManager.instance.SetLevelActive(true);
+        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 6), $"level {id} did not end after the pause");
+        Assert.Equal(0, p.Wrong);
+    }
+}

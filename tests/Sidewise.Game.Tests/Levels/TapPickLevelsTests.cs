@@ -1,0 +1,231 @@
+using System.Numerics;
+using Sidewise.Engine;
+using Sidewise.Game.Tests.Boot;
+
+namespace Sidewise.Game.Tests.Levels;
+
+/// <summary>Levels answered by touching: 37, 38, 42, 49 and 51.</summary>
+[Collection(GameCollection.Name)]
+public sealed class TapPickLevelsTests
+{
+    private static string Playing(LevelPlay p, string path) =>
+        p.Obj(path).GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0)!.Animation.Name;
+
+    // ---- 37: the egg ----
+
+    [Fact]
+    public void Level_37_two_knocks_are_not_enough_the_third_readies_the_egg_and_a_tap_hatches_it()
+    {
+        var p = new LevelPlay(37);
+        var level = p.Get<Level_037>();
+        p.Host.Advance(0.2);
+        p.Run("tap Egg");
+        p.Run("tap Egg");
+        p.Host.Advance(0.5);
+        Assert.Equal(0, level.touchCount);
+        Assert.False(level.isEggTouched);
+        Assert.True(p.Obj("Egg/Crack1").ActiveSelf && p.Obj("Egg/Crack2").ActiveSelf);
+        // The cracked egg is not there yet: a tap where it will be is one more knock on the whole egg.
+        Assert.False(p.Obj("EggAnim").ActiveSelf);
+        Assert.False(level.IsLevelComplete);
+
+        p.Run("tap Egg");
+        Assert.True(level.isEggTouched);
+        Assert.False(p.Obj("Egg").ActiveSelf);
+        Assert.False(p.Obj("Egg").GetComponent<UIGameObject>()!.Touchable);
+        Assert.True(p.Obj("EggAnim").ActiveSelf);
+        p.Host.Advance(0.3);
+        Assert.Equal("knock", Playing(p, "EggAnim"));
+        Assert.False(level.IsLevelComplete);
+
+        p.Run("tap EggAnim");
+        Assert.True(level.IsLevelComplete);
+        Assert.False(level.isEggTouched);
+        Assert.Equal("hatch", Playing(p, "EggAnim"));
+        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
+        Assert.Equal(0, p.Wrong);
+    }
+
+    // ---- 38: the plate ----
+
+    [Fact]
+    public void Level_38_letting_go_before_a_way_is_complete_puts_the_sponge_back_then_a_full_scrub_cleans()
+    {
+        var p = new LevelPlay(38);
+        var sponge = p.Obj("Sponge");
+        var start = sponge.Transform.Position;
+        p.Host.Advance(0.2);
+        p.Run("down Sponge");
+        p.Run("move -0.6,0.2");
+        p.Run("move 1.6,0.2");
+        p.Run("up");
+        p.Host.Step();
+        Assert.Equal(start, sponge.Transform.Position);
+        Assert.False(p.Level.IsLevelComplete);
+
+        p.RunSolution("Level_038");
+        Assert.False(sponge.ActiveSelf);
+        Assert.Equal(1, p.Completed);
+        Assert.Equal(0, p.Wrong);
+    }
+
+    [Fact]
+    public void Level_38_the_plate_shines_once_the_scrub_is_complete()
+    {
+        var p = new LevelPlay(38);
+        p.Host.Advance(0.2);
+        Assert.Equal("grumpy", Playing(p, "Plate"));
+        p.Run("down Sponge");
+        foreach (var x in new[] { "-0.6", "1.6", "-0.6", "1.6", "-0.6", "1.6" }) p.Run($"move {x},0.2");
+        Assert.True(p.Level.IsLevelComplete);
+        Assert.Equal("shine", Playing(p, "Plate"));
+        p.Run("up");
+    }
+
+    // ---- 42: the ice creams ----
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Level_42_the_cone_in_the_sun_is_right_with_or_without_the_sun_out(bool sunOut)
+    {
+        var p = new LevelPlay(42);
+        var level = p.Get<Level_042>();
+        p.Host.Advance(0.2);
+        if (sunOut)
+        {
+            p.Run("drag Cloud1 -2.2,2.4");
+            p.Host.Advance(0.3);
+            Assert.False(level.isIcecreamBreak, "one cloud still covers the sun");
+            p.Run("drag Cloud2 -0.3,2.6");
+            Assert.True(p.Host.RunUntil(() => level.isIcecreamBreak, 0.2));
+            Assert.Equal("melt", Playing(p, "Icecream3"));
+        }
+        else
+        {
+            p.Host.Advance(1);
+            Assert.False(level.isIcecreamBreak);
+            Assert.Equal("sway", Playing(p, "Icecream3"));
+        }
+        p.Run("tap Icecream3");
+        Assert.True(level.IsLevelComplete);
+        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
+        Assert.Equal(0, p.Wrong);
+    }
+
+    [Theory]
+    [InlineData("Icecream1")]
+    [InlineData("Icecream2")]
+    public void Level_42_a_shaded_cone_is_wrong_and_the_restart_does_not_melt_again(string cone)
+    {
+        var p = new LevelPlay(42);
+        var level = p.Get<Level_042>();
+        p.Host.Advance(0.2);
+        p.Run("drag Cloud1 -2.2,2.4");
+        p.Run("drag Cloud2 -0.3,2.6");
+        p.Host.Advance(2.2);
+        var melt = p.Obj("Icecream3").GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0)!;
+        p.Run($"tap {cone}");
+        Assert.True(p.Host.RunUntil(() => p.Wrong == 1, 1));
+        p.Host.Advance(0.5);
+        Assert.Same(melt, p.Obj("Icecream3").GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0));
+        Assert.False(level.IsLevelComplete);
+        p.Run("tap Icecream3");
+        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
+    }
+
+    [Fact]
+    public void Level_42_the_stall_sign_is_a_scene_label_with_its_own_key()
+    {
+        var p = new LevelPlay(42);
+        p.Host.Advance(0.1);
+        Assert.Equal("Glaces", p.Obj("Sign/SignTitle").GetComponent<Label>()!.Text);
+        Assert.Equal("Cornets, coupes", p.Obj("Sign/SignMenu").GetComponent<Label>()!.Text);
+    }
+
+    // ---- 49: the balloon ----
+
+    [Fact]
+    public void Level_49_every_animation_entry_that_ends_is_reported_not_only_the_blow()
+    {
+        var p = new LevelPlay(49);
+        var controller = p.Obj("Elephant").GetComponent<Level_049AnimationController>()!;
+        var ended = 0;
+        controller.animDoneEvent += () => ended++;
+        p.Host.Advance(0.2);
+        // The idle loop replaced by itself ends once, then so does the blow it gives way to.
+        controller.IsIdle = true;
+        Assert.Equal(1, ended);
+        controller.IsScale = true;
+        Assert.Equal(2, ended);
+        controller.IsIdle = false;
+        Assert.Equal(2, ended);
+        p.Host.Advance(3);
+        Assert.Equal(2, ended);
+    }
+
+    [Fact]
+    public void Level_49_tapping_the_elephant_blows_the_balloon_and_the_first_end_solves_it()
+    {
+        var p = new LevelPlay(49);
+        p.Host.Advance(0.5);
+        Assert.Equal("sway", Playing(p, "Elephant"));
+        Assert.False(p.Level.IsLevelComplete);
+        p.Run("tap Elephant");
+        // The idle loop ends as the blow replaces it: that end is the answer.
+        Assert.True(p.Level.IsLevelComplete);
+        Assert.Equal("blow", Playing(p, "Elephant"));
+        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
+        Assert.Equal(0, p.Wrong);
+    }
+
+    // ---- 51: the finale ----
+
+    [Theory]
+    [InlineData("Fox")]
+    [InlineData("Starfish")]
+    [InlineData("Giraffe")]
+    [InlineData("Rabbit")]
+    public void Level_51_no_animal_deserves_the_cup(string animal)
+    {
+        var p = new LevelPlay(51);
+        p.Host.Advance(0.3);
+        p.Run($"tap {animal}");
+        Assert.True(p.Host.RunUntil(() => p.Wrong == 1, 1));
+        Assert.Equal(0, p.Completed);
+    }
+
+    [Fact]
+    public void Level_51_an_animal_without_an_answer_row_is_wrong()
+    {
+        var p = new LevelPlay(51);
+        var fox = p.Obj("Fox").GetComponent<UIGameObject>()!;
+        p.Host.Advance(0.3);
+        fox.NewName = "answ9_q51_key";
+        Assert.Null(ConfigManager.instance.answerConfig!.GetRecordByKeySearch("answ9_q51_key"));
+        p.Run("tap Fox");
+        Assert.True(p.Host.RunUntil(() => p.Wrong == 1, 1));
+        Assert.False(p.Level.IsLevelComplete);
+    }
+
+    [Theory]
+    [InlineData(LevelPlay.English, "you")]
+    [InlineData(LevelPlay.French, "tu")]
+    [InlineData(LevelPlay.Vietnamese, "bạn")]
+    public void Level_51_the_cup_on_the_word_for_the_player_wins_in_every_language(int language, string word)
+    {
+        var p = new LevelPlay(51, language);
+        var level = p.Get<Level_051>();
+        p.Host.Advance(0.3);
+        Assert.Equal(word, level.keyToDetect);
+        Assert.True(level.SpotOnWord);
+        Assert.True(Vector3.Distance(PlacementLevelsTests.WordCentre(p, word), p.Obj("CupSpot").Transform.Position) < 0.05f);
+        // Lifting the cup off the podium is not yet an answer.
+        p.Run("drag Cup 0,1.5");
+        p.Host.Advance(0.5);
+        Assert.False(level.IsLevelComplete);
+        p.RunSolution("Level_051");
+        Assert.Equal(1, p.Completed);
+        Assert.Equal(0, p.Wrong);
+    }
+}
