@@ -143,12 +143,14 @@ public class Ant : Behaviour
     [TemplateField] public Transform? bone;
     private RoutineHandle? moveCoroutine;
     private RoutineHandle? rotateCoroutine;
+    // Whether the ant is on the hunt: from its start or restart until it stops for good.
+    private bool detecting;
     private bool isHitWater;
     private Quaternion originalRotation = Quaternion.Identity;
     private Vector3 originalScale = Vector3.One;
+    private Behaviour? camMono;
     private bool isMoveStoped = true;
     private RoutineHandle? detectHitCoroutine;
-    private bool detecting;
 
     public bool IsHitWater => isHitWater;
     public bool IsMoveStoped => isMoveStoped;
@@ -169,12 +171,13 @@ public class Ant : Behaviour
         if (detecting && !IsDetecting) StartDetecting();
     }
 
-    // On the level's routines: the level's restart leaves it running, the level's end stops it.
+    // On the level's routines (camMono): the level's restart leaves them running, the level's end stops them.
     private void StartDetecting()
     {
         detecting = true;
-        var level = SceneObject.GetComponentInParent<QzGameLevel>();
-        detectHitCoroutine = level != null ? level.Routines.Run("ant:" + SceneObject.Name, DetectHitTarget()) : StartRoutine(DetectHitTarget());
+        camMono ??= (Behaviour?)SceneObject.GetComponentInParent<QzGameLevel>()?.Routines ?? this;
+        detectHitCoroutine?.Stop();
+        detectHitCoroutine = camMono.StartRoutine(DetectHitTarget());
     }
 
     private readonly List<Collider> hits = new();
