@@ -15,6 +15,7 @@ public class Level_031 : QzGameLevel
     public const float WalkUnits = 20f;
 
     [TemplateField] public Level_031AnimationController? animationController31;
+    [TemplateField] public Level_031GoatAnimationController? goatAnimation;
     [TemplateField] public SceneObject? GoatObject;
     [TemplateField] public SceneObject? BridgeObject;
     [TemplateField] public SceneObject? HoldOnOffObject;
@@ -67,7 +68,12 @@ public class Level_031 : QzGameLevel
     private void Walk(float units)
     {
         isWalking = true;
-        moveGoatCoroutine = StartRoutine(MoveObject(goat!.Transform, TargetAnchor!, units, () => isWalking = false));
+        if (goatAnimation != null) goatAnimation.IsWalking = true;
+        moveGoatCoroutine = StartRoutine(MoveObject(goat!.Transform, TargetAnchor!, units, () =>
+        {
+            isWalking = false;
+            if (goatAnimation != null) goatAnimation.IsWalking = false;
+        }));
     }
 
     /// <summary>Finger lifted.</summary>
@@ -90,6 +96,7 @@ public class Level_031 : QzGameLevel
                 yield return Wait.Seconds(0.5);
                 if (moveGoatCoroutine != null) StopRoutine(moveGoatCoroutine);
                 isWalking = false;
+                if (goatAnimation != null) goatAnimation.IsScared = true;
                 StartRoutine(RotateObject(GoatObject.Transform, new Vector3(0, 0, 55), 2f, () => isGoatFall = true));
                 yield return DetectTick;
                 Judge(false);
@@ -155,6 +162,7 @@ public class Level_031 : QzGameLevel
         isBridgeHoldOn = false;
         isGoatFall = false;
         isWalking = false;
+        if (goatAnimation != null) goatAnimation.IsWalking = false;
         if (goat != null)
         {
             goat.Touchable = true;
@@ -189,5 +197,23 @@ public sealed class Level_031AnimationController : CharacterAnimationController
             if (value) SetAnimation(idleAnimName, true);
             else SetAnimation(breakAnimName, false);
         }
+    }
+}
+
+/// <summary>The goat of level 31: chewing while it stands, trotting while it walks, shivering when the bridge gives way.</summary>
+public sealed class Level_031GoatAnimationController : CharacterAnimationController
+{
+    [TemplateField] public string idleAnimationName = "idle";
+    [TemplateField] public string walkAnimationName = "walk";
+    [TemplateField] public string scaredAnimationName = "scared";
+
+    public bool IsWalking
+    {
+        set { SetAnimation(value ? walkAnimationName : idleAnimationName, true); }
+    }
+
+    public bool IsScared
+    {
+        set { if (value) SetAnimation(scaredAnimationName, true); }
     }
 }

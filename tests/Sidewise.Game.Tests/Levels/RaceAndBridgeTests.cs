@@ -51,6 +51,7 @@ public sealed class RaceAndBridgeTests
         Assert.True(p.Host.RunUntil(() => Playing(p, "Bridge") == "break", 3));
         Assert.True(p.Host.RunUntil(() => level.IsGoatFall, 2));
         Assert.Equal(55f, goat.Transform.Angle, 1);
+        Assert.Equal("scared", Playing(p, "Goat"));
         // Tapping the fallen goat does nothing.
         var fallenAt = goat.Transform.LocalPosition;
         p.Run("tap Goat");
@@ -63,6 +64,7 @@ public sealed class RaceAndBridgeTests
         Assert.True(goat.GetComponent<UIGameObject>()!.Touchable);
         Assert.False(level.IsGoatFall || level.IsBridgeHoldOn || level.IsWalking);
         Assert.Equal("idle", Playing(p, "Bridge"));
+        Assert.Equal("idle", Playing(p, "Goat"));
         p.Host.Advance(1);
         Assert.Equal(start, goat.Transform.LocalPosition);
 
