@@ -65,7 +65,7 @@ public static class PlayScriptRunner
                     // Something that comes and goes (a falling egg): wait for it as a player would.
                     var limit = s.Args.Length == 2 ? PlayScript.Seconds(script.Name, s, s.Args[1]) : AwaitSeconds;
                     var waited = 0.0;
-                    while (Find(driver.World, root, s.Args[0]) == null)
+                    while (Find(driver.World, root, s.Args[0]) is not { ActiveInHierarchy: true })
                     {
                         if (waited >= limit) throw new InvalidOperationException($"{script.Name}:{s.Line}: '{s.Args[0]}' did not come within {limit} s");
                         driver.Frames(1);
@@ -91,9 +91,8 @@ public static class PlayScriptRunner
         if (comma.Length == 2 && float.TryParse(comma[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) &&
             float.TryParse(comma[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
             return WorldToScreen(world, new Vector3(x, y, 0));
-        var fromWorld = root == null || arg.StartsWith('/');
         var o = Find(world, root, arg)
-                ?? throw new InvalidOperationException($"{script.Name}:{s.Line}: no active object '{arg}' under {(fromWorld ? "the world" : root!.Name)}");
+                ?? throw new InvalidOperationException($"{script.Name}:{s.Line}: no active object '{arg}' under {(root == null || arg.StartsWith('/') ? "the world" : root.Name)}");
         return ScreenPointOf(o);
     }
 
