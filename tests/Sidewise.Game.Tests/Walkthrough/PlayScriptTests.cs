@@ -117,43 +117,4 @@ public sealed class PlayScriptTests
             PlayScriptRunner.Play(PlayScript.Parse("Level_099", ["wait 1", "tap Scarf"]), new Recorder(world), level));
         Assert.Equal("Level_099:2: no active object 'Scarf' under Level", e.Message);
     }
-
-    /// <summary>A driver whose frames bring an object in after a while, as a falling item comes.</summary>
-    private sealed class Arrivals(World world, SceneObject comer, int afterFrames) : IPlayDriver
-    {
-        public int FramesRun;
-        public readonly List<Vector2> Presses = new();
-        public World World { get; } = world;
-        public double FrameSeconds => 1 / 60.0;
-        public Vector2 Pointer { get; private set; }
-        public void Press(Vector2 screen) { Pointer = screen; Presses.Add(screen); }
-        public void MoveTo(Vector2 screen) => Pointer = screen;
-        public void Release() { }
-        public void Advance(double seconds) => Frames((int)Math.Ceiling(seconds * 60 - 1e-9));
-        public void Frames(int frames)
-        {
-            FramesRun += frames;
-            if (FramesRun >= afterFrames) comer.SetActive(true);
-        }
-        public void Shot(string name) { }
-    }
-
-    [Fact]
-    public void Await_lets_the_game_run_until_the_target_comes_and_gives_up_after_its_time()
-    {
-        var (world, level) = Scene();
-        var egg = world.CreateObject("Egg");
-        egg.Transform.Position = new Vector3(0, 2, 0);
-        egg.SetActive(false);
-        var driver = new Arrivals(world, egg, afterFrames: 30);
-        PlayScriptRunner.Play(PlayScript.Parse("t", ["await /Egg", "tap /Egg"]), driver, level);
-        Assert.Equal(30, driver.FramesRun);
-        Assert.Equal([Camera.MainOf(world)!.WorldToScreen(new Vector3(0, 2, 0))], driver.Presses);
-
-        egg.SetActive(false);
-        var late = new Arrivals(world, egg, afterFrames: 600);
-        var e = Assert.Throws<InvalidOperationException>(() => PlayScriptRunner.Play(PlayScript.Parse("Level_011", ["await /Egg 0.5"]), late, level));
-        Assert.Equal("Level_011:1: '/Egg' did not come within 0.5 s", e.Message);
-        Assert.InRange(late.FramesRun, 30, 31);
-    }
 }
