@@ -82,13 +82,17 @@ public sealed class WalkthroughTests
         }
         wall.Stop();
 
+        Console.WriteLine($"walkthrough: solved {string.Join(" ", solved)}; skipped {string.Join(" ", skipped)}");
+        // Every level of the game is built: the whole game is played without a single skip.
+        Assert.Equal(Enumerable.Range(1, GameConfig.TOTAL_LEVELS), solved);
+        Assert.Empty(skipped);
         Assert.Equal(built, solved);
         Assert.Equal(Enumerable.Range(1, GameConfig.TOTAL_LEVELS).Except(built), skipped);
         var saved = DataModel.ToJson(DataAPIController.instance.dataModel!.playerData!);
         Assert.Equal(saved, store.GetString(DataModel.PLAYER_DATA_KEY));
         foreach (var n in built) Assert.Equal(LevelResult.Done, DataAPIController.instance.GetLevelUserData(n)!.levelResult);
         foreach (var n in skipped) Assert.Equal(LevelResult.Skiped, DataAPIController.instance.GetLevelUserData(n)!.levelResult);
-        // A skip of the newest level does not unlock the next one; a first solve does.
+        // A skip of the newest level does not unlock the next one; a first solve followed by next does.
         Assert.Equal(built.Max() + 1, DataAPIController.instance.GetUnlockPlayingLevelId());
         // After the last level comes the coming-soon level.
         if (built.Contains(GameConfig.TOTAL_LEVELS)) Assert.Equal(0, LevelManager.instance.CurrentLevelComponent!.LvInfo.levelConfig!.ID);
