@@ -42,7 +42,7 @@ public static class MemoryBreakdown
         {
             foreach (var line in File.ReadLines("/proc/self/smaps"))
             {
-                if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
+                if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-', StringComparison.Ordinal))
                 {
                     kind = Kind(line);
                     continue;

@@ -223,7 +223,7 @@ public static class SvgPicture
             if (props.TryGetValue("style", out var css))
                 foreach (var decl in css.Split(';', StringSplitOptions.RemoveEmptyEntries))
                 {
-                    var colon = decl.IndexOf(':');
+                    var colon = decl.IndexOf(':', StringComparison.Ordinal);
                     if (colon > 0) props[decl[..colon].Trim()] = decl[(colon + 1)..].Trim();
                 }
             return props;
@@ -341,7 +341,7 @@ public static class SvgPicture
         // "url(#id) red": the colour after the reference stands in when the reference finds nothing.
         private static SKPaint? FallbackPaint(string paint, float opacity)
         {
-            var close = paint.IndexOf(')');
+            var close = paint.IndexOf(')', StringComparison.Ordinal);
             if (close < 0 || !TryColor(paint[(close + 1)..].Trim(), out var color)) return null;
             return new SKPaint { IsAntialias = true, Color = color.WithAlpha((byte)MathF.Round(color.Alpha * opacity)) };
         }
@@ -349,8 +349,8 @@ public static class SvgPicture
         /// <summary>The id of a same-file <c>url(#id)</c>; anything else is refused.</summary>
         private string? Reference(string value, XElement e)
         {
-            var open = value.IndexOf('(');
-            var close = value.IndexOf(')');
+            var open = value.IndexOf('(', StringComparison.Ordinal);
+            var close = value.IndexOf(')', StringComparison.Ordinal);
             if (open < 0 || close < open) return null;
             var target = value[(open + 1)..close].Trim().Trim('"', '\'');
             if (target.StartsWith('#')) return target[1..];
@@ -490,8 +490,8 @@ public static class SvgPicture
         }
         else if (text.StartsWith("rgb", StringComparison.OrdinalIgnoreCase))
         {
-            var open = text.IndexOf('(');
-            var close = text.IndexOf(')');
+            var open = text.IndexOf('(', StringComparison.Ordinal);
+            var close = text.IndexOf(')', StringComparison.Ordinal);
             if (open > 0 && close > open)
             {
                 var parts = text[(open + 1)..close].Split(',', StringSplitOptions.TrimEntries);
