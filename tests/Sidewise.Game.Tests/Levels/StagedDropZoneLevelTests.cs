@@ -54,12 +54,12 @@ public sealed class StagedDropZoneLevelTests
         Assert.False(beam.ActiveSelf);
         Assert.Equal("angry", Playing(p, "Tiger"));
 
-        p.Run("drag Laser -1.7,-1.9");
+        p.Run("drag Laser -1.05,-1.3");
         p.Host.Advance(0.1);
         Assert.True(level.IsFire);
         Assert.True(beam.ActiveSelf);
         Assert.Equal("normal", Playing(p, "Tiger"));
-        Assert.Equal("smile", Playing(p, "Boy"));
+        Assert.Equal("smile_point", Playing(p, "Boy"));
         var from = beam.Transform.Position;
         var to = p.Obj("DotAnchor").Transform.Position;
         Assert.Equal(Vector2.Distance(new(from.X, from.Y), new(to.X, to.Y)), level.BeamLength, 2);
@@ -80,7 +80,7 @@ public sealed class StagedDropZoneLevelTests
         var level = p.Get<Level_021>();
         var beam = p.Obj("Laser/Beam");
         p.Host.Advance(0.2);
-        p.Run("drag Laser -1.7,-1.9");
+        p.Run("drag Laser -1.05,-1.3");
         p.Host.Advance(0.5);
         Assert.True(level.IsFire);
 
@@ -229,7 +229,7 @@ public sealed class DropZoneCharacterTests
         { 18, "Dog", "IsDogAngry=false", "angry", true },
         { 21, "Tiger", "IstigerNormal=true", "normal", false },
         { 21, "Tiger", "IstigerNormal=false", "angry", true },
-        { 21, "Boy", "IsSmile=true", "smile", true },
+        { 21, "Boy", "IsSmile=true", "smile_point", true },
         { 23, "Stove", "IsTurnOn=true", "gas_on", false },
         { 23, "Stove", "IsTurnOn=false", "gas_off", false },
         { 24, "Girl", "IsHappy=true", "happy", false },
