@@ -57,25 +57,38 @@ public class Level_019 : QzGameLevel
         if (gaTextTmp != null) gaTextTmp.Text = lvInfo.levelQuestionSubText ?? "";
     }
 
-    // A new start (after a pause) forgets which spots have had a wheel.
+    // A new start (after a pause) forgets which spots have had a wheel. One wheel swept over both
+    // axles is still one wheel: the bicycle needs a different one on each.
     protected override IEnumerator LoopDetectLevel()
     {
-        var disk1 = false;
-        var disk2 = false;
+        var atDisk1 = new HashSet<Collider>();
+        var atDisk2 = new HashSet<Collider>();
         return LevelRoutines.EveryTick(() =>
         {
             if (disk1Anchor == null || disk2Anchor == null) return true;
-            disk1 |= Hit(disk1Anchor);
-            disk2 |= Hit(disk2Anchor);
-            if (!disk1 || !disk2) return false;
+            Seen(disk1Anchor, atDisk1);
+            Seen(disk2Anchor, atDisk2);
+            if (!TwoWheels(atDisk1, atDisk2)) return false;
             Judge(true);
             return true;
         });
     }
 
-    private bool Hit(Transform anchor)
+    private static bool TwoWheels(HashSet<Collider> first, HashSet<Collider> second)
+    {
+        foreach (var a in first)
+            foreach (var b in second)
+                if (!ReferenceEquals(a, b)) return true;
+        return false;
+    }
+
+    private readonly List<Collider> found = new();
+
+    private void Seen(Transform anchor, HashSet<Collider> into)
     {
         var at = anchor.Position;
-        return World.Physics.OverlapCircle(new Vector2(at.X, at.Y), radius, layerMask) != null;
+        World.Physics.OverlapCircleAll(new Vector2(at.X, at.Y), radius, layerMask, found);
+        foreach (var c in found) into.Add(c);
     }
+
 }

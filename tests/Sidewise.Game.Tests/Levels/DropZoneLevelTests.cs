@@ -160,7 +160,7 @@ public sealed class DropZoneLevelTests
     }
 
     [Fact]
-    public void Level_19_one_wheel_on_each_spot_in_turn_fixes_the_bicycle()
+    public void Level_19_a_wheel_on_each_spot_in_turn_fixes_the_bicycle_but_one_wheel_on_both_does_not()
     {
         var p = new LevelPlay(19);
         p.Host.Advance(0.2);
@@ -169,11 +169,15 @@ public sealed class DropZoneLevelTests
         p.Run("drag Wheel1 -2.0,-3.4");
         p.Host.Advance(0.5);
         Assert.False(p.Level.IsLevelComplete);
+        // The same wheel on the second axle as well is still one wheel.
         p.Run("drag Wheel1 1.7,-2.3");
-        p.Host.Advance(0.1);
-        Assert.True(p.Level.IsLevelComplete);
+        p.Host.Advance(0.5);
+        Assert.False(p.Level.IsLevelComplete);
         // Let go near the axle, the wheel settles onto it.
         Assert.Equal(p.Obj("Disk2Anchor").Transform.Position, p.Obj("Wheel1").Transform.Position);
+        p.Run("drag Wheel2 Disk1Anchor");
+        p.Host.Advance(0.1);
+        Assert.True(p.Level.IsLevelComplete);
     }
 
     [Fact]
