@@ -12,6 +12,8 @@ public sealed class GameBootstrap : IDisposable
 {
     /// <summary>The scene a run starts in when none is asked for.</summary>
     public const string BootScene = "Boot";
+    /// <summary>Stands in while the game has no boot scene.</summary>
+    public const string DemoScene = "Demo";
 
     private GameBootstrap(GameOptions options, ILog log, ContentRoot content, IStoredSettings settings,
                           DesktopPlatform platform, IAudioOutput audio, SvgRasterizer rasterizer)
@@ -55,7 +57,7 @@ public sealed class GameBootstrap : IDisposable
         log ??= new ConsoleLog();
         var content = ContentRoot.Locate();
         var rasterizer = new SvgRasterizer(log);
-        var first = FirstScene(options.Scene);
+        var first = FirstScene(content, options.Scene);
         rasterizer.ParseAhead(content, ArtOf(content, first, Sidewise.Game.GameWorld.GameScene));
         var settings = FileStoredSettings.OpenDefault(log);
         var platform = new DesktopPlatform(log, new SystemLinkOpener(log).Open);
@@ -71,15 +73,18 @@ public sealed class GameBootstrap : IDisposable
                 yield return path;
     }
 
-    /// <summary>The requested scene, else the boot scene.</summary>
-    public static string FirstScene(string? requested) =>
-        string.IsNullOrEmpty(requested) ? BootScene : requested;
+    /// <summary>The requested scene, else the boot scene, else the demo while the boot scene does not exist yet.</summary>
+    public static string FirstScene(IContentSource content, string? requested)
+    {
+        if (!string.IsNullOrEmpty(requested)) return requested;
+        return content.Exists($"Scenes/{BootScene}.json") ? BootScene : DemoScene;
+    }
 
     /// <summary>Opens the window and loads the first scene; false when the scene failed to load (already logged).</summary>
     public bool Start()
     {
         Host.Open();
-        var scene = FirstScene(Options.Scene);
+        var scene = FirstScene(Content, Options.Scene);
         // The boot chain takes a few frames of waiting on callbacks; there is no reason to space them out.
         Host.RunUnpacedWhile = () => Host.Frames < 120 && Sidewise.Game.GameLoader.Existing is { State: not Sidewise.Game.BootState.Running, BootMessage: null };
         Sidewise.Game.GameWorld.Use(World, Platform);

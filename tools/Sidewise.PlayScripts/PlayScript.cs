@@ -12,6 +12,7 @@ namespace Sidewise.PlayScripts;
 /// move TARGET [SECONDS]      slide the pressed pointer there (over 20 frames, or over SECONDS)
 /// up                         release
 /// wait SECONDS               let the game run
+/// await TARGET [SECONDS]     let the game run until the target is there (at most SECONDS, 10 by default)
 /// shot NAME                  a screenshot, where the player can take one (the tour); elsewhere nothing
 /// </code>
 /// A TARGET is a path of object names from the level root ("Counter/BtnPlus"), a path from a world
@@ -50,7 +51,7 @@ public sealed class PlayScript
             {
                 "tap" or "down" or "wait" or "shot" => (1, 1),
                 "drag" or "hold" => (2, 2),
-                "move" => (1, 2),
+                "move" or "await" => (1, 2),
                 "up" => (0, 0),
                 _ => throw new FormatException($"{name}:{n}: unknown action '{verb}'"),
             };
@@ -58,7 +59,7 @@ public sealed class PlayScript
                 throw new FormatException($"{name}:{n}: '{verb}' takes {(min == max ? $"{min}" : $"{min} or {max}")} argument(s)");
             var step = new Step(n, verb, args);
             if (verb is "wait") Seconds(name, step, args[0]);
-            if (verb is "hold" or "move" && args.Length == 2) Seconds(name, step, args[1]);
+            if (verb is "hold" or "move" or "await" && args.Length == 2) Seconds(name, step, args[1]);
             steps.Add(step);
         }
         return new PlayScript(name, steps);

@@ -16,6 +16,9 @@ public static class PlayScriptRunner
     /// <summary>Frames a drag rests at its end before it lets go, so the drop is seen still.</summary>
     public const int RestFrames = 2;
 
+    /// <summary>How long <c>await</c> waits when the script does not say.</summary>
+    public const double AwaitSeconds = 10;
+
     /// <summary>
     /// Plays <paramref name="script"/>; paths are found from <paramref name="root"/> (from the world's
     /// roots when it is null).
@@ -58,6 +61,17 @@ public static class PlayScriptRunner
                 case "wait":
                     driver.Advance(PlayScript.Seconds(script.Name, s, s.Args[0]));
                     break;
+                case "await":
+                    // Something that comes and goes (a falling egg): wait for it as a player would.
+                    var limit = s.Args.Length == 2 ? PlayScript.Seconds(script.Name, s, s.Args[1]) : AwaitSeconds;
+                    var waited = 0.0;
+                    while (Find(driver.World, root, s.Args[0]) is not { ActiveInHierarchy: true })
+                    {
+                        if (waited >= limit) throw new InvalidOperationException($"{script.Name}:{s.Line}: '{s.Args[0]}' did not come within {limit} s");
+                        driver.Frames(1);
+                        waited += driver.FrameSeconds;
+                    }
+                    break;
                 case "shot":
                     driver.Shot(s.Args[0]);
                     break;
@@ -77,11 +91,13 @@ public static class PlayScriptRunner
         if (comma.Length == 2 && float.TryParse(comma[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) &&
             float.TryParse(comma[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
             return WorldToScreen(world, new Vector3(x, y, 0));
-        var fromWorld = root == null || arg.StartsWith('/');
-        var o = (fromWorld ? world.Find(arg.TrimStart('/')) : root!.Transform.Find(arg)?.SceneObject)
-                ?? throw new InvalidOperationException($"{script.Name}:{s.Line}: no active object '{arg}' under {(fromWorld ? "the world" : root!.Name)}");
+        var o = Find(world, root, arg)
+                ?? throw new InvalidOperationException($"{script.Name}:{s.Line}: no active object '{arg}' under {(root == null || arg.StartsWith('/') ? "the world" : root.Name)}");
         return ScreenPointOf(o);
     }
+
+    private static SceneObject? Find(World world, SceneObject? root, string arg) =>
+        root == null || arg.StartsWith('/') ? world.Find(arg.TrimStart('/')) : root.Transform.Find(arg)?.SceneObject;
 
     /// <summary>
     /// Where the player's finger lands on an object: the centre of its screen rectangle for a UI

@@ -162,9 +162,9 @@ public sealed class World
     /// <summary>Finds an active object by name, or by a path from a root ("Canvas/TopBar").</summary>
     public SceneObject? Find(string nameOrPath)
     {
-        if (nameOrPath.Contains('/'))
+        var slash = nameOrPath.IndexOf('/', StringComparison.Ordinal);
+        if (slash >= 0)
         {
-            var slash = nameOrPath.IndexOf('/');
             var rootName = nameOrPath[..slash];
             foreach (var r in roots)
                 if (r.IsAlive && r.Name == rootName)

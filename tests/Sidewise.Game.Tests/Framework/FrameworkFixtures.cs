@@ -44,10 +44,10 @@ public sealed class LevelFixture
     public RecordingAnalytics Analytics { get; } = new();
     public World World => Host.World;
 
-    public LevelFixture(params string[] levelTemplates) : this(new MemoryContent(), [], levelTemplates) { }
+    public LevelFixture(params string[] levelTemplates) : this(new MemoryContent(), levelTemplates) { }
 
-    /// <summary>The game with <paramref name="extra"/> over its content and <paramref name="components"/> known to templates.</summary>
-    public LevelFixture(MemoryContent extra, Type[] components, params string[] levelTemplates)
+    /// <summary>With <paramref name="extra"/> files laid over the content as well.</summary>
+    public LevelFixture(MemoryContent extra, params string[] levelTemplates)
     {
         foreach (var name in levelTemplates)
             extra.Add($"Levels/{name}.json", $$"""{ "name": "{{name}}", "components": [ { "type": "FixtureLevel" } ] }""");
@@ -58,7 +58,6 @@ public sealed class LevelFixture
             """);
         Host = GameHarness.Boot(content: new OverlayContent(ContentRoot.Locate(), extra));
         World.Assets.ComponentTypes.Register(typeof(FixtureLevel));
-        foreach (var t in components) World.Assets.ComponentTypes.Register(t);
         Assert.True(Host.RunUntil(() => GameLoader.Existing?.State == BootState.Running, 10));
         var cam = Camera.MainOf(World)!;
         Host.WorldToScreen = cam.WorldToScreen;

@@ -98,7 +98,8 @@ public sealed class LevelKitExampleTests
 
     private static (LevelFixture f, Level_099 level, List<int> done, Func<int> wrongs) Open()
     {
-        var f = new LevelFixture(new MemoryContent().Add("Levels/Level_002.json", Template), [typeof(Level_099)]);
+        var f = new LevelFixture(new MemoryContent().Add("Levels/Level_002.json", Template));
+        f.World.Assets.ComponentTypes.Register(typeof(Level_099));
         var done = new List<int>();
         LevelManager.instance.LevelCompleteEventUI += i => done.Add(i.Id);
         LevelManager.instance.CreateLevelById(2);

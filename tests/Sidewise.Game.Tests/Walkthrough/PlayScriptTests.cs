@@ -78,6 +78,36 @@ public sealed class PlayScriptTests
     }
 
     [Fact]
+    public void Await_lets_frames_run_until_the_target_comes_and_gives_up_after_its_limit()
+    {
+        var (world, level) = Scene();
+        var driver = new Recorder(world);
+        var egg = new SceneObject("Egg", level.Transform);
+        egg.SetActive(false);
+        var frames = 0;
+        var appearing = new AppearingDriver(driver, () => { if (++frames == 3) egg.SetActive(true); });
+        PlayScriptRunner.Play(PlayScript.Parse("t", ["await Egg", "tap Egg"]), appearing, level);
+        Assert.Equal(["frames 1", "frames 1", "frames 1", "press 540,960", "release"], driver.Actions);
+
+        var e = Assert.Throws<InvalidOperationException>(() =>
+            PlayScriptRunner.Play(PlayScript.Parse("t", ["await Hen 0.05"]), driver, level));
+        Assert.Equal("t:1: 'Hen' did not come within 0.05 s", e.Message);
+    }
+
+    private sealed class AppearingDriver(Recorder inner, Action onFrame) : IPlayDriver
+    {
+        public World World => inner.World;
+        public double FrameSeconds => inner.FrameSeconds;
+        public Vector2 Pointer => inner.Pointer;
+        public void Press(Vector2 screen) => inner.Press(screen);
+        public void MoveTo(Vector2 screen) => inner.MoveTo(screen);
+        public void Release() => inner.Release();
+        public void Advance(double seconds) => inner.Advance(seconds);
+        public void Frames(int frames) { inner.Frames(frames); onFrame(); }
+        public void Shot(string name) => inner.Shot(name);
+    }
+
+    [Fact]
     public void A_missing_target_names_the_script_line_and_where_it_was_looked_for()
     {
         var (world, level) = Scene();
