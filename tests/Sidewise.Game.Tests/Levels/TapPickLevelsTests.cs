@@ -169,6 +169,9 @@ public sealed class TapPickLevelsTests
     {
         var p = new LevelPlay(49);
         p.Host.Advance(0.5);
+        // The pump has no breath: held to the balloon it changes nothing.
+        p.Run("drag Pump 1.6,-0.6");
+        p.Host.Advance(1);
         Assert.Equal("sway", Playing(p, "Elephant"));
         Assert.False(p.Level.IsLevelComplete);
         p.Run("tap Elephant");
