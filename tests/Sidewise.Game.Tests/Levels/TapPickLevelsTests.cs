@@ -58,9 +58,14 @@ public sealed class TapPickLevelsTests
         p.Run("down Sponge");
         p.Run("move -0.6,0.2");
         p.Run("move 1.6,0.2");
+        int Suds() => p.Obj("Foam").Transform.Children.Count(c => c.SceneObject.ActiveSelf);
+        var swings = p.Get<Level_038>().Swings;
+        Assert.InRange(swings, 2, 5);
+        Assert.Equal(swings, Suds());
         p.Run("up");
         p.Host.Step();
         Assert.Equal(start, sponge.Transform.Position);
+        Assert.Equal(0, Suds());
         Assert.False(p.Level.IsLevelComplete);
 
         p.RunSolution("Level_038");
