@@ -12,6 +12,8 @@ public class Level_038 : QzGameLevel
     [TemplateField] public Level_038AnimationController? animationController38;
     [TemplateField] public SceneObject? CleanObject;
     [TemplateField] public SceneObject? DirtyObject;
+    /// <summary>Suds that gather on the plate, one per counted swing, so the player sees the scrub working.</summary>
+    [TemplateField] public SceneObject? foam;
     public ChikenObjectLvl26? handShakeObject;
     public bool isEggTouched;
     public int touchCount = 3;
@@ -31,12 +33,33 @@ public class Level_038 : QzGameLevel
     public void HandShakeObject_ResetShakeEvent()
     {
         if (CleanObject != null) CleanObject.Transform.Position = originalPos;
+        // Sent home, not swung there: the jump back must not count as a swing.
+        if (handShakeObject != null) handShakeObject.lastPos = originalPos;
+        ShowSuds(0);
+    }
+
+    /// <summary>Swings counted so far, both ways.</summary>
+    public int Swings => handShakeObject == null ? 0
+        : (int)(2 * ChikenObjectLvl26.SwingsEachWay - Math.Max(0, handShakeObject.totalLeft) - Math.Max(0, handShakeObject.totalRight));
+
+    protected override void OnUpdate()
+    {
+        if (handShakeObject != null && CleanObject != null && CleanObject.ActiveSelf) ShowSuds(Swings);
+    }
+
+    private void ShowSuds(int count)
+    {
+        if (foam == null) return;
+        var i = 0;
+        foreach (var child in foam.Transform.Children) child.SceneObject.SetActive(i++ < count);
     }
 
     public void HandShakeObject_ShakeEvent()
     {
         if (animationController38 != null) animationController38.IsClear = true;
         CleanObject?.SetActive(false);
+        // Rinsed: the suds go with the dirt.
+        ShowSuds(0);
         Judge(true);
     }
 }

@@ -58,9 +58,14 @@ public sealed class TapPickLevelsTests
         p.Run("down Sponge");
         p.Run("move -0.6,0.2");
         p.Run("move 1.6,0.2");
+        int Suds() => p.Obj("Foam").Transform.Children.Count(c => c.SceneObject.ActiveSelf);
+        var swings = p.Get<Level_038>().Swings;
+        Assert.InRange(swings, 2, 5);
+        Assert.Equal(swings, Suds());
         p.Run("up");
         p.Host.Step();
         Assert.Equal(start, sponge.Transform.Position);
+        Assert.Equal(0, Suds());
         Assert.False(p.Level.IsLevelComplete);
 
         p.RunSolution("Level_038");
@@ -169,6 +174,9 @@ public sealed class TapPickLevelsTests
     {
         var p = new LevelPlay(49);
         p.Host.Advance(0.5);
+        // The pump has no breath: held to the balloon it changes nothing.
+        p.Run("drag Pump 1.6,-0.6");
+        p.Host.Advance(1);
         Assert.Equal("sway", Playing(p, "Elephant"));
         Assert.False(p.Level.IsLevelComplete);
         p.Run("tap Elephant");
