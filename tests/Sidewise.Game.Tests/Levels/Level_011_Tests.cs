@@ -89,7 +89,8 @@ public sealed class Level_011_Tests
         var level = p.Get<Level_011>();
         for (var i = 0; i < 4; i++) TapNext(p, 1);
         Assert.Equal(6, level.TotalEggtobeNeeded);
-        Assert.NotEmpty(Falling(p));
+        // The tapped egg may have been the only thing in the sky: wait for the next one.
+        Assert.True(p.Host.RunUntil(() => Falling(p).Any(), 2));
 
         LevelManager.instance.SetLevelActive(false);
         Assert.Empty(Falling(p));
