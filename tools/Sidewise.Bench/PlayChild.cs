@@ -31,53 +31,53 @@ public static class PlayChild
 
     /// <summary>Frame CPU while the ant chase is dragged, every frame drawn and shown, against the empty Raylib frame, in pairs.</summary>
     private static void MovingPairs(DesktopHost host, LevelManager lm, IReadOnlyList<(int id, string prefab)> levels, Vector2 pointer)
+    {
+        var movingId = levels.Any(l => l.id == MovingLevel) ? MovingLevel : levels[0].id;
+        lm.CreateLevelById(movingId);
+        for (var i = 0; i < 60; i++) Frame(host, pointer, false);
+        host.RenderUntilIdle(TimeSpan.FromSeconds(20));
+        var skip = host.Renderer.SkipUnchangedFrames;
+        host.Renderer.SkipUnchangedFrames = 0;
+        var barsColor = Renderer.ToRaylibColor(host.Options.LetterboxColor);
+        var ratios = new List<double>();
+        var gameCpu = new List<double>();
+        var emptyCpu = new List<double>();
+        for (var pair = 0; pair <= FramePairs; pair++)
         {
-            var movingId = levels.Any(l => l.id == MovingLevel) ? MovingLevel : levels[0].id;
-            lm.CreateLevelById(movingId);
-            for (var i = 0; i < 60; i++) Frame(host, pointer, false);
-            host.RenderUntilIdle(TimeSpan.FromSeconds(20));
-            var skip = host.Renderer.SkipUnchangedFrames;
-            host.Renderer.SkipUnchangedFrames = 0;
-            var barsColor = Renderer.ToRaylibColor(host.Options.LetterboxColor);
-            var ratios = new List<double>();
-            var gameCpu = new List<double>();
-            var emptyCpu = new List<double>();
-            for (var pair = 0; pair <= FramePairs; pair++)
+            // A drag back and forth across the play area: the level answers it, and every frame is drawn and shown.
+            var (g, _) = Measure(120, i =>
             {
-                // A drag back and forth across the play area: the level answers it, and every frame is drawn and shown.
-                var (g, _) = Measure(120, i =>
-                {
-                    var x = 0.2f + 0.6f * MathF.Abs((i % 60) / 30f - 1f);
-                    Frame(host, new Vector2(x, 0.55f), i % 60 != 59);
-                });
-                var (e, _) = Measure(120, _ =>
-                {
-                    Raylib.BeginDrawing();
-                    Raylib.ClearBackground(barsColor);
-                    Raylib.EndDrawing();
-                });
-                if (pair == 0) continue; // warm-up pair
-                gameCpu.Add(g);
-                emptyCpu.Add(e);
-                ratios.Add(g / e);
-            }
-            host.Renderer.SkipUnchangedFrames = skip;
-            var list = host.World.Rendering.DrawList;
-            double spriteArea = 0, glyphs = 0, shapes = 0, sprites = 0;
-            foreach (ref readonly var c in list.Commands)
+                var x = 0.2f + 0.6f * MathF.Abs((i % 60) / 30f - 1f);
+                Frame(host, new Vector2(x, 0.55f), i % 60 != 59);
+            });
+            var (e, _) = Measure(120, _ =>
             {
-                if (c.Kind == DrawKind.Sprite) { sprites++; spriteArea += c.PixelSize.X * c.PixelSize.Y; }
-                else if (c.Kind == DrawKind.Glyph) glyphs++;
-                else if (c.Kind is DrawKind.Rect or DrawKind.Ellipse) shapes++;
-            }
-            Console.WriteLine();
-            Console.WriteLine(string.Create(Inv, $"the moving scene's draw list: {list.Count} commands ({sprites} sprites covering {spriteArea / (host.Layout.Width * (double)host.Layout.Height):0.0}x the game area, {glyphs} glyphs, {shapes} shapes), {host.Renderer.BatchFlushesLastFrame} batch flushes in a frame"));
-            Console.WriteLine(string.Create(Inv, $"frame CPU (all threads), Level_{movingId:000} dragged across, every frame drawn and presented, against the empty Raylib frame (clear, swap), {FramePairs} pairs of 120 frames:"));
-            Console.WriteLine("  game " + Spread.Of(gameCpu).Format("ms", "0.000") + "; empty " + Spread.Of(emptyCpu).Format("ms", "0.000") + "; ratio " + Spread.Of(ratios).Format("x", "0.00"));
-            PutSpread("window.moving.ratio", Spread.Of(ratios));
-            PutSpread("window.moving.cpu", Spread.Of(gameCpu));
-            PutSpread("window.moving.empty", Spread.Of(emptyCpu));
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(barsColor);
+                Raylib.EndDrawing();
+            });
+            if (pair == 0) continue; // warm-up pair
+            gameCpu.Add(g);
+            emptyCpu.Add(e);
+            ratios.Add(g / e);
         }
+        host.Renderer.SkipUnchangedFrames = skip;
+        var list = host.World.Rendering.DrawList;
+        double spriteArea = 0, glyphs = 0, shapes = 0, sprites = 0;
+        foreach (ref readonly var c in list.Commands)
+        {
+            if (c.Kind == DrawKind.Sprite) { sprites++; spriteArea += c.PixelSize.X * c.PixelSize.Y; }
+            else if (c.Kind == DrawKind.Glyph) glyphs++;
+            else if (c.Kind is DrawKind.Rect or DrawKind.Ellipse) shapes++;
+        }
+        Console.WriteLine();
+        Console.WriteLine(string.Create(Inv, $"the moving scene's draw list: {list.Count} commands ({sprites} sprites covering {spriteArea / (host.Layout.Width * (double)host.Layout.Height):0.0}x the game area, {glyphs} glyphs, {shapes} shapes), {host.Renderer.BatchFlushesLastFrame} batch flushes in a frame"));
+        Console.WriteLine(string.Create(Inv, $"frame CPU (all threads), Level_{movingId:000} dragged across, every frame drawn and presented, against the empty Raylib frame (clear, swap), {FramePairs} pairs of 120 frames:"));
+        Console.WriteLine("  game " + Spread.Of(gameCpu).Format("ms", "0.000") + "; empty " + Spread.Of(emptyCpu).Format("ms", "0.000") + "; ratio " + Spread.Of(ratios).Format("x", "0.00"));
+        PutSpread("window.moving.ratio", Spread.Of(ratios));
+        PutSpread("window.moving.cpu", Spread.Of(gameCpu));
+        PutSpread("window.moving.empty", Spread.Of(emptyCpu));
+    }
 
     /// <summary>Just the moving-scene pairs (a quick look at the renderer).</summary>
     public static int Moving(string[] args)
