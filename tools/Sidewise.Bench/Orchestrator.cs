@@ -77,7 +77,7 @@ public static class Orchestrator
                 D(window, "window.alloc.still.max") == 0 && D(window, "window.alloc.detect") == 0));
         }
         if (only is "all" or "window" && minutePairs > 0 && bareAndGamePeak != null)
-            MinutePairs(minutePairs, size, rows);
+            MinutePairs(minutePairs, size, FindPublished(published), rows);
         if (headless.Count > 0)
         {
             double Median(string key) => Spread.Of(headless.Select(h => D(h, key))).Median;
@@ -198,22 +198,25 @@ public static class Orchestrator
         }
     }
 
-    /// <summary>The scripted minute in the window (this bench's build) against a bare window, pair by pair.</summary>
-    private static void MinutePairs(int pairs, string size, List<string[]> rows)
+    /// <summary>The scripted minute in the window (the player's build when there is one) against a bare window, pair by pair.</summary>
+    private static void MinutePairs(int pairs, string size, string? published, List<string[]> rows)
     {
-        Console.WriteLine($"== peak memory after the scripted minute (every level, pointer wandering, a tap a second; this bench's build) and a bare window in turn, {pairs} pairs ==");
+        var build = published != null ? "the player's build, Sidewise --scripted-minute" : "this bench's build (no published one found)";
+        Console.WriteLine($"== peak memory after the scripted minute (every level, pointer wandering, a tap a second; {build}) and a bare window in turn, {pairs} pairs ==");
+        var command = published != null ? [published, "--scripted-minute", "--size", size] : Self("--child", "minute", "--size", size);
         var game = new List<ChildRun>();
         var bare = new List<ChildRun>();
         for (var i = 0; i < pairs; i++)
         {
-            game.Add(RunChild(Self("--child", "minute", "--size", size), echo: false, freshData: true));
+            game.Add(RunChild(command, echo: false, freshData: true));
             bare.Add(RunChild(Self("--child", "bare", "--size", size), echo: false, freshData: true));
         }
         var ratio = Spread.Of(game.Zip(bare, (g, b) => D(g.Figures, "peak.mib") / D(b.Figures, "peak.mib")));
         Console.WriteLine("  game after the minute " + Spread.Of(game.Select(r => D(r.Figures, "peak.mib"))).Format("MiB", "0") + "; bare window " + Spread.Of(bare.Select(r => D(r.Figures, "peak.mib"))).Format("MiB", "0") + "; ratio " + ratio.Format("x", "0.00"));
         Console.WriteLine(string.Create(Inv, $"  game after the minute: managed heap {Spread.Of(game.Select(r => D(r.Figures, "gc.heap.mib"))).Median:0.0} MiB, threads {Spread.Of(game.Select(r => D(r.Figures, "threads"))).Median:0}, sprite textures {Spread.Of(game.Select(r => D(r.Figures, "textures"))).Median:0}"));
         PrintResident("  resident after the minute, median MiB (game | bare window):", game, bare);
-        rows.Add(Row("peak memory after a minute of play / bare window", ratio.Format("x", "0.00"), "<= 1.5x", ratio.Median <= 1.5));
+        rows.Add(Row(published != null ? "peak memory after a minute of play, player's build / bare window" : "peak memory after a minute of play, bench's build / bare window",
+            ratio.Format("x", "0.00"), "<= 1.5x", ratio.Median <= 1.5));
     }
 
     private static string[] Row(string what, string measured, string target, bool pass) => [what, measured, target, pass ? "pass" : "FAIL"];
