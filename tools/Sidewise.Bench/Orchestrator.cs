@@ -70,7 +70,7 @@ public static class Orchestrator
         {
             rows.Add(Row("frame CPU while the scene moves (ant chase dragged, every frame drawn and shown) / empty Raylib frame (clear, swap), same window",
                 RatioText(window, "window.moving.ratio", "x", "0.00"), "<= 1.5x", D(window, "window.moving.ratio.median") <= 1.5));
-            rows.Add(Row("level switch until every sprite is drawn at its size: worst level of each pass",
+            rows.Add(Row("level switch until every sprite is drawn at its size: worst level of each pass (the first pass cold)",
                 RatioText(window, "window.level.worst", "ms", "0.0"), "<= 50 ms", D(window, "window.level.worst.max") <= 50));
             rows.Add(Row("managed allocation per frame in the window, each level still (main thread)",
                 RatioText(window, "window.alloc.still", "B", "0.0") + string.Create(Inv, $"; detection routine {D(window, "window.alloc.detect"):0.0} B"), "0 B",
@@ -219,7 +219,8 @@ public static class Orchestrator
             ratio.Format("x", "0.00"), "<= 1.5x", ratio.Median <= 1.5));
     }
 
-    private static string[] Row(string what, string measured, string target, bool pass) => [what, measured, target, pass ? "pass" : "FAIL"];
+    private static string[] Row(string what, string measured, string target, bool pass) =>
+        [what, measured, target, target == "-" ? "(for comparison)" : pass ? "pass" : "FAIL"];
 
     private static double D(Dictionary<string, string> f, string key) =>
         f.TryGetValue(key, out var v) ? double.Parse(v, Inv) : double.NaN;
