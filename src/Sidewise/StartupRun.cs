@@ -51,6 +51,8 @@ public static class StartupRun
         Put("peak.mib", MemoryBreakdown.PeakMiB());
         Put("gc.heap.mib", GC.GetTotalMemory(forceFullCollection: false) / 1048576.0);
         Put("threads", MemoryBreakdown.Threads());
+        Put("gc.pauses.ms", GC.GetTotalPauseDuration().TotalMilliseconds);
+        Put("gc.count", GC.CollectionCount(0));
         Put("textures", game.Host.Renderer.SpriteTextureCount);
         Put("textures.mib", game.Host.Renderer.SpriteTextureBytes / 1048576.0);
         Put("glyph.pages", game.World.Text.Atlas.PageCount);
