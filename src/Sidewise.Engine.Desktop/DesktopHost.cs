@@ -38,9 +38,24 @@ public sealed class DesktopHost : IDisposable
     // The next level's pictures are parsed while this one is played; its sizes are only known once it is built.
     private void PrepareArt(string templatePath)
     {
+        collectAt = Frames + CollectAfterSwitch;
         if (World.Content is not { } content) return;
         rasterizer.DropUntakenAhead();
         rasterizer.ParseAhead(content, Later(() => SceneArt.SpritePaths(content, templatePath)));
+    }
+
+    // A level switch leaves the last level's objects and the new art's parsing behind as garbage. Once
+    // the new level is up, one collection gives that memory back, instead of the heap growing level
+    // by level until the collector's own budget is reached.
+    private const int CollectAfterSwitch = 30;
+    private long collectAt = -1;
+
+    private void CollectAfterLevelSwitch()
+    {
+        // Half a second on, with the new level's art all in: the pause (a few ms) lands in play, not in the switch.
+        if (collectAt < 0 || Frames < collectAt || !Renderer.IsIdle) return;
+        collectAt = -1;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     private static IEnumerable<string> Later(Func<IEnumerable<string>> paths)
@@ -194,6 +209,7 @@ public sealed class DesktopHost : IDisposable
         shownOnce = true;
         FrameRendered?.Invoke();
         Renderer.Present(Layout, Options.LetterboxColor);
+        CollectAfterLevelSwitch();
         Pace();
         return !ShouldClose;
     }

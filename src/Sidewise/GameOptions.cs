@@ -6,11 +6,12 @@ namespace Sidewise;
 public sealed class GameOptions
 {
     public const string Usage =
-        "usage: Sidewise [--frames N] [--size WxH] [--scene NAME] [--until-ready]\n" +
+        "usage: Sidewise [--frames N] [--size WxH] [--scene NAME] [--until-ready] [--scripted-minute]\n" +
         "  --frames N    run N frames, then quit (smoke tests)\n" +
         "  --size WxH    window size in window units (default 540x960)\n" +
         "  --scene NAME  start in content/Scenes/NAME.json instead of the boot scene\n" +
-        "  --until-ready quit once the start prompt takes input, printing when each stage was reached (benchmarks)";
+        "  --until-ready quit once the start prompt takes input, printing when each stage was reached (benchmarks)\n" +
+        "  --scripted-minute  then play a scripted minute through every built level, uncapped, and print the memory used (benchmarks)";
 
     public long? Frames { get; set; }
     public int Width { get; set; } = 540;
@@ -18,6 +19,8 @@ public sealed class GameOptions
     public string? Scene { get; set; }
     /// <summary>Stop once the start prompt takes input, printing start-up stages (benchmarks).</summary>
     public bool UntilReady { get; set; }
+    /// <summary>After start-up, play the scripted minute and report memory (benchmarks).</summary>
+    public bool ScriptedMinute { get; set; }
     /// <summary>Fixed seconds per frame (deterministic runs); null is real time.</summary>
     public double? FixedStep { get; set; }
     public bool ReadDevices { get; set; } = true;
@@ -51,6 +54,14 @@ public sealed class GameOptions
                     break;
                 case "--until-ready":
                     o.UntilReady = true;
+                    break;
+                case "--scripted-minute":
+                    o.UntilReady = true;
+                    o.ScriptedMinute = true;
+                    o.TargetFps = 0;
+                    o.FixedStep = 1.0 / 60;
+                    o.ReadDevices = false;
+                    o.Sound = false;
                     break;
                 default:
                     throw new ArgumentException($"unknown option '{args[i]}'");

@@ -35,16 +35,43 @@ public static class StartupRun
         // Then every sprite of that frame at its own size, shown.
         game.Host.RenderUntilIdle(TimeSpan.FromSeconds(20));
         game.Host.Renderer.Present(game.Host.Layout, game.Host.Options.LetterboxColor);
+        PutMemory(game);
         Put("complete", 1);
+        if (options.ScriptedMinute)
+        {
+            PlayMinute(game);
+            // The same keys again: a reader keeps the last, the figures after the minute.
+            PutMemory(game);
+        }
+        return 0;
+    }
+
+    private static void PutMemory(GameBootstrap game)
+    {
         Put("peak.mib", MemoryBreakdown.PeakMiB());
         Put("gc.heap.mib", GC.GetTotalMemory(forceFullCollection: false) / 1048576.0);
         Put("threads", MemoryBreakdown.Threads());
+        Put("gc.pauses.ms", GC.GetTotalPauseDuration().TotalMilliseconds);
+        Put("gc.count", GC.CollectionCount(0));
         Put("textures", game.Host.Renderer.SpriteTextureCount);
         Put("textures.mib", game.Host.Renderer.SpriteTextureBytes / 1048576.0);
         Put("glyph.pages", game.World.Text.Atlas.PageCount);
         foreach (var (what, mib) in MemoryBreakdown.Resident())
             Put("rss." + what, mib);
-        return 0;
+    }
+
+    // The same frames the benchmark's own minute plays: every built level, the pointer wandering and tapping.
+    private static void PlayMinute(GameBootstrap game)
+    {
+        var host = game.Host;
+        var levels = Sidewise.Game.LevelManager.instance;
+        foreach (var f in Sidewise.Game.PlayScript.Minute(Sidewise.Game.PlayScript.Levels(game.Content).Select(l => l.id).ToList()))
+        {
+            if (f.OpenLevel != Sidewise.Game.ScriptFrame.NoLevel) levels.CreateLevelById(f.OpenLevel);
+            host.Input.ScriptedPointer = (host.GameAreaToWindow(f.Pointer * host.Layout.Size), f.Down);
+            host.RunFrame();
+        }
+        Put("minute", 1);
     }
 
     private static void Mark(string key) => Put(key, 0);

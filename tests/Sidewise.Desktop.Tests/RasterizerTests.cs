@@ -58,4 +58,33 @@ public sealed class RasterizerTests
         var logo = rasterizer.Rasterise(real, 64, 64)!;
         Assert.Contains(logo, b => b != 0);
     }
+
+    [Fact]
+    public void WorkerImagesCarryThePixelsAndAForgottenPictureDrawsTheSameAgain()
+    {
+        var content = new ContentRoot(Path.Combine(Programs.RepositoryRoot, "content"));
+        const string path = "sprites/ui/logo.svg";
+        var sprite = Sprite.FromSvg(path, content.ReadBytes(path));
+        using var rasterizer = new SvgRasterizer(new RecordingLog(), workerCount: 1);
+        var expected = rasterizer.Rasterise(sprite, 48, 40)!;
+
+        rasterizer.Request(sprite, 48, 40);
+        // A job in flight keeps its picture.
+        Assert.False(rasterizer.Forget(sprite));
+        RasterImage? image = null;
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!rasterizer.TryTake(out image!) && DateTime.UtcNow < until) Thread.Sleep(1);
+        Assert.NotNull(image);
+        var pixels = new byte[48 * 40 * 4];
+        System.Runtime.InteropServices.Marshal.Copy(image.Pixels, pixels, 0, pixels.Length);
+        image.Free();
+        Assert.Equal(IntPtr.Zero, image.Pixels);
+        Assert.Equal(expected, pixels);
+
+        // Once idle, the picture can go; drawing the sprite again reads it again, to the same pixels.
+        until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (rasterizer.Pending != 0 && DateTime.UtcNow < until) Thread.Sleep(1);
+        Assert.True(rasterizer.Forget(sprite));
+        Assert.Equal(expected, rasterizer.Rasterise(sprite, 48, 40));
+    }
 }

@@ -23,6 +23,21 @@ public sealed class WindowTests
     }
 
     [WindowFact]
+    public void TheWindowsFirstFrameIsTheWholeStartPrompt()
+    {
+        // The game boots while the window opens; the first frame shown must already be the start
+        // prompt with every sprite at its size, not the boot scene or a frame with art missing.
+        var r = Programs.Run(Programs.Game, ["--until-ready"], screen.Display, Programs.TempFolder());
+
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Output}\n{r.Errors}");
+        var figures = r.Output.Split('\n').Where(l => l.StartsWith('@')).Select(l => l.TrimEnd().Split(' ', 2))
+            .GroupBy(p => p[0]).ToDictionary(g => g.Key, g => g.Last().ElementAtOrDefault(1) ?? "");
+        Assert.Equal("1", figures.GetValueOrDefault("@ready"));
+        Assert.Equal("0", figures.GetValueOrDefault("@ready.missing"));
+        Assert.False(r.Output.Contains("ERROR", StringComparison.Ordinal) || r.Errors.Contains("Unhandled exception", StringComparison.Ordinal), r.Output + r.Errors);
+    }
+
+    [WindowFact]
     public void TheDemoTourSavesGameAreaShotsAndTheDragLandsOnTheBuddyInAResizedWindow()
     {
         var dir = Programs.TempFolder();

@@ -70,14 +70,14 @@ public static class Orchestrator
         {
             rows.Add(Row("frame CPU while the scene moves (ant chase dragged, every frame drawn and shown) / empty Raylib frame (clear, swap), same window",
                 RatioText(window, "window.moving.ratio", "x", "0.00"), "<= 1.5x", D(window, "window.moving.ratio.median") <= 1.5));
-            rows.Add(Row("level switch until every sprite is drawn at its size: worst level of each pass",
+            rows.Add(Row("level switch until every sprite is drawn at its size: worst level of each pass (the first pass cold)",
                 RatioText(window, "window.level.worst", "ms", "0.0"), "<= 50 ms", D(window, "window.level.worst.max") <= 50));
             rows.Add(Row("managed allocation per frame in the window, each level still (main thread)",
                 RatioText(window, "window.alloc.still", "B", "0.0") + string.Create(Inv, $"; detection routine {D(window, "window.alloc.detect"):0.0} B"), "0 B",
                 D(window, "window.alloc.still.max") == 0 && D(window, "window.alloc.detect") == 0));
         }
         if (only is "all" or "window" && minutePairs > 0 && bareAndGamePeak != null)
-            MinutePairs(minutePairs, size, rows);
+            MinutePairs(minutePairs, size, FindPublished(published), rows);
         if (headless.Count > 0)
         {
             double Median(string key) => Spread.Of(headless.Select(h => D(h, key))).Median;
@@ -198,25 +198,29 @@ public static class Orchestrator
         }
     }
 
-    /// <summary>The scripted minute in the window (this bench's build) against a bare window, pair by pair.</summary>
-    private static void MinutePairs(int pairs, string size, List<string[]> rows)
+    /// <summary>The scripted minute in the window (the player's build when there is one) against a bare window, pair by pair.</summary>
+    private static void MinutePairs(int pairs, string size, string? published, List<string[]> rows)
     {
-        Console.WriteLine($"== peak memory after the scripted minute (every level, pointer wandering, a tap a second; this bench's build) and a bare window in turn, {pairs} pairs ==");
+        var build = published != null ? "the player's build, Sidewise --scripted-minute" : "this bench's build (no published one found)";
+        Console.WriteLine($"== peak memory after the scripted minute (every level, pointer wandering, a tap a second; {build}) and a bare window in turn, {pairs} pairs ==");
+        var command = published != null ? [published, "--scripted-minute", "--size", size] : Self("--child", "minute", "--size", size);
         var game = new List<ChildRun>();
         var bare = new List<ChildRun>();
         for (var i = 0; i < pairs; i++)
         {
-            game.Add(RunChild(Self("--child", "minute", "--size", size), echo: false, freshData: true));
+            game.Add(RunChild(command, echo: false, freshData: true));
             bare.Add(RunChild(Self("--child", "bare", "--size", size), echo: false, freshData: true));
         }
         var ratio = Spread.Of(game.Zip(bare, (g, b) => D(g.Figures, "peak.mib") / D(b.Figures, "peak.mib")));
         Console.WriteLine("  game after the minute " + Spread.Of(game.Select(r => D(r.Figures, "peak.mib"))).Format("MiB", "0") + "; bare window " + Spread.Of(bare.Select(r => D(r.Figures, "peak.mib"))).Format("MiB", "0") + "; ratio " + ratio.Format("x", "0.00"));
         Console.WriteLine(string.Create(Inv, $"  game after the minute: managed heap {Spread.Of(game.Select(r => D(r.Figures, "gc.heap.mib"))).Median:0.0} MiB, threads {Spread.Of(game.Select(r => D(r.Figures, "threads"))).Median:0}, sprite textures {Spread.Of(game.Select(r => D(r.Figures, "textures"))).Median:0}"));
         PrintResident("  resident after the minute, median MiB (game | bare window):", game, bare);
-        rows.Add(Row("peak memory after a minute of play / bare window", ratio.Format("x", "0.00"), "<= 1.5x", ratio.Median <= 1.5));
+        rows.Add(Row(published != null ? "peak memory after a minute of play, player's build / bare window" : "peak memory after a minute of play, bench's build / bare window",
+            ratio.Format("x", "0.00"), "<= 1.5x", ratio.Median <= 1.5));
     }
 
-    private static string[] Row(string what, string measured, string target, bool pass) => [what, measured, target, pass ? "pass" : "FAIL"];
+    private static string[] Row(string what, string measured, string target, bool pass) =>
+        [what, measured, target, target == "-" ? "(for comparison)" : pass ? "pass" : "FAIL"];
 
     private static double D(Dictionary<string, string> f, string key) =>
         f.TryGetValue(key, out var v) ? double.Parse(v, Inv) : double.NaN;

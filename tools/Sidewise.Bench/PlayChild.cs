@@ -346,8 +346,7 @@ public static class PlayChild
     private static void Put(string key, Spread s, string what)
     {
         Console.WriteLine("  " + what + ": " + s.Format("ms"));
-        Report.Put(key + ".median", s.Median);
-        Report.Put(key + ".max", s.Max);
+        PutSpread(key, s);
     }
 
     private static double Ms(long since) => Stopwatch.GetElapsedTime(since).TotalMilliseconds;

@@ -117,6 +117,8 @@ public class LevelManager : Singleton<LevelManager>
         {
             if (r.ID != lvId + 1) continue;
             var path = "Levels/" + r.Prefab;
+            // A level not built yet shows the coming-soon level in its place.
+            if (!World.Assets.Exists(path, ".json") && ComingSoonRow(table) is { } coming) path = "Levels/" + coming.Prefab;
             if (World.Assets.Exists(path, ".json")) World.Assets.PrepareAhead(path);
             return;
         }

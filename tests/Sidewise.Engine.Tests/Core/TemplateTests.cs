@@ -117,6 +117,32 @@ public sealed class TemplateTests
     }
 
     [Fact]
+    public async Task TemplatesReadAheadOnOtherThreadsAreTheOnesLaterLoadsGet()
+    {
+        var content = new MemoryContent();
+        content.Files["Prefabs/Button.json"] = """{ "name": "Button", "components": [ { "type": "Probe", "label": "base" } ] }""";
+        var paths = new List<string>();
+        for (var i = 0; i < 24; i++)
+        {
+            content.Files[$"Views/V{i}.json"] = $$"""{ "name": "V{{i}}", "children": [ { "template": "Prefabs/Button" }, { "template": "Prefabs/Button" } ] }""";
+            paths.Add($"Views/V{i}.json");
+        }
+        content.Files["Prefabs/Loop.json"] = """{ "name": "L", "children": [ { "template": "Prefabs/Loop" } ] }""";
+        var world = MakeWorld(content);
+
+        // Readers ahead race each other and this thread over the same files, shared prefab included.
+        var ahead = new[] { world.Assets.Preload(paths), world.Assets.Preload(Enumerable.Reverse(paths)), world.Assets.Preload(["Prefabs/Loop"]) };
+        var here = paths.Select(p => world.Assets.LoadTemplate(p)).ToList();
+        await Task.WhenAll(ahead).WaitAsync(TimeSpan.FromSeconds(30));
+
+        for (var i = 0; i < paths.Count; i++) Assert.Same(here[i], world.Assets.LoadTemplate(paths[i]));
+        var copy = world.Assets.Instantiate(here[5]);
+        Assert.Equal(2, copy.GetComponentsInChildren<Probe>().Count(p => p.label == "base"));
+        // A broken template read ahead is not cached as good: the game's own load still reports it.
+        Assert.Throws<TemplateException>(() => world.Assets.LoadTemplate("Prefabs/Loop"));
+    }
+
+    [Fact]
     public void SelfIncludingTemplateIsRefused()
     {
         var content = new MemoryContent();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sidewise.Engine;
 
-namespace Sidewise.Bench;
+namespace Sidewise.Game;
 
 /// <summary>One frame of the scripted minute: a level to open before the frame (or none) and the pointer, in fractions of the game area.</summary>
 public readonly record struct ScriptFrame(int OpenLevel, Vector2 Pointer, bool Down)
@@ -10,8 +10,8 @@ public readonly record struct ScriptFrame(int OpenLevel, Vector2 Pointer, bool D
 }
 
 /// <summary>
-/// The scripted minute of play shared by the windowed and the headless runs, so both measure the same
-/// frames: every level that has a template, one after another, each with the pointer wandering over the
+/// The scripted minute of play shared by the benchmarks (windowed, headless) and the executable's
+/// --scripted-minute, so all of them measure the same frames: every level that has a template, one after another, each with the pointer wandering over the
 /// play area and tapping about once a second. Seeded, so every run is the same.
 /// </summary>
 public static class PlayScript
