@@ -65,7 +65,7 @@ public static class StartupRun
     {
         var host = game.Host;
         var levels = Sidewise.Game.LevelManager.instance;
-        foreach (var f in Sidewise.Game.PlayScript.Minute(Sidewise.Game.PlayScript.Levels(game.Content).Select(l => l.id).ToList()))
+        foreach (var f in Sidewise.Game.ScriptedMinute.Minute(Sidewise.Game.ScriptedMinute.Levels(game.Content).Select(l => l.id).ToList()))
         {
             if (f.OpenLevel != Sidewise.Game.ScriptFrame.NoLevel) levels.CreateLevelById(f.OpenLevel);
             host.Input.ScriptedPointer = (host.GameAreaToWindow(f.Pointer * host.Layout.Size), f.Down);

@@ -44,7 +44,7 @@ int Run()
     IStoredSettings store = fileStore ? new FileStoredSettings(dataDir, new QuietLog()) : new MemoryStoredSettings();
     var game = new HeadlessGame(screen, store);
     var boot = game.Boot();
-    var levels = PlayScript.Levels(game.Content);
+    var levels = ScriptedMinute.Levels(game.Content);
     var ids = levels.Select(l => l.id).ToList();
     var lm = LevelManager.instance;
     var centre = new Vector2(0.5f, 0.5f);
@@ -94,7 +94,7 @@ int Run()
     Report.Put("headless.level.warm.max", warmSpread.Max);
 
     // ---- the scripted minute, twice: the first pass still meets code paths for the first time ----
-    var minute = PlayScript.Minute(ids);
+    var minute = ScriptedMinute.Minute(ids);
     MinuteResult? last = null;
     for (var pass = 1; pass <= 2; pass++)
     {

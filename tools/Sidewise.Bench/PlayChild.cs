@@ -88,7 +88,7 @@ public static class PlayChild
         if (!game.Start()) return 1;
         for (var i = 0; i < 600 && GameLoader.Existing?.State != BootState.Running; i++) game.Host.RunFrame();
         game.Host.RenderUntilIdle(TimeSpan.FromSeconds(20));
-        MovingPairs(game.Host, LevelManager.instance, PlayScript.Levels(game.Content), new Vector2(0.5f, 0.5f));
+        MovingPairs(game.Host, LevelManager.instance, ScriptedMinute.Levels(game.Content), new Vector2(0.5f, 0.5f));
         return 0;
     }
 
@@ -103,7 +103,7 @@ public static class PlayChild
         for (var i = 0; i < 600 && GameLoader.Existing?.State != BootState.Running; i++) host.RunFrame();
         host.RenderUntilIdle(TimeSpan.FromSeconds(20));
         var lm = LevelManager.instance;
-        var minute = PlayScript.Minute(PlayScript.Levels(game.Content).Select(l => l.id).ToList());
+        var minute = ScriptedMinute.Minute(ScriptedMinute.Levels(game.Content).Select(l => l.id).ToList());
         foreach (var f in minute)
         {
             if (f.OpenLevel != ScriptFrame.NoLevel) lm.CreateLevelById(f.OpenLevel);
@@ -128,7 +128,7 @@ public static class PlayChild
         for (var i = 0; i < 600 && GameLoader.Existing?.State != BootState.Running; i++) host.RunFrame();
         host.RenderUntilIdle(TimeSpan.FromSeconds(20));
         var lm = LevelManager.instance;
-        var levels = PlayScript.Levels(game.Content);
+        var levels = ScriptedMinute.Levels(game.Content);
         var box = host.Layout;
         Console.WriteLine(string.Create(Inv, $"window {w}x{h}, game area {box.Width}x{box.Height} px, uncapped, fixed 1/60 s, no sound"));
 
@@ -173,7 +173,7 @@ public static class PlayChild
         Put("window.level.worst", Spread.Of(worstOfPass), "worst level of each pass, until all sprites at size");
 
         // ---- the scripted minute ----
-        var minute = PlayScript.Minute(levels.Select(l => l.id).ToList());
+        var minute = ScriptedMinute.Minute(levels.Select(l => l.id).ToList());
         for (var pass = 1; pass <= 2; pass++)
         {
             var threads0 = ThreadCpu.Snapshot();

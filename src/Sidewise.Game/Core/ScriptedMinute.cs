@@ -14,7 +14,7 @@ public readonly record struct ScriptFrame(int OpenLevel, Vector2 Pointer, bool D
 /// --scripted-minute, so all of them measure the same frames: every level that has a template, one after another, each with the pointer wandering over the
 /// play area and tapping about once a second. Seeded, so every run is the same.
 /// </summary>
-public static class PlayScript
+public static class ScriptedMinute
 {
     public const int FramesPerSecond = 60;
 
