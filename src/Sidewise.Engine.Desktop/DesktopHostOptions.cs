@@ -18,8 +18,8 @@ public sealed class DesktopHostOptions
     public double? FixedStep { get; init; }
     /// <summary>A long stall (a dragged window, a debugger) is not played back as one huge step.</summary>
     public double MaxFrameTime { get; init; } = 0.1;
-    /// <summary>The bars around the 9:16 game area: the cream background, a little darker and plummier.</summary>
-    public Color LetterboxColor { get; init; } = Color.FromHex("#E2D6C6");
+    /// <summary>The bars around the 9:16 game area; null shades the game's own background (<see cref="Renderer.BarsFor"/>).</summary>
+    public Color? LetterboxColor { get; init; }
     /// <summary>False ignores the real mouse and keyboard (a scripted run must not be disturbed).</summary>
     public bool ReadDevices { get; init; } = true;
     /// <summary>Up to this many unchanged frames in a row are not drawn again (the window keeps the last one); 0 draws every frame.</summary>

@@ -22,7 +22,8 @@ public sealed class Renderer : IDisposable
     private readonly FrameSignature drawn = new();
     private DrawList? last;
     private Letterbox box;
-    private Color bars;
+    // Null: a shade of the game area's own background.
+    private Color? bars;
     private long drawnFrames;
     // Render calls, drawn or not: textures unused for a while go by this count.
     private long frame;
@@ -83,8 +84,11 @@ public sealed class Renderer : IDisposable
         }
     }
 
-    /// <summary>Where the game area sits in the window, and the colour of the bars around it.</summary>
-    public void SetLayout(Letterbox area, Color barColor)
+    /// <summary>
+    /// Where the game area sits in the window, and the colour of the bars around it; null takes the
+    /// colour from the game, as <see cref="BarsFor"/> the background of the frame drawn.
+    /// </summary>
+    public void SetLayout(Letterbox area, Color? barColor)
     {
         if (area == box && barColor == bars) return;
         box = area;
@@ -120,7 +124,7 @@ public sealed class Renderer : IDisposable
         if (box.X > 0 || box.Y > 0 || box.Width < box.WindowWidth || box.Height < box.WindowHeight)
         {
             Rlgl.DisableScissorTest();
-            Raylib.ClearBackground(ToRaylib(bars));
+            Raylib.ClearBackground(ToRaylib(BarColor));
         }
         DrawGameArea(list, box.X, box.WindowHeight - box.Y - box.Height);
         MissingLastFrame = missing;
@@ -137,7 +141,7 @@ public sealed class Renderer : IDisposable
     }
 
     /// <summary>Shows the frame last drawn; when nothing new was drawn, the window keeps what it shows.</summary>
-    public void Present(Letterbox area, Color barColor)
+    public void Present(Letterbox area, Color? barColor)
     {
         SetLayout(area, barColor);
         if (!inFrame && !drawn.IsValid)
@@ -146,7 +150,7 @@ public sealed class Renderer : IDisposable
             else
             {
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(ToRaylib(bars));
+                Raylib.ClearBackground(ToRaylib(BarColor));
                 inFrame = true;
             }
         }
@@ -159,6 +163,20 @@ public sealed class Renderer : IDisposable
         {
             Raylib.PollInputEvents();
         }
+    }
+
+    /// <summary>The colour the bars are drawn in, as of the last frame rendered.</summary>
+    public Color BarColor => bars ?? BarsFor(last?.Background ?? Color.White);
+
+    /// <summary>
+    /// Bars a shade darker than the game area's background (as it shows, opaque), so the area reads as
+    /// the page and the bars as the desk around it, whatever colour a scene's camera clears to.
+    /// </summary>
+    public static Color BarsFor(Color background)
+    {
+        const float shade = 0.885f;
+        var c = ShapeMesh.Premultiply(background);
+        return new Color(c.r * shade, c.g * shade, c.b * shade, 1);
     }
 
     private void DrawGameArea(DrawList list, int x, int y)

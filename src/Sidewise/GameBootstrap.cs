@@ -12,13 +12,11 @@ public sealed class GameBootstrap : IDisposable
 {
     /// <summary>The scene a run starts in when none is asked for.</summary>
     public const string BootScene = "Boot";
-    /// <summary>Stands in while the game has no boot scene.</summary>
-    public const string DemoScene = "Demo";
     /// <summary>The window's icon; the desktop entry installs the same file.</summary>
     public const string IconPath = "icon/sidewise.svg";
     private const int IconPixels = 64;
 
-    private GameBootstrap(GameOptions options, ILog log, ContentRoot content, IStoredSettings settings,
+    private GameBootstrap(GameOptions options, ILog log, ContentRoot content, IContentSource sources, IStoredSettings settings,
                           DesktopPlatform platform, IAudioOutput audio, SvgRasterizer rasterizer)
     {
         Options = options;
@@ -27,7 +25,7 @@ public sealed class GameBootstrap : IDisposable
         Settings = settings;
         Platform = platform;
         Audio = audio;
-        World = new World(new WorldServices { Log = log, Settings = settings, Content = content, Audio = audio });
+        World = new World(new WorldServices { Log = log, Settings = settings, Content = sources, Audio = audio });
         World.Assets.ComponentTypes.Register(typeof(Sidewise.Game.DataModel).Assembly);
         World.Assets.ComponentTypes.Register(typeof(GameBootstrap).Assembly);
         Host = new DesktopHost(World, HostOptions(options), platform, rasterizer);
@@ -47,6 +45,7 @@ public sealed class GameBootstrap : IDisposable
 
     public GameOptions Options { get; }
     public ILog Log { get; }
+    /// <summary>The game's own content folder; the world reads it with <see cref="GameOptions.ExtraContent"/> laid over it.</summary>
     public ContentRoot Content { get; }
     public IStoredSettings Settings { get; }
     public DesktopPlatform Platform { get; }
@@ -63,9 +62,11 @@ public sealed class GameBootstrap : IDisposable
         SvgRasterizer.WarmUp();
         log ??= new ConsoleLog();
         var content = ContentRoot.Locate();
+        // Tools lay a folder of their own over the game's (the tour's demo scene).
+        IContentSource sources = options.ExtraContent is { } extra ? new LayeredContent(new ContentRoot(extra), content) : content;
         var rasterizer = new SvgRasterizer(log);
-        var first = FirstScene(content, options.Scene);
-        rasterizer.ParseAhead(content, ArtOf(content, first, Sidewise.Game.GameWorld.GameScene));
+        var first = FirstScene(options.Scene);
+        rasterizer.ParseAhead(sources, ArtOf(sources, first, Sidewise.Game.GameWorld.GameScene));
         var dataDirectory = DataDirectory.Resolve();
         // A second copy reads the progress but never writes it; the boot screen tells the player why.
         var alone = InstanceLock.TryAcquire(dataDirectory, out var instanceLock);
@@ -73,7 +74,7 @@ public sealed class GameBootstrap : IDisposable
         var settings = new FileStoredSettings(dataDirectory, log, readOnly: !alone);
         var platform = new DesktopPlatform(log, new SystemLinkOpener(log).Open);
         IAudioOutput audio = options.Sound ? new RaylibAudio(log) : new RecordingAudio();
-        var game = new GameBootstrap(options, log, content, settings, platform, audio, rasterizer) { instanceLock = instanceLock };
+        var game = new GameBootstrap(options, log, content, sources, settings, platform, audio, rasterizer) { instanceLock = instanceLock };
         // The boot reads the game scene, every view and dialog, and the marks; read them on other
         // threads while it is busy with the first scene.
         game.World.Assets.Preload(Later(() => SceneArt.TemplatePaths(content, $"Scenes/{Sidewise.Game.GameWorld.GameScene}.json")));
@@ -104,12 +105,8 @@ public sealed class GameBootstrap : IDisposable
                 yield return path;
     }
 
-    /// <summary>The requested scene, else the boot scene, else the demo while the boot scene does not exist yet.</summary>
-    public static string FirstScene(IContentSource content, string? requested)
-    {
-        if (!string.IsNullOrEmpty(requested)) return requested;
-        return content.Exists($"Scenes/{BootScene}.json") ? BootScene : DemoScene;
-    }
+    /// <summary>The requested scene, else the boot scene; a missing boot scene is reported, not stood in for.</summary>
+    public static string FirstScene(string? requested) => string.IsNullOrEmpty(requested) ? BootScene : requested;
 
     /// <summary>Opens the window and loads the first scene; false when the scene failed to load (already logged).</summary>
     public bool Start()
@@ -156,7 +153,7 @@ public sealed class GameBootstrap : IDisposable
 
     private bool LoadFirstScene()
     {
-        var scene = FirstScene(Content, Options.Scene);
+        var scene = FirstScene(Options.Scene);
         // The boot chain takes a few frames of waiting on callbacks; there is no reason to space them out.
         Host.RunUnpacedWhile = () => Host.Frames < 120 && !Booted;
         Sidewise.Game.GameWorld.Use(World, Platform);

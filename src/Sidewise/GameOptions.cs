@@ -17,6 +17,8 @@ public sealed class GameOptions
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
     public string? Scene { get; set; }
+    /// <summary>A folder laid over the game's content, its files first: tools bring scenes and art the game does not ship.</summary>
+    public string? ExtraContent { get; set; }
     /// <summary>Stop once the start prompt takes input, printing start-up stages (benchmarks).</summary>
     public bool UntilReady { get; set; }
     /// <summary>After start-up, play the scripted minute and report memory (benchmarks).</summary>
@@ -49,7 +51,7 @@ public sealed class GameOptions
                 case "--scene":
                     var s = Value();
                     if (s.Length == 0 || s.Contains('/') || s.Contains('\\') || s.Contains(".."))
-                        throw new ArgumentException($"--scene wants a scene name such as Demo, not '{s}'");
+                        throw new ArgumentException($"--scene wants a scene name such as InGame, not '{s}'");
                     o.Scene = s.EndsWith(".json", StringComparison.Ordinal) ? s[..^5] : s;
                     break;
                 case "--until-ready":

@@ -79,8 +79,9 @@ public sealed class WindowTests
 
         var window = Picture.Load(Path.Combine(dir, "05-window.png"));
         Assert.Equal((800, 700), (window.Width, window.Height));
-        AssertColour(window, 20, 350, (226, 214, 198), 2, "the bar left of the game area");
-        AssertColour(window, 780, 350, (226, 214, 198), 2, "the bar right of the game area");
+        // The bars are the scene camera's cream, a shade darker: the colour comes from the game.
+        AssertColour(window, 20, 350, (226, 216, 198), 1, "the bar left of the game area");
+        AssertColour(window, 780, 350, (226, 216, 198), 1, "the bar right of the game area");
         AssertColour(window, 210, 10, (255, 244, 224), 2, "the game area's cream background");
 
         // The window draws the game straight into its letterbox and a shot draws it again off screen:

@@ -38,7 +38,7 @@ public static class PlayChild
         host.RenderUntilIdle(TimeSpan.FromSeconds(20));
         var skip = host.Renderer.SkipUnchangedFrames;
         host.Renderer.SkipUnchangedFrames = 0;
-        var barsColor = Renderer.ToRaylibColor(host.Options.LetterboxColor);
+        var barsColor = Renderer.ToRaylibColor(host.Renderer.BarColor);
         var ratios = new List<double>();
         var gameCpu = new List<double>();
         var emptyCpu = new List<double>();
@@ -205,7 +205,7 @@ public static class PlayChild
         // ---- a frame taken apart, on each level standing still ----
         const int frames = 120;
         var empty = new DrawList();
-        var bars = Renderer.ToRaylibColor(host.Options.LetterboxColor);
+        var bars = Renderer.ToRaylibColor(host.Renderer.BarColor);
         var parts = new Dictionary<string, (double cpu, double wall)>();
         void Part(string name, Action body)
         {

@@ -29,6 +29,8 @@ if (!Display.IsAvailable(out var why))
 options.FixedStep = 1.0 / 60;
 options.ReadDevices = false;
 options.Sound = false;
+// The demo scene and its art are the tour's own, laid over the game's content.
+options.ExtraContent = Path.Combine(AppContext.BaseDirectory, "DemoContent");
 var outDir = Path.GetFullPath(args[1]);
 Directory.CreateDirectory(outDir);
 File.Delete(Path.Combine(outDir, "positions.txt"));

@@ -30,6 +30,60 @@ public sealed class ArchitectureTests
         Assert.DoesNotContain("Sidewise.Engine.Desktop", Engine.GetReferencedAssemblies().Select(r => r.Name));
     }
 
+    private static string RepositoryFolder => Path.GetDirectoryName(ContentRoot.Locate().RootDirectory)!;
+
+    /// <summary>Every component type named in the templates under a folder, with the file naming it.</summary>
+    private static List<(string file, string type)> ComponentNames(string folder)
+    {
+        var found = new List<(string, string)>();
+        foreach (var file in Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true };
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file), options);
+            Walk(doc.RootElement, Path.GetRelativePath(folder, file));
+        }
+        return found;
+
+        void Walk(System.Text.Json.JsonElement e, string file)
+        {
+            if (e.ValueKind == System.Text.Json.JsonValueKind.Array)
+                foreach (var item in e.EnumerateArray()) Walk(item, file);
+            if (e.ValueKind != System.Text.Json.JsonValueKind.Object) return;
+            foreach (var p in e.EnumerateObject())
+            {
+                if (p.Name == "components" && p.Value.ValueKind == System.Text.Json.JsonValueKind.Array)
+                    foreach (var c in p.Value.EnumerateArray())
+                        if (c.ValueKind == System.Text.Json.JsonValueKind.Object && c.TryGetProperty("type", out var t) && t.GetString() is { } name)
+                            found.Add((file, name));
+                Walk(p.Value, file);
+            }
+        }
+    }
+
+    private static List<string> NotShipped(string folder)
+    {
+        var shipped = new ComponentTypes();
+        shipped.Register(Game);
+        return ComponentNames(folder).Where(n => shipped.Find(n.type) == null).Select(n => $"{n.file}: {n.type}").Distinct().ToList();
+    }
+
+    /// <summary>Scenes and art that need a tool's code (a demo scene) live with the tool, not in the shipped content.</summary>
+    [Fact]
+    public void ShippedContentNamesOnlyEngineAndGameComponents()
+    {
+        var content = ContentRoot.Locate().RootDirectory;
+        Assert.Contains((Path.Combine("Scenes", "Boot.json"), "Camera"), ComponentNames(content));
+        Assert.Empty(NotShipped(content));
+    }
+
+    [Fact]
+    public void The_shipped_content_check_sees_a_scene_made_of_tool_components()
+    {
+        var demo = NotShipped(Path.Combine(RepositoryFolder, "tools", "Sidewise.Tour", "DemoContent"));
+        Assert.Contains(Path.Combine("Scenes", "Demo.json") + ": DemoShape", demo);
+        Assert.DoesNotContain(demo, d => d.EndsWith(": Camera", StringComparison.Ordinal));
+    }
+
     // Caches of facts about types (reflection) are shared on purpose; they hold no game state.
     private static readonly HashSet<string> AllowedStatics = new() { "TemplateMembers.cache" };
 

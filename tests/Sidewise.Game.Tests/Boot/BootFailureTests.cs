@@ -45,6 +45,19 @@ public sealed class BootFailureTests
     }
 
     [Fact]
+    public void A_missing_boot_scene_is_a_plain_message_not_some_other_scene()
+    {
+        HeadlessHost host = GameHarness.Boot(content: new HidingContent(ContentRoot.Locate(), "Scenes/Boot.json"));
+
+        host.Step(3);
+
+        var failure = host.World.FindFirst<BootFailureScreen>();
+        Assert.NotNull(failure);
+        Assert.Contains("Scenes/Boot.json", failure.Message, StringComparison.Ordinal);
+        Assert.Null(host.World.Scenes.ActiveScene);
+    }
+
+    [Fact]
     public void A_boot_step_that_throws_is_reported_instead_of_hanging()
     {
         HeadlessHost host = GameHarness.Boot(new ThrowingSettings());
