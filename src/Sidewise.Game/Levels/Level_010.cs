@@ -21,8 +21,10 @@ public class Level_010 : QzGameLevel
         base.Setup(info);
         foreach (var option in new[] { asw1, asw2, asw3 })
         {
+            // The marks sit on the touched card: under the level they would land on the middle card,
+            // and a cross over the feathers reads as "the feathers are wrong".
             var ui = option?.GetComponent<UIGameObject>();
-            if (ui != null) ui.touchEventWithData += d => JudgeOption(d.name);
+            if (ui != null) ui.touchEventWithData += d => JudgeOption(d.name, ui.Transform);
         }
     }
 

@@ -136,7 +136,8 @@ public class LevelTextTests
             Assert.True(shown.Length <= budget, $"{language} {key} has {shown.Length} characters, over {budget}: {shown}");
             Assert.True(shown.IsNormalized(NormalizationForm.FormC), $"{language} {key} is not NFC");
             Assert.DoesNotContain('<', shown);
-            foreach (Rune rune in shown.EnumerateRunes())
+            // A line break is layout, not a glyph.
+            foreach (Rune rune in shown.EnumerateRunes().Where(r => r.Value != '\n'))
             {
                 foreach (Font font in Fonts)
                 {

@@ -86,7 +86,7 @@ public sealed class DropSpotLevelTests
     }
 
     [Theory]
-    [InlineData(LevelPlay.French, "Fais sourire le garçon\u00A0!", "Aujourd’hui, c’est son anniversaire\u00A0!")]
+    [InlineData(LevelPlay.French, "Fais sourire le garçon\u00A0!", "C’est son anniversaire\u00A0!")]
     [InlineData(LevelPlay.Vietnamese, "Hãy làm cậu bé mỉm cười!", "Hôm nay là sinh nhật cậu bé!")]
     public void A_change_of_language_rewrites_the_question_and_the_birthday_sign(int language, string question, string sign)
     {

@@ -27,7 +27,8 @@ public sealed class Level_010_Tests
     {
         var play = AnswerLevelPlay.Open(10);
         play.Tap(option);
-        play.AssertWrong(play.Level.Transform);
+        // The cross sits on the touched card, never on the middle (right) one.
+        play.AssertWrong(play.Find(option).Transform);
         Assert.Equal(new[] { "The iron", "The feathers", "The same" }, Labels(play));
         play.Tap("answ2_q10_key");
         play.AssertCompleted(10);

@@ -66,6 +66,8 @@ public sealed class SettingsTests
         Assert.Equal("Sound", Caption(f, "BtnSound", "LblSound"));
         BarsFixture.PickLanguage(SystemLanguages.English);
         Assert.Equal("English", Caption(f, "BtnLanguage", "LblLanguageName"));
+        BarsFixture.PickLanguage(SystemLanguages.Vietnamese);
+        Assert.Equal("Tiếng Việt", Caption(f, "BtnLanguage", "LblLanguageName"));
     }
 
     [Fact]
@@ -88,7 +90,7 @@ public sealed class SettingsTests
 
         Assert.All(labels, l => Assert.NotEqual(before[l], l.Text));
         Assert.Equal(14, DataAPIController.instance.GetDefaultLanguage());
-        Assert.Equal("French", Caption(f, "BtnLanguage", "LblLanguageName"));
+        Assert.Equal("Français", Caption(f, "BtnLanguage", "LblLanguageName"));
         Assert.Equal("Réglages", f.Title);
         Assert.Equal("Sons", Caption(f, "BtnSound", "LblSound"));
         Assert.Equal("Jouer", f.Shell("StartPrompt/BtnStart/Label").GetComponent<Label>()!.Text);

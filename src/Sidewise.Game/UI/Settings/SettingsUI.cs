@@ -53,7 +53,7 @@ public class SettingsUI : Behaviour
     {
         var data = DataAPIController.instance;
         lblLanguageNameTmp = LabelOf(lblLanguageName);
-        if (lblLanguageNameTmp != null) lblLanguageNameTmp.Text = ConfigManager.GetLanguageName(data.GetDefaultLanguage());
+        if (lblLanguageNameTmp != null) lblLanguageNameTmp.Text = LanguageButton.NativeNameOf(data.GetDefaultLanguage());
         _isSoundOn = data.IsSoundConfigOn();
         _isMusicOn = data.IsMusicConfigOn();
 
@@ -112,7 +112,8 @@ public class SettingsUI : Behaviour
 
     public void OnLanguageEventChanging(int id, string name)
     {
-        if (lblLanguageNameTmp != null) lblLanguageNameTmp.Text = name;
+        // Shown as its speakers write it, like the chooser: "Français", not "French".
+        if (lblLanguageNameTmp != null) lblLanguageNameTmp.Text = LanguageButton.NativeNameOf(id);
         SetLabelTexts();
     }
 
