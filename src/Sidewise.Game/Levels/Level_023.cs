@@ -101,6 +101,15 @@ public class Level_023AnimationController : CharacterAnimationController
 {
     [TemplateField] public string gasOnName = "";
     [TemplateField] public string gasOffName = "";
+    // Lighting plays once; the burning flame then flickers for as long as the gas stays on.
+    [TemplateField] public string gasLitName = "";
 
-    public bool IsTurnOn { set => SetAnimation(value ? gasOnName : gasOffName, false); }
+    public bool IsTurnOn
+    {
+        set
+        {
+            SetAnimation(value ? gasOnName : gasOffName, false);
+            if (value && gasLitName.Length > 0) AddAnimation(gasLitName, true);
+        }
+    }
 }

@@ -58,7 +58,7 @@ public class Level_024 : QzGameLevel
         StartRoutine(DetectHitTarget(flowerObject, manAnchor, flowerBackAnchor, flowerLayerMask, FlowerRadius, placed =>
         {
             isFlowerReady = placed;
-            if (animationController24 != null) animationController24.IsHappy = true;
+            Cheer();
         }));
     }
 
@@ -68,8 +68,17 @@ public class Level_024 : QzGameLevel
         StartRoutine(DetectHitTarget(diamondObject, happyAnchor, diamondBackAnchor, diamondLayerMask, DiamondRadius, placed =>
         {
             isDiamondReady = placed;
-            if (animationController24 != null) animationController24.IsHappy = true;
+            Cheer();
         }));
+    }
+
+    // She cheers at every gift brought, but until both are given she goes back to waiting, so a
+    // missed drop does not look like a win.
+    private void Cheer()
+    {
+        if (animationController24 == null) return;
+        animationController24.IsHappy = true;
+        if (!(isFlowerReady && isDiamondReady)) animationController24.WaitAfterCheer();
     }
 
     private void BagUIObject_dragEndedEventWithData(QzEventData _)
@@ -143,4 +152,7 @@ public class Level_024AnimationController : CharacterAnimationController
             else SetAnimation(animOnIdle, true);
         }
     }
+
+    /// <summary>Back to the unimpressed wait once the cheer in progress is over.</summary>
+    public void WaitAfterCheer() => AddAnimation(animOnIdle, true);
 }

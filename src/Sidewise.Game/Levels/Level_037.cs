@@ -14,6 +14,8 @@ public class Level_037 : QzGameLevel
     /// <summary>The cracks the egg shows after the first and the second knock.</summary>
     [TemplateField] public SceneObject? crack1;
     [TemplateField] public SceneObject? crack2;
+    // The tick goes beside the nest: at the middle it would hide the chick popping out.
+    [TemplateField] public Transform? markSpot;
     public bool isEggTouched;
     /// <summary>Knocks still needed before the next one readies the egg.</summary>
     public int touchCount = 2;
@@ -50,7 +52,7 @@ public class Level_037 : QzGameLevel
         if (EggAnim != null) EggAnim.Touchable = false;
         if (animationController37 != null) animationController37.IsBroken = true;
         isEggTouched = false;
-        Judge(true);
+        Judge(true, markSpot);
     }
 
     private const float RockPeriod = 1.6f;
@@ -64,7 +66,8 @@ public class Level_037 : QzGameLevel
         var dt = World.Time.DeltaTime;
         rockAge = (rockAge + dt) % RockPeriod;
         knockAge += dt;
-        var angle = 0f;
+        // A slow sway all the time, so the egg never looks still between the chick's knocks.
+        var angle = MathF.Sin(rockAge / RockPeriod * MathF.PI * 2) * 0.035f;
         if (rockAge < 0.7f) angle += MathF.Sin(rockAge / 0.7f * MathF.PI * 4) * 0.08f;
         if (knockAge < 0.3f) angle += MathF.Sin(knockAge / 0.3f * MathF.PI * 2) * 0.12f;
         Egg.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, angle);

@@ -173,7 +173,7 @@ public sealed class PlacementLevelsTests
         var p = new LevelPlay(48);
         var level = p.Get<Level_048>();
         p.Host.Advance(0.3);
-        p.Run("down Taper");
+        p.Run("down Taper/TaperFlame");
         p.Run("move 2.95,2.2");
         var distinct = new HashSet<string>();
         foreach (var spot in order)
@@ -192,12 +192,31 @@ public sealed class PlacementLevelsTests
     }
 
     [Fact]
+    public void Level_48_the_taper_is_held_by_its_stick_and_dropped_over_the_cake_can_be_taken_again()
+    {
+        var p = new LevelPlay(48);
+        var taper = p.Obj("Taper").Transform;
+        p.Host.Advance(0.3);
+        // The lower end of the stick, where a hand takes it, well below the flame.
+        p.Run("down 2.95,-2.9");
+        p.Run("move 1.7,-1.2");
+        p.Run("up");
+        p.Host.Advance(0.2);
+        Assert.Equal(1.7f, taper.Position.X, 2);
+        // Left standing over the cake, the end of its stick, where the finger let go, takes it again.
+        p.Run("down 1.7,-1.2");
+        p.Run("move 1.0,-1.2");
+        p.Run("up");
+        Assert.Equal(1.0f, taper.Position.X, 2);
+    }
+
+    [Fact]
     public void Level_48_wandering_over_the_cake_between_the_candles_lights_nothing()
     {
         var p = new LevelPlay(48);
         var level = p.Get<Level_048>();
         p.Host.Advance(0.3);
-        p.Run("down Taper");
+        p.Run("down Taper/TaperFlame");
         p.Run("move -2.6,-0.3");
         p.Run("move 0.5,-1.2");
         p.Run("move 0.5,2.2");

@@ -177,6 +177,10 @@ public sealed class StagedDropZoneLevelTests
         p.Host.Advance(0.6);
         Assert.False(level.IsFlowerReady);
         Assert.Equal(p.Obj("FlowerHome").Transform.LocalPosition, flower.LocalPosition);
+        // She cheers at the drop, then, with nothing won, goes back to waiting.
+        Assert.Equal("happy", Playing(p, "Girl"));
+        p.Host.Advance(1.5);
+        Assert.Equal("idle", Playing(p, "Girl"));
 
         p.Run("drag Ring HappyAnchor");
         p.Host.Advance(0.6);
@@ -207,6 +211,8 @@ public sealed class StagedDropZoneLevelTests
         Assert.Equal(p.Obj("GiftAnchor").Transform.LocalPosition, p.Obj("Ring").Transform.LocalPosition);
         Assert.Equal(p.Obj("ManNewAnchor").Transform.LocalPosition, p.Obj("Man").Transform.LocalPosition);
         Assert.False(p.Obj("Flower").GetComponent<UIGameObject>()!.Draggable);
+        // Both given, she stays happy to the end.
+        Assert.Equal("happy", Playing(p, "Girl"));
         p.Host.Advance(3.2);
         Assert.Equal(1, p.Completed);
     }
