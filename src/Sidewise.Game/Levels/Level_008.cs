@@ -14,6 +14,9 @@ public class Level_008 : QzGameLevel
     [TemplateField] public float radius = 0.01f;
     [TemplateField] public Sprite? purpleSprite;
 
+    /// <summary>Above the drops that can be dragged (they draw at 100).</summary>
+    public const int PurpleInFront = 110;
+
     protected override IEnumerator LoopDetectLevel() => LevelRoutines.EveryTick(() =>
     {
         if (redAnchor == null) return true;
@@ -21,7 +24,12 @@ public class Level_008 : QzGameLevel
         if (World.Physics.OverlapCircle(new Vector2(at.X, at.Y), radius, layerMask) == null) return false;
         blueObject?.SetActive(false);
         var paint = redObject?.GetComponent<SpriteRenderer>();
-        if (paint != null) paint.sprite = purpleSprite;
+        if (paint != null)
+        {
+            paint.sprite = purpleSprite;
+            // The yellow drop may have been left lying on the red one: the purple must not hide under it.
+            paint.sortingOrder = Math.Max(paint.sortingOrder, PurpleInFront);
+        }
         Judge(true);
         return true;
     });

@@ -149,6 +149,8 @@ public sealed class DropZoneLevelTests
         Assert.True(p.Level.IsLevelComplete);
         Assert.False(p.Obj("Blue").ActiveSelf);
         Assert.Same(p.Get<Level_008>().purpleSprite, red.sprite);
+        // The yellow drop still lies on it, but the purple drop is drawn in front.
+        Assert.True(red.SortingOrder > p.Obj("Yellow").GetComponent<SpriteRenderer>()!.SortingOrder);
     }
 
     // A wheel counts on every spot it passes over, so the tests steer it round the other spot.
