@@ -118,11 +118,12 @@ internal sealed class SpriteTextures : IDisposable
         }
     }
 
-    public void Evict(long frame)
+    /// <summary>Releases the sizes not drawn for more than <paramref name="unusedFor"/> frames (by default a few seconds).</summary>
+    public void Evict(long frame, long unusedFor = EvictAfterFrames)
     {
         evictBuffer.Clear();
         foreach (var e in entries.Values)
-            if (e.Ready && frame - e.LastUsed > EvictAfterFrames) evictBuffer.Add(e);
+            if (e.Ready && frame - e.LastUsed > unusedFor) evictBuffer.Add(e);
         foreach (var e in evictBuffer)
         {
             Raylib.UnloadTexture(e.Texture);
