@@ -55,7 +55,10 @@ public sealed class DesktopHost : IDisposable
         // Half a second on, with the new level's art all in: the pause (a few ms) lands in play, not in the switch.
         if (collectAt < 0 || Frames < collectAt || !Renderer.IsIdle) return;
         collectAt = -1;
+        // The last level's art has not been drawn since the switch: it goes now rather than seconds later.
+        Renderer.ReleaseArtUnusedFor(CollectAfterSwitch);
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     private static IEnumerable<string> Later(Func<IEnumerable<string>> paths)

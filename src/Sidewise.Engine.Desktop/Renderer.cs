@@ -140,6 +140,13 @@ public sealed class Renderer : IDisposable
         }
     }
 
+    /// <summary>Releases the sprite sizes (and the pictures of sprites left with none) not drawn in the last <paramref name="frames"/> drawn frames.</summary>
+    public void ReleaseArtUnusedFor(int frames)
+    {
+        sprites.Evict(frame, frames);
+        lastEvicted = frame;
+    }
+
     /// <summary>Shows the frame last drawn; when nothing new was drawn, the window keeps what it shows.</summary>
     public void Present(Letterbox area, Color? barColor)
     {

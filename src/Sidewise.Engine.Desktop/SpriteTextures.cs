@@ -29,6 +29,8 @@ internal sealed class SpriteTextures : IDisposable
     private readonly Dictionary<(Sprite, int, int), Entry> entries = new();
     private readonly Dictionary<Sprite, List<Entry>> bySprite = new(ReferenceEqualityComparer.Instance);
     private readonly List<Entry> evictBuffer = new();
+    // Each sprite's on-screen size in the frame it was last drawn, to see a resize coming.
+    private readonly Dictionary<Sprite, (Vector2 size, long frame)> lastSize = new(ReferenceEqualityComparer.Instance);
 
     public SpriteTextures(SvgRasterizer rasterizer) => this.rasterizer = rasterizer;
 
@@ -55,15 +57,8 @@ internal sealed class SpriteTextures : IDisposable
     {
         var w = Bucket(pixelSize.X);
         var h = Bucket(pixelSize.Y);
-        if (!entries.TryGetValue((sprite, w, h), out var e))
-        {
-            e = new Entry { Sprite = sprite, Width = w, Height = h };
-            entries[(sprite, w, h)] = e;
-            if (!bySprite.TryGetValue(sprite, out var list)) bySprite[sprite] = list = new List<Entry>();
-            list.Add(e);
-            rasterizer.Request(sprite, w, h);
-        }
-        e.LastUsed = frame;
+        var e = Want(sprite, w, h, frame);
+        LookAhead(sprite, pixelSize, frame);
         IsStandIn = false;
         if (e.Ready) return e.Texture;
         IsStandIn = true;
@@ -79,6 +74,45 @@ internal sealed class SpriteTextures : IDisposable
         if (best == null) return null;
         best.LastUsed = frame;
         return best.Texture;
+    }
+
+    private Entry Want(Sprite sprite, int w, int h, long frame)
+    {
+        if (!entries.TryGetValue((sprite, w, h), out var e))
+        {
+            e = new Entry { Sprite = sprite, Width = w, Height = h };
+            entries[(sprite, w, h)] = e;
+            if (!bySprite.TryGetValue(sprite, out var list)) bySprite[sprite] = list = new List<Entry>();
+            list.Add(e);
+            rasterizer.Request(sprite, w, h);
+        }
+        e.LastUsed = frame;
+        return e;
+    }
+
+    // A sprite growing or shrinking frame after frame (a tween, a pulse) would otherwise be a size behind
+    // for as long as it keeps changing: the sizes of its next two frames, if it goes on as it goes, are
+    // asked for now, so they are usually on the GPU by the time they are drawn.
+    private void LookAhead(Sprite sprite, Vector2 pixelSize, long frame)
+    {
+        ref var last = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(lastSize, sprite, out var seen);
+        var (before, beforeFrame) = last;
+        if (seen && beforeFrame == frame) return; // drawn twice this frame: its motion is not one size's
+        last = (pixelSize, frame);
+        if (!seen || beforeFrame != frame - 1) return;
+        var step = pixelSize - before;
+        if (MathF.Abs(step.X) < 0.5f && MathF.Abs(step.Y) < 0.5f) return;
+        var w = Bucket(pixelSize.X);
+        var h = Bucket(pixelSize.Y);
+        for (var i = 1; i <= 2; i++)
+        {
+            var next = pixelSize + step * i;
+            if (next.X < 0.5f || next.Y < 0.5f) break;
+            var nw = Bucket(next.X);
+            var nh = Bucket(next.Y);
+            if (nw == w && nh == h) continue;
+            Want(sprite, nw, nh, frame);
+        }
     }
 
     /// <summary>Uploads what the workers finished (main thread only).</summary>
@@ -118,11 +152,12 @@ internal sealed class SpriteTextures : IDisposable
         }
     }
 
-    public void Evict(long frame)
+    /// <summary>Releases the sizes not drawn for more than <paramref name="unusedFor"/> frames (by default a few seconds).</summary>
+    public void Evict(long frame, long unusedFor = EvictAfterFrames)
     {
         evictBuffer.Clear();
         foreach (var e in entries.Values)
-            if (e.Ready && frame - e.LastUsed > EvictAfterFrames) evictBuffer.Add(e);
+            if (e.Ready && frame - e.LastUsed > unusedFor) evictBuffer.Add(e);
         foreach (var e in evictBuffer)
         {
             Raylib.UnloadTexture(e.Texture);
@@ -134,6 +169,7 @@ internal sealed class SpriteTextures : IDisposable
             if (list.Count == 0)
             {
                 bySprite.Remove(e.Sprite);
+                lastSize.Remove(e.Sprite);
                 // Its picture goes too, so memory comes back as the player moves on.
                 rasterizer.Forget(e.Sprite);
             }
@@ -146,6 +182,7 @@ internal sealed class SpriteTextures : IDisposable
             if (e.Ready) Raylib.UnloadTexture(e.Texture);
         entries.Clear();
         bySprite.Clear();
+        lastSize.Clear();
         TextureCount = 0;
         TextureBytes = 0;
     }

@@ -71,18 +71,27 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> (real seconds, before the time scale).</summary>
     public void Step(double deltaSeconds)
     {
-        Time.Advance(deltaSeconds);
-        Input.BeginFrame();
-        Pointer.Process();
-        PointerPhase?.Invoke();
-        RunUpdates();
-        Routines.Tick();
-        Tweens.Tick(Time.DeltaTime);
-        Rendering.FramePhase();
-        DrawPhase?.Invoke();
-        Routines.EndOfFrame();
-        FlushDestroys();
-        Scenes.ProcessPending();
+        // What the frame changes in the stored settings is written once, at its end.
+        Settings.HoldWrites();
+        try
+        {
+            Time.Advance(deltaSeconds);
+            Input.BeginFrame();
+            Pointer.Process();
+            PointerPhase?.Invoke();
+            RunUpdates();
+            Routines.Tick();
+            Tweens.Tick(Time.DeltaTime);
+            Rendering.FramePhase();
+            DrawPhase?.Invoke();
+            Routines.EndOfFrame();
+            FlushDestroys();
+            Scenes.ProcessPending();
+        }
+        finally
+        {
+            Settings.ReleaseWrites();
+        }
     }
 
     private void RunUpdates()

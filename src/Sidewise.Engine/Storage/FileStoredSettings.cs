@@ -9,6 +9,8 @@ namespace Sidewise.Engine;
 /// file that is flushed to disk and then renamed over the old one, so a crash leaves the old or the new
 /// document, never a torn one. A document that cannot be read is moved aside (never deleted) and the
 /// store starts empty. A write that fails is logged and the value stays in memory for this run.
+/// While writes are held (a frame, a level switch) changes gather and go to the disk in one write when
+/// the hold is released.
 /// </summary>
 public sealed class FileStoredSettings : IStoredSettings
 {
@@ -28,6 +30,8 @@ public sealed class FileStoredSettings : IStoredSettings
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly ILog _log;
     private readonly object _gate = new();
+    private int _holds;
+    private bool _unsaved;
 
     public FileStoredSettings(string directory, ILog log) : this(directory, log, readOnly: false) { }
 
@@ -112,9 +116,33 @@ public sealed class FileStoredSettings : IStoredSettings
         }
     }
 
+    public void HoldWrites()
+    {
+        lock (_gate)
+            _holds++;
+    }
+
+    public void ReleaseWrites()
+    {
+        lock (_gate)
+        {
+            if (_holds == 0) throw new InvalidOperationException("ReleaseWrites without a HoldWrites");
+            if (--_holds == 0 && _unsaved)
+                Save();
+        }
+    }
+
+    // Caller holds _gate.
     private void Save()
     {
         if (ReadOnly) return;
+        if (_holds > 0)
+        {
+            // A level switch changes several values; one flushed write for all of them is enough.
+            _unsaved = true;
+            return;
+        }
+        _unsaved = false;
         var document = JsonSerializer.SerializeToUtf8Bytes(
             new SortedDictionary<string, string>(_values, StringComparer.Ordinal), WriteOptions);
         var temp = $"{FilePath}{TempMarker}-{Guid.NewGuid():N}";

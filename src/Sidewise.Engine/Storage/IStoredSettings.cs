@@ -1,6 +1,6 @@
 namespace Sidewise.Engine;
 
-/// <summary>Persistent string key → string value settings. Every write is saved at once.</summary>
+/// <summary>Persistent string key → string value settings. Every write is saved at once, unless writes are held.</summary>
 public interface IStoredSettings
 {
     bool HasKey(string key);
@@ -10,4 +10,13 @@ public interface IStoredSettings
 
     /// <summary>Why the last write did not reach the disk, or null when it did (or nothing was written).</summary>
     string? WriteProblem => null;
+
+    /// <summary>
+    /// Changes from now until the matching <see cref="ReleaseWrites"/> reach the disk as one write, at
+    /// that release. Holds nest; the outermost release writes. Always pair them with try/finally.
+    /// </summary>
+    void HoldWrites() { }
+
+    /// <summary>Ends a <see cref="HoldWrites"/>; the outermost one writes what changed meanwhile.</summary>
+    void ReleaseWrites() { }
 }

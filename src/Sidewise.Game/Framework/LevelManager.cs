@@ -24,6 +24,21 @@ public class LevelManager : Singleton<LevelManager>
 
     public void CreateLevelById(int _id)
     {
+        // A switch records the current level and the new level's entry: one write for both.
+        var store = World.Settings;
+        store.HoldWrites();
+        try
+        {
+            CreateLevel(_id);
+        }
+        finally
+        {
+            store.ReleaseWrites();
+        }
+    }
+
+    private void CreateLevel(int _id)
+    {
         if (levelPos != null)
             foreach (var child in levelPos.Children.ToArray())
                 child.SceneObject.Destroy();

@@ -110,6 +110,74 @@ public class FileStoredSettingsTests
     }
 
     [Fact]
+    public void Held_writes_reach_the_disk_together_when_the_outermost_hold_is_released()
+    {
+        using var folder = new TempFolder();
+        var store = new FileStoredSettings(folder.Path, new RecordingLog());
+        store.SetString("PlayerData", "before");
+        string? OnDisk(string key) => new FileStoredSettings(folder.Path, new RecordingLog(), readOnly: true).GetString(key);
+
+        store.HoldWrites();
+        store.SetString("PlayerData", "level 2");
+        store.HoldWrites();
+        store.SetString("Current", "2");
+        store.DeleteKey("missing");
+        store.ReleaseWrites();
+        // Still inside the outer hold: the disk keeps the last whole document, the store the new values.
+        Assert.Equal("before", OnDisk("PlayerData"));
+        Assert.Null(OnDisk("Current"));
+        Assert.Equal("2", store.GetString("Current"));
+
+        store.ReleaseWrites();
+        Assert.Equal("level 2", OnDisk("PlayerData"));
+        Assert.Equal("2", OnDisk("Current"));
+        Assert.Equal(["settings.json"], folder.Files());
+
+        // Unheld again: each change is written through, and a release without a hold is a bug.
+        store.SetString("Current", "3");
+        Assert.Equal("3", OnDisk("Current"));
+        Assert.Throws<InvalidOperationException>(store.ReleaseWrites);
+    }
+
+    private sealed class Saver : Behaviour
+    {
+        public string? seenOnDisk;
+        public Func<string?>? readDisk;
+        public bool fail;
+        protected internal override void Update()
+        {
+            World.Settings.SetString("PlayerData", "frame " + World.Time.FrameCount);
+            World.Settings.SetString("Energy", "5");
+            seenOnDisk = readDisk?.Invoke();
+            if (fail) throw new InvalidOperationException("a behaviour that breaks after saving");
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_frame_writes_its_changes_once_at_its_end_even_when_a_behaviour_throws(bool fail)
+    {
+        using var folder = new TempFolder();
+        var store = new FileStoredSettings(folder.Path, new RecordingLog());
+        var world = new World(new WorldServices { Settings = store, Log = new RecordingLog() });
+        var saver = world.CreateObject("saver").AddComponent<Saver>();
+        saver.fail = fail;
+        saver.readDisk = () => new FileStoredSettings(folder.Path, new RecordingLog(), readOnly: true).GetString("Energy");
+
+        world.Step(1 / 60.0);
+
+        // Mid-frame the disk had not been touched yet; once the frame is over both values are there.
+        Assert.Null(saver.seenOnDisk);
+        var reopened = new FileStoredSettings(folder.Path, new RecordingLog());
+        Assert.Equal("5", reopened.GetString("Energy"));
+        Assert.StartsWith("frame ", reopened.GetString("PlayerData"));
+        // The hold is released after every frame, so a write outside a frame (the one at exit) goes straight to disk.
+        store.SetString("PlayerData", "at exit");
+        Assert.Equal("at exit", new FileStoredSettings(folder.Path, new RecordingLog()).GetString("PlayerData"));
+    }
+
+    [Fact]
     public void A_failed_write_is_logged_keeps_the_value_in_memory_and_leaves_no_temporary_file()
     {
         using var folder = new TempFolder();
