@@ -71,6 +71,8 @@ public sealed class FileStoredSettings : IStoredSettings
     /// <summary>Why the last write failed; null once a write succeeds.</summary>
     public string? WriteProblem { get; private set; }
 
+    public event Action<string>? WriteFailed;
+
     /// <summary>Opens the store in <see cref="DataDirectory.Resolve()"/>.</summary>
     public static FileStoredSettings OpenDefault(ILog log) => new(DataDirectory.Resolve(), log);
 
@@ -163,6 +165,7 @@ public sealed class FileStoredSettings : IStoredSettings
             _log.Error($"Could not save stored settings to {FilePath}: {e.Message} (the change is kept until the game closes)");
             WriteProblem = e.Message;
             TryDelete(temp);
+            WriteFailed?.Invoke(e.Message);
         }
     }
 

@@ -12,6 +12,12 @@ public interface IStoredSettings
     string? WriteProblem => null;
 
     /// <summary>
+    /// Raised with the reason when a write does not reach the disk, also when it was held and fails
+    /// at its release, long after the change that asked for it.
+    /// </summary>
+    event Action<string>? WriteFailed { add { } remove { } }
+
+    /// <summary>
     /// Changes from now until the matching <see cref="ReleaseWrites"/> reach the disk as one write, at
     /// that release. Holds nest; the outermost release writes. Always pair them with try/finally.
     /// </summary>

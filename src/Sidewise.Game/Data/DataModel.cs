@@ -26,7 +26,18 @@ public partial class DataModel
 
     public readonly DataEventTrigger dataEventTrigger = new();
 
-    public IStoredSettings? Store { get; set; }
+    public IStoredSettings? Store
+    {
+        get => storedSettings;
+        set
+        {
+            if (storedSettings != null) storedSettings.WriteFailed -= OnWriteFailed;
+            storedSettings = value;
+            if (storedSettings != null) storedSettings.WriteFailed += OnWriteFailed;
+        }
+    }
+
+    private IStoredSettings? storedSettings;
 
     public ILog? Log { get; set; }
 
@@ -137,13 +148,17 @@ public partial class DataModel
 
         string text = ToJson(playerData);
         RequireLog().Info("SaveData json: " + SaveRepair.Summary(text));
-        IStoredSettings store = RequireStore();
-        store.SetString(PLAYER_DATA_KEY, text);
-        if (store.WriteProblem is { } problem && SaveProblem == null)
-        {
-            SaveProblem = problem;
-            SaveFailed?.Invoke(problem);
-        }
+        IStoredSettings target = RequireStore();
+        target.SetString(PLAYER_DATA_KEY, text);
+        if (target.WriteProblem is { } problem) OnWriteFailed(problem);
+    }
+
+    // A write held to the end of the frame fails there, after SaveData has returned: the store says so.
+    private void OnWriteFailed(string problem)
+    {
+        if (SaveProblem != null) return;
+        SaveProblem = problem;
+        SaveFailed?.Invoke(problem);
     }
 
     /// <summary>The compact JSON text of a document, members in field order.</summary>

@@ -259,4 +259,36 @@ public class DataModelTests
         Assert.False(DataUtilities.TryParseDateTime("04/03/2025 05:06", out _));
         Assert.False(DataUtilities.TryParseDateTime(null, out _));
     }
+
+    [Fact]
+    public void A_held_save_that_fails_at_its_release_is_told_then_not_at_the_next_save()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "sidewise-held-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var store = new Sidewise.Engine.FileStoredSettings(dir, new FakeLog());
+            var model = new DataModel { Store = store, Log = new FakeLog(), SystemLanguage = () => 10 };
+            var told = new List<string>();
+            model.SaveFailed += told.Add;
+            model.CreateNewData();
+            Assert.Empty(told);
+            // A folder where the save file should be: every write from now on fails, for root as well.
+            File.Delete(store.FilePath);
+            Directory.CreateDirectory(store.FilePath);
+
+            store.HoldWrites();
+            model.SaveData();
+            Assert.Empty(told);
+            store.ReleaseWrites();
+            Assert.Single(told);
+            Assert.NotNull(model.SaveProblem);
+
+            model.SaveData();
+            Assert.Single(told);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
 }
