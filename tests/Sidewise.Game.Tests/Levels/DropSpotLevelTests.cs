@@ -67,6 +67,9 @@ public sealed class DropSpotLevelTests
         Assert.Equal("happy", Playing(p, "Pig"));
         p.Host.Advance(3.2);
         Assert.Equal(1, p.Completed);
+        // The apple, the first helping, is eaten up.
+        Assert.Equal("Apple", level.Food?.Name);
+        Assert.False(level.Food!.ActiveSelf);
     }
 
     [Fact]
