@@ -121,7 +121,8 @@ public class Controller_Lvl22 : Behaviour
 
 /// <summary>
 /// The cat's walk: moves by its inputs at <see cref="speed"/>; a wall closer than <see cref="ProbeLength"/>
-/// to the foot in the direction of travel stops that axis only, so it can slide along a hedge.
+/// to the edge of its body (<see cref="bodyHalfSize"/> around the foot) in the direction of travel stops
+/// that axis only, so it can slide along a hedge and its head never pokes over one.
 /// </summary>
 public class CatControl : Behaviour
 {
@@ -133,6 +134,7 @@ public class CatControl : Behaviour
     [TemplateField] public LayerMask layerMask;
     [TemplateField] public float radius = 0.31f;
     [TemplateField] public float speed = 2f;
+    [TemplateField] public Vector2 bodyHalfSize = Vector2.Zero;
     private bool isMoveRight;
     private bool isMoveUp;
 
@@ -169,7 +171,11 @@ public class CatControl : Behaviour
         trans.Position = new Vector3(pos.X + vx * t * speed, pos.Y + vy * t * speed, pos.Z);
     }
 
-    private bool Blocked(Vector2 from, Vector2 dir) => World.Physics.Raycast(from, dir, ProbeLength, layerMask) != null;
+    private bool Blocked(Vector2 from, Vector2 dir)
+    {
+        var reach = MathF.Abs(dir.X) * bodyHalfSize.X + MathF.Abs(dir.Y) * bodyHalfSize.Y;
+        return World.Physics.Raycast(from, dir, reach + ProbeLength, layerMask) != null;
+    }
 }
 
 /// <summary>The maze cat: waiting with a swishing tail, or trotting while a button is held.</summary>

@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Numerics;
 using Sidewise.Engine;
 
 namespace Sidewise.Game;
@@ -40,6 +42,13 @@ public class Level_034 : DropSpotLevel
 
     protected override void React()
     {
+        // The first helping on the plate is the one the pig eats; the player cannot take it back.
+        if (food == null && disk1Anchor != null)
+        {
+            var at = disk1Anchor.Position;
+            food = World.Physics.BoxCast(new Vector2(at.X, at.Y), SweepBox, 0f, -Vector2.UnitY, SweepDistance, SweepMask)?.sceneObject;
+            Release(food);
+        }
         if (pigObject?.GetComponent<BoxCollider>() is { } box) box.Enabled = true;
         if (pigObject != null && eatingSpot != null && pigObject.Transform.LocalPosition != eatingSpot.LocalPosition)
         {
@@ -58,12 +67,49 @@ public class Level_034 : DropSpotLevel
     /// <summary>The trot to the plate, in slide units (a fifth of that in seconds).</summary>
     public const float TrotUnits = 4f;
 
-    private bool petted;
+    /// <summary>Seconds the pig takes to finish the food, in <see cref="Bites"/> bites.</summary>
+    public const float EatSeconds = 1.5f;
+    public const int Bites = 3;
 
-    // At the plate (a pause during the trot sends it on again from where it stopped).
+    private bool petted;
+    private SceneObject? food;
+
+    /// <summary>The food the pig is eating, or null before anything reached the plate.</summary>
+    public SceneObject? Food => food;
+
+    // At the plate (a pause during the trot or the meal sends it on again from where it stopped).
     private void StartEating()
     {
         if (pigAnimation != null && !petted) pigAnimation.IsEating = true;
+        if (food is { ActiveSelf: true } && disk1Anchor != null) StartRoutine(EatFood(food, disk1Anchor));
+        else FinishReaction();
+    }
+
+    // The food settles on the plate, then goes in a few bites.
+    private IEnumerator EatFood(SceneObject meal, Transform plate)
+    {
+        var t = meal.Transform;
+        var from = t.Position;
+        var to = new Vector3(plate.Position.X, plate.Position.Y, from.Z);
+        for (var k = 0f; k < 1f; k += World.Time.DeltaTime / 0.15f)
+        {
+            t.Position = Vector3.Lerp(from, to, k);
+            yield return null;
+        }
+        t.Position = to;
+        var full = t.LocalScale;
+        var bite = EatSeconds / Bites;
+        for (var b = 1; b <= Bites; b++)
+        {
+            var wait = 0f;
+            while (wait < bite)
+            {
+                yield return null;
+                wait += World.Time.DeltaTime;
+            }
+            t.LocalScale = full * (1f - (float)b / Bites);
+        }
+        meal.SetActive(false);
         FinishReaction();
     }
 

@@ -20,8 +20,12 @@ public sealed class DropSpotLevelTests
         p.Run("drag Broccoli TableSpot");
         p.Run("drag Homework TableSpot");
         p.Run("drag Toothbrush TableSpot");
-        p.Host.Advance(0.3);
+        p.Host.Advance(0.4);
         Assert.False(level.HasReacted);
+        // Each decoy left on the table slid back to where it lay, so the present never lands on one.
+        foreach (var decoy in new[] { "Broccoli", "Homework", "Toothbrush" })
+            Assert.False(level.IsOnTable(p.Obj(decoy).Transform.LocalPosition), decoy);
+        Assert.True(level.IsOnTable(p.Obj("TableSpot").Transform.LocalPosition));
         Assert.Equal("sad", Playing(p, "Boy"));
 
         // The present swept across the table and on to the far corner, never let go there.
@@ -67,6 +71,9 @@ public sealed class DropSpotLevelTests
         Assert.Equal("happy", Playing(p, "Pig"));
         p.Host.Advance(3.2);
         Assert.Equal(1, p.Completed);
+        // The apple, the first helping, is eaten up.
+        Assert.Equal("Apple", level.Food?.Name);
+        Assert.False(level.Food!.ActiveSelf);
     }
 
     [Fact]
