@@ -54,18 +54,7 @@ public class Level_018 : QzGameLevel
     public IEnumerator MoveObject(SceneObject obj, float total, Action? done)
     {
         if (dogAnchor == null) yield break;
-        var t = obj.Transform;
-        var from = t.LocalPosition;
-        var to = dogAnchor.LocalPosition;
-        var dur = 0f;
-        while (dur < total)
-        {
-            t.LocalPosition = Vector3.Lerp(from, to, dur / total);
-            yield return null;
-            dur += 5 * World.Time.DeltaTime;
-        }
-        t.LocalPosition = to;
-        done?.Invoke();
+        yield return LevelSlides.MoveLocal(World, obj.Transform, dogAnchor.LocalPosition, total, done);
     }
 }
 

@@ -76,17 +76,7 @@ public class Level_023 : QzGameLevel
     {
         yield return Wait.Seconds(MoveDelay);
         obj.SetActive(true);
-        var t = obj.Transform;
-        var from = t.LocalPosition;
-        var dur = 0f;
-        while (dur < total)
-        {
-            t.LocalPosition = Vector3.Lerp(from, anchor.LocalPosition, dur / total);
-            yield return null;
-            dur += 5 * World.Time.DeltaTime;
-        }
-        t.LocalPosition = anchor.LocalPosition;
-        done?.Invoke();
+        yield return LevelSlides.MoveLocal(World, obj.Transform, anchor.LocalPosition, total, done);
     }
 
     protected override void OnDestroy()

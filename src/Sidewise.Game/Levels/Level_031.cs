@@ -115,17 +115,7 @@ public class Level_031 : QzGameLevel
     public IEnumerator MoveObject(Transform obj, Transform end, float totalTime, Action? callback)
     {
         obj.SceneObject.SetActive(true);
-        var start = obj.LocalPosition;
-        var goal = end.LocalPosition;
-        var t = 0f;
-        while (t < totalTime)
-        {
-            obj.LocalPosition = Vector3.Lerp(start, goal, t / totalTime);
-            yield return null;
-            t += 5f * World.Time.DeltaTime;
-        }
-        obj.LocalPosition = goal;
-        callback?.Invoke();
+        yield return LevelSlides.MoveLocal(World, obj, end.LocalPosition, totalTime, callback);
     }
 
     public IEnumerator RotateObject(Transform obj, Vector3 rotateVec, float totalTime, Action? callback)

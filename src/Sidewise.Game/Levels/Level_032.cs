@@ -85,19 +85,7 @@ public class Level_032 : QzGameLevel
     }
 
     public IEnumerator MoveObject(Transform obj, Transform end, float totalTime, Action? callback)
-    {
-        var start = obj.LocalPosition;
-        var goal = end.LocalPosition;
-        var t = 0f;
-        while (t < totalTime)
-        {
-            obj.LocalPosition = Vector3.Lerp(start, goal, t / totalTime);
-            yield return null;
-            t += 5f * World.Time.DeltaTime;
-        }
-        obj.LocalPosition = goal;
-        callback?.Invoke();
-    }
+        => LevelSlides.MoveLocal(World, obj, end.LocalPosition, totalTime, callback);
 
     private void AntHitTargetEvent()
     {

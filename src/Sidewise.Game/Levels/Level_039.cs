@@ -49,16 +49,6 @@ public class Level_039 : QzGameLevel
     public IEnumerator MoveObject(Transform obj, Transform end, float totalTime, Action? callback)
     {
         obj.SceneObject.SetActive(true);
-        var from = obj.LocalPosition;
-        var to = end.LocalPosition;
-        var t = 0f;
-        while (t < totalTime)
-        {
-            obj.LocalPosition = Vector3.Lerp(from, to, t / totalTime);
-            yield return null;
-            t += 5f * World.Time.DeltaTime;
-        }
-        obj.LocalPosition = to;
-        callback?.Invoke();
+        yield return LevelSlides.MoveLocal(World, obj, end.LocalPosition, totalTime, callback);
     }
 }

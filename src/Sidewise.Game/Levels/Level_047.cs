@@ -69,16 +69,7 @@ public class Level_047 : QzGameLevel
     {
         obj.SceneObject.SetActive(true);
         var from = obj.LocalPosition;
-        var to = new Vector3(from.X, end.LocalPosition.Y, end.LocalPosition.Z);
-        var t = 0f;
-        while (t < totalTime)
-        {
-            obj.LocalPosition = Vector3.Lerp(from, to, t / totalTime);
-            yield return null;
-            t += 5f * World.Time.DeltaTime;
-        }
-        obj.LocalPosition = to;
-        callback?.Invoke();
+        yield return LevelSlides.MoveLocal(World, obj, new Vector3(from.X, end.LocalPosition.Y, end.LocalPosition.Z), totalTime, callback);
     }
 
     protected override void OnRestart()

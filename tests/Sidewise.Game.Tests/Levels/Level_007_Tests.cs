@@ -48,15 +48,11 @@ internal sealed class LevelPlay
 
     public void RunSolution(string template) =>
         PlayScriptRunner.Play(SolutionScripts.Load(template), new HeadlessDriver(Host), Level.SceneObject);
-}
 
-[Collection(GameCollection.Name)]
-public sealed class Level_007_Tests
-{
     /// <summary>The world centre of the first laid-out word of the question equal to <paramref name="word"/>.</summary>
-    private static Vector3 WordCentre(LevelPlay p, string word)
+    public Vector3 WordCentre(string word)
     {
-        var label = p.Obj("Question").GetComponent<Label>()!;
+        var label = Obj("Question").GetComponent<Label>()!;
         var chars = label.Characters;
         foreach (var w in label.Words)
         {
@@ -68,6 +64,11 @@ public sealed class Level_007_Tests
         }
         throw new InvalidOperationException($"\"{word}\" is not in \"{label.Text}\"");
     }
+}
+
+[Collection(GameCollection.Name)]
+public sealed class Level_007_Tests
+{
 
     [Theory]
     [InlineData(LevelPlay.English, "cat")]
@@ -80,7 +81,7 @@ public sealed class Level_007_Tests
         Assert.Equal(word, level.KeyToDetect);
         p.Host.Advance(0.3);
         var target = p.Obj("CatAnchor").Transform.Position;
-        Assert.True(Vector3.Distance(WordCentre(p, word), target) < 0.05f, $"target {target} is not on \"{word}\"");
+        Assert.True(Vector3.Distance(p.WordCentre(word), target) < 0.05f, $"target {target} is not on \"{word}\"");
 
         p.RunSolution("Level_007");
 
@@ -95,7 +96,7 @@ public sealed class Level_007_Tests
         var p = new LevelPlay(7);
         p.Host.Advance(0.3);
         // On another word of the question, and on the grass just above the fence.
-        p.Host.DragWorld(p.Obj("Food").Transform.Position, WordCentre(p, "hungry"));
+        p.Host.DragWorld(p.Obj("Food").Transform.Position, p.WordCentre("hungry"));
         p.Host.DragWorld(p.Obj("Food").Transform.Position, new Vector3(-2, 2.2f, 0));
         p.Host.Advance(2);
         Assert.Equal(0, p.Completed);
@@ -150,14 +151,14 @@ public sealed class Level_007_Tests
         var anchor = p.Obj("CatAnchor").Transform;
         p.Host.Advance(0.3);
         var onCat = anchor.Position;
-        Assert.True(Vector3.Distance(WordCentre(p, "cat"), onCat) < 0.05f);
+        Assert.True(Vector3.Distance(p.WordCentre("cat"), onCat) < 0.05f);
 
         LevelPlay.SwitchLanguage(LevelPlay.French);
         Assert.Equal("chat", p.Get<Level_007>().KeyToDetect);
         var switchedAt = p.F.World.Time.Time;
         Assert.True(p.Host.RunUntil(() => anchor.Position != onCat, 0.5));
         Assert.InRange(p.F.World.Time.Time - switchedAt, 0.19, 0.22);
-        Assert.True(Vector3.Distance(WordCentre(p, "chat"), anchor.Position) < 0.05f);
+        Assert.True(Vector3.Distance(p.WordCentre("chat"), anchor.Position) < 0.05f);
 
         p.RunSolution("Level_007");
         Assert.Equal(1, p.Completed);

@@ -10,21 +10,6 @@ public sealed class PlacementLevelsTests
 {
     private static Vector3 At(LevelPlay p, string path) => p.Obj(path).Transform.Position;
 
-    /// <summary>The world centre of the first laid-out word of the question equal to <paramref name="word"/>.</summary>
-    internal static Vector3 WordCentre(LevelPlay p, string word)
-    {
-        var label = p.Obj("Question").GetComponent<Label>()!;
-        var chars = label.Characters;
-        foreach (var w in label.Words)
-        {
-            if (w.Text.ToLowerInvariant() != word) continue;
-            var first = chars[w.FirstCharacterIndex];
-            var last = chars[w.LastCharacterIndex];
-            return label.Transform.TransformPoint(new Vector3((first.BottomLeftX + last.TopRightX) / 2, (first.Ascender + first.Descender) / 2, 0));
-        }
-        throw new InvalidOperationException($"\"{word}\" is not in \"{label.Text}\"");
-    }
-
     // ---- 39: the snowman ----
 
     public static TheoryData<string, string[], string> Level39Clutter => new()
@@ -234,14 +219,14 @@ public sealed class PlacementLevelsTests
         var p = new LevelPlay(48, language);
         p.Host.Advance(0.3);
         Assert.Equal(word, p.Get<Level_048>().KeyToDetect);
-        Assert.True(Vector3.Distance(WordCentre(p, word), At(p, "textAnchor")) < 0.05f);
+        Assert.True(Vector3.Distance(p.WordCentre(word), At(p, "textAnchor")) < 0.05f);
         p.RunSolution("Level_048");
         Assert.Equal(1, p.Completed);
     }
 
     // ---- 50: turn the 9 ----
 
-    private static Vector3 NineCentre(LevelPlay p) => WordCentre(p, "9");
+    private static Vector3 NineCentre(LevelPlay p) => p.WordCentre("9");
 
     [Fact]
     public void Level_50_the_marker_follows_the_9_after_a_language_change()

@@ -227,7 +227,7 @@ public sealed class TapPickLevelsTests
         p.Host.Advance(0.3);
         Assert.Equal(word, level.keyToDetect);
         Assert.True(level.SpotOnWord);
-        Assert.True(Vector3.Distance(PlacementLevelsTests.WordCentre(p, word), p.Obj("CupSpot").Transform.Position) < 0.05f);
+        Assert.True(Vector3.Distance(p.WordCentre(word), p.Obj("CupSpot").Transform.Position) < 0.05f);
         // Lifting the cup off the podium is not yet an answer.
         p.Run("drag Cup 0,1.5");
         p.Host.Advance(0.5);
