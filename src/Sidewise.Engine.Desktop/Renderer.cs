@@ -7,8 +7,11 @@ namespace Sidewise.Engine.Desktop;
 /// <summary>
 /// Executes a world's draw list straight into the window's back buffer, inside the letterbox, and
 /// shows it. A frame whose draw list matches the one on screen is not drawn again, and not swapped
-/// either: the window keeps showing it. A screenshot reads the game area back from the frame about to
-/// be shown. Everything is drawn premultiplied (textures, vertex colours and the blend), which keeps
+/// either: the window keeps showing it. A frame that differs in a few places draws just those places
+/// again, when the back buffer is known to still hold the frames before it (<see cref="BackBufferAge"/>);
+/// a software driver spends nearly all of a frame filling pixels, so a moving ant costs its own size,
+/// not the screen's. A screenshot reads the game area back from the frame about to be shown.
+/// Everything is drawn premultiplied (textures, vertex colours and the blend), which keeps
 /// translucent edges free of dark fringes. Main thread only, after the window is open.
 /// </summary>
 public sealed class Renderer : IDisposable
@@ -34,6 +37,19 @@ public sealed class Renderer : IDisposable
     private int originX, originY;
     private int missing;
 
+    // What differs from the frame last drawn; what this frame draws (that, and what the back buffer
+    // missed); what went into the back buffer since its last swap; and what the last swaps showed
+    // new, newest first. Kept and reused: a steady frame allocates nothing.
+    private readonly DamageRegion damage = new();
+    private readonly DamageRegion redraw = new();
+    private readonly DamageRegion sinceSwap = new();
+    private readonly DamageRegion[] shown = [new(), new(), new(), new()];
+    private readonly BackBufferAge backBuffer = new();
+    private int bufferAge;
+    // Per command of the list being drawn: the pixels it can touch and its texture (0: not drawn).
+    private PixelRect[] bounds = new PixelRect[256];
+    private uint[] textures = new uint[256];
+
     /// <param name="rasterizer">One already warming up; the renderer then leaves it to its owner.</param>
     public Renderer(ILog log, SvgRasterizer? rasterizer = null)
     {
@@ -54,6 +70,9 @@ public sealed class Renderer : IDisposable
 
     public int SpriteTextureCount => sprites.TextureCount;
 
+    /// <summary>Sprite textures that have reached the GPU so far; a frame drawn after one arrived may look different.</summary>
+    public long TextureArrivals => sprites.Arrivals;
+
     /// <summary>Times the last drawn frame had to hand its batch to GL early (clips, the glyph shader); each is a sync on a software driver.</summary>
     public int BatchFlushesLastFrame { get; private set; }
     private int flushes;
@@ -70,6 +89,16 @@ public sealed class Renderer : IDisposable
     public long SkippedFrames { get; private set; }
     private int skippedInARow;
     private long arrivalsDrawn = -1;
+
+    /// <summary>Draw only what changed when the window allows it; off draws every frame whole.</summary>
+    public bool PartialRedraw
+    {
+        get => !backBuffer.Disabled;
+        set => backBuffer.Disabled = !value;
+    }
+
+    /// <summary>Share of the game area the last drawn frame filled (1 when drawn whole).</summary>
+    public double RedrawnShareLastFrame { get; private set; }
 
     /// <summary>Waits for pending rasterisations and uploads them; false if they took longer than the timeout.</summary>
     public bool WaitIdle(TimeSpan timeout)
@@ -106,22 +135,34 @@ public sealed class Renderer : IDisposable
         last = list;
         frame++;
         sprites.Upload(frame);
-        if (sprites.Arrivals == arrivalsDrawn && skippedInARow < SkipUnchangedFrames && drawn.Matches(list, box))
+        var listed = drawn.Diff(list, box, damage);
+        // A texture that arrived may change any sprite that stood in with another size.
+        var arrived = sprites.Arrivals != arrivalsDrawn;
+        var unchanged = listed && !arrived && damage.IsEmpty;
+        if (unchanged && skippedInARow < SkipUnchangedFrames)
         {
             skippedInARow++;
             SkippedFrames++;
             return;
         }
+        // The frame drawn after a run of undrawn ones is drawn whole: it repairs a window the system did not keep.
+        var repair = unchanged && SkipUnchangedFrames > 0;
         skippedInARow = 0;
         drawnFrames++;
         arrivalsDrawn = sprites.Arrivals;
+        // Drawn again before the swap, the back buffer holds just what was drawn into it last.
+        var age = 1;
         if (!inFrame)
         {
             Raylib.BeginDrawing();
             inFrame = true;
+            bufferAge = backBuffer.Query(box.WindowWidth, box.WindowHeight);
+            sinceSwap.Reset(box.Width, box.Height);
+            age = bufferAge;
         }
+        PlanRedraw(listed && !arrived && !repair, age);
         Rlgl.DrawRenderBatchActive();
-        if (box.X > 0 || box.Y > 0 || box.Width < box.WindowWidth || box.Height < box.WindowHeight)
+        if (redraw.Full && (box.X > 0 || box.Y > 0 || box.Width < box.WindowWidth || box.Height < box.WindowHeight))
         {
             Rlgl.DisableScissorTest();
             Raylib.ClearBackground(ToRaylib(BarColor));
@@ -129,6 +170,8 @@ public sealed class Renderer : IDisposable
         DrawGameArea(list, box.X, box.WindowHeight - box.Y - box.Height);
         MissingLastFrame = missing;
         BatchFlushesLastFrame = flushes;
+        RedrawnShareLastFrame = redraw.PixelCount / (double)Math.Max(1L, (long)box.Width * box.Height);
+        sinceSwap.Add(redraw);
         // Back to the whole window, as raylib leaves it, for anything drawn after the game.
         Rlgl.Viewport(0, 0, box.WindowWidth, box.WindowHeight);
         drawn.Record(list, box);
@@ -138,6 +181,23 @@ public sealed class Renderer : IDisposable
             sprites.Evict(frame);
             lastEvicted = frame;
         }
+    }
+
+    /// <summary>
+    /// What this frame draws: the whole area, or what changed since the frame last drawn plus what
+    /// the frames shown since the back buffer's own content changed in turn.
+    /// </summary>
+    private void PlanRedraw(bool piecemeal, int age)
+    {
+        redraw.Reset(box.Width, box.Height);
+        if (!piecemeal || age <= 0 || age - 1 > shown.Length)
+        {
+            redraw.SetFull();
+            return;
+        }
+        redraw.Add(damage);
+        for (var i = 0; i < age - 1; i++) redraw.Add(shown[i]);
+        redraw.Finish();
     }
 
     /// <summary>Releases the sprite sizes (and the pictures of sprites left with none) not drawn in the last <paramref name="frames"/> drawn frames.</summary>
@@ -163,6 +223,12 @@ public sealed class Renderer : IDisposable
         }
         if (inFrame)
         {
+            backBuffer.BeforeSwap(box.WindowWidth, box.WindowHeight);
+            // The oldest record goes to the front, to hold what this swap shows new.
+            var oldest = shown[^1];
+            Array.Copy(shown, 0, shown, 1, shown.Length - 1);
+            shown[0] = oldest;
+            oldest.CopyFrom(sinceSwap);
             Raylib.EndDrawing();
             inFrame = false;
         }
@@ -199,20 +265,78 @@ public sealed class Renderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, w, h);
-        Raylib.ClearBackground(ToRaylib(ShapeMesh.Premultiply(list.Background)));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();
-        clips.Clear();
         missing = 0;
         flushes = 0;
-        foreach (ref readonly var c in list.Commands) Execute(in c);
+        Prepare(list.Commands);
+        var background = ToRaylib(ShapeMesh.Premultiply(list.Background));
+        if (redraw.Full) DrawPiece(list.Commands, new PixelRect(0, 0, w, h), background);
+        else
+        {
+            foreach (var piece in redraw.Rects) DrawPiece(list.Commands, piece, background);
+        }
         UseGlyphShader(false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
     }
+
+    /// <summary>
+    /// The bounds and texture of every command, drawn or not: each sprite on screen is asked for,
+    /// which keeps its texture from being released and brings its missing sizes.
+    /// </summary>
+    private void Prepare(ReadOnlySpan<DrawCommand> commands)
+    {
+        if (bounds.Length < commands.Length)
+        {
+            bounds = new PixelRect[Math.Max(commands.Length, bounds.Length * 2)];
+            textures = new uint[bounds.Length];
+        }
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            bounds[i] = FrameSignature.DrawnBounds(in c);
+            textures[i] = 0;
+            if (c.Kind != DrawKind.Sprite || c.Sprite == null || c.PixelSize.X < 0.5f || c.PixelSize.Y < 0.5f) continue;
+            var tex = sprites.Get(c.Sprite, c.PixelSize, frame);
+            if (tex == null || sprites.IsStandIn) missing++;
+            if (tex is { } t) textures[i] = t.Id;
+        }
+    }
+
+    /// <summary>Clears one piece of the game area and draws into it every command that reaches it, in order, clipped to it.</summary>
+    private void DrawPiece(ReadOnlySpan<DrawCommand> commands, PixelRect piece, Raylib_cs.Color background)
+    {
+        clips.Clear();
+        var within = piece;
+        Scissor(within);
+        Raylib.ClearBackground(background);
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            switch (c.Kind)
+            {
+                case DrawKind.PushClip:
+                    var r = c.ClipRect;
+                    if (clips.Count > 0) r = Intersect(r, clips.Peek());
+                    clips.Push(r);
+                    within = piece.Intersect(ToPixels(r));
+                    Scissor(within);
+                    continue;
+                case DrawKind.PopClip:
+                    if (clips.Count == 0) continue;
+                    clips.Pop();
+                    within = clips.Count > 0 ? piece.Intersect(ToPixels(clips.Peek())) : piece;
+                    Scissor(within);
+                    continue;
+            }
+            if (bounds[i].Intersects(within)) Execute(in c, i);
+        }
+    }
+
+    private static PixelRect ToPixels(Rect r) => PixelRect.Covering(r.x, r.y, r.xMax, r.yMax);
 
     /// <summary>The game area of the last rendered draw list as straight RGBA, top row first.</summary>
     public unsafe byte[] Capture()
@@ -284,16 +408,14 @@ public sealed class Renderer : IDisposable
         }
     }
 
-    private void Execute(in DrawCommand c)
+    private void Execute(in DrawCommand c, int index)
     {
         switch (c.Kind)
         {
             case DrawKind.Sprite:
-                if (c.Sprite == null || c.PixelSize.X < 0.5f || c.PixelSize.Y < 0.5f) return;
+                if (textures[index] == 0) return;
                 UseGlyphShader(false);
-                var tex = sprites.Get(c.Sprite, c.PixelSize, frame);
-                if (tex == null || sprites.IsStandIn) missing++;
-                if (tex is { } t) Quad(t.Id, in c);
+                Quad(textures[index], in c);
                 return;
             case DrawKind.Glyph:
                 if (c.Atlas is IAlphaPages atlas && glyphs.Get(atlas, c.Page) is { } g)
@@ -308,18 +430,6 @@ public sealed class Renderer : IDisposable
                 mesh.Clear();
                 mesh.Add(c.Kind == DrawKind.Ellipse, c.P0, c.P1, c.P3, c.Radius, c.OutlineWidth, c.Color, c.OutlineColor);
                 Triangles(mesh.Triangles);
-                return;
-            case DrawKind.PushClip:
-                var r = c.ClipRect;
-                if (clips.Count > 0) r = Intersect(r, clips.Peek());
-                clips.Push(r);
-                Scissor(r);
-                return;
-            case DrawKind.PopClip:
-                if (clips.Count == 0) return;
-                clips.Pop();
-                if (clips.Count > 0) Scissor(clips.Peek());
-                else Scissor(new Rect(0, 0, box.Width, box.Height));
                 return;
         }
     }
@@ -345,15 +455,12 @@ public sealed class Renderer : IDisposable
     private bool glyphShaderOn;
 
     /// <summary>Clips to a rectangle of game-area pixels (y down), never outside the game area.</summary>
-    private void Scissor(Rect r)
+    private void Scissor(PixelRect r)
     {
-        var x0 = Math.Clamp((int)MathF.Floor(r.x), 0, box.Width);
-        var y0 = Math.Clamp((int)MathF.Floor(r.y), 0, box.Height);
-        var x1 = Math.Clamp((int)MathF.Ceiling(r.xMax), x0, box.Width);
-        var y1 = Math.Clamp((int)MathF.Ceiling(r.yMax), y0, box.Height);
+        r = r.Intersect(new PixelRect(0, 0, box.Width, box.Height));
         Rlgl.DrawRenderBatchActive();
         flushes++;
-        Rlgl.Scissor(originX + x0, originY + box.Height - y1, x1 - x0, y1 - y0);
+        Rlgl.Scissor(originX + r.X0, originY + box.Height - r.Y1, r.Width, r.Height);
     }
 
     private static Rect Intersect(Rect a, Rect b)

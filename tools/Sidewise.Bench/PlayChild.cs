@@ -35,6 +35,7 @@ public static class PlayChild
         var movingId = levels.Any(l => l.id == MovingLevel) ? MovingLevel : levels[0].id;
         lm.CreateLevelById(movingId);
         for (var i = 0; i < 60; i++) Frame(host, pointer, false);
+        AnswerRatingPrompt(host);
         host.RenderUntilIdle(TimeSpan.FromSeconds(20));
         var skip = host.Renderer.SkipUnchangedFrames;
         host.Renderer.SkipUnchangedFrames = 0;
@@ -42,14 +43,31 @@ public static class PlayChild
         var ratios = new List<double>();
         var gameCpu = new List<double>();
         var emptyCpu = new List<double>();
+        var redrawn = new List<double>();
+        var wholeCpu = new List<double>();
         for (var pair = 0; pair <= FramePairs; pair++)
         {
-            // A drag back and forth across the play area: the level answers it, and every frame is drawn and shown.
+            // The ladybug grabbed and dragged back and forth for a second, then let go and grabbed
+            // again where it is: the ants chase it, catch it, the level starts over, all drawn and shown.
+            var grab = pointer * host.Layout.Size;
             var (g, _) = Measure(120, i =>
             {
-                var x = 0.2f + 0.6f * MathF.Abs((i % 60) / 30f - 1f);
-                Frame(host, new Vector2(x, 0.55f), i % 60 != 59);
+                var phase = i % 60;
+                if (phase == 0) grab = LadybugOnScreen() ?? pointer * host.Layout.Size;
+                var swing = new Vector2(0.2f * host.Layout.Width * MathF.Sin(phase / 60f * MathF.Tau), 0);
+                FramePixels(host, grab + swing, phase != 59);
+                redrawn.Add(host.Renderer.RedrawnShareLastFrame);
             });
+            // The same, every frame drawn whole, as before frames were drawn in part: for comparison only.
+            host.Renderer.PartialRedraw = false;
+            var (whole, _) = Measure(120, i =>
+            {
+                var phase = i % 60;
+                if (phase == 0) grab = LadybugOnScreen() ?? pointer * host.Layout.Size;
+                var swing = new Vector2(0.2f * host.Layout.Width * MathF.Sin(phase / 60f * MathF.Tau), 0);
+                FramePixels(host, grab + swing, phase != 59);
+            });
+            host.Renderer.PartialRedraw = true;
             var (e, _) = Measure(120, _ =>
             {
                 Raylib.BeginDrawing();
@@ -59,6 +77,7 @@ public static class PlayChild
             if (pair == 0) continue; // warm-up pair
             gameCpu.Add(g);
             emptyCpu.Add(e);
+            wholeCpu.Add(whole);
             ratios.Add(g / e);
         }
         host.Renderer.SkipUnchangedFrames = skip;
@@ -72,11 +91,14 @@ public static class PlayChild
         }
         Console.WriteLine();
         Console.WriteLine(string.Create(Inv, $"the moving scene's draw list: {list.Count} commands ({sprites} sprites covering {spriteArea / (host.Layout.Width * (double)host.Layout.Height):0.0}x the game area, {glyphs} glyphs, {shapes} shapes), {host.Renderer.BatchFlushesLastFrame} batch flushes in a frame"));
-        Console.WriteLine(string.Create(Inv, $"frame CPU (all threads), Level_{movingId:000} dragged across, every frame drawn and presented, against the empty Raylib frame (clear, swap), {FramePairs} pairs of 120 frames:"));
+        Console.WriteLine(string.Create(Inv, $"share of the game area drawn again per frame (the rest is kept from the frame before): {Spread.Of(redrawn).Format("", "0.000")}"));
+        Console.WriteLine(string.Create(Inv, $"frame CPU (all threads), Level_{movingId:000} with its ladybug dragged to and fro, every frame drawn and presented, against the empty Raylib frame (clear, swap), {FramePairs} pairs of 120 frames:"));
         Console.WriteLine("  game " + Spread.Of(gameCpu).Format("ms", "0.000") + "; empty " + Spread.Of(emptyCpu).Format("ms", "0.000") + "; ratio " + Spread.Of(ratios).Format("x", "0.00"));
         PutSpread("window.moving.ratio", Spread.Of(ratios));
         PutSpread("window.moving.cpu", Spread.Of(gameCpu));
         PutSpread("window.moving.empty", Spread.Of(emptyCpu));
+        Console.WriteLine("  for comparison, the game drawing every frame whole: " + Spread.Of(wholeCpu).Format("ms", "0.000"));
+        PutSpread("window.moving.whole", Spread.Of(wholeCpu));
     }
 
     /// <summary>Just the moving-scene pairs (a quick look at the renderer).</summary>
@@ -88,6 +110,7 @@ public static class PlayChild
         if (!game.Start()) return 1;
         for (var i = 0; i < 600 && GameLoader.Existing?.State != BootState.Running; i++) game.Host.RunFrame();
         game.Host.RenderUntilIdle(TimeSpan.FromSeconds(20));
+        PressPlay(game.Host);
         MovingPairs(game.Host, LevelManager.instance, ScriptedMinute.Levels(game.Content), new Vector2(0.5f, 0.5f));
         return 0;
     }
@@ -102,6 +125,7 @@ public static class PlayChild
         var host = game.Host;
         for (var i = 0; i < 600 && GameLoader.Existing?.State != BootState.Running; i++) host.RunFrame();
         host.RenderUntilIdle(TimeSpan.FromSeconds(20));
+        PressPlay(host);
         var lm = LevelManager.instance;
         var minute = ScriptedMinute.Minute(ScriptedMinute.Levels(game.Content).Select(l => l.id).ToList());
         foreach (var f in minute)
@@ -127,6 +151,7 @@ public static class PlayChild
         var host = game.Host;
         for (var i = 0; i < 600 && GameLoader.Existing?.State != BootState.Running; i++) host.RunFrame();
         host.RenderUntilIdle(TimeSpan.FromSeconds(20));
+        PressPlay(host);
         var lm = LevelManager.instance;
         var levels = ScriptedMinute.Levels(game.Content);
         var box = host.Layout;
@@ -334,6 +359,57 @@ public static class PlayChild
         t = Stopwatch.GetTimestamp();
         foreach (var (s, w, h) in wanted) rasterizer.Rasterise(s, w, h);
         return (wanted.Count, cold, Ms(t));
+    }
+
+    /// <summary>
+    /// Presses Play on the start prompt, as a player does first: until then the prompt's card covers
+    /// the level, and every figure taken in the window would be of the card.
+    /// </summary>
+    private static void PressPlay(DesktopHost host)
+    {
+        SceneObject? button = null;
+        for (var i = 0; i < 300 && button == null; i++)
+        {
+            button = host.World.Find("Shell/StartPrompt/BtnStart");
+            FramePixels(host, Vector2.Zero, false);
+        }
+        if (button == null) throw new InvalidOperationException("no start prompt to press Play on");
+        // Its card comes in with a tween: pressed before it settles, the press would miss.
+        for (var i = 0; i < 60; i++) FramePixels(host, Vector2.Zero, false);
+        var at = Sidewise.PlayScripts.PlayScriptRunner.ScreenPointOf(button);
+        for (var i = 0; i < 4; i++) FramePixels(host, at, true);
+        for (var i = 0; i < 60; i++) FramePixels(host, at, false);
+        host.RenderUntilIdle(TimeSpan.FromSeconds(20));
+    }
+
+    /// <summary>The rating prompt asks once a player is some levels in; answered, it covers the level no more.</summary>
+    private static void AnswerRatingPrompt(DesktopHost host)
+    {
+        for (var i = 0; i < 120; i++)
+        {
+            if (host.World.Find("Dialogs/RatingDialog/Panel/Confirm/BtnNo") is { } no)
+            {
+                var at = Sidewise.PlayScripts.PlayScriptRunner.ScreenPointOf(no);
+                for (var k = 0; k < 4; k++) FramePixels(host, at, true);
+                for (var k = 0; k < 60; k++) FramePixels(host, at, false);
+                return;
+            }
+            FramePixels(host, Vector2.Zero, false);
+        }
+    }
+
+    /// <summary>Where the moving level's ladybug is, in game-area pixels, when it is that level.</summary>
+    private static Vector2? LadybugOnScreen()
+    {
+        return LevelManager.instance.CurrentLevelComponent is Level_032 { bugObject: { } bug }
+            ? Sidewise.PlayScripts.PlayScriptRunner.ScreenPointOf(bug)
+            : null;
+    }
+
+    private static void FramePixels(DesktopHost host, Vector2 gamePoint, bool down)
+    {
+        host.Input.ScriptedPointer = (host.GameAreaToWindow(gamePoint), down);
+        host.RunFrame();
     }
 
     private static void Frame(DesktopHost host, Vector2 pointer, bool down)

@@ -41,7 +41,9 @@ game.World.Assets.ComponentTypes.Register(typeof(Sidewise.Demo.DemoSpin).Assembl
 if (!game.Start()) return 1;
 try
 {
-    new TourRunner(game, outDir).Run(script);
+    var runner = new TourRunner(game, outDir);
+    runner.Run(script);
+    if (runner.RedrawSummary is { } summary) Console.WriteLine(summary);
 }
 catch (TourException e)
 {

@@ -47,7 +47,7 @@ public sealed record TourCommand(int Line, string Verb, Vector2 A = default, Vec
                 "size" => new TourCommand(n, verb, new Vector2(Whole(args, 0, 2, n), Whole(args, 1, 2, n))),
                 "wait" => new TourCommand(n, verb, Seconds: Number(args, 0, 1, n, nonNegative: true)),
                 "click" or "down" or "move" => new TourCommand(n, verb, Point(args, 0, 2, n)),
-                "up" => Exactly(args, 0, n, new TourCommand(n, verb)),
+                "up" or "checkredraw" => Exactly(args, 0, n, new TourCommand(n, verb)),
                 "drag" => new TourCommand(n, verb, Point(args, 0, args.Length == 5 ? 5 : 4, n), Point(args, 2, args.Length == 5 ? 5 : 4, n),
                     args.Length == 5 ? Number(args, 4, 5, n, nonNegative: true) : 0.5),
                 "key" => new TourCommand(n, verb, Text: KeyName(args, n)),

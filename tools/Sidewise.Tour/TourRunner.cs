@@ -27,6 +27,11 @@ public sealed class TourRunner
 
     public List<string> Saved { get; } = new();
 
+    private RedrawCheck? redrawCheck;
+
+    /// <summary>What the redraw check saw, once a script has turned it on.</summary>
+    public string? RedrawSummary => redrawCheck?.Summary;
+
     public void Run(IEnumerable<TourCommand> commands)
     {
         foreach (var c in commands)
@@ -50,6 +55,13 @@ public sealed class TourRunner
                 break;
             case "wait":
                 Frames((int)Math.Ceiling(c.Seconds / Step - 1e-9));
+                break;
+            case "checkredraw":
+                if (redrawCheck == null)
+                {
+                    redrawCheck = new RedrawCheck(game.Host, outDir);
+                    game.Host.FrameRendered += redrawCheck.Compare;
+                }
                 break;
             case "click":
                 pointer = c.A;
@@ -232,6 +244,50 @@ public sealed class TourRunner
         var gamePoint = pointer / TourCommand.Reference * layout.Size;
         game.Host.Input.ScriptedPointer = (game.Host.GameAreaToWindow(gamePoint), down);
         if (!game.Host.RunFrame()) throw new TourException("the window closed during the tour");
+    }
+}
+
+/// <summary>
+/// Every frame drawn in part is drawn again whole, in the same frame, and the two must be the same to
+/// the last byte; the first one that is not stops the tour with both pictures saved.
+/// </summary>
+internal sealed class RedrawCheck(Sidewise.Engine.Desktop.DesktopHost host, string outDir)
+{
+    private int partial, whole, arrived;
+    private double share;
+
+    public string Summary => string.Create(CultureInfo.InvariantCulture,
+        $"redraw check: {partial} frames drawn in part (on average {(partial == 0 ? 0 : share / partial):P1} of the area), {whole} whole, none different; {arrived} not compared, a texture having arrived in between");
+
+    public void Compare()
+    {
+        var renderer = host.Renderer;
+        if (renderer.RedrawnShareLastFrame >= 1)
+        {
+            whole++;
+            return;
+        }
+        partial++;
+        share += renderer.RedrawnShareLastFrame;
+        var inPart = renderer.Capture();
+        var arrivals = renderer.TextureArrivals;
+        renderer.Invalidate();
+        renderer.Render(host.World.Rendering.DrawList);
+        var entire = renderer.Capture();
+        // A sprite standing in with another size is drawn at its own in the second drawing: not comparable.
+        if (renderer.TextureArrivals != arrivals)
+        {
+            partial--;
+            arrived++;
+            return;
+        }
+        if (inPart.AsSpan().SequenceEqual(entire)) return;
+        var at = 0;
+        while (inPart[at] == entire[at]) at++;
+        var (x, y) = (at / 4 % renderer.Width, at / 4 / renderer.Width);
+        Sidewise.Engine.Desktop.Renderer.WritePng(Path.Combine(outDir, "redraw-part.png"), renderer.Width, renderer.Height, inPart);
+        Sidewise.Engine.Desktop.Renderer.WritePng(Path.Combine(outDir, "redraw-whole.png"), renderer.Width, renderer.Height, entire);
+        throw new TourException($"frame {host.Frames}: drawn in part it differs from drawn whole, first at ({x}, {y}); both saved in {outDir}");
     }
 }
 
