@@ -29,6 +29,15 @@ internal sealed class BackBufferAge
     private bool keeps;
     private int lost;
 
+    /// <summary>What is known of the window's back buffer so far, in words.</summary>
+    public string Description => Disabled ? "not used" : mode switch
+    {
+        Mode.Driver => "its age told by the driver",
+        Mode.Copying => keeps ? "kept from frame to frame, checked every frame" : "not yet seen kept",
+        Mode.Never => "not kept",
+        _ => "not yet asked",
+    };
+
     /// <summary>Off: every frame is drawn whole (for comparisons, and where the window misbehaves).</summary>
     public bool Disabled { get; set; }
 

@@ -132,13 +132,13 @@ internal sealed class DamageRegion
         var best = long.MaxValue;
         int bi = 0, bj = 1;
         for (var i = 0; i < rects.Count; i++)
-        for (var j = i + 1; j < rects.Count; j++)
-        {
-            var extra = rects[i].Union(rects[j]).Area - rects[i].Area - rects[j].Area;
-            if (extra >= best) continue;
-            best = extra;
-            (bi, bj) = (i, j);
-        }
+            for (var j = i + 1; j < rects.Count; j++)
+            {
+                var extra = rects[i].Union(rects[j]).Area - rects[i].Area - rects[j].Area;
+                if (extra >= best) continue;
+                best = extra;
+                (bi, bj) = (i, j);
+            }
         var merged = rects[bi].Union(rects[bj]);
         rects.RemoveAt(bj);
         rects.RemoveAt(bi);

@@ -97,6 +97,9 @@ public sealed class Renderer : IDisposable
         set => backBuffer.Disabled = !value;
     }
 
+    /// <summary>Whether frames can be drawn in part here, and why, in words.</summary>
+    public string BackBuffer => backBuffer.Description;
+
     /// <summary>Share of the game area the last drawn frame filled (1 when drawn whole).</summary>
     public double RedrawnShareLastFrame { get; private set; }
 

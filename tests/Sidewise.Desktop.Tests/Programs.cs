@@ -16,6 +16,7 @@ public static class Programs
     public static string Game => Built("src/Sidewise", "Sidewise.dll");
     public static string Tour => Built("tools/Sidewise.Tour", "Sidewise.Tour.dll");
     public static string DemoScript => Path.Combine(RepositoryRoot, "tools/Sidewise.Tour/scripts/demo.txt");
+    public static string RedrawScript => Path.Combine(RepositoryRoot, "tools/Sidewise.Tour/scripts/redraw.txt");
 
     private static string Built(string project, string dll)
     {

@@ -38,6 +38,19 @@ public sealed class WindowTests
     }
 
     [WindowFact]
+    public void FramesDrawnInPartAreTheSameFramesDrawnWhole()
+    {
+        // The tour draws each frame that was drawn in part once more, whole, and stops at the first
+        // byte that differs: the ant chase, a character, dialogs, a language change, two resizes.
+        var r = Programs.Run(Programs.Tour, [Programs.RedrawScript, Programs.TempFolder()], screen.Display, Programs.TempFolder());
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Output}\n{r.Errors}");
+        var summary = r.Output.Split('\n').Single(l => l.StartsWith("redraw check:", StringComparison.Ordinal));
+        var inPart = int.Parse(System.Text.RegularExpressions.Regex.Match(summary, @"(\d+) frames drawn in part").Groups[1].Value, CultureInfo.InvariantCulture);
+        // Where the window keeps its back buffer (a virtual screen does), most frames are drawn in part.
+        if (!summary.EndsWith("not kept", StringComparison.Ordinal)) Assert.True(inPart >= 300, summary);
+    }
+
+    [WindowFact]
     public void TheDemoTourSavesGameAreaShotsAndTheDragLandsOnTheBuddyInAResizedWindow()
     {
         var dir = Programs.TempFolder();

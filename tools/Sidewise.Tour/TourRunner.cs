@@ -257,7 +257,7 @@ internal sealed class RedrawCheck(Sidewise.Engine.Desktop.DesktopHost host, stri
     private double share;
 
     public string Summary => string.Create(CultureInfo.InvariantCulture,
-        $"redraw check: {partial} frames drawn in part (on average {(partial == 0 ? 0 : share / partial):P1} of the area), {whole} whole, none different; {arrived} not compared, a texture having arrived in between");
+        $"redraw check: {partial} frames drawn in part (on average {(partial == 0 ? 0 : share / partial):P1} of the area), {whole} whole, none different; {arrived} not compared, a texture having arrived in between; the back buffer: {host.Renderer.BackBuffer}");
 
     public void Compare()
     {
