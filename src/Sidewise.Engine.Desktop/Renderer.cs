@@ -56,6 +56,13 @@ public sealed class Renderer : IDisposable
         ownsRasterizer = rasterizer == null;
         this.rasterizer = rasterizer ?? new SvgRasterizer(log);
         sprites = new SpriteTextures(this.rasterizer);
+        ForgetShown();
+    }
+
+    // Nothing is known of what older back buffers hold: a frame that finds one draws all of it.
+    private void ForgetShown()
+    {
+        foreach (var s in shown) s.SetFull();
     }
 
     /// <summary>Size of the game area in pixels.</summary>
@@ -126,10 +133,15 @@ public sealed class Renderer : IDisposable
         box = area;
         bars = barColor;
         drawn.Invalidate();
+        ForgetShown();
     }
 
     /// <summary>The next frame is drawn even if its draw list is unchanged (the window was uncovered, say).</summary>
-    public void Invalidate() => drawn.Invalidate();
+    public void Invalidate()
+    {
+        drawn.Invalidate();
+        ForgetShown();
+    }
 
     /// <summary>Draws the list into the back buffer, unless it is what the window already has.</summary>
     public void Render(DrawList list)
