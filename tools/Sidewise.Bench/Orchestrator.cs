@@ -68,7 +68,7 @@ public static class Orchestrator
 
         if (window != null)
         {
-            rows.Add(Row("frame CPU while the scene moves (ant chase dragged, every frame drawn and shown) / empty Raylib frame (clear, swap), same window",
+            rows.Add(Row("frame CPU while the scene moves (ant chase, ladybug dragged, every frame shown, what changed drawn) / empty Raylib frame (clear, swap), same window",
                 RatioText(window, "window.moving.ratio", "x", "0.00"), "<= 1.5x", D(window, "window.moving.ratio.median") <= 1.5));
             rows.Add(Row("level switch until every sprite is drawn at its size: worst level of each pass (the first pass cold)",
                 RatioText(window, "window.level.worst", "ms", "0.0"), "<= 50 ms", D(window, "window.level.worst.max") <= 50));

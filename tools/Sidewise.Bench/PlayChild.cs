@@ -245,7 +245,7 @@ public static class PlayChild
             host.RenderUntilIdle(TimeSpan.FromSeconds(20));
             Part("whole frame (DesktopHost.RunFrame)", () => Frame(host, pointer, false));
             Part("World.Step alone", () => game.World.Step(1.0 / 60));
-            Part("Renderer.Render alone (draw list into the game-area target, batch flushed)", () =>
+            Part("Renderer.Render alone (what changed of the draw list into the back buffer, batch flushed)", () =>
             {
                 host.Renderer.Render(game.World.Rendering.DrawList);
                 Rlgl.DrawRenderBatchActive();
@@ -255,12 +255,12 @@ public static class PlayChild
                 host.Renderer.Render(game.World.Rendering.DrawList);
                 host.Renderer.Present(host.Layout, host.Options.LetterboxColor);
             });
-            Part("empty draw list into the target + Present (the target and blit alone)", () =>
+            Part("empty draw list + Present (the game area cleared, swap)", () =>
             {
                 host.Renderer.Render(empty);
                 host.Renderer.Present(host.Layout, host.Options.LetterboxColor);
             });
-            Part("Present alone (clear window, blit target, swap)", () => host.Renderer.Present(host.Layout, host.Options.LetterboxColor));
+            Part("Present alone (a swap when something was drawn)", () => host.Renderer.Present(host.Layout, host.Options.LetterboxColor));
             Part("empty Raylib frame (clear, swap)", () =>
             {
                 Raylib.BeginDrawing();
@@ -274,13 +274,13 @@ public static class PlayChild
             Console.WriteLine(string.Create(Inv, $"  {name}: {c:0.000} | {wl:0.000}"));
         var emptyFrame = parts["empty Raylib frame (clear, swap)"];
         var whole = parts["whole frame (DesktopHost.RunFrame)"];
-        var target = parts["empty draw list into the target + Present (the target and blit alone)"];
+        var target = parts["empty draw list + Present (the game area cleared, swap)"];
         Report.Put("window.empty.cpu", emptyFrame.cpu);
         Report.Put("window.empty.wall", emptyFrame.wall);
         Report.Put("window.still.cpu", whole.cpu);
         Report.Put("window.target.cpu", target.cpu);
         Report.Put("window.step.cpu", parts["World.Step alone"].cpu);
-        Report.Put("window.render.cpu", parts["Renderer.Render alone (draw list into the game-area target, batch flushed)"].cpu);
+        Report.Put("window.render.cpu", parts["Renderer.Render alone (what changed of the draw list into the back buffer, batch flushed)"].cpu);
 
         // ---- allocations in the window: every level standing still, and Level_001 with a detection routine ----
         Console.WriteLine();
