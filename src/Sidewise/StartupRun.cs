@@ -60,10 +60,12 @@ public static class StartupRun
             Put("rss." + what, mib);
     }
 
-    // The same frames the benchmark's own minute plays: every built level, the pointer wandering and tapping.
+    // The same frames the benchmark's own minute plays: every built level, the pointer wandering and
+    // tapping, after Play on the start prompt, as a player starts: until then its card hides the level.
     private static void PlayMinute(GameBootstrap game)
     {
         var host = game.Host;
+        PressPlay(host);
         var levels = Sidewise.Game.LevelManager.instance;
         foreach (var f in Sidewise.Game.ScriptedMinute.Minute(Sidewise.Game.ScriptedMinute.Levels(game.Content).Select(l => l.id).ToList()))
         {
@@ -72,6 +74,31 @@ public static class StartupRun
             host.RunFrame();
         }
         Put("minute", 1);
+    }
+
+    private static void PressPlay(DesktopHost host)
+    {
+        Sidewise.Engine.SceneObject? button = null;
+        for (var i = 0; i < 300 && button == null; i++)
+        {
+            button = host.World.Find("Shell/StartPrompt/BtnStart");
+            host.RunFrame();
+        }
+        if (button == null || Sidewise.Engine.Camera.MainOf(host.World) is not { } camera) return;
+        // Its card comes in with a tween; pressed before it settles, the press would miss.
+        for (var i = 0; i < 60; i++) host.RunFrame();
+        var centre = button.Transform.Position;
+        foreach (var c in button.GetComponents<Sidewise.Engine.Collider>())
+            if (c.IsActiveAndEnabled) centre = new System.Numerics.Vector3(c.WorldShape.Centre, centre.Z);
+        var at = host.GameAreaToWindow(camera.WorldToScreen(centre));
+        for (var i = 0; i < 4; i++)
+        {
+            host.Input.ScriptedPointer = (at, true);
+            host.RunFrame();
+        }
+        host.Input.ScriptedPointer = (at, false);
+        for (var i = 0; i < 60; i++) host.RunFrame();
+        Put("minute.play.pressed", host.World.Find("Shell/StartPrompt/BtnStart") == null ? 1 : 0);
     }
 
     private static void Mark(string key) => Put(key, 0);
