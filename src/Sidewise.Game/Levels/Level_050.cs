@@ -23,6 +23,12 @@ public partial class Level_050 : QzGameLevel
     public Vector3 wordPosition;
     private RoutineHandle? findWord;
     private RoutineHandle? rotateObjectCoroutine;
+    // Where each duck swims at the start, and the duck that turned the 9 until it has gone back there.
+    private readonly Dictionary<SceneObject, Vector3> duckHomes = new();
+    private UIGameObject? turningDuck;
+
+    /// <summary>The slide of a duck back to its place once it lets go of the 9: a total of 2 takes 0.4 s.</summary>
+    public const float DuckHomeSlide = 2f;
 
     /// <summary>True while the marker sits on a 9 of the question.</summary>
     public bool MarkerOnWord { get; private set; }
@@ -31,6 +37,9 @@ public partial class Level_050 : QzGameLevel
     {
         base.Setup(info);
         keyToDetect = "9";
+        duckHomes.Clear();
+        foreach (var child in Transform.Children)
+            if (child.SceneObject.Layer == GameConfig.InGameControl_LayerMask) duckHomes[child.SceneObject] = child.LocalPosition;
         StartWordSearch();
     }
 
@@ -93,8 +102,20 @@ public partial class Level_050 : QzGameLevel
         if (hit == null || hit.SceneObject.Layer != GameConfig.InGameControl_LayerMask) return false;
         // One turn: a duck left on the 9 does not start it over and over.
         rotateObjectCoroutine = StartRoutine(RotateIE(text9, new Vector3(0, 0, 180), 3f, () => Judge(true)));
+        turningDuck = hit.SceneObject.GetComponent<UIGameObject>();
         return false;
     });
+
+    protected override void OnUpdate()
+    {
+        // Let go, the duck that turned the 9 swims back to its place so the 6 is in plain sight.
+        if (turningDuck == null || turningDuck.IsBeingHeld) return;
+        var duck = turningDuck;
+        turningDuck = null;
+        duck.Draggable = false;
+        if (duckHomes.TryGetValue(duck.SceneObject, out var home))
+            StartRoutine(LevelSlides.MoveLocal(World, duck.Transform, home, DuckHomeSlide, () => duck.Draggable = true));
+    }
 
     /// <summary>Turns <paramref name="obj"/> to <paramref name="euler"/> degrees; a total of 3 takes 1 s.</summary>
     public IEnumerator RotateIE(SceneObject obj, Vector3 euler, float totalTime, Action? callback)
@@ -119,5 +140,6 @@ public partial class Level_050 : QzGameLevel
     {
         base.OnRestart();
         rotateObjectCoroutine = null;
+        turningDuck = null;
     }
 }
