@@ -35,6 +35,7 @@ public class Level_018 : QzGameLevel
         base.Setup(info);
         isHitHill = false;
         shovelPutAway = false;
+        shovelSliding = false;
         if (toolObject != null) shovelHome = toolObject.Transform.LocalPosition;
     }
 
@@ -46,7 +47,23 @@ public class Level_018 : QzGameLevel
         if (shovel is { IsBeingHeld: true }) return;
         shovelPutAway = true;
         if (shovel != null) shovel.Draggable = false;
-        StartRoutine(LevelSlides.MoveLocal(World, toolObject.Transform, shovelHome, ShovelHomeSlide));
+        SlideShovelHome();
+    }
+
+    private bool shovelSliding;
+
+    private void SlideShovelHome()
+    {
+        if (toolObject == null) return;
+        shovelSliding = true;
+        StartRoutine(LevelSlides.MoveLocal(World, toolObject.Transform, shovelHome, ShovelHomeSlide, () => shovelSliding = false));
+    }
+
+    protected override void OnEnableLevel()
+    {
+        base.OnEnableLevel();
+        // Cut off by a pause, the shovel goes on to its place.
+        if (shovelSliding) SlideShovelHome();
     }
 
     protected override IEnumerator LoopDetectLevel() => LevelRoutines.EveryTick(() =>
