@@ -15,7 +15,7 @@ public sealed class Label : Behaviour, IWorldDrawable, IUIGraphic
     [TemplateField] public float fontSize = 0.5f;
     [TemplateField] public float minFontSize;
     [TemplateField] public bool autoSize;
-    [TemplateField] public Color color = Color.FromHex("#3B2C35");
+    [TemplateField] public Color color = Color.Black;
     [TemplateField] public TextAlign alignment = TextAlign.Center;
     [TemplateField] public TextVerticalAlign verticalAlignment = TextVerticalAlign.Middle;
     [TemplateField] public float width;

@@ -19,8 +19,6 @@ public enum ImageShape
 /// </summary>
 public sealed class Image : Behaviour, IUIGraphic, IUIRaycastTarget
 {
-    public static readonly Color OutlinePlum = Color.FromHex("#3B2C35");
-
     [TemplateField] public Sprite? sprite;
     /// <summary>Drawn instead of <see cref="sprite"/> while set.</summary>
     [TemplateField] public Sprite? overrideSprite;
@@ -34,7 +32,7 @@ public sealed class Image : Behaviour, IUIGraphic, IUIRaycastTarget
     [TemplateField] public float cornerRadius = 24f;
     /// <summary>Drawn inside the shape's edge; shapes only.</summary>
     [TemplateField] public float outlineWidth = 4f;
-    [TemplateField] public Color outlineColor = OutlinePlum;
+    [TemplateField] public Color outlineColor = Color.Black;
     /// <summary>Shadow offset in reference units, y up (negative y drops it below).</summary>
     [TemplateField] public Vector2 shadowOffset = new(0, -10);
     /// <summary>No shadow while fully transparent.</summary>

@@ -35,6 +35,7 @@ public sealed class BootFailureScreen : Behaviour
         label.autoSize = true;
         label.minFontSize = 20;
         label.richText = false;
+        label.color = GamePalette.Plum;
         label.Text = screen.Message;
         world.Log.Error("Boot failed: " + error);
         return screen;

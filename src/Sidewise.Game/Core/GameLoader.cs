@@ -40,20 +40,35 @@ public class GameLoader : Singleton<GameLoader>
 
     protected override void OnAwake() => World.Scenes.KeepAcrossLoads(SceneObject);
 
-    /// <summary>Shown when another copy of the game holds the data folder.</summary>
-    public const string SecondCopyMessage =
-        "Sidewise is already open in another window. Carry on there; this window cannot save your progress. Press Escape to close it.";
+    /// <summary>Shown when another copy of the game holds the data folder (in English until the text table is loaded).</summary>
+    public static string SecondCopyMessage => BootText(BootTextKeys.SecondCopy,
+        "Sidewise is already open in another window. Carry on there; this window cannot save your progress. Press Escape to close it.");
+
+    // The messages boot may show. Until the player's text table is loaded the language is not known, so
+    // the failures before that point (the save, the tables, the boot screen itself) are in English.
+    public static class BootTextKeys
+    {
+        public const string SecondCopy = "ui_boot_second_copy";
+        public const string CannotStart = "ui_boot_cannot_start";
+        public const string DamagedFile = "ui_boot_damaged_file";
+        public const string AdsFailed = "ui_boot_ads_failed";
+        public const string GameScreenFailed = "ui_boot_game_screen_failed";
+    }
+
+    private static string BootText(string key, string english)
+    {
+        var table = ConfigManager.Existing?.localizationLanguage;
+        return table?.GetRecordByKeySearch(key)?.LocalizeValue is { Length: > 0 } text ? text : english;
+    }
+
+    private bool IsSecondCopy => World.Settings is FileStoredSettings { ReadOnly: true };
 
     // Boot replaces the base's start step.
     protected override void Start()
     {
         EnterState(BootState.LoadingPlayerData);
-        if (World.Settings is FileStoredSettings { ReadOnly: true })
-        {
-            ShowBootMessage(SecondCopyMessage);
-            return;
-        }
-
+        // A second copy reads the progress and the tables too (it writes nothing), so that it can say why
+        // it stops in the player's own language.
         Step("the saved progress could not be read", () => DataAPIController.instance.OnInitData(OnUserDataReady));
     }
 
@@ -71,12 +86,12 @@ public class GameLoader : Singleton<GameLoader>
         }
     }
 
-    private static string CannotStart(string what) =>
-        $"The game cannot start: {what}. Reinstalling the game should fix this. Press Escape to close.";
+    private static string CannotStart(string what) => string.Format(CultureInfo.InvariantCulture,
+        BootText(BootTextKeys.CannotStart, "The game cannot start: {0}. Reinstalling the game should fix this. Press Escape to close."), what);
 
     /// <summary>The player's message for a boot that failed on a file; the whole error is in the log.</summary>
     public static string CannotStart(string what, string error) => DamagedFile(error) is { } file
-        ? CannotStart($"{what}, because the file {file} is damaged or missing")
+        ? CannotStart(string.Format(CultureInfo.InvariantCulture, BootText(BootTextKeys.DamagedFile, "{0}, because the file {1} is damaged or missing"), what, file))
         : CannotStart(what);
 
     // The innermost resource path an error names: the file that is actually broken.
@@ -113,13 +128,18 @@ public class GameLoader : Singleton<GameLoader>
 
     private void OnConfigReady()
     {
+        if (IsSecondCopy)
+        {
+            ShowBootMessage(SecondCopyMessage);
+            return;
+        }
         EnterState(BootState.InitialisingAds);
-        Step("its ads could not be set up", () => initAllAds?.Invoke());
+        Step(BootText(BootTextKeys.AdsFailed, "its ads could not be set up"), () => initAllAds?.Invoke());
         if (BootMessage != null) return;
         World.Log.Info("Init game config data done: " + DataAPIController.instance.GetEnergy().ToString(CultureInfo.InvariantCulture));
         EnterState(BootState.LoadingGameScene);
         LoadSceneManager.instance.LoadSceneByName(GameWorld.GameScene, OnGameSceneLoaded,
-            error => ShowBootMessage(CannotStart("its game screen could not be built", error)));
+            error => ShowBootMessage(CannotStart(BootText(BootTextKeys.GameScreenFailed, "its game screen could not be built"), error)));
     }
 
     private void OnGameSceneLoaded()

@@ -22,6 +22,11 @@ public class Level_018 : QzGameLevel
     [TemplateField] public SceneObject? boneObject;
     [TemplateField] public Transform? toolAnchor;
     private bool isHitHill;
+    private bool shovelPutAway;
+    private Vector3 shovelHome;
+
+    /// <summary>The shovel's slide back to its place after the dig: a total of 2 takes 0.4 s.</summary>
+    public const float ShovelHomeSlide = 2f;
 
     public bool IsHitHill => isHitHill;
 
@@ -29,6 +34,36 @@ public class Level_018 : QzGameLevel
     {
         base.Setup(info);
         isHitHill = false;
+        shovelPutAway = false;
+        shovelSliding = false;
+        if (toolObject != null) shovelHome = toolObject.Transform.LocalPosition;
+    }
+
+    protected override void OnUpdate()
+    {
+        // Once the mound is dug and the shovel let go, it goes back to its place and leaves the bone in sight.
+        if (!isHitHill || shovelPutAway || toolObject == null) return;
+        var shovel = toolObject.GetComponent<UIGameObject>();
+        if (shovel is { IsBeingHeld: true }) return;
+        shovelPutAway = true;
+        if (shovel != null) shovel.Draggable = false;
+        SlideShovelHome();
+    }
+
+    private bool shovelSliding;
+
+    private void SlideShovelHome()
+    {
+        if (toolObject == null) return;
+        shovelSliding = true;
+        StartRoutine(LevelSlides.MoveLocal(World, toolObject.Transform, shovelHome, ShovelHomeSlide, () => shovelSliding = false));
+    }
+
+    protected override void OnEnableLevel()
+    {
+        base.OnEnableLevel();
+        // Cut off by a pause, the shovel goes on to its place.
+        if (shovelSliding) SlideShovelHome();
     }
 
     protected override IEnumerator LoopDetectLevel() => LevelRoutines.EveryTick(() =>

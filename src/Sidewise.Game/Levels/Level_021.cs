@@ -23,6 +23,8 @@ public class Level_021 : QzGameLevel
     [TemplateField] public SceneObject? lazerAnchor;
     /// <summary>The red dot where the beam lands; shown with the beam.</summary>
     [TemplateField] public Transform? dot;
+    /// <summary>The boy's hand: the pointer settles with its grip there, under his fingers.</summary>
+    [TemplateField] public Transform? hand;
     private float lazerDistance;
     private Vector2 originalSize;
     private bool isFireDone;
@@ -60,10 +62,28 @@ public class Level_021 : QzGameLevel
             return World.Physics.OverlapCircle(new Vector2(at.X, at.Y), radius, hillLayerMask) != null;
         });
         isFire = true;
+        PutInHand();
         StartFire();
         yield return LevelRoutines.EveryTick(() => isFireDone);
         Judge(true);
     }
+
+    // Dropped near the hand, the pointer moves its grip into it and goes behind the boy, so his hand
+    // closes over it instead of being hidden under it.
+    private void PutInHand()
+    {
+        var laser = toolAnchor?.Parent;
+        if (laser == null || toolAnchor == null || hand == null) return;
+        var grip = toolAnchor.Position;
+        var at = hand.Position;
+        laser.Position += new Vector3(at.X - grip.X, at.Y - grip.Y, 0);
+        if (laser.SceneObject.GetComponent<UIGameObject>() is { } drag) drag.Draggable = false;
+        if (laser.SceneObject.GetComponent<SpriteRenderer>() is { } sprite)
+            sprite.sortingOrder = HeldSortingOrder;
+    }
+
+    /// <summary>The pointer's order once in the hand: just under the boy's (55).</summary>
+    public const int HeldSortingOrder = 54;
 
     private void StartFire() => Routines.Run(FireRoutine, FireOnLazer(() => isFireDone = true));
 

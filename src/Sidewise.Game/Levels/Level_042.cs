@@ -22,7 +22,20 @@ public class Level_042 : QzGameLevel
     [TemplateField] public UIGameObject? icecreamObject1;
     [TemplateField] public UIGameObject? icecreamObject2;
     [TemplateField] public UIGameObject? icecreamObject;
+    /// <summary>The stall's sign, in the player's language like the rest of the level.</summary>
+    [TemplateField] public Label? signTitle;
+    [TemplateField] public Label? signMenu;
     public bool isIcecreamBreak;
+
+    public const string SignTitleKey = "sign_q42_title";
+    public const string SignMenuKey = "sign_q42_menu";
+
+    protected override void OnSetLevelTexts()
+    {
+        base.OnSetLevelTexts();
+        if (signTitle != null) signTitle.Text = Localize(SignTitleKey);
+        if (signMenu != null) signMenu.Text = Localize(SignMenuKey);
+    }
 
     public override void Setup(LevelInfo info)
     {

@@ -23,6 +23,16 @@ public partial class Level_050 : QzGameLevel
     public Vector3 wordPosition;
     private RoutineHandle? findWord;
     private RoutineHandle? rotateObjectCoroutine;
+    // Where each duck swims at the start, and the duck that turned the 9 until it has gone back there.
+    private readonly Dictionary<SceneObject, Vector3> duckHomes = new();
+    private UIGameObject? turningDuck;
+    private UIGameObject? returningDuck;
+    // Once a duck has started the turn, the turn finishes without it, even after a pause.
+    private bool turnStarted;
+    private bool turnDone;
+
+    /// <summary>The slide of a duck back to its place once it lets go of the 9: a total of 2 takes 0.4 s.</summary>
+    public const float DuckHomeSlide = 2f;
 
     /// <summary>True while the marker sits on a 9 of the question.</summary>
     public bool MarkerOnWord { get; private set; }
@@ -31,6 +41,11 @@ public partial class Level_050 : QzGameLevel
     {
         base.Setup(info);
         keyToDetect = "9";
+        turnStarted = turnDone = false;
+        turningDuck = returningDuck = null;
+        duckHomes.Clear();
+        foreach (var child in Transform.Children)
+            if (child.SceneObject.Layer == GameConfig.InGameControl_LayerMask) duckHomes[child.SceneObject] = child.LocalPosition;
         StartWordSearch();
     }
 
@@ -47,6 +62,8 @@ public partial class Level_050 : QzGameLevel
     {
         base.OnEnableLevel();
         if (lvInfo.levelConfig != null && (findWord == null || findWord.IsDone)) StartWordSearch();
+        // A duck cut off on its way home by a pause swims on from where it stopped.
+        SlideDuckHome();
     }
 
     private void StartWordSearch()
@@ -86,15 +103,51 @@ public partial class Level_050 : QzGameLevel
 
     protected override IEnumerator LoopDetectLevel() => LevelRoutines.EveryTick(() =>
     {
-        if (text9 == null) return true;
-        if (!MarkerOnWord || rotateObjectCoroutine is { IsDone: false }) return false;
+        if (text9 == null || turnDone) return true;
+        if (rotateObjectCoroutine is { IsDone: false }) return false;
+        if (turnStarted)
+        {
+            // Cut off by a pause: the 9 goes on turning from where it stopped.
+            rotateObjectCoroutine = StartRoutine(RotateIE(text9, new Vector3(0, 0, 180), 3f, EndTurn));
+            return false;
+        }
+        if (!MarkerOnWord) return false;
         var p = text9.Transform.Position;
         var hit = World.Physics.OverlapCircle(new Vector2(p.X, p.Y), radius, layerMask);
         if (hit == null || hit.SceneObject.Layer != GameConfig.InGameControl_LayerMask) return false;
         // One turn: a duck left on the 9 does not start it over and over.
-        rotateObjectCoroutine = StartRoutine(RotateIE(text9, new Vector3(0, 0, 180), 3f, () => Judge(true)));
+        turnStarted = true;
+        rotateObjectCoroutine = StartRoutine(RotateIE(text9, new Vector3(0, 0, 180), 3f, EndTurn));
+        turningDuck = hit.SceneObject.GetComponent<UIGameObject>();
         return false;
     });
+
+    private void EndTurn()
+    {
+        turnDone = true;
+        Judge(true);
+    }
+
+    protected override void OnUpdate()
+    {
+        // Let go, the duck that turned the 9 swims back to its place so the 6 is in plain sight.
+        if (turningDuck == null || turningDuck.IsBeingHeld) return;
+        returningDuck = turningDuck;
+        turningDuck = null;
+        SlideDuckHome();
+    }
+
+    private void SlideDuckHome()
+    {
+        var duck = returningDuck;
+        if (duck == null || !duckHomes.TryGetValue(duck.SceneObject, out var home)) return;
+        duck.Draggable = false;
+        StartRoutine(LevelSlides.MoveLocal(World, duck.Transform, home, DuckHomeSlide, () =>
+        {
+            duck.Draggable = true;
+            returningDuck = null;
+        }));
+    }
 
     /// <summary>Turns <paramref name="obj"/> to <paramref name="euler"/> degrees; a total of 3 takes 1 s.</summary>
     public IEnumerator RotateIE(SceneObject obj, Vector3 euler, float totalTime, Action? callback)
@@ -119,5 +172,8 @@ public partial class Level_050 : QzGameLevel
     {
         base.OnRestart();
         rotateObjectCoroutine = null;
+        turningDuck = null;
+        turnStarted = false;
+        turnDone = false;
     }
 }

@@ -17,7 +17,7 @@ public sealed class WorldPanel : Behaviour, IWorldDrawable
     [TemplateField] public Color color = Color.White;
     [TemplateField] public float cornerRadius = 0.24f;
     [TemplateField] public float outlineWidth = 4f / 150f;
-    [TemplateField] public Color outlineColor = Image.OutlinePlum;
+    [TemplateField] public Color outlineColor = GamePalette.Plum;
     [TemplateField] public Vector2 shadowOffset = new(0, -10f / 150f);
     [TemplateField] public Color shadowColor = Color.Clear;
     [TemplateField] public float shadowSoftness = 12f / 150f;

@@ -87,7 +87,7 @@ public sealed class CanvasDrawTests
         UiRig.Near(new Rect(195, 455, 150, 50), UiRig.ScreenRectOf(body));
         Assert.Equal(25f, body.Radius, 3);
         Assert.Equal(2f, body.OutlineWidth, 3);
-        Assert.Equal(Image.OutlinePlum, body.OutlineColor);
+        Assert.Equal(Color.Black, body.OutlineColor);
         // The shadow sits 10 units (5 px) lower, under the body.
         UiRig.Near(new Rect(195, 460, 150, 50), UiRig.ScreenRectOf(shadow));
         Assert.Equal(0.3f, shadow.Color.a, 4);

@@ -6,18 +6,22 @@ namespace Sidewise.Game.Tests.Boot;
 [Collection(GameCollection.Name)]
 public sealed class BootFailureTests
 {
-    [Fact]
-    public void A_game_scene_that_cannot_be_built_puts_a_message_on_the_boot_screen_and_escape_closes()
+    // By then the player's text table is loaded: the message is in their language, the file as it is.
+    [Theory]
+    [InlineData(SystemLanguages.English, "The game cannot start: its game screen could not be built, because the file")]
+    [InlineData(SystemLanguages.French, "Le jeu ne peut pas démarrer\u00A0: son écran de jeu n’a pas pu être construit, car le fichier")]
+    [InlineData(SystemLanguages.Vietnamese, "Trò chơi không thể khởi động: không thể dựng màn hình chơi, vì tệp")]
+    public void A_game_scene_that_cannot_be_built_puts_a_message_on_the_boot_screen_and_escape_closes(int language, string start)
     {
         var broken = new MemoryContent().Add("sprites/ui/bg_main.svg", "this is no picture");
-        HeadlessHost host = GameHarness.Boot(content: new OverlayContent(ContentRoot.Locate(), broken));
+        HeadlessHost host = GameHarness.Boot(systemLanguage: language, content: new OverlayContent(ContentRoot.Locate(), broken));
         GameLoader loader = GameLoader.instance;
 
         host.Advance(2);
 
         Assert.Equal("Boot", host.World.Scenes.ActiveScene);
         Assert.NotNull(loader.BootMessage);
-        Assert.Contains("game screen could not be built", loader.BootMessage, StringComparison.Ordinal);
+        Assert.StartsWith(start, loader.BootMessage, StringComparison.Ordinal);
         Assert.Contains("sprites/ui/bg_main.svg", loader.BootMessage, StringComparison.Ordinal);
         var screen = host.World.FindFirst<BootScreen>()!;
         Assert.True(screen.messagePanel!.ActiveSelf);
@@ -67,8 +71,11 @@ public sealed class BootFailureTests
         Assert.Contains("saved progress could not be read", GameLoader.instance.BootMessage, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void A_second_copy_on_the_same_data_folder_says_so_and_never_writes_there()
+    [Theory]
+    [InlineData(SystemLanguages.English, "Sidewise is already open in another window.")]
+    [InlineData(SystemLanguages.French, "Sidewise est déjà ouvert dans une autre fenêtre.")]
+    [InlineData(SystemLanguages.Vietnamese, "Sidewise đang mở ở một cửa sổ khác.")]
+    public void A_second_copy_on_the_same_data_folder_says_so_in_the_players_language_and_never_writes_there(int language, string start)
     {
         string folder = Directory.CreateTempSubdirectory("sidewise-second-").FullName;
         try
@@ -77,17 +84,19 @@ public sealed class BootFailureTests
             using (first)
             {
                 var firstStore = new FileStoredSettings(folder, new RecordingLog());
-                firstStore.SetString(DataModel.PLAYER_DATA_KEY, "{\"unlockLevelId\":51,\"hintIdea\":1087}");
+                firstStore.SetString(DataModel.PLAYER_DATA_KEY, "{\"defaultLanguage\":" + language + ",\"unlockLevelId\":51,\"hintIdea\":1087}");
                 byte[] before = File.ReadAllBytes(firstStore.FilePath);
 
                 Assert.False(InstanceLock.TryAcquire(folder, out InstanceLock second));
                 second.Dispose();
                 var secondStore = new FileStoredSettings(folder, new RecordingLog(), readOnly: true);
-                HeadlessHost host = GameHarness.Boot(secondStore);
+                // The system's language differs from the saved one: the save decides.
+                HeadlessHost host = GameHarness.Boot(secondStore, systemLanguage: language == SystemLanguages.English ? SystemLanguages.French : SystemLanguages.English);
                 host.Advance(2);
                 secondStore.SetString(DataModel.PLAYER_DATA_KEY, "{}");
 
-                Assert.Equal(GameLoader.SecondCopyMessage, GameLoader.instance.BootMessage);
+                Assert.StartsWith(start, GameLoader.instance.BootMessage, StringComparison.Ordinal);
+                Assert.Equal("Boot", host.World.Scenes.ActiveScene);
                 Assert.Equal(before, File.ReadAllBytes(firstStore.FilePath));
             }
 

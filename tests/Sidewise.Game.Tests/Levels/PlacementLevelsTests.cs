@@ -314,6 +314,38 @@ public sealed class PlacementLevelsTests
         Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Level_50_the_duck_that_turned_the_9_swims_back_to_its_place_once_let_go(bool pausedOnTheWay)
+    {
+        var p = new LevelPlay(50);
+        var duck = p.Obj("Duck2");
+        var home = duck.Transform.LocalPosition;
+        p.Host.Advance(0.3);
+        p.Run("down Duck2");
+        p.Run("move Nine");
+        p.Host.Advance(0.5);
+        // Held over the 9, it stays there while the 9 turns.
+        Assert.True(p.Obj("Nine").Transform.Rotation != Quaternion.Identity);
+        Assert.True(Vector3.Distance(home, duck.Transform.LocalPosition) > 2f);
+
+        p.Run("up");
+        p.Host.Advance(0.1);
+        Assert.NotEqual(home, duck.Transform.LocalPosition);
+        if (pausedOnTheWay)
+        {
+            LevelManager.instance.SetLevelActive(false);
+            p.Host.Advance(1);
+            LevelManager.instance.SetLevelActive(true);
+        }
+        p.Host.Advance(0.5);
+        Assert.Equal(home, duck.Transform.LocalPosition);
+        Assert.True(duck.GetComponent<UIGameObject>()!.Draggable);
+        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
+        Assert.Equal(0, p.Wrong);
+    }
+
     public static TheoryData<int, string, double> PausedMidway => new()
     {
         // level, the action that starts the slide, drop or turn, seconds before the pause

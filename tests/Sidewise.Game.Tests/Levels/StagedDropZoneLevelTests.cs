@@ -44,6 +44,40 @@ public sealed class StagedDropZoneLevelTests
         Assert.Equal(p.Obj("DogAnchor").Transform.LocalPosition, p.Obj("Bone").Transform.LocalPosition);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Level_18_the_shovel_let_go_after_the_dig_goes_back_to_its_place_clear_of_the_bone(bool pausedOnTheWay)
+    {
+        var p = new LevelPlay(18);
+        var level = p.Get<Level_018>();
+        var shovel = p.Obj("Shovel");
+        var home = shovel.Transform.LocalPosition;
+        p.Host.Advance(0.2);
+        p.Run("down Shovel");
+        p.Run("move 2.0,-0.5");
+        p.Host.Advance(0.3);
+        Assert.True(level.IsHitHill);
+        // Still held, it stays under the finger.
+        Assert.True(Vector3.Distance(home, shovel.Transform.LocalPosition) > 1f);
+
+        p.Run("up");
+        p.Host.Advance(0.1);
+        if (pausedOnTheWay)
+        {
+            LevelManager.instance.SetLevelActive(false);
+            p.Host.Advance(1);
+            LevelManager.instance.SetLevelActive(true);
+        }
+        p.Host.Advance(0.5);
+        Assert.Equal(home, shovel.Transform.LocalPosition);
+        Assert.False(shovel.GetComponent<UIGameObject>()!.Draggable);
+        // The blade is well above the bone, which can be picked up and brought to the dog.
+        Assert.True(p.Obj("Shovel/Tip").Transform.Position.Y > p.Obj("Bone").Transform.Position.Y + 1f);
+        p.Run("drag Bone DogAnchor");
+        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
+    }
+
     [Fact]
     public void Level_21_the_beam_reaches_the_dot_and_fires_for_one_second()
     {
@@ -54,12 +88,19 @@ public sealed class StagedDropZoneLevelTests
         Assert.False(beam.ActiveSelf);
         Assert.Equal("angry", Playing(p, "Tiger"));
 
-        p.Run("drag Laser -1.05,-1.3");
+        p.Run("drag Laser HandSpot");
         p.Host.Advance(0.1);
         Assert.True(level.IsFire);
         Assert.True(beam.ActiveSelf);
         Assert.Equal("normal", Playing(p, "Tiger"));
         Assert.Equal("smile_point", Playing(p, "Boy"));
+        // Dropped near the hand, the pointer's grip moves into it, under the boy's fingers, and stays there.
+        var grip = p.Obj("Laser/Grip").Transform.Position;
+        var hand = p.Obj("HandSpot").Transform.Position;
+        Assert.True(Vector2.Distance(new(grip.X, grip.Y), new(hand.X, hand.Y)) < 1e-4f);
+        var boyOrder = p.Obj("Boy").GetComponent<SkeletonAnimation>()!.SortingOrder;
+        Assert.True(p.Obj("Laser").GetComponent<SpriteRenderer>()!.SortingOrder < boyOrder);
+        Assert.False(p.Obj("Laser").GetComponent<UIGameObject>()!.Draggable);
         var from = beam.Transform.Position;
         var to = p.Obj("DotAnchor").Transform.Position;
         Assert.Equal(Vector2.Distance(new(from.X, from.Y), new(to.X, to.Y)), level.BeamLength, 2);
@@ -80,7 +121,7 @@ public sealed class StagedDropZoneLevelTests
         var level = p.Get<Level_021>();
         var beam = p.Obj("Laser/Beam");
         p.Host.Advance(0.2);
-        p.Run("drag Laser -1.05,-1.3");
+        p.Run("drag Laser HandSpot");
         p.Host.Advance(0.5);
         Assert.True(level.IsFire);
 

@@ -139,13 +139,22 @@ public sealed class TapPickLevelsTests
         Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
     }
 
-    [Fact]
-    public void Level_42_the_stall_sign_is_a_scene_label_with_its_own_key()
+    [Theory]
+    [InlineData(LevelPlay.English, "Ice cream", "Cones, cups", LevelPlay.Vietnamese, "Kem", "Ốc quế, kem ly")]
+    [InlineData(LevelPlay.French, "Glaces", "Cornets, coupes", LevelPlay.English, "Ice cream", "Cones, cups")]
+    [InlineData(LevelPlay.Vietnamese, "Kem", "Ốc quế, kem ly", LevelPlay.French, "Glaces", "Cornets, coupes")]
+    public void Level_42_the_stall_sign_reads_in_the_players_language_and_follows_a_change(
+        int language, string title, string menu, int next, string nextTitle, string nextMenu)
     {
-        var p = new LevelPlay(42);
+        var p = new LevelPlay(42, language);
         p.Host.Advance(0.1);
-        Assert.Equal("Glaces", p.Obj("Sign/SignTitle").GetComponent<Label>()!.Text);
-        Assert.Equal("Cornets, coupes", p.Obj("Sign/SignMenu").GetComponent<Label>()!.Text);
+        Assert.Equal(title, p.Obj("Sign/SignTitle").GetComponent<Label>()!.Text);
+        Assert.Equal(menu, p.Obj("Sign/SignMenu").GetComponent<Label>()!.Text);
+
+        LevelPlay.SwitchLanguage(next);
+        p.Host.Advance(0.1);
+        Assert.Equal(nextTitle, p.Obj("Sign/SignTitle").GetComponent<Label>()!.Text);
+        Assert.Equal(nextMenu, p.Obj("Sign/SignMenu").GetComponent<Label>()!.Text);
     }
 
     // ---- 49: the balloon ----

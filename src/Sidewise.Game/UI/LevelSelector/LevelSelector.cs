@@ -225,6 +225,7 @@ public class LevelSelector : Behaviour
             var img = dot.AddComponent<Image>();
             img.shape = ImageShape.Circle;
             img.outlineWidth = 4;
+            img.outlineColor = GamePalette.Plum;
             img.raycastTarget = false;
             img.color = dotColor;
         }
