@@ -16,8 +16,11 @@ public sealed unsafe class RasterImage
         Sprite = sprite;
         Width = width;
         Height = height;
-        Pixels = (IntPtr)NativeMemory.AllocZeroed((nuint)width * (nuint)height * 4);
+        Pixels = (IntPtr)NativeHeap.AllocBuffer(Bytes, out mapped);
     }
+
+    private readonly bool mapped;
+    private nuint Bytes => (nuint)Width * (nuint)Height * 4;
 
     public Sprite Sprite { get; }
     public int Width { get; }
@@ -28,7 +31,7 @@ public sealed unsafe class RasterImage
     public void Free()
     {
         if (Pixels == IntPtr.Zero) return;
-        NativeMemory.Free((void*)Pixels);
+        NativeHeap.FreeBuffer((void*)Pixels, Bytes, mapped);
         Pixels = IntPtr.Zero;
     }
 }
