@@ -38,6 +38,7 @@ public sealed class DesktopHost : IDisposable
     // The next level's pictures are parsed while this one is played; its sizes are only known once it is built.
     private void PrepareArt(string templatePath)
     {
+        switchedAt = Frames;
         collectAt = Frames + CollectAfterSwitch;
         if (World.Content is not { } content) return;
         rasterizer.DropUntakenAhead();
@@ -49,15 +50,20 @@ public sealed class DesktopHost : IDisposable
     // by level until the collector's own budget is reached.
     private const int CollectAfterSwitch = 30;
     private long collectAt = -1;
+    // The last frame drawn before the switch.
+    private long switchedAt;
 
     private void CollectAfterLevelSwitch()
     {
-        // Half a second on, with the new level's art all in: the pause (a few ms) lands in play, not in the switch.
-        if (collectAt < 0 || Frames < collectAt || !Renderer.IsIdle) return;
+        // Half a second on, with the new level's art all in: the pause (a few ms) lands in play, not in
+        // the switch. A level whose sprites keep asking for new sizes is never idle, so after a second
+        // it happens anyway; otherwise the last level's art would stay until it aged out.
+        if (collectAt < 0 || Frames < collectAt || (!Renderer.IsIdle && Frames < collectAt + CollectAfterSwitch)) return;
         collectAt = -1;
         // The last level's art has not been drawn since the switch: it goes now rather than seconds later.
-        Renderer.ReleaseArtUnusedFor(CollectAfterSwitch);
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        Renderer.ReleaseArtUnusedFor((int)(Frames - switchedAt) - 1);
+        // Aggressive: the heap's free regions go back to the system too, not only the garbage.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
     }
 

@@ -15,6 +15,7 @@ internal sealed class SpriteTextures : IDisposable
     // Buckets sixteen to an octave: a sprite is at most about 4 % larger on the GPU than on screen,
     // and a pulsing sprite reuses a handful of sizes instead of asking for a new one every frame.
     private const double BucketsPerOctave = 16;
+    private const double MovingBucketsPerOctave = 4;
 
     private sealed class Entry
     {
@@ -30,9 +31,15 @@ internal sealed class SpriteTextures : IDisposable
     private readonly Dictionary<Sprite, List<Entry>> bySprite = new(ReferenceEqualityComparer.Instance);
     private readonly List<Entry> evictBuffer = new();
     // Each sprite's on-screen size in the frame it was last drawn, to see a resize coming.
-    private readonly Dictionary<Sprite, (Vector2 size, long frame)> lastSize = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Sprite, (Vector2 size, long frame, bool moving)> lastSize = new(ReferenceEqualityComparer.Instance);
 
-    public SpriteTextures(SvgRasterizer rasterizer) => this.rasterizer = rasterizer;
+    private readonly ITextureStore gpu;
+
+    public SpriteTextures(SvgRasterizer rasterizer, ITextureStore? gpu = null)
+    {
+        this.rasterizer = rasterizer;
+        this.gpu = gpu ?? RaylibTextures.Instance;
+    }
 
     public int TextureCount { get; private set; }
 
@@ -55,11 +62,26 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>The texture to draw the sprite with at this on-screen size, or null while none is ready.</summary>
     public Texture2D? Get(Sprite sprite, Vector2 pixelSize, long frame)
     {
-        var w = Bucket(pixelSize.X);
-        var h = Bucket(pixelSize.Y);
-        var e = Want(sprite, w, h, frame);
-        LookAhead(sprite, pixelSize, frame);
+        var (moving, step) = Motion(sprite, pixelSize, frame);
         IsStandIn = false;
+        Entry e;
+        if (moving)
+        {
+            // A size that changes frame after frame is drawn from one a little larger, scaled down by
+            // the GPU: a pulse or a squash then needs a handful of textures instead of one per frame.
+            if (Covering(sprite, pixelSize, readyOnly: true) is { } near)
+            {
+                near.LastUsed = frame;
+                LookAhead(sprite, pixelSize, step, frame);
+                return near.Texture;
+            }
+            e = Want(sprite, CoarseBucket(pixelSize.X), CoarseBucket(pixelSize.Y), frame);
+            LookAhead(sprite, pixelSize, step, frame);
+        }
+        else
+        {
+            e = Want(sprite, Bucket(pixelSize.X), Bucket(pixelSize.Y), frame);
+        }
         if (e.Ready) return e.Texture;
         IsStandIn = true;
 
@@ -68,12 +90,37 @@ internal sealed class SpriteTextures : IDisposable
         foreach (var other in bySprite[sprite])
         {
             if (!other.Ready) continue;
-            var score = Math.Abs(Math.Log((double)other.Width * other.Height / (w * h)));
+            var score = Math.Abs(Math.Log((double)other.Width * other.Height / (e.Width * e.Height)));
             if (score < bestScore) (best, bestScore) = (other, score);
         }
         if (best == null) return null;
         best.LastUsed = frame;
         return best.Texture;
+    }
+
+    /// <summary>The size a sprite whose size keeps changing is rasterised at: four sizes to an octave, never below the on-screen size.</summary>
+    public static int CoarseBucket(float pixels)
+    {
+        if (pixels <= 16) return Bucket(pixels);
+        var k = Math.Ceiling(Math.Log2(pixels) * MovingBucketsPerOctave - 1e-6);
+        return Math.Min((int)Math.Ceiling(Math.Pow(2, k / MovingBucketsPerOctave) - 1e-3), MaxSide);
+    }
+
+    private static readonly double CoarseStep = Math.Pow(2, 1 / MovingBucketsPerOctave);
+
+    // A size of the sprite at least as large as this one on both sides, and at most one coarse step larger.
+    private Entry? Covering(Sprite sprite, Vector2 pixelSize, bool readyOnly)
+    {
+        if (!bySprite.TryGetValue(sprite, out var list)) return null;
+        Entry? best = null;
+        foreach (var o in list)
+        {
+            if (readyOnly && !o.Ready) continue;
+            if (o.Width < pixelSize.X - 0.5f || o.Height < pixelSize.Y - 0.5f) continue;
+            if (o.Width > pixelSize.X * CoarseStep + 1 || o.Height > pixelSize.Y * CoarseStep + 1) continue;
+            if (best == null || o.Width * o.Height < best.Width * best.Height) best = o;
+        }
+        return best;
     }
 
     private Entry Want(Sprite sprite, int w, int h, long frame)
@@ -90,33 +137,34 @@ internal sealed class SpriteTextures : IDisposable
         return e;
     }
 
+    // Whether the sprite was drawn last frame at another size, and by how much it changed.
+    private (bool moving, Vector2 step) Motion(Sprite sprite, Vector2 pixelSize, long frame)
+    {
+        ref var last = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(lastSize, sprite, out var seen);
+        // Drawn twice this frame: the first draw's motion stands for both.
+        if (seen && last.frame == frame) return (last.moving, Vector2.Zero);
+        var step = pixelSize - last.size;
+        var moving = seen && last.frame == frame - 1 && (MathF.Abs(step.X) >= 0.5f || MathF.Abs(step.Y) >= 0.5f);
+        last = (pixelSize, frame, moving);
+        return (moving, moving ? step : Vector2.Zero);
+    }
+
     // A sprite growing or shrinking frame after frame (a tween, a pulse) would otherwise be a size behind
     // for as long as it keeps changing: the sizes of its next two frames, if it goes on as it goes, are
     // asked for now, so they are usually on the GPU by the time they are drawn.
-    private void LookAhead(Sprite sprite, Vector2 pixelSize, long frame)
+    private void LookAhead(Sprite sprite, Vector2 pixelSize, Vector2 step, long frame)
     {
-        ref var last = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(lastSize, sprite, out var seen);
-        var (before, beforeFrame) = last;
-        if (seen && beforeFrame == frame) return; // drawn twice this frame: its motion is not one size's
-        last = (pixelSize, frame);
-        if (!seen || beforeFrame != frame - 1) return;
-        var step = pixelSize - before;
-        if (MathF.Abs(step.X) < 0.5f && MathF.Abs(step.Y) < 0.5f) return;
-        var w = Bucket(pixelSize.X);
-        var h = Bucket(pixelSize.Y);
         for (var i = 1; i <= 2; i++)
         {
             var next = pixelSize + step * i;
             if (next.X < 0.5f || next.Y < 0.5f) break;
-            var nw = Bucket(next.X);
-            var nh = Bucket(next.Y);
-            if (nw == w && nh == h) continue;
-            Want(sprite, nw, nh, frame);
+            if (Covering(sprite, next, readyOnly: false) != null) continue;
+            Want(sprite, CoarseBucket(next.X), CoarseBucket(next.Y), frame);
         }
     }
 
     /// <summary>Uploads what the workers finished (main thread only).</summary>
-    public unsafe void Upload(long frameNow)
+    public void Upload(long frameNow)
     {
         while (rasterizer.TryTake(out var img))
         {
@@ -133,18 +181,8 @@ internal sealed class SpriteTextures : IDisposable
                 img.Free();
                 continue;
             }
-            var image = new Raylib_cs.Image
-            {
-                Data = (void*)img.Pixels,
-                Width = img.Width,
-                Height = img.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            e.Texture = Raylib.LoadTextureFromImage(image);
+            e.Texture = gpu.Load(img);
             img.Free();
-            Raylib.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(e.Texture, TextureWrap.Clamp);
             e.Ready = true;
             TextureCount++;
             TextureBytes += 4L * img.Width * img.Height;
@@ -160,7 +198,7 @@ internal sealed class SpriteTextures : IDisposable
             if (e.Ready && frame - e.LastUsed > unusedFor) evictBuffer.Add(e);
         foreach (var e in evictBuffer)
         {
-            Raylib.UnloadTexture(e.Texture);
+            gpu.Unload(e.Texture);
             TextureCount--;
             TextureBytes -= 4L * e.Width * e.Height;
             entries.Remove((e.Sprite, e.Width, e.Height));
@@ -179,11 +217,41 @@ internal sealed class SpriteTextures : IDisposable
     public void Dispose()
     {
         foreach (var e in entries.Values)
-            if (e.Ready) Raylib.UnloadTexture(e.Texture);
+            if (e.Ready) gpu.Unload(e.Texture);
         entries.Clear();
         bySprite.Clear();
         lastSize.Clear();
         TextureCount = 0;
         TextureBytes = 0;
     }
+}
+
+/// <summary>Where sprite textures go: the GPU, or a stand-in where there is no window (tests).</summary>
+internal interface ITextureStore
+{
+    Texture2D Load(RasterImage image);
+    void Unload(Texture2D texture);
+}
+
+internal sealed class RaylibTextures : ITextureStore
+{
+    public static readonly RaylibTextures Instance = new();
+
+    public unsafe Texture2D Load(RasterImage img)
+    {
+        var image = new Raylib_cs.Image
+        {
+            Data = (void*)img.Pixels,
+            Width = img.Width,
+            Height = img.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    public void Unload(Texture2D texture) => Raylib.UnloadTexture(texture);
 }

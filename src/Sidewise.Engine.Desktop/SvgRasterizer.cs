@@ -49,6 +49,9 @@ public sealed class SvgRasterizer : IDisposable
     private readonly ConcurrentDictionary<Sprite, Lazy<SKPicture?>> pictures = new();
     // Parsed ahead of their sprites; taken (and then owned through the sprite) on first use.
     private readonly ConcurrentDictionary<string, Lazy<(byte[] svg, SKPicture? picture)>> ahead = new();
+    // Jobs not yet taken, by sprite, and sprites whose picture goes once theirs are (guarded by inFlight).
+    private readonly Dictionary<Sprite, int> inFlight = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Sprite> forgetting = new(ReferenceEqualityComparer.Instance);
     private readonly Thread[] workers;
     private readonly ILog log;
     private int pending;
@@ -126,14 +129,31 @@ public sealed class SvgRasterizer : IDisposable
 
     /// <summary>
     /// Lets go of a sprite's picture (its textures are all gone); it is parsed again if drawn again.
-    /// Only while nothing is queued, so no worker is drawing with it.
+    /// True when it went now; with a job of the sprite still queued, drawing or not yet taken, it goes
+    /// once the last is taken, unless the sprite is asked for again meanwhile.
     /// </summary>
     public bool Forget(Sprite sprite)
     {
-        if (Pending != 0 || !pictures.TryRemove(sprite, out var p)) return false;
+        lock (inFlight)
+        {
+            if (inFlight.ContainsKey(sprite))
+            {
+                forgetting.Add(sprite);
+                return false;
+            }
+        }
+        return Release(sprite);
+    }
+
+    private bool Release(Sprite sprite)
+    {
+        if (!pictures.TryRemove(sprite, out var p)) return false;
         if (p.IsValueCreated) p.Value?.Dispose();
         return true;
     }
+
+    /// <summary>Whether the sprite's picture is held (parsed, or being parsed).</summary>
+    internal bool HoldsPicture(Sprite sprite) => pictures.ContainsKey(sprite);
 
     /// <summary>Jobs queued or running, and results not yet taken.</summary>
     public int Pending => Volatile.Read(ref pending);
@@ -141,13 +161,30 @@ public sealed class SvgRasterizer : IDisposable
     public void Request(Sprite sprite, int width, int height)
     {
         Interlocked.Increment(ref pending);
+        lock (inFlight)
+        {
+            CollectionsMarshal.GetValueRefOrAddDefault(inFlight, sprite, out _)++;
+            forgetting.Remove(sprite);
+        }
         jobs.Add((sprite, width, height));
+    }
+
+    private void Done(Sprite sprite)
+    {
+        lock (inFlight)
+        {
+            ref var n = ref CollectionsMarshal.GetValueRefOrNullRef(inFlight, sprite);
+            if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref n) || --n > 0) return;
+            inFlight.Remove(sprite);
+            if (forgetting.Remove(sprite)) Release(sprite);
+        }
     }
 
     public bool TryTake(out RasterImage image)
     {
         if (!done.TryDequeue(out image!)) return false;
         Interlocked.Decrement(ref pending);
+        Done(image.Sprite);
         return true;
     }
 

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Raylib_cs;
+using Sidewise.Engine;
+using Sidewise.Engine.Desktop;
+
+namespace Sidewise.Desktop.Tests;
+
+public sealed class SpriteTexturesTests
+{
+    // Textures without a window: each upload is a numbered stand-in of the image's size.
+    private sealed class FakeGpu : ITextureStore
+    {
+        public readonly List<(int w, int h)> Loaded = new();
+        public int Unloaded;
+
+        public Texture2D Load(RasterImage image)
+        {
+            Loaded.Add((image.Width, image.Height));
+            return new Texture2D { Id = (uint)Loaded.Count, Width = image.Width, Height = image.Height };
+        }
+
+        public void Unload(Texture2D texture) => Unloaded++;
+    }
+
+    private static Sprite Square(string name) => new(name, System.Text.Encoding.UTF8.GetBytes(
+        "<svg xmlns='http://www.w3.org/2000/svg' width='10' height='10'><rect width='10' height='10' fill='#3B2C35'/></svg>"), 10, 10);
+
+    // One frame: what the workers finished goes up, then the sprite is asked for at its size.
+    private static Texture2D? Draw(SpriteTextures textures, SvgRasterizer rasterizer, Sprite sprite, float side, long frame, bool waitForIt = false)
+    {
+        textures.Upload(frame);
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (waitForIt && rasterizer.Pending != 0 && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(1);
+            textures.Upload(frame);
+        }
+        return textures.Get(sprite, new Vector2(side, side), frame);
+    }
+
+    [Fact]
+    public void ASpriteGrowingFrameAfterFrameIsDrawnFromAFewCoarseSizesNeverSmallerThanOnScreenAndItsOwnSizeOnceItRests()
+    {
+        var gpu = new FakeGpu();
+        using var rasterizer = new SvgRasterizer(new RecordingLog(), workerCount: 1);
+        using var textures = new SpriteTextures(rasterizer, gpu);
+        var sprite = Square("grow.svg");
+        long frame = 0;
+        Draw(textures, rasterizer, sprite, 100, ++frame, waitForIt: true);
+
+        // 100 to 200 px, a pixel a frame: sixteen fine sizes, four or five coarse ones.
+        var sizes = new HashSet<(int, int)>();
+        for (var side = 101; side <= 200; side++)
+        {
+            var t = Draw(textures, rasterizer, sprite, side, ++frame, waitForIt: true);
+            Assert.NotNull(t);
+            Assert.True(t.Value.Width >= side - 0.5f && t.Value.Width <= side * 1.2f + 1, $"{t.Value.Width} px drawn at {side} px");
+            sizes.Add((t.Value.Width, t.Value.Height));
+        }
+        Assert.InRange(gpu.Loaded.Count, 2, 8);
+        Assert.InRange(sizes.Count, 2, 6);
+
+        // At rest, its own size comes in and is what is drawn.
+        Draw(textures, rasterizer, sprite, 200, ++frame);
+        var rest = Draw(textures, rasterizer, sprite, 200, ++frame, waitForIt: true);
+        Assert.Equal(SpriteTextures.Bucket(200), rest!.Value.Width);
+        Assert.False(textures.IsStandIn);
+    }
+
+    [Fact]
+    public void ASpriteNoLongerDrawnLosesItsTexturesAndItsPictureWhileAnotherKeepsTheWorkersBusy()
+    {
+        var gpu = new FakeGpu();
+        using var rasterizer = new SvgRasterizer(new RecordingLog(), workerCount: 1);
+        using var textures = new SpriteTextures(rasterizer, gpu);
+        var old = Square("last-level.svg");
+        var busy = Square("this-level.svg");
+        long frame = 0;
+        Draw(textures, rasterizer, old, 64, ++frame);
+        Assert.NotNull(Draw(textures, rasterizer, old, 64, ++frame, waitForIt: true));
+        Assert.True(rasterizer.HoldsPicture(old));
+
+        // The new level's sprite keeps asking for sizes; its last one, far from the others, is still in flight.
+        for (var i = 0; i < 40; i++) Draw(textures, rasterizer, busy, 50 + 3 * i, ++frame);
+        Draw(textures, rasterizer, busy, 400, ++frame);
+        Assert.NotEqual(0, rasterizer.Pending);
+        textures.Evict(frame, unusedFor: 30);
+
+        Assert.False(rasterizer.HoldsPicture(old));
+        Assert.True(gpu.Unloaded >= 1);
+        // The busy sprite's art is untouched: what was in flight arrives and is drawn.
+        Assert.True(Draw(textures, rasterizer, busy, 400, ++frame, waitForIt: true)!.Value.Width >= 400);
+    }
+}
