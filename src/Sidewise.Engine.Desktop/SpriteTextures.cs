@@ -67,15 +67,18 @@ internal sealed class SpriteTextures : IDisposable
         Entry e;
         if (moving)
         {
-            // A size that changes frame after frame is drawn from one a little larger, scaled down by
-            // the GPU: a pulse or a squash then needs a handful of textures instead of one per frame.
-            if (Covering(sprite, pixelSize, readyOnly: true) is { } near)
+            // A size that changes frame after frame is drawn from one within a coarse step of it, scaled
+            // by the GPU: a pulse, a squash or a breathing character then needs one or two textures
+            // instead of one per frame, and does not wait for each.
+            var near = Near(sprite, pixelSize);
+            if (near is { Ready: true })
             {
                 near.LastUsed = frame;
                 LookAhead(sprite, pixelSize, step, frame);
                 return near.Texture;
             }
-            e = Want(sprite, CoarseBucket(pixelSize.X), CoarseBucket(pixelSize.Y), frame);
+            e = near ?? Want(sprite, CoarseBucket(pixelSize.X), CoarseBucket(pixelSize.Y), frame);
+            e.LastUsed = frame;
             LookAhead(sprite, pixelSize, step, frame);
         }
         else
@@ -98,7 +101,7 @@ internal sealed class SpriteTextures : IDisposable
         return best.Texture;
     }
 
-    /// <summary>The size a sprite whose size keeps changing is rasterised at: four sizes to an octave, never below the on-screen size.</summary>
+    /// <summary>The size a sprite whose size keeps changing is rasterised at when none near it is there: four sizes to an octave, never below the on-screen size.</summary>
     public static int CoarseBucket(float pixels)
     {
         if (pixels <= 16) return Bucket(pixels);
@@ -108,20 +111,23 @@ internal sealed class SpriteTextures : IDisposable
 
     private static readonly double CoarseStep = Math.Pow(2, 1 / MovingBucketsPerOctave);
 
-    // A size of the sprite at least as large as this one on both sides, and at most one coarse step larger.
-    private Entry? Covering(Sprite sprite, Vector2 pixelSize, bool readyOnly)
+    // The size of the sprite nearest to this one within a coarse step either way, one on the GPU
+    // before one still being rasterised.
+    private Entry? Near(Sprite sprite, Vector2 pixelSize)
     {
         if (!bySprite.TryGetValue(sprite, out var list)) return null;
         Entry? best = null;
+        var bestScore = double.MaxValue;
         foreach (var o in list)
         {
-            if (readyOnly && !o.Ready) continue;
-            if (o.Width < pixelSize.X - 0.5f || o.Height < pixelSize.Y - 0.5f) continue;
-            if (o.Width > pixelSize.X * CoarseStep + 1 || o.Height > pixelSize.Y * CoarseStep + 1) continue;
-            if (best == null || o.Width * o.Height < best.Width * best.Height) best = o;
+            if (!Within(o.Width, pixelSize.X) || !Within(o.Height, pixelSize.Y)) continue;
+            var score = Math.Abs(Math.Log((double)o.Width * o.Height / (pixelSize.X * pixelSize.Y))) + (o.Ready ? 0 : 10);
+            if (score < bestScore) (best, bestScore) = (o, score);
         }
         return best;
     }
+
+    private static bool Within(int side, float pixels) => side * CoarseStep >= pixels - 0.5f && side <= pixels * CoarseStep + 0.5f;
 
     private Entry Want(Sprite sprite, int w, int h, long frame)
     {
@@ -158,7 +164,7 @@ internal sealed class SpriteTextures : IDisposable
         {
             var next = pixelSize + step * i;
             if (next.X < 0.5f || next.Y < 0.5f) break;
-            if (Covering(sprite, next, readyOnly: false) != null) continue;
+            if (Near(sprite, next) != null) continue;
             Want(sprite, CoarseBucket(next.X), CoarseBucket(next.Y), frame);
         }
     }

@@ -44,7 +44,8 @@ public sealed unsafe class RasterImage
 /// </summary>
 public sealed class SvgRasterizer : IDisposable
 {
-    private readonly BlockingCollection<(Sprite sprite, int w, int h)> jobs = new();
+    // Largest first: a level's art arrives together, and the big pieces set how long it takes.
+    private readonly BlockingCollection<(Sprite sprite, int w, int h)> jobs = new(new LargestFirst());
     private readonly ConcurrentQueue<RasterImage> done = new();
     private readonly ConcurrentDictionary<Sprite, Lazy<SKPicture?>> pictures = new();
     // Parsed ahead of their sprites; taken (and then owned through the sprite) on first use.
@@ -201,7 +202,7 @@ public sealed class SvgRasterizer : IDisposable
     private SKPicture? PictureOf(Sprite sprite) => pictures.GetOrAdd(sprite, s => new Lazy<SKPicture?>(() => Parse(s))).Value;
 
     // A full-screen background is most of a boot frame's wait; its bands draw on several cores.
-    private const int BandPixels = 128 * 1024;
+    private const int BandPixels = 48 * 1024;
     private static readonly int MaxBands = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
     private static bool Draw(SKPicture picture, Sprite sprite, int width, int height, IntPtr pixels)
@@ -279,4 +280,39 @@ public sealed class SvgRasterizer : IDisposable
         while (done.TryDequeue(out var left)) left.Free();
         jobs.Dispose();
     }
+}
+
+/// <summary>Raster jobs by size, the largest taken first (ties in the order they came).</summary>
+internal sealed class LargestFirst : IProducerConsumerCollection<(Sprite sprite, int w, int h)>
+{
+    private readonly PriorityQueue<(Sprite sprite, int w, int h), (long area, long order)> queue = new();
+    private long added;
+
+    public int Count
+    {
+        get { lock (queue) return queue.Count; }
+    }
+
+    public bool TryAdd((Sprite sprite, int w, int h) item)
+    {
+        lock (queue) queue.Enqueue(item, (-(long)item.w * item.h, added++));
+        return true;
+    }
+
+    public bool TryTake(out (Sprite sprite, int w, int h) item)
+    {
+        lock (queue) return queue.TryDequeue(out item, out _);
+    }
+
+    public (Sprite sprite, int w, int h)[] ToArray()
+    {
+        lock (queue) return queue.UnorderedItems.Select(x => x.Element).ToArray();
+    }
+
+    public void CopyTo((Sprite sprite, int w, int h)[] array, int index) => ToArray().CopyTo(array, index);
+    public void CopyTo(Array array, int index) => ToArray().CopyTo(array, index);
+    public IEnumerator<(Sprite sprite, int w, int h)> GetEnumerator() => ((IEnumerable<(Sprite, int, int)>)ToArray()).GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    public bool IsSynchronized => false;
+    public object SyncRoot => queue;
 }

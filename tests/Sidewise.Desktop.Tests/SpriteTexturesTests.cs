@@ -39,7 +39,7 @@ public sealed class SpriteTexturesTests
     }
 
     [Fact]
-    public void ASpriteGrowingFrameAfterFrameIsDrawnFromAFewCoarseSizesNeverSmallerThanOnScreenAndItsOwnSizeOnceItRests()
+    public void ASpriteGrowingFrameAfterFrameIsDrawnFromAFewSizesNearItsOwnAndFromItsOwnSizeOnceItRests()
     {
         var gpu = new FakeGpu();
         using var rasterizer = new SvgRasterizer(new RecordingLog(), workerCount: 1);
@@ -54,11 +54,12 @@ public sealed class SpriteTexturesTests
         {
             var t = Draw(textures, rasterizer, sprite, side, ++frame, waitForIt: true);
             Assert.NotNull(t);
-            Assert.True(t.Value.Width >= side - 0.5f && t.Value.Width <= side * 1.2f + 1, $"{t.Value.Width} px drawn at {side} px");
+            // Within a quarter octave either way: the GPU scales it by a fifth at most.
+            Assert.True(t.Value.Width * 1.19f >= side - 0.5f && t.Value.Width <= side * 1.19f + 0.5f, $"{t.Value.Width} px drawn at {side} px");
             sizes.Add((t.Value.Width, t.Value.Height));
         }
-        Assert.InRange(gpu.Loaded.Count, 2, 8);
-        Assert.InRange(sizes.Count, 2, 6);
+        Assert.InRange(gpu.Loaded.Count, 2, 6);
+        Assert.InRange(sizes.Count, 2, 5);
 
         // At rest, its own size comes in and is what is drawn.
         Draw(textures, rasterizer, sprite, 200, ++frame);
