@@ -38,6 +38,7 @@ public sealed class DesktopHost : IDisposable
     // The next level's pictures are parsed while this one is played; its sizes are only known once it is built.
     private void PrepareArt(string templatePath)
     {
+        nextTemplate = templatePath;
         switchedAt = Frames;
         collectAt = Frames + CollectAfterSwitch;
         if (World.Content is not { } content) return;
@@ -65,6 +66,27 @@ public sealed class DesktopHost : IDisposable
         // Aggressive: the heap's free regions go back to the system too, not only the garbage.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
+        if (nextTemplate is { } next) RasteriseAhead(next);
+        nextTemplate = null;
+    }
+
+    private string? nextTemplate;
+
+    // The next level's template has been read by now: its sprites are rasterised at the sizes they
+    // will have when it opens (their size, their objects' scale, this camera), so its first frames
+    // find them ready. A sprite that ends up elsewhere or animated is rasterised then, as before.
+    private void RasteriseAhead(string templatePath)
+    {
+        if (Camera.MainOf(World) is not { } camera) return;
+        Template template;
+        try { template = World.Assets.LoadTemplate(templatePath); }
+        catch (Exception e) when (e is TemplateException or AssetException) { return; }
+        var m = camera.WorldToScreenMatrix();
+        var ppu = new Vector2(MathF.Abs(m.M11), MathF.Abs(m.M22));
+        var sizes = new HashSet<(Sprite, int, int)>();
+        foreach (var (sprite, pixels) in SceneArt.DrawnSizes(template.Prototype, ppu))
+            if (pixels.X >= 0.5f && pixels.Y >= 0.5f && sizes.Add((sprite, SpriteTextures.Bucket(pixels.X), SpriteTextures.Bucket(pixels.Y))))
+                rasterizer.Request(sprite, SpriteTextures.Bucket(pixels.X), SpriteTextures.Bucket(pixels.Y));
     }
 
     private static IEnumerable<string> Later(Func<IEnumerable<string>> paths)

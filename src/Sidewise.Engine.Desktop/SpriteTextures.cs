@@ -24,6 +24,8 @@ internal sealed class SpriteTextures : IDisposable
         public Texture2D Texture;
         public bool Ready;
         public long LastUsed;
+        // Rasterised for a level not yet built: kept from ageing out until it is drawn or the next switch.
+        public bool Ahead;
     }
 
     private readonly SvgRasterizer rasterizer;
@@ -31,7 +33,10 @@ internal sealed class SpriteTextures : IDisposable
     private readonly Dictionary<Sprite, List<Entry>> bySprite = new(ReferenceEqualityComparer.Instance);
     private readonly List<Entry> evictBuffer = new();
     // Each sprite's on-screen size in the frame it was last drawn, to see a resize coming.
-    private readonly Dictionary<Sprite, (Vector2 size, long frame, bool moving)> lastSize = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Sprite, (Vector2 size, long frame, bool moving, int still)> lastSize = new(ReferenceEqualityComparer.Instance);
+    // A moving sprite counts as resting once its size has held this many frames: an animation that
+    // turns (a breath, a swing) holds a size for a frame or two, which is no reason for a new texture.
+    private const int RestFrames = 12;
 
     private readonly ITextureStore gpu;
 
@@ -74,11 +79,13 @@ internal sealed class SpriteTextures : IDisposable
             if (near is { Ready: true })
             {
                 near.LastUsed = frame;
+                near.Ahead = false;
                 LookAhead(sprite, pixelSize, step, frame);
                 return near.Texture;
             }
             e = near ?? Want(sprite, CoarseBucket(pixelSize.X), CoarseBucket(pixelSize.Y), frame);
             e.LastUsed = frame;
+            e.Ahead = false;
             LookAhead(sprite, pixelSize, step, frame);
         }
         else
@@ -98,6 +105,7 @@ internal sealed class SpriteTextures : IDisposable
         }
         if (best == null) return null;
         best.LastUsed = frame;
+        best.Ahead = false;
         return best.Texture;
     }
 
@@ -140,19 +148,24 @@ internal sealed class SpriteTextures : IDisposable
             rasterizer.Request(sprite, w, h);
         }
         e.LastUsed = frame;
+        e.Ahead = false;
         return e;
     }
 
-    // Whether the sprite was drawn last frame at another size, and by how much it changed.
+    // Whether the sprite is in motion (its size changed within the last few frames), and by how much
+    // it changed since last frame.
     private (bool moving, Vector2 step) Motion(Sprite sprite, Vector2 pixelSize, long frame)
     {
         ref var last = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(lastSize, sprite, out var seen);
         // Drawn twice this frame: the first draw's motion stands for both.
         if (seen && last.frame == frame) return (last.moving, Vector2.Zero);
         var step = pixelSize - last.size;
-        var moving = seen && last.frame == frame - 1 && (MathF.Abs(step.X) >= 0.5f || MathF.Abs(step.Y) >= 0.5f);
-        last = (pixelSize, frame, moving);
-        return (moving, moving ? step : Vector2.Zero);
+        var consecutive = seen && last.frame == frame - 1;
+        var changed = consecutive && (MathF.Abs(step.X) >= 0.5f || MathF.Abs(step.Y) >= 0.5f);
+        var still = changed ? 0 : consecutive ? Math.Min(last.still + 1, RestFrames) : RestFrames;
+        var moving = still < RestFrames;
+        last = (pixelSize, frame, moving, still);
+        return (moving, changed ? step : Vector2.Zero);
     }
 
     // A sprite growing or shrinking frame after frame (a tween, a pulse) would otherwise be a size behind
@@ -177,7 +190,7 @@ internal sealed class SpriteTextures : IDisposable
             if (!entries.TryGetValue((img.Sprite, img.Width, img.Height), out var e))
             {
                 // Rasterised ahead, before this frame asked for it (the boot frames, the next level).
-                e = new Entry { Sprite = img.Sprite, Width = img.Width, Height = img.Height, LastUsed = frameNow };
+                e = new Entry { Sprite = img.Sprite, Width = img.Width, Height = img.Height, LastUsed = frameNow, Ahead = true };
                 entries[(img.Sprite, img.Width, img.Height)] = e;
                 if (!bySprite.TryGetValue(img.Sprite, out var list)) bySprite[img.Sprite] = list = new List<Entry>();
                 list.Add(e);
@@ -201,7 +214,8 @@ internal sealed class SpriteTextures : IDisposable
     {
         evictBuffer.Clear();
         foreach (var e in entries.Values)
-            if (e.Ready && frame - e.LastUsed > unusedFor) evictBuffer.Add(e);
+            // Art made ahead for the next level waits for it; a release after a switch takes it too.
+            if (e.Ready && frame - e.LastUsed > unusedFor && !(e.Ahead && unusedFor >= EvictAfterFrames)) evictBuffer.Add(e);
         foreach (var e in evictBuffer)
         {
             gpu.Unload(e.Texture);

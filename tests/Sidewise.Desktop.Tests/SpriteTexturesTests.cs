@@ -38,6 +38,16 @@ public sealed class SpriteTexturesTests
         return textures.Get(sprite, new Vector2(side, side), frame);
     }
 
+    private static void Settle(SpriteTextures textures, SvgRasterizer rasterizer, long frame)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (rasterizer.Pending != 0 && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(1);
+            textures.Upload(frame);
+        }
+    }
+
     [Fact]
     public void ASpriteGrowingFrameAfterFrameIsDrawnFromAFewSizesNearItsOwnAndFromItsOwnSizeOnceItRests()
     {
@@ -61,8 +71,15 @@ public sealed class SpriteTexturesTests
         Assert.InRange(gpu.Loaded.Count, 2, 6);
         Assert.InRange(sizes.Count, 2, 5);
 
-        // At rest, its own size comes in and is what is drawn.
-        Draw(textures, rasterizer, sprite, 200, ++frame);
+        // Held for a moment (a turning animation holds a size for a frame or two), it keeps what it has;
+        // once at rest, its own size comes in and is what is drawn.
+        Draw(textures, rasterizer, sprite, 200, ++frame, waitForIt: true);
+        Settle(textures, rasterizer, frame);
+        var loaded = gpu.Loaded.Count;
+        for (var i = 0; i < 3; i++) Draw(textures, rasterizer, sprite, 200, ++frame);
+        Settle(textures, rasterizer, frame);
+        Assert.Equal(loaded, gpu.Loaded.Count);
+        for (var i = 0; i < 12; i++) Draw(textures, rasterizer, sprite, 200, ++frame);
         var rest = Draw(textures, rasterizer, sprite, 200, ++frame, waitForIt: true);
         Assert.Equal(SpriteTextures.Bucket(200), rest!.Value.Width);
         Assert.False(textures.IsStandIn);
@@ -91,5 +108,30 @@ public sealed class SpriteTexturesTests
         Assert.True(gpu.Unloaded >= 1);
         // The busy sprite's art is untouched: what was in flight arrives and is drawn.
         Assert.True(Draw(textures, rasterizer, busy, 400, ++frame, waitForIt: true)!.Value.Width >= 400);
+    }
+}
+
+public sealed class DrawnSizesTests
+{
+    [Fact]
+    public void AnObjectTreeDrawsItsActiveSpritesAtTheirScaledSizesAndSkipsHiddenOnes()
+    {
+        var host = new HeadlessHost();
+        var assets = host.World.Assets;
+        const string svg = "<svg xmlns='http://www.w3.org/2000/svg' width='200' height='100'><rect width='200' height='100'/></svg>";
+        var sprite = Sprite.FromSvg("wide.svg", System.Text.Encoding.UTF8.GetBytes(svg));
+        assets.RegisterLoader(path => path == "wide.svg" ? sprite : throw new AssetException(path));
+        var template = assets.ParseTemplate("tree", """
+            { "name": "Level", "scale": [2, 2, 1], "components": [ { "type": "SpriteRenderer", "sprite": "wide.svg" } ],
+              "children": [
+                { "name": "Half", "scale": [0.5, -0.25, 1], "components": [ { "type": "SpriteRenderer", "sprite": "wide.svg" } ] },
+                { "name": "Hidden", "active": false, "components": [ { "type": "SpriteRenderer", "sprite": "wide.svg" } ] },
+                { "name": "Clear", "components": [ { "type": "SpriteRenderer", "sprite": "wide.svg", "color": "#FFFFFF00" } ] } ] }
+            """);
+
+        // 100 screen pixels to the unit, as a sprite's own pixels are.
+        var sizes = SceneArt.DrawnSizes(template.Prototype, new Vector2(100, 100)).Select(x => x.pixels).OrderByDescending(p => p.X).ToList();
+
+        Assert.Equal([new Vector2(400, 200), new Vector2(200, 50)], sizes);
     }
 }
