@@ -137,14 +137,33 @@ internal sealed class SpriteTextures : IDisposable
 
     private static bool Within(int side, float pixels) => side * CoarseStep >= pixels - 0.5f && side <= pixels * CoarseStep + 0.5f;
 
+    // Entries and per-sprite lists of released sizes are kept for the next ones: an animated sprite
+    // reaching a new size in play then allocates nothing.
+    private readonly Stack<Entry> spareEntries = new();
+    private readonly Stack<List<Entry>> spareLists = new();
+
+    private Entry NewEntry(Sprite sprite, int w, int h, long frame, bool ahead)
+    {
+        var e = spareEntries.Count > 0 ? spareEntries.Pop() : new Entry { Sprite = sprite };
+        e.Sprite = sprite;
+        e.Width = w;
+        e.Height = h;
+        e.Texture = default;
+        e.Ready = false;
+        e.LastUsed = frame;
+        e.Ahead = ahead;
+        entries[(sprite, w, h)] = e;
+        if (!bySprite.TryGetValue(sprite, out var list))
+            bySprite[sprite] = list = spareLists.Count > 0 ? spareLists.Pop() : new List<Entry>();
+        list.Add(e);
+        return e;
+    }
+
     private Entry Want(Sprite sprite, int w, int h, long frame)
     {
         if (!entries.TryGetValue((sprite, w, h), out var e))
         {
-            e = new Entry { Sprite = sprite, Width = w, Height = h };
-            entries[(sprite, w, h)] = e;
-            if (!bySprite.TryGetValue(sprite, out var list)) bySprite[sprite] = list = new List<Entry>();
-            list.Add(e);
+            e = NewEntry(sprite, w, h, frame, ahead: false);
             rasterizer.Request(sprite, w, h);
         }
         e.LastUsed = frame;
@@ -190,10 +209,7 @@ internal sealed class SpriteTextures : IDisposable
             if (!entries.TryGetValue((img.Sprite, img.Width, img.Height), out var e))
             {
                 // Rasterised ahead, before this frame asked for it (the boot frames, the next level).
-                e = new Entry { Sprite = img.Sprite, Width = img.Width, Height = img.Height, LastUsed = frameNow, Ahead = true };
-                entries[(img.Sprite, img.Width, img.Height)] = e;
-                if (!bySprite.TryGetValue(img.Sprite, out var list)) bySprite[img.Sprite] = list = new List<Entry>();
-                list.Add(e);
+                e = NewEntry(img.Sprite, img.Width, img.Height, frameNow, ahead: true);
             }
             else if (e.Ready)
             {
@@ -227,10 +243,14 @@ internal sealed class SpriteTextures : IDisposable
             if (list.Count == 0)
             {
                 bySprite.Remove(e.Sprite);
+                spareLists.Push(list);
                 lastSize.Remove(e.Sprite);
                 // Its picture goes too, so memory comes back as the player moves on.
                 rasterizer.Forget(e.Sprite);
             }
+            e.Texture = default;
+            e.Ready = false;
+            spareEntries.Push(e);
         }
     }
 
