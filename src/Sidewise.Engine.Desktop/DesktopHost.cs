@@ -38,6 +38,8 @@ public sealed class DesktopHost : IDisposable
     // The next level's pictures are parsed while this one is played; its sizes are only known once it is built.
     private void PrepareArt(string templatePath)
     {
+        nextTemplate = templatePath;
+        switchedAt = Frames;
         collectAt = Frames + CollectAfterSwitch;
         if (World.Content is not { } content) return;
         rasterizer.DropUntakenAhead();
@@ -49,16 +51,42 @@ public sealed class DesktopHost : IDisposable
     // by level until the collector's own budget is reached.
     private const int CollectAfterSwitch = 30;
     private long collectAt = -1;
+    // The last frame drawn before the switch.
+    private long switchedAt;
 
     private void CollectAfterLevelSwitch()
     {
-        // Half a second on, with the new level's art all in: the pause (a few ms) lands in play, not in the switch.
-        if (collectAt < 0 || Frames < collectAt || !Renderer.IsIdle) return;
+        // Half a second on, with the new level's art all in: the pause (a few ms) lands in play, not in
+        // the switch. A level whose sprites keep asking for new sizes is never idle, so after a second
+        // it happens anyway; otherwise the last level's art would stay until it aged out.
+        if (collectAt < 0 || Frames < collectAt || (!Renderer.IsIdle && Frames < collectAt + CollectAfterSwitch)) return;
         collectAt = -1;
         // The last level's art has not been drawn since the switch: it goes now rather than seconds later.
-        Renderer.ReleaseArtUnusedFor(CollectAfterSwitch);
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        Renderer.ReleaseArtUnusedFor((int)(Frames - switchedAt) - 1);
+        // Aggressive: the heap's free regions go back to the system too, not only the garbage.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
+        if (nextTemplate is { } next) RasteriseAhead(next);
+        nextTemplate = null;
+    }
+
+    private string? nextTemplate;
+
+    // The next level's template has been read by now: its sprites are rasterised at the sizes they
+    // will have when it opens (their size, their objects' scale, this camera), so its first frames
+    // find them ready. A sprite that ends up elsewhere or animated is rasterised then, as before.
+    private void RasteriseAhead(string templatePath)
+    {
+        if (Camera.MainOf(World) is not { } camera) return;
+        Template template;
+        try { template = World.Assets.LoadTemplate(templatePath); }
+        catch (Exception e) when (e is TemplateException or AssetException) { return; }
+        var m = camera.WorldToScreenMatrix();
+        var ppu = new Vector2(MathF.Abs(m.M11), MathF.Abs(m.M22));
+        var sizes = new HashSet<(Sprite, int, int)>();
+        foreach (var (sprite, pixels) in SceneArt.DrawnSizes(template.Prototype, ppu))
+            if (pixels.X >= 0.5f && pixels.Y >= 0.5f && sizes.Add((sprite, SpriteTextures.Bucket(pixels.X), SpriteTextures.Bucket(pixels.Y))))
+                rasterizer.Request(sprite, SpriteTextures.Bucket(pixels.X), SpriteTextures.Bucket(pixels.Y));
     }
 
     private static IEnumerable<string> Later(Func<IEnumerable<string>> paths)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 
 namespace Sidewise.Engine.Desktop;
@@ -63,6 +64,29 @@ public static class SceneArt
                     }
                     break;
             }
+        }
+    }
+
+    /// <summary>
+    /// The sprites an object tree draws in world space once it is in the world as it stands (active,
+    /// placed where its template puts it), each with its on-screen size for a camera of
+    /// <paramref name="pixelsPerUnit"/>.
+    /// </summary>
+    public static IEnumerable<(Sprite sprite, Vector2 pixels)> DrawnSizes(SceneObject root, Vector2 pixelsPerUnit)
+    {
+        var stack = new Stack<SceneObject>();
+        stack.Push(root);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            if (!o.ActiveSelf) continue;
+            foreach (var c in o.Components)
+            {
+                if (c is not SpriteRenderer { Sprite: { } sprite, Enabled: true } r || r.Color.a <= 0f) continue;
+                var scale = o.Transform.LossyScale;
+                yield return (sprite, sprite.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * pixelsPerUnit);
+            }
+            foreach (var child in o.Transform.Children) stack.Push(child.SceneObject);
         }
     }
 }

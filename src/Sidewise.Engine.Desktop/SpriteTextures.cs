@@ -15,6 +15,7 @@ internal sealed class SpriteTextures : IDisposable
     // Buckets sixteen to an octave: a sprite is at most about 4 % larger on the GPU than on screen,
     // and a pulsing sprite reuses a handful of sizes instead of asking for a new one every frame.
     private const double BucketsPerOctave = 16;
+    private const double MovingBucketsPerOctave = 4;
 
     private sealed class Entry
     {
@@ -23,6 +24,8 @@ internal sealed class SpriteTextures : IDisposable
         public Texture2D Texture;
         public bool Ready;
         public long LastUsed;
+        // Rasterised for a level not yet built: kept from ageing out until it is drawn or the next switch.
+        public bool Ahead;
     }
 
     private readonly SvgRasterizer rasterizer;
@@ -30,9 +33,18 @@ internal sealed class SpriteTextures : IDisposable
     private readonly Dictionary<Sprite, List<Entry>> bySprite = new(ReferenceEqualityComparer.Instance);
     private readonly List<Entry> evictBuffer = new();
     // Each sprite's on-screen size in the frame it was last drawn, to see a resize coming.
-    private readonly Dictionary<Sprite, (Vector2 size, long frame)> lastSize = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Sprite, (Vector2 size, long frame, bool moving, int still)> lastSize = new(ReferenceEqualityComparer.Instance);
+    // A moving sprite counts as resting once its size has held this many frames: an animation that
+    // turns (a breath, a swing) holds a size for a frame or two, which is no reason for a new texture.
+    private const int RestFrames = 12;
 
-    public SpriteTextures(SvgRasterizer rasterizer) => this.rasterizer = rasterizer;
+    private readonly ITextureStore gpu;
+
+    public SpriteTextures(SvgRasterizer rasterizer, ITextureStore? gpu = null)
+    {
+        this.rasterizer = rasterizer;
+        this.gpu = gpu ?? RaylibTextures.Instance;
+    }
 
     public int TextureCount { get; private set; }
 
@@ -55,11 +67,31 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>The texture to draw the sprite with at this on-screen size, or null while none is ready.</summary>
     public Texture2D? Get(Sprite sprite, Vector2 pixelSize, long frame)
     {
-        var w = Bucket(pixelSize.X);
-        var h = Bucket(pixelSize.Y);
-        var e = Want(sprite, w, h, frame);
-        LookAhead(sprite, pixelSize, frame);
+        var (moving, step) = Motion(sprite, pixelSize, frame);
         IsStandIn = false;
+        Entry e;
+        if (moving)
+        {
+            // A size that changes frame after frame is drawn from one within a coarse step of it, scaled
+            // by the GPU: a pulse, a squash or a breathing character then needs one or two textures
+            // instead of one per frame, and does not wait for each.
+            var near = Near(sprite, pixelSize);
+            if (near is { Ready: true })
+            {
+                near.LastUsed = frame;
+                near.Ahead = false;
+                LookAhead(sprite, pixelSize, step, frame);
+                return near.Texture;
+            }
+            e = near ?? Want(sprite, CoarseBucket(pixelSize.X), CoarseBucket(pixelSize.Y), frame);
+            e.LastUsed = frame;
+            e.Ahead = false;
+            LookAhead(sprite, pixelSize, step, frame);
+        }
+        else
+        {
+            e = Want(sprite, Bucket(pixelSize.X), Bucket(pixelSize.Y), frame);
+        }
         if (e.Ready) return e.Texture;
         IsStandIn = true;
 
@@ -68,83 +100,124 @@ internal sealed class SpriteTextures : IDisposable
         foreach (var other in bySprite[sprite])
         {
             if (!other.Ready) continue;
-            var score = Math.Abs(Math.Log((double)other.Width * other.Height / (w * h)));
+            var score = Math.Abs(Math.Log((double)other.Width * other.Height / (e.Width * e.Height)));
             if (score < bestScore) (best, bestScore) = (other, score);
         }
         if (best == null) return null;
         best.LastUsed = frame;
+        best.Ahead = false;
         return best.Texture;
+    }
+
+    /// <summary>The size a sprite whose size keeps changing is rasterised at when none near it is there: four sizes to an octave, never below the on-screen size.</summary>
+    public static int CoarseBucket(float pixels)
+    {
+        if (pixels <= 16) return Bucket(pixels);
+        var k = Math.Ceiling(Math.Log2(pixels) * MovingBucketsPerOctave - 1e-6);
+        return Math.Min((int)Math.Ceiling(Math.Pow(2, k / MovingBucketsPerOctave) - 1e-3), MaxSide);
+    }
+
+    private static readonly double CoarseStep = Math.Pow(2, 1 / MovingBucketsPerOctave);
+
+    // The size of the sprite nearest to this one within a coarse step either way, one on the GPU
+    // before one still being rasterised.
+    private Entry? Near(Sprite sprite, Vector2 pixelSize)
+    {
+        if (!bySprite.TryGetValue(sprite, out var list)) return null;
+        Entry? best = null;
+        var bestScore = double.MaxValue;
+        foreach (var o in list)
+        {
+            if (!Within(o.Width, pixelSize.X) || !Within(o.Height, pixelSize.Y)) continue;
+            var score = Math.Abs(Math.Log((double)o.Width * o.Height / (pixelSize.X * pixelSize.Y))) + (o.Ready ? 0 : 10);
+            if (score < bestScore) (best, bestScore) = (o, score);
+        }
+        return best;
+    }
+
+    private static bool Within(int side, float pixels) => side * CoarseStep >= pixels - 0.5f && side <= pixels * CoarseStep + 0.5f;
+
+    // Entries and per-sprite lists of released sizes are kept for the next ones: an animated sprite
+    // reaching a new size in play then allocates nothing.
+    private readonly Stack<Entry> spareEntries = new();
+    private readonly Stack<List<Entry>> spareLists = new();
+
+    private Entry NewEntry(Sprite sprite, int w, int h, long frame, bool ahead)
+    {
+        var e = spareEntries.Count > 0 ? spareEntries.Pop() : new Entry { Sprite = sprite };
+        e.Sprite = sprite;
+        e.Width = w;
+        e.Height = h;
+        e.Texture = default;
+        e.Ready = false;
+        e.LastUsed = frame;
+        e.Ahead = ahead;
+        entries[(sprite, w, h)] = e;
+        if (!bySprite.TryGetValue(sprite, out var list))
+            bySprite[sprite] = list = spareLists.Count > 0 ? spareLists.Pop() : new List<Entry>();
+        list.Add(e);
+        return e;
     }
 
     private Entry Want(Sprite sprite, int w, int h, long frame)
     {
         if (!entries.TryGetValue((sprite, w, h), out var e))
         {
-            e = new Entry { Sprite = sprite, Width = w, Height = h };
-            entries[(sprite, w, h)] = e;
-            if (!bySprite.TryGetValue(sprite, out var list)) bySprite[sprite] = list = new List<Entry>();
-            list.Add(e);
+            e = NewEntry(sprite, w, h, frame, ahead: false);
             rasterizer.Request(sprite, w, h);
         }
         e.LastUsed = frame;
+        e.Ahead = false;
         return e;
+    }
+
+    // Whether the sprite is in motion (its size changed within the last few frames), and by how much
+    // it changed since last frame.
+    private (bool moving, Vector2 step) Motion(Sprite sprite, Vector2 pixelSize, long frame)
+    {
+        ref var last = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(lastSize, sprite, out var seen);
+        // Drawn twice this frame: the first draw's motion stands for both.
+        if (seen && last.frame == frame) return (last.moving, Vector2.Zero);
+        var step = pixelSize - last.size;
+        var consecutive = seen && last.frame == frame - 1;
+        var changed = consecutive && (MathF.Abs(step.X) >= 0.5f || MathF.Abs(step.Y) >= 0.5f);
+        var still = changed ? 0 : consecutive ? Math.Min(last.still + 1, RestFrames) : RestFrames;
+        var moving = still < RestFrames;
+        last = (pixelSize, frame, moving, still);
+        return (moving, changed ? step : Vector2.Zero);
     }
 
     // A sprite growing or shrinking frame after frame (a tween, a pulse) would otherwise be a size behind
     // for as long as it keeps changing: the sizes of its next two frames, if it goes on as it goes, are
     // asked for now, so they are usually on the GPU by the time they are drawn.
-    private void LookAhead(Sprite sprite, Vector2 pixelSize, long frame)
+    private void LookAhead(Sprite sprite, Vector2 pixelSize, Vector2 step, long frame)
     {
-        ref var last = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(lastSize, sprite, out var seen);
-        var (before, beforeFrame) = last;
-        if (seen && beforeFrame == frame) return; // drawn twice this frame: its motion is not one size's
-        last = (pixelSize, frame);
-        if (!seen || beforeFrame != frame - 1) return;
-        var step = pixelSize - before;
-        if (MathF.Abs(step.X) < 0.5f && MathF.Abs(step.Y) < 0.5f) return;
-        var w = Bucket(pixelSize.X);
-        var h = Bucket(pixelSize.Y);
         for (var i = 1; i <= 2; i++)
         {
             var next = pixelSize + step * i;
             if (next.X < 0.5f || next.Y < 0.5f) break;
-            var nw = Bucket(next.X);
-            var nh = Bucket(next.Y);
-            if (nw == w && nh == h) continue;
-            Want(sprite, nw, nh, frame);
+            if (Near(sprite, next) != null) continue;
+            Want(sprite, CoarseBucket(next.X), CoarseBucket(next.Y), frame);
         }
     }
 
     /// <summary>Uploads what the workers finished (main thread only).</summary>
-    public unsafe void Upload(long frameNow)
+    public void Upload(long frameNow)
     {
         while (rasterizer.TryTake(out var img))
         {
             if (!entries.TryGetValue((img.Sprite, img.Width, img.Height), out var e))
             {
                 // Rasterised ahead, before this frame asked for it (the boot frames, the next level).
-                e = new Entry { Sprite = img.Sprite, Width = img.Width, Height = img.Height, LastUsed = frameNow };
-                entries[(img.Sprite, img.Width, img.Height)] = e;
-                if (!bySprite.TryGetValue(img.Sprite, out var list)) bySprite[img.Sprite] = list = new List<Entry>();
-                list.Add(e);
+                e = NewEntry(img.Sprite, img.Width, img.Height, frameNow, ahead: true);
             }
             else if (e.Ready)
             {
                 img.Free();
                 continue;
             }
-            var image = new Raylib_cs.Image
-            {
-                Data = (void*)img.Pixels,
-                Width = img.Width,
-                Height = img.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            e.Texture = Raylib.LoadTextureFromImage(image);
+            e.Texture = gpu.Load(img);
             img.Free();
-            Raylib.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(e.Texture, TextureWrap.Clamp);
             e.Ready = true;
             TextureCount++;
             TextureBytes += 4L * img.Width * img.Height;
@@ -157,10 +230,11 @@ internal sealed class SpriteTextures : IDisposable
     {
         evictBuffer.Clear();
         foreach (var e in entries.Values)
-            if (e.Ready && frame - e.LastUsed > unusedFor) evictBuffer.Add(e);
+            // Art made ahead for the next level waits for it; a release after a switch takes it too.
+            if (e.Ready && frame - e.LastUsed > unusedFor && !(e.Ahead && unusedFor >= EvictAfterFrames)) evictBuffer.Add(e);
         foreach (var e in evictBuffer)
         {
-            Raylib.UnloadTexture(e.Texture);
+            gpu.Unload(e.Texture);
             TextureCount--;
             TextureBytes -= 4L * e.Width * e.Height;
             entries.Remove((e.Sprite, e.Width, e.Height));
@@ -169,21 +243,55 @@ internal sealed class SpriteTextures : IDisposable
             if (list.Count == 0)
             {
                 bySprite.Remove(e.Sprite);
+                spareLists.Push(list);
                 lastSize.Remove(e.Sprite);
                 // Its picture goes too, so memory comes back as the player moves on.
                 rasterizer.Forget(e.Sprite);
             }
+            e.Texture = default;
+            e.Ready = false;
+            spareEntries.Push(e);
         }
     }
 
     public void Dispose()
     {
         foreach (var e in entries.Values)
-            if (e.Ready) Raylib.UnloadTexture(e.Texture);
+            if (e.Ready) gpu.Unload(e.Texture);
         entries.Clear();
         bySprite.Clear();
         lastSize.Clear();
         TextureCount = 0;
         TextureBytes = 0;
     }
+}
+
+/// <summary>Where sprite textures go: the GPU, or a stand-in where there is no window (tests).</summary>
+internal interface ITextureStore
+{
+    Texture2D Load(RasterImage image);
+    void Unload(Texture2D texture);
+}
+
+internal sealed class RaylibTextures : ITextureStore
+{
+    public static readonly RaylibTextures Instance = new();
+
+    public unsafe Texture2D Load(RasterImage img)
+    {
+        var image = new Raylib_cs.Image
+        {
+            Data = (void*)img.Pixels,
+            Width = img.Width,
+            Height = img.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    public void Unload(Texture2D texture) => Raylib.UnloadTexture(texture);
 }

@@ -16,8 +16,11 @@ public sealed unsafe class RasterImage
         Sprite = sprite;
         Width = width;
         Height = height;
-        Pixels = (IntPtr)NativeMemory.AllocZeroed((nuint)width * (nuint)height * 4);
+        Pixels = (IntPtr)NativeHeap.AllocBuffer(Bytes, out mapped);
     }
+
+    private readonly bool mapped;
+    private nuint Bytes => (nuint)Width * (nuint)Height * 4;
 
     public Sprite Sprite { get; }
     public int Width { get; }
@@ -28,7 +31,7 @@ public sealed unsafe class RasterImage
     public void Free()
     {
         if (Pixels == IntPtr.Zero) return;
-        NativeMemory.Free((void*)Pixels);
+        NativeHeap.FreeBuffer((void*)Pixels, Bytes, mapped);
         Pixels = IntPtr.Zero;
     }
 }
@@ -41,11 +44,15 @@ public sealed unsafe class RasterImage
 /// </summary>
 public sealed class SvgRasterizer : IDisposable
 {
-    private readonly BlockingCollection<(Sprite sprite, int w, int h)> jobs = new();
+    // Largest first: a level's art arrives together, and the big pieces set how long it takes.
+    private readonly BlockingCollection<(Sprite sprite, int w, int h)> jobs = new(new LargestFirst());
     private readonly ConcurrentQueue<RasterImage> done = new();
     private readonly ConcurrentDictionary<Sprite, Lazy<SKPicture?>> pictures = new();
     // Parsed ahead of their sprites; taken (and then owned through the sprite) on first use.
     private readonly ConcurrentDictionary<string, Lazy<(byte[] svg, SKPicture? picture)>> ahead = new();
+    // Jobs not yet taken, by sprite, and sprites whose picture goes once theirs are (guarded by inFlight).
+    private readonly Dictionary<Sprite, int> inFlight = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Sprite> forgetting = new(ReferenceEqualityComparer.Instance);
     private readonly Thread[] workers;
     private readonly ILog log;
     private int pending;
@@ -123,14 +130,31 @@ public sealed class SvgRasterizer : IDisposable
 
     /// <summary>
     /// Lets go of a sprite's picture (its textures are all gone); it is parsed again if drawn again.
-    /// Only while nothing is queued, so no worker is drawing with it.
+    /// True when it went now; with a job of the sprite still queued, drawing or not yet taken, it goes
+    /// once the last is taken, unless the sprite is asked for again meanwhile.
     /// </summary>
     public bool Forget(Sprite sprite)
     {
-        if (Pending != 0 || !pictures.TryRemove(sprite, out var p)) return false;
+        lock (inFlight)
+        {
+            if (inFlight.ContainsKey(sprite))
+            {
+                forgetting.Add(sprite);
+                return false;
+            }
+        }
+        return Release(sprite);
+    }
+
+    private bool Release(Sprite sprite)
+    {
+        if (!pictures.TryRemove(sprite, out var p)) return false;
         if (p.IsValueCreated) p.Value?.Dispose();
         return true;
     }
+
+    /// <summary>Whether the sprite's picture is held (parsed, or being parsed).</summary>
+    internal bool HoldsPicture(Sprite sprite) => pictures.ContainsKey(sprite);
 
     /// <summary>Jobs queued or running, and results not yet taken.</summary>
     public int Pending => Volatile.Read(ref pending);
@@ -138,13 +162,30 @@ public sealed class SvgRasterizer : IDisposable
     public void Request(Sprite sprite, int width, int height)
     {
         Interlocked.Increment(ref pending);
+        lock (inFlight)
+        {
+            CollectionsMarshal.GetValueRefOrAddDefault(inFlight, sprite, out _)++;
+            forgetting.Remove(sprite);
+        }
         jobs.Add((sprite, width, height));
+    }
+
+    private void Done(Sprite sprite)
+    {
+        lock (inFlight)
+        {
+            ref var n = ref CollectionsMarshal.GetValueRefOrNullRef(inFlight, sprite);
+            if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref n) || --n > 0) return;
+            inFlight.Remove(sprite);
+            if (forgetting.Remove(sprite)) Release(sprite);
+        }
     }
 
     public bool TryTake(out RasterImage image)
     {
         if (!done.TryDequeue(out image!)) return false;
         Interlocked.Decrement(ref pending);
+        Done(image.Sprite);
         return true;
     }
 
@@ -161,7 +202,7 @@ public sealed class SvgRasterizer : IDisposable
     private SKPicture? PictureOf(Sprite sprite) => pictures.GetOrAdd(sprite, s => new Lazy<SKPicture?>(() => Parse(s))).Value;
 
     // A full-screen background is most of a boot frame's wait; its bands draw on several cores.
-    private const int BandPixels = 128 * 1024;
+    private const int BandPixels = 48 * 1024;
     private static readonly int MaxBands = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
     private static bool Draw(SKPicture picture, Sprite sprite, int width, int height, IntPtr pixels)
@@ -239,4 +280,39 @@ public sealed class SvgRasterizer : IDisposable
         while (done.TryDequeue(out var left)) left.Free();
         jobs.Dispose();
     }
+}
+
+/// <summary>Raster jobs by size, the largest taken first (ties in the order they came).</summary>
+internal sealed class LargestFirst : IProducerConsumerCollection<(Sprite sprite, int w, int h)>
+{
+    private readonly PriorityQueue<(Sprite sprite, int w, int h), (long area, long order)> queue = new();
+    private long added;
+
+    public int Count
+    {
+        get { lock (queue) return queue.Count; }
+    }
+
+    public bool TryAdd((Sprite sprite, int w, int h) item)
+    {
+        lock (queue) queue.Enqueue(item, (-(long)item.w * item.h, added++));
+        return true;
+    }
+
+    public bool TryTake(out (Sprite sprite, int w, int h) item)
+    {
+        lock (queue) return queue.TryDequeue(out item, out _);
+    }
+
+    public (Sprite sprite, int w, int h)[] ToArray()
+    {
+        lock (queue) return queue.UnorderedItems.Select(x => x.Element).ToArray();
+    }
+
+    public void CopyTo((Sprite sprite, int w, int h)[] array, int index) => ToArray().CopyTo(array, index);
+    public void CopyTo(Array array, int index) => ToArray().CopyTo(array, index);
+    public IEnumerator<(Sprite sprite, int w, int h)> GetEnumerator() => ((IEnumerable<(Sprite, int, int)>)ToArray()).GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    public bool IsSynchronized => false;
+    public object SyncRoot => queue;
 }

@@ -54,6 +54,8 @@ public static class StartupRun
         Put("gc.pauses.ms", GC.GetTotalPauseDuration().TotalMilliseconds);
         Put("gc.count", GC.CollectionCount(0));
         Put("textures", game.Host.Renderer.SpriteTextureCount);
+        Put("gc.allocated.mib", GC.GetTotalAllocatedBytes() / 1048576.0);
+        Put("gc.committed.mib", GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0);
         Put("textures.mib", game.Host.Renderer.SpriteTextureBytes / 1048576.0);
         Put("glyph.pages", game.World.Text.Atlas.PageCount);
         foreach (var (what, mib) in MemoryBreakdown.Resident())

@@ -69,7 +69,7 @@ public sealed class RasterizerTests
         var expected = rasterizer.Rasterise(sprite, 48, 40)!;
 
         rasterizer.Request(sprite, 48, 40);
-        // A job in flight keeps its picture.
+        // A job in flight keeps its picture until its image is taken; the picture then goes by itself.
         Assert.False(rasterizer.Forget(sprite));
         RasterImage? image = null;
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
@@ -80,11 +80,32 @@ public sealed class RasterizerTests
         image.Free();
         Assert.Equal(IntPtr.Zero, image.Pixels);
         Assert.Equal(expected, pixels);
+        Assert.False(rasterizer.HoldsPicture(sprite));
 
-        // Once idle, the picture can go; drawing the sprite again reads it again, to the same pixels.
-        until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (rasterizer.Pending != 0 && DateTime.UtcNow < until) Thread.Sleep(1);
-        Assert.True(rasterizer.Forget(sprite));
+        // Drawing the sprite again reads it again, to the same pixels.
         Assert.Equal(expected, rasterizer.Rasterise(sprite, 48, 40));
+        Assert.True(rasterizer.HoldsPicture(sprite));
+        Assert.True(rasterizer.Forget(sprite));
+        Assert.False(rasterizer.HoldsPicture(sprite));
+    }
+
+    [Fact]
+    public void AForgetThatWaitsIsCalledOffWhenTheSpriteIsAskedForAgain()
+    {
+        var sprite = new Sprite("square.svg", System.Text.Encoding.UTF8.GetBytes(
+            "<svg xmlns='http://www.w3.org/2000/svg' width='10' height='10'><rect width='10' height='10' fill='#3B2C35'/></svg>"), 10, 10);
+        using var rasterizer = new SvgRasterizer(new RecordingLog(), workerCount: 1);
+        rasterizer.Request(sprite, 40, 40);
+        Assert.False(rasterizer.Forget(sprite));
+        rasterizer.Request(sprite, 50, 50);
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        var taken = 0;
+        while (taken < 2 && DateTime.UtcNow < until)
+        {
+            if (rasterizer.TryTake(out var image)) { image.Free(); taken++; }
+            else Thread.Sleep(1);
+        }
+        Assert.Equal(2, taken);
+        Assert.True(rasterizer.HoldsPicture(sprite));
     }
 }

@@ -144,6 +144,10 @@ public static class PlayChild
     public static int Run(string[] args)
     {
         var (w, h) = ChildArgs.Size(args);
+        // --parts switch,minute,moving,apart,alloc,raster runs only those (all by default).
+        var partsAt = Array.IndexOf(args, "--parts");
+        var only = partsAt >= 0 && partsAt + 1 < args.Length ? args[partsAt + 1].Split(',') : null;
+        bool Part(string name) => only == null || only.Contains(name);
         var log = new QuietLog();
         var options = new GameOptions { Width = w, Height = h, TargetFps = 0, Sound = false, ReadDevices = false, FixedStep = 1.0 / 60 };
         using var game = GameBootstrap.Create(options, log);
@@ -158,10 +162,27 @@ public static class PlayChild
         Console.WriteLine(string.Create(Inv, $"window {w}x{h}, game area {box.Width}x{box.Height} px, uncapped, fixed 1/60 s, no sound"));
 
         // ---- level switch: the frame that opens it, and how long until every sprite is on the GPU at its size; several passes ----
+        var pointer = new Vector2(0.5f, 0.5f);
+        if (Part("switch")) LevelSwitches(host, lm, levels, pointer);
+        if (Part("minute")) MinuteTwice(host, lm, levels);
+
+        Report.Put("peak.mib", Report.PeakWorkingSetMiB());
+        Report.Put("gc.heap.mib", GC.GetTotalMemory(forceFullCollection: false) / 1048576.0);
+        Report.Put("textures", host.Renderer.SpriteTextureCount);
+
+        if (Part("moving")) MovingPairs(host, lm, levels, pointer);
+        if (Part("apart")) FrameApart(game, host, lm, levels, pointer);
+        if (Part("alloc")) Allocations(game, host, lm, levels, pointer);
+        if (Part("raster")) Raster(game, host, lm, levels, pointer, log);
+        if (log.Errors > 0) Console.WriteLine($"{log.Errors} errors were logged (shown above)");
+        return 0;
+    }
+
+    private static void LevelSwitches(DesktopHost host, LevelManager lm, IReadOnlyList<(int id, string prefab)> levels, Vector2 pointer)
+    {
         var sync = new List<double>();
         var full = new List<double>();
         var worstOfPass = new List<double>();
-        var pointer = new Vector2(0.5f, 0.5f);
         for (var pass = 1; pass <= SwitchPasses; pass++)
         {
             Console.WriteLine();
@@ -196,7 +217,10 @@ public static class PlayChild
         Put("window.level.sync", Spread.Of(sync), "the switch frame (create + its frame), all passes");
         Put("window.level.full", Spread.Of(full), "until all sprites at size, all passes");
         Put("window.level.worst", Spread.Of(worstOfPass), "worst level of each pass, until all sprites at size");
+    }
 
+    private static void MinuteTwice(DesktopHost host, LevelManager lm, IReadOnlyList<(int id, string prefab)> levels)
+    {
         // ---- the scripted minute ----
         var minute = ScriptedMinute.Minute(levels.Select(l => l.id).ToList());
         for (var pass = 1; pass <= 2; pass++)
@@ -220,13 +244,10 @@ public static class PlayChild
                 Report.Put("window.frame.main", threads.GetValueOrDefault("main thread") / minute.Count);
             }
         }
+    }
 
-        Report.Put("peak.mib", Report.PeakWorkingSetMiB());
-        Report.Put("gc.heap.mib", GC.GetTotalMemory(forceFullCollection: false) / 1048576.0);
-        Report.Put("textures", host.Renderer.SpriteTextureCount);
-
-        MovingPairs(host, lm, levels, pointer);
-
+    private static void FrameApart(GameBootstrap game, DesktopHost host, LevelManager lm, IReadOnlyList<(int id, string prefab)> levels, Vector2 pointer)
+    {
         // ---- a frame taken apart, on each level standing still ----
         const int frames = 120;
         var empty = new DrawList();
@@ -281,7 +302,10 @@ public static class PlayChild
         Report.Put("window.target.cpu", target.cpu);
         Report.Put("window.step.cpu", parts["World.Step alone"].cpu);
         Report.Put("window.render.cpu", parts["Renderer.Render alone (what changed of the draw list into the back buffer, batch flushed)"].cpu);
+    }
 
+    private static void Allocations(GameBootstrap game, DesktopHost host, LevelManager lm, IReadOnlyList<(int id, string prefab)> levels, Vector2 pointer)
+    {
         // ---- allocations in the window: every level standing still, and Level_001 with a detection routine ----
         Console.WriteLine();
         var perLevel = new List<double>();
@@ -294,7 +318,9 @@ public static class PlayChild
             const int n = 600;
             var a0 = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < n; i++) Frame(host, pointer, false);
-            perLevel.Add((GC.GetAllocatedBytesForCurrentThread() - a0) / (double)n);
+            var perFrame = (GC.GetAllocatedBytesForCurrentThread() - a0) / (double)n;
+            perLevel.Add(perFrame);
+            if (perFrame > 0) Console.WriteLine(string.Create(Inv, $"  {prefab} allocates {perFrame:0.0} B a frame standing still"));
         }
         var still = Spread.Of(perLevel);
         Console.WriteLine("managed allocation per whole frame in the window, main thread, each level standing still (600 frames each): " + still.Format("B", "0.0"));
@@ -327,7 +353,10 @@ public static class PlayChild
             Report.Put("window.alloc.detect", thread / (double)n);
             camHost?.StopAllRoutines();
         }
+    }
 
+    private static void Raster(GameBootstrap game, DesktopHost host, LevelManager lm, IReadOnlyList<(int id, string prefab)> levels, Vector2 pointer, ILog log)
+    {
         // ---- the backend's rasterisation of each level's sprites, last, so its pixels and pictures stay out of the peak above ----
         Console.WriteLine();
         Console.WriteLine("backend rasterisation of each level's sprites at their on-screen sizes, one thread, ms: sprites | parse+rasterise | rasterise again (picture cached)");
@@ -341,8 +370,6 @@ public static class PlayChild
             Console.WriteLine(string.Create(Inv, $"  {prefab}: {count,3} | {cold,7:0.0} | {warm,6:0.0}"));
         }
         Put("window.level.raster", Spread.Of(raster), "parse+rasterise of a level's sprites");
-        if (log.Errors > 0) Console.WriteLine($"{log.Errors} errors were logged (shown above)");
-        return 0;
     }
 
     /// <summary>Rasterises the sprites of the current draw list at their on-screen sizes on this thread, as the renderer's workers would.</summary>

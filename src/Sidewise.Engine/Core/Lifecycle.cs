@@ -21,32 +21,76 @@ internal sealed class Lifecycle
 
     public void Activate(SceneObject root)
     {
-        var objects = new List<SceneObject>();
-        CollectActive(root, objects);
-        // Awake and OnEnable interleave per component, as each component comes alive.
-        foreach (var o in objects)
+        var objects = RentObjects();
+        var components = RentComponents();
+        try
         {
-            foreach (var c in o.Components.ToArray())
+            CollectActive(root, objects);
+            // Awake and OnEnable interleave per component, as each component comes alive.
+            foreach (var o in objects)
             {
-                if (c is not Behaviour b || b.removed) continue;
-                if (!o.IsAlive || !o.ActiveInHierarchy) break;
-                RunAwake(b);
-                if (b.Enabled && b.IsAlive && o.ActiveInHierarchy) RunEnable(b);
+                Snapshot(o, components);
+                foreach (var c in components)
+                {
+                    if (c is not Behaviour b || b.removed) continue;
+                    if (!o.IsAlive || !o.ActiveInHierarchy) break;
+                    RunAwake(b);
+                    if (b.Enabled && b.IsAlive && o.ActiveInHierarchy) RunEnable(b);
+                }
             }
+        }
+        finally
+        {
+            Return(objects, components);
         }
     }
 
     public void Deactivate(SceneObject root)
     {
-        var objects = new List<SceneObject>();
-        CollectSubtree(root, objects, onlyActiveSelf: true);
-        foreach (var o in objects)
-            foreach (var c in o.Components.ToArray())
-                if (c is Behaviour b)
-                {
-                    world.Routines.StopAll(b);
-                    if (b.enabledCalled) RunDisable(b);
-                }
+        var objects = RentObjects();
+        var components = RentComponents();
+        try
+        {
+            CollectSubtree(root, objects, onlyActiveSelf: true);
+            foreach (var o in objects)
+            {
+                Snapshot(o, components);
+                foreach (var c in components)
+                    if (c is Behaviour b)
+                    {
+                        world.Routines.StopAll(b);
+                        if (b.enabledCalled) RunDisable(b);
+                    }
+            }
+        }
+        finally
+        {
+            Return(objects, components);
+        }
+    }
+
+    // Snapshot lists are reused: a level that shows and hides objects as it plays (a pool of falling
+    // things) would otherwise allocate at every change. A hook that activates something while a walk
+    // is under way rents lists of its own.
+    private readonly Stack<List<SceneObject>> spareObjects = new();
+    private readonly Stack<List<Component>> spareComponents = new();
+
+    private List<SceneObject> RentObjects() => spareObjects.Count > 0 ? spareObjects.Pop() : new List<SceneObject>();
+    private List<Component> RentComponents() => spareComponents.Count > 0 ? spareComponents.Pop() : new List<Component>();
+
+    private static void Snapshot(SceneObject o, List<Component> into)
+    {
+        into.Clear();
+        var list = o.Components;
+        for (var i = 0; i < list.Count; i++) into.Add(list[i]);
+    }
+
+    private void Return(List<SceneObject> objects, List<Component> components)
+    {
+        objects.Clear();
+        components.Clear();
+        spareObjects.Push(objects);
+        spareComponents.Push(components);
     }
 
     public void EnabledChanged(Behaviour b)

@@ -121,9 +121,16 @@ public sealed class SceneObject
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in components)
-            if (c is T t && !c.removed) list.Add(t);
+        GetComponents(list);
         return list;
+    }
+
+    /// <summary>The components of type <typeparamref name="T"/> into <paramref name="results"/> (cleared first), for callers that reuse one list.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (var c in components)
+            if (c is T t && !c.removed) results.Add(t);
     }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class

@@ -156,12 +156,18 @@ public class Transform : Component
     /// <summary>Finds a descendant by a slash-separated path of names ("Panel/Button").</summary>
     public Transform? Find(string path)
     {
+        // Walked in place: levels look children up by path every frame, and a split would allocate each time.
         var t = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var rest = path.AsSpan();
+        while (!rest.IsEmpty)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? default : rest[(slash + 1)..];
+            if (part.IsEmpty) continue;
             Transform? next = null;
             foreach (var c in t.children)
-                if (c.SceneObject.Name == part && c.SceneObject.IsAlive) { next = c; break; }
+                if (part.SequenceEqual(c.SceneObject.Name) && c.SceneObject.IsAlive) { next = c; break; }
             if (next == null) return null;
             t = next;
         }

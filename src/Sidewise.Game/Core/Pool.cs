@@ -50,11 +50,7 @@ public class Pool
 
         Transform item = elements[index];
         item.SceneObject.SetActive(true);
-        foreach (IPoolItem hook in item.SceneObject.GetComponents<IPoolItem>())
-        {
-            hook.OnSpwan();
-        }
-
+        Tell(item.SceneObject, spawned: true);
         return item;
     }
 
@@ -66,12 +62,26 @@ public class Pool
             return;
         }
 
-        foreach (IPoolItem hook in trans.SceneObject.GetComponents<IPoolItem>())
-        {
-            hook.OnDespwan();
-        }
-
+        Tell(trans.SceneObject, spawned: false);
         trans.SceneObject.SetActive(false);
+    }
+
+    // One list reused for the hooks, so a level spawning items as it is played allocates nothing; a
+    // hook that spawns from the same pool gets a list of its own.
+    private List<IPoolItem>? spareHooks;
+
+    private void Tell(SceneObject item, bool spawned)
+    {
+        List<IPoolItem> hooks = spareHooks ?? new List<IPoolItem>();
+        spareHooks = null;
+        item.GetComponents(hooks);
+        foreach (IPoolItem hook in hooks)
+        {
+            if (spawned) hook.OnSpwan();
+            else hook.OnDespwan();
+        }
+        hooks.Clear();
+        spareHooks = hooks;
     }
 
     internal void Build()
@@ -83,6 +93,9 @@ public class Pool
             SceneObject item = world.Assets.Instantiate(source.SceneObject, Vector3.Zero);
             item.Transform.LocalRotation = Quaternion.Identity;
             elements.Add(item.Transform);
+            // Shown once and hidden at once: each item's first-time set-up (Awake, its subscriptions)
+            // happens now, while the level is built, not as it is played.
+            item.SetActive(true);
             item.SetActive(false);
         }
     }

@@ -124,13 +124,25 @@ public class LevelManager : Singleton<LevelManager>
         }
     }
 
+    // The start prompt opens the player's unlocked level: it gets ready while the prompt is up.
+    protected override void Start()
+    {
+        if (DataAPIController.Existing is { } data && ConfigManager.Existing?.levelConfig is { } table)
+            PrepareLevel(data.GetUnlockPlayingLevelId(), table);
+    }
+
     // The level after this one is the likely next: its template and art get ready while this one is played.
     private void PrepareNext(int lvId, LevelConfiguration? table)
     {
-        if (table == null || lvId <= 0 || lvId >= GameConfig.TOTAL_LEVELS) return;
+        if (lvId > 0 && lvId < GameConfig.TOTAL_LEVELS) PrepareLevel(lvId + 1, table);
+    }
+
+    private void PrepareLevel(int lvId, LevelConfiguration? table)
+    {
+        if (table == null || lvId <= 0 || lvId > GameConfig.TOTAL_LEVELS) return;
         foreach (var r in table.GetAllRecords())
         {
-            if (r.ID != lvId + 1) continue;
+            if (r.ID != lvId) continue;
             var path = "Levels/" + r.Prefab;
             // A level not built yet shows the coming-soon level in its place.
             if (!World.Assets.Exists(path, ".json") && ComingSoonRow(table) is { } coming) path = "Levels/" + coming.Prefab;

@@ -20,6 +20,8 @@ public class Level_011 : QzGameLevel
     private int totalEggtobeNeeded;
     private bool isLevelPending;
     private Pool? eggPool;
+    // Made once: a new delegate for every egg would be garbage as the eggs fall.
+    private Action<string>? onFlyingTouched;
     private Pool? potatoPool;
     private bool wasDisabled;
 
@@ -82,7 +84,7 @@ public class Level_011 : QzGameLevel
                 if (flying != null)
                 {
                     flying.Setup(poolName, a);
-                    flying.touchEventOnFlying += FlyObj_touchEventOnFlying;
+                    flying.touchEventOnFlying += onFlyingTouched ??= FlyObj_touchEventOnFlying;
                 }
             }
             if (totalEggtobeNeeded <= 0) yield break;
@@ -180,24 +182,37 @@ public class FlyingObject : Behaviour, IPoolItem, IPoolTeardown
     [TemplateField] public Transform? impactP;
     [TemplateField] public UIGameObject? selfUIGameObject;
     public event Action<string>? touchEventOnFlying;
+    // Subscribed once for good: re-subscribing at every spawn made a delegate each time. Taps count
+    // only while the item is out.
     private bool subscribed;
+    private bool listening;
 
-    protected override void Awake() => trans = Transform;
+    protected override void Awake()
+    {
+        trans = Transform;
+        // While the pool is built, not at the item's first fall.
+        Subscribe();
+    }
+
+    private void Subscribe()
+    {
+        if (selfUIGameObject == null || subscribed) return;
+        selfUIGameObject.touchEventWithData += OnTapped;
+        subscribed = true;
+    }
 
     public void Setup(string name, int type)
     {
         flyObjPoolName = name;
         objType = type;
         touchEventOnFlying = null;
-        if (selfUIGameObject != null && !subscribed)
-        {
-            selfUIGameObject.touchEventWithData += OnTapped;
-            subscribed = true;
-        }
+        Subscribe();
+        listening = true;
     }
 
     private void OnTapped(QzEventData _)
     {
+        if (!listening) return;
         touchEventOnFlying?.Invoke(flyObjPoolName);
         if (objType > 0) DespawnSelf();
     }
@@ -231,8 +246,7 @@ public class FlyingObject : Behaviour, IPoolItem, IPoolTeardown
     public void OnDespwan()
     {
         touchEventOnFlying = null;
-        if (selfUIGameObject != null && subscribed) selfUIGameObject.touchEventWithData -= OnTapped;
-        subscribed = false;
+        listening = false;
     }
 
     public void DestroyItSelf() => SceneObject.Destroy();

@@ -52,8 +52,9 @@ public class Level_038 : QzGameLevel
     private void ShowSuds(int count)
     {
         if (foam == null) return;
-        var i = 0;
-        foreach (var child in foam.Transform.Children) child.SceneObject.SetActive(i++ < count);
+        // By index: a foreach over the read-only list boxes its enumerator every frame.
+        var children = foam.Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].SceneObject.SetActive(i < count);
     }
 
     public void HandShakeObject_ShakeEvent()

@@ -48,7 +48,14 @@ public class Level_047 : QzGameLevel
         var p = pigAnchor.Position;
         var hit = World.Physics.OverlapCircle(new Vector2(p.X, p.Y), radius, layerMask);
         if (hit == null) return false;
-        var obj = hit.SceneObject;
+        DropIn(hit.SceneObject);
+        return true;
+    });
+
+    // Apart from the test above, so its closure is made only when something lands, not at every tick.
+    private void DropIn(SceneObject obj)
+    {
+        if (pigAnchor == null) return;
         var name = obj.Name;
         if (obj.GetComponent<UIGameObject>() is { } ui) ui.Draggable = false;
         StartRoutine(MoveObject(obj.Transform, pigAnchor, 2f, () =>
@@ -61,8 +68,7 @@ public class Level_047 : QzGameLevel
         // A wrong coin keeps its amount on the tag a moment longer before the level starts again.
         if (isLevelCorrect) Judge(true);
         else ShowWrongStatusCoroutine(true, Transform);
-        return true;
-    });
+    }
 
     /// <summary>Drops <paramref name="obj"/> straight down into the slot: its own x, the slot's height, in 0.4 s.</summary>
     public IEnumerator MoveObject(Transform obj, Transform end, float totalTime, Action? callback)

@@ -47,4 +47,65 @@ public sealed class RoutineAllocationTests
         Assert.True(d.found > 0);
         Assert.Equal(0, allocated);
     }
+
+    // Shows another object while it is itself being shown: a walk inside a walk.
+    private sealed class ShowsPartner : Behaviour
+    {
+        public SceneObject? partner;
+        public int enabled;
+
+        protected internal override void OnEnable()
+        {
+            enabled++;
+            partner?.SetActive(true);
+        }
+
+        protected internal override void OnDisable() => partner?.SetActive(false);
+    }
+
+    [Fact]
+    public void ShowingAndHidingObjectsAndFindingChildrenByPathAllocateNothingOnceWarm()
+    {
+        var world = new World();
+        var root = world.CreateObject("plate");
+        var icon = world.CreateObject("Icon");
+        icon.Transform.SetParent(root.Transform, worldPositionStays: false);
+        var glow = world.CreateObject("Glow");
+        glow.Transform.SetParent(icon.Transform, worldPositionStays: false);
+        var partner = world.CreateObject("partner");
+        partner.AddComponent<CircleCollider>();
+        var partnerProbe = partner.AddComponent<ShowsPartner>();
+        partner.SetActive(false);
+        var item = world.CreateObject("egg");
+        item.AddComponent<SpriteRenderer>().sprite = new Sprite("s", Array.Empty<byte>(), 100, 100);
+        var shows = item.AddComponent<ShowsPartner>();
+        shows.partner = partner;
+        item.SetActive(false);
+
+        void Cycle()
+        {
+            item.SetActive(true);
+            item.SetActive(false);
+        }
+        Cycle();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Transform? found = null;
+        for (var i = 0; i < 100; i++)
+        {
+            Cycle();
+            found = root.Transform.Find("Icon/Glow");
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(glow.Transform, found);
+        Assert.Same(icon.Transform, root.Transform.Find("/Icon/"));
+        Assert.Null(root.Transform.Find("Icon/Nothing"));
+        Assert.Same(root.Transform, root.Transform.Find(""));
+        // Every show ran its hook (once more when each was added), and the partner shown from inside
+        // it woke and slept with it.
+        Assert.Equal(102, shows.enabled);
+        Assert.Equal(102, partnerProbe.enabled);
+        Assert.False(partner.ActiveSelf);
+    }
 }

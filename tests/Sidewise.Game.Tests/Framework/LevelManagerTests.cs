@@ -27,6 +27,20 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
+    public void TheStartPromptPreparesTheUnlockedLevelAndEachLevelTheNext()
+    {
+        var host = GameHarness.Boot();
+        var prepared = new List<string>();
+        host.World.Assets.PreparingAhead += prepared.Add;
+        Assert.True(host.RunUntil(() => GameLoader.Existing?.State == BootState.Running, maxSeconds: 10));
+        host.Advance(0.1);
+        Assert.Equal(["Levels/Level_001.json"], prepared);
+
+        LevelManager.instance.CreateLevelById(1);
+        Assert.Equal("Levels/Level_002.json", prepared[^1]);
+    }
+
+    [Fact]
     public void UnfinishedLevelsStartFreshAndFinishedOnesReplay()
     {
         var f = new LevelFixture("Level_004");

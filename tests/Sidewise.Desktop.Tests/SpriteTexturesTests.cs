@@ -1,0 +1,137 @@
+using System.Numerics;
+using Raylib_cs;
+using Sidewise.Engine;
+using Sidewise.Engine.Desktop;
+
+namespace Sidewise.Desktop.Tests;
+
+public sealed class SpriteTexturesTests
+{
+    // Textures without a window: each upload is a numbered stand-in of the image's size.
+    private sealed class FakeGpu : ITextureStore
+    {
+        public readonly List<(int w, int h)> Loaded = new();
+        public int Unloaded;
+
+        public Texture2D Load(RasterImage image)
+        {
+            Loaded.Add((image.Width, image.Height));
+            return new Texture2D { Id = (uint)Loaded.Count, Width = image.Width, Height = image.Height };
+        }
+
+        public void Unload(Texture2D texture) => Unloaded++;
+    }
+
+    private static Sprite Square(string name) => new(name, System.Text.Encoding.UTF8.GetBytes(
+        "<svg xmlns='http://www.w3.org/2000/svg' width='10' height='10'><rect width='10' height='10' fill='#3B2C35'/></svg>"), 10, 10);
+
+    // One frame: what the workers finished goes up, then the sprite is asked for at its size.
+    private static Texture2D? Draw(SpriteTextures textures, SvgRasterizer rasterizer, Sprite sprite, float side, long frame, bool waitForIt = false)
+    {
+        textures.Upload(frame);
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (waitForIt && rasterizer.Pending != 0 && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(1);
+            textures.Upload(frame);
+        }
+        return textures.Get(sprite, new Vector2(side, side), frame);
+    }
+
+    private static void Settle(SpriteTextures textures, SvgRasterizer rasterizer, long frame)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (rasterizer.Pending != 0 && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(1);
+            textures.Upload(frame);
+        }
+    }
+
+    [Fact]
+    public void ASpriteGrowingFrameAfterFrameIsDrawnFromAFewSizesNearItsOwnAndFromItsOwnSizeOnceItRests()
+    {
+        var gpu = new FakeGpu();
+        using var rasterizer = new SvgRasterizer(new RecordingLog(), workerCount: 1);
+        using var textures = new SpriteTextures(rasterizer, gpu);
+        var sprite = Square("grow.svg");
+        long frame = 0;
+        Draw(textures, rasterizer, sprite, 100, ++frame, waitForIt: true);
+
+        // 100 to 200 px, a pixel a frame: sixteen fine sizes, four or five coarse ones.
+        var sizes = new HashSet<(int, int)>();
+        for (var side = 101; side <= 200; side++)
+        {
+            var t = Draw(textures, rasterizer, sprite, side, ++frame, waitForIt: true);
+            Assert.NotNull(t);
+            // Within a quarter octave either way: the GPU scales it by a fifth at most.
+            Assert.True(t.Value.Width * 1.19f >= side - 0.5f && t.Value.Width <= side * 1.19f + 0.5f, $"{t.Value.Width} px drawn at {side} px");
+            sizes.Add((t.Value.Width, t.Value.Height));
+        }
+        Assert.InRange(gpu.Loaded.Count, 2, 6);
+        Assert.InRange(sizes.Count, 2, 5);
+
+        // Held for a moment (a turning animation holds a size for a frame or two), it keeps what it has;
+        // once at rest, its own size comes in and is what is drawn.
+        Draw(textures, rasterizer, sprite, 200, ++frame, waitForIt: true);
+        Settle(textures, rasterizer, frame);
+        var loaded = gpu.Loaded.Count;
+        for (var i = 0; i < 3; i++) Draw(textures, rasterizer, sprite, 200, ++frame);
+        Settle(textures, rasterizer, frame);
+        Assert.Equal(loaded, gpu.Loaded.Count);
+        for (var i = 0; i < 12; i++) Draw(textures, rasterizer, sprite, 200, ++frame);
+        var rest = Draw(textures, rasterizer, sprite, 200, ++frame, waitForIt: true);
+        Assert.Equal(SpriteTextures.Bucket(200), rest!.Value.Width);
+        Assert.False(textures.IsStandIn);
+    }
+
+    [Fact]
+    public void ASpriteNoLongerDrawnLosesItsTexturesAndItsPictureWhileAnotherKeepsTheWorkersBusy()
+    {
+        var gpu = new FakeGpu();
+        using var rasterizer = new SvgRasterizer(new RecordingLog(), workerCount: 1);
+        using var textures = new SpriteTextures(rasterizer, gpu);
+        var old = Square("last-level.svg");
+        var busy = Square("this-level.svg");
+        long frame = 0;
+        Draw(textures, rasterizer, old, 64, ++frame);
+        Assert.NotNull(Draw(textures, rasterizer, old, 64, ++frame, waitForIt: true));
+        Assert.True(rasterizer.HoldsPicture(old));
+
+        // The new level's sprite keeps asking for sizes; its last one, far from the others, is still in flight.
+        for (var i = 0; i < 40; i++) Draw(textures, rasterizer, busy, 50 + 3 * i, ++frame);
+        Draw(textures, rasterizer, busy, 400, ++frame);
+        Assert.NotEqual(0, rasterizer.Pending);
+        textures.Evict(frame, unusedFor: 30);
+
+        Assert.False(rasterizer.HoldsPicture(old));
+        Assert.True(gpu.Unloaded >= 1);
+        // The busy sprite's art is untouched: what was in flight arrives and is drawn.
+        Assert.True(Draw(textures, rasterizer, busy, 400, ++frame, waitForIt: true)!.Value.Width >= 400);
+    }
+}
+
+public sealed class DrawnSizesTests
+{
+    [Fact]
+    public void AnObjectTreeDrawsItsActiveSpritesAtTheirScaledSizesAndSkipsHiddenOnes()
+    {
+        var host = new HeadlessHost();
+        var assets = host.World.Assets;
+        const string svg = "<svg xmlns='http://www.w3.org/2000/svg' width='200' height='100'><rect width='200' height='100'/></svg>";
+        var sprite = Sprite.FromSvg("wide.svg", System.Text.Encoding.UTF8.GetBytes(svg));
+        assets.RegisterLoader(path => path == "wide.svg" ? sprite : throw new AssetException(path));
+        var template = assets.ParseTemplate("tree", """
+            { "name": "Level", "scale": [2, 2, 1], "components": [ { "type": "SpriteRenderer", "sprite": "wide.svg" } ],
+              "children": [
+                { "name": "Half", "scale": [0.5, -0.25, 1], "components": [ { "type": "SpriteRenderer", "sprite": "wide.svg" } ] },
+                { "name": "Hidden", "active": false, "components": [ { "type": "SpriteRenderer", "sprite": "wide.svg" } ] },
+                { "name": "Clear", "components": [ { "type": "SpriteRenderer", "sprite": "wide.svg", "color": "#FFFFFF00" } ] } ] }
+            """);
+
+        // 100 screen pixels to the unit, as a sprite's own pixels are.
+        var sizes = SceneArt.DrawnSizes(template.Prototype, new Vector2(100, 100)).Select(x => x.pixels).OrderByDescending(p => p.X).ToList();
+
+        Assert.Equal([new Vector2(400, 200), new Vector2(200, 50)], sizes);
+    }
+}
