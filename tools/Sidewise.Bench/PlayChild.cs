@@ -328,11 +328,15 @@ public static class PlayChild
         {
             // The runtime samples one allocation about every 100 KB: enough frames for a few dozen samples.
             var sampleFrames = (int)Math.Clamp(30 * 100_000 / Math.Max(still.Max, 1), 2000, 60000);
+            // On the level that allocated most, not on whichever happens to be open last.
+            var worst = levels[perLevel.IndexOf(still.Max)];
+            lm.CreateLevelById(worst.id);
+            for (var i = 0; i < 240; i++) Frame(host, pointer, false);
             using var sampler = new AllocationSampler();
             sampler.Start();
             for (var i = 0; i < sampleFrames; i++) Frame(host, pointer, false);
             var top = sampler.Stop();
-            Console.WriteLine($"  sampled types over {sampleFrames} more frames: " + string.Join(", ", top.Take(6).Select(x => $"{x.type} ({x.samples})")));
+            Console.WriteLine($"  sampled types over {sampleFrames} more frames of {worst.prefab}: " + string.Join(", ", top.Take(6).Select(x => $"{x.type} ({x.samples})")));
         }
         PutSpread("window.alloc.still", still);
         {
