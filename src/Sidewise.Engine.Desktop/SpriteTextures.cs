@@ -19,7 +19,7 @@ internal sealed class SpriteTextures : IDisposable
 
     private sealed class Entry
     {
-        public required Sprite Sprite;
+        public Sprite Sprite = null!;
         public int Width, Height;
         public Texture2D Texture;
         public bool Ready;
@@ -29,21 +29,30 @@ internal sealed class SpriteTextures : IDisposable
     }
 
     private readonly SvgRasterizer rasterizer;
-    private readonly Dictionary<(Sprite, int, int), Entry> entries = new();
-    private readonly Dictionary<Sprite, List<Entry>> bySprite = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Entry> evictBuffer = new();
+    private readonly Dictionary<(Sprite, int, int), Entry> entries = new(512);
+    private readonly Dictionary<Sprite, List<Entry>> bySprite = new(256, ReferenceEqualityComparer.Instance);
+    private readonly List<Entry> evictBuffer = new(64);
     // Each sprite's on-screen size in the frame it was last drawn, to see a resize coming.
-    private readonly Dictionary<Sprite, (Vector2 size, long frame, bool moving, int still)> lastSize = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Sprite, (Vector2 size, long frame, bool moving, int still)> lastSize = new(256, ReferenceEqualityComparer.Instance);
     // A moving sprite counts as resting once its size has held this many frames: an animation that
     // turns (a breath, a swing) holds a size for a frame or two, which is no reason for a new texture.
     private const int RestFrames = 12;
 
     private readonly ITextureStore gpu;
 
+    // Sizes and lists made ready at the start, for the first sizes played: a level's sprite settling
+    // on a size never seen before then takes a spare instead of allocating in the middle of play.
+    private const int SparesAtStart = 64;
+
     public SpriteTextures(SvgRasterizer rasterizer, ITextureStore? gpu = null)
     {
         this.rasterizer = rasterizer;
         this.gpu = gpu ?? RaylibTextures.Instance;
+        for (var i = 0; i < SparesAtStart; i++)
+        {
+            spareEntries.Push(new Entry());
+            spareLists.Push(new List<Entry>(4));
+        }
     }
 
     public int TextureCount { get; private set; }

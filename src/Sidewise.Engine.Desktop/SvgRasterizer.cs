@@ -51,8 +51,9 @@ public sealed class SvgRasterizer : IDisposable
     // Parsed ahead of their sprites; taken (and then owned through the sprite) on first use.
     private readonly ConcurrentDictionary<string, Lazy<(byte[] svg, SKPicture? picture)>> ahead = new();
     // Jobs not yet taken, by sprite, and sprites whose picture goes once theirs are (guarded by inFlight).
-    private readonly Dictionary<Sprite, int> inFlight = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<Sprite> forgetting = new(ReferenceEqualityComparer.Instance);
+    // Sized for a level's worth of sprites at once: growing in play would allocate.
+    private readonly Dictionary<Sprite, int> inFlight = new(256, ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Sprite> forgetting = new(64, ReferenceEqualityComparer.Instance);
     private readonly Thread[] workers;
     private readonly ILog log;
     private int pending;
@@ -285,7 +286,7 @@ public sealed class SvgRasterizer : IDisposable
 /// <summary>Raster jobs by size, the largest taken first (ties in the order they came).</summary>
 internal sealed class LargestFirst : IProducerConsumerCollection<(Sprite sprite, int w, int h)>
 {
-    private readonly PriorityQueue<(Sprite sprite, int w, int h), (long area, long order)> queue = new();
+    private readonly PriorityQueue<(Sprite sprite, int w, int h), (long area, long order)> queue = new(256);
     private long added;
 
     public int Count

@@ -18,6 +18,20 @@ public abstract class QzGameObject : Behaviour, IPointerDownHandler, IPointerUpH
 
     public bool IsBeingHeld => isBeingHeld;
 
+    // Setup copies what it is given, so the starts of one thread can share one: a pooled item starting
+    // the first time it is spawned then allocates nothing.
+    [ThreadStatic] private static QzGameObjectInfo? startInfo;
+
+    /// <summary>The settings a start passes to <see cref="Setup"/>, in an instance reused for every start on this thread.</summary>
+    protected static QzGameObjectInfo StartInfo(bool draggable, bool touchable, string name)
+    {
+        var info = startInfo ??= new QzGameObjectInfo();
+        info.isDraggable = draggable;
+        info.isTouchable = touchable;
+        info.name = name;
+        return info;
+    }
+
     public virtual void Setup(QzGameObjectInfo initInfo)
     {
         _isDraggable = initInfo.isDraggable;

@@ -10,7 +10,7 @@ public class QzTouchableObject : QzGameObject
     protected override void OnStart()
     {
         if (string.IsNullOrEmpty(newName)) newName = SceneObject.Name;
-        Setup(new QzGameObjectInfo { isTouchable = true, isDraggable = false, name = newName });
+        Setup(StartInfo(draggable: false, touchable: true, newName));
     }
 
     protected override void OnTouchEnded(QzEventData d) { }

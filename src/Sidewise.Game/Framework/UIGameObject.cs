@@ -25,7 +25,7 @@ public class UIGameObject : QzGameObject
     protected override void OnStart()
     {
         if (string.IsNullOrEmpty(newName)) newName = SceneObject.Name;
-        Setup(new QzGameObjectInfo { isDraggable = draggable, isTouchable = touchable, name = newName });
+        Setup(StartInfo(draggable, touchable, newName));
     }
 
     protected override void OnTouchStarted(QzEventData d) => touchStaredEvent?.Invoke(newName);
