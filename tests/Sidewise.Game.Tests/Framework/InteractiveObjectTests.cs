@@ -39,6 +39,33 @@ public sealed class InteractiveObjectTests
     }
 
     [Fact]
+    public void ObjectsStartingInOneFrameKeepTheirOwnSettingsAndALaterStartAllocatesNothing()
+    {
+        // Starts share one settings instance: each object must still end with its own flags and name.
+        var f = new LevelFixture();
+        var a = f.Spawn("Touch", new Vector3(1, -1, 0));
+        var b = f.Spawn("Touch", new Vector3(-1, 1, 0));
+        var ua = a.GetComponent<UIGameObject>()!;
+        var ub = b.GetComponent<UIGameObject>()!;
+        ua.draggable = true;
+        ub.newName = "Other";
+        var late = f.Spawn("Touch", new Vector3(0, 2, 0));
+        late.SetActive(false);
+        f.Host.Step(2);
+        Assert.True(ua.Draggable);
+        Assert.False(ub.Draggable);
+        Assert.Equal("Touch", ua.NewName);
+        Assert.Equal("Other", ub.NewName);
+
+        // As a pooled item spawned for the first time: its start comes in the middle of play.
+        late.SetActive(true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.Host.Step(1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("Touch", late.GetComponent<UIGameObject>()!.NewName);
+    }
+
+    [Fact]
     public void DragKeepsTheGrabPointAndDepth_ReleaseOverUIKeepsTheHold()
     {
         var f = new LevelFixture();
