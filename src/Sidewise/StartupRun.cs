@@ -67,7 +67,7 @@ public static class StartupRun
     private static void PlayMinute(GameBootstrap game)
     {
         var host = game.Host;
-        PressPlay(host);
+        Put("minute.play.pressed", PressPlay(host) ? 1 : 0);
         var levels = Sidewise.Game.LevelManager.instance;
         foreach (var f in Sidewise.Game.ScriptedMinute.Minute(Sidewise.Game.ScriptedMinute.Levels(game.Content).Select(l => l.id).ToList()))
         {
@@ -78,7 +78,8 @@ public static class StartupRun
         Put("minute", 1);
     }
 
-    private static void PressPlay(DesktopHost host)
+    /// <summary>Presses Play on the start prompt once it is up and settled; false if it never came.</summary>
+    public static bool PressPlay(DesktopHost host)
     {
         Sidewise.Engine.SceneObject? button = null;
         for (var i = 0; i < 300 && button == null; i++)
@@ -86,21 +87,26 @@ public static class StartupRun
             button = host.World.Find("Shell/StartPrompt/BtnStart");
             host.RunFrame();
         }
-        if (button == null || Sidewise.Engine.Camera.MainOf(host.World) is not { } camera) return;
+        if (button == null || Sidewise.Engine.Camera.MainOf(host.World) is not { } camera) return false;
         // Its card comes in with a tween; pressed before it settles, the press would miss.
         for (var i = 0; i < 60; i++) host.RunFrame();
         var centre = button.Transform.Position;
         foreach (var c in button.GetComponents<Sidewise.Engine.Collider>())
             if (c.IsActiveAndEnabled) centre = new System.Numerics.Vector3(c.WorldShape.Centre, centre.Z);
-        var at = host.GameAreaToWindow(camera.WorldToScreen(centre));
+        Press(host, host.GameAreaToWindow(camera.WorldToScreen(centre)));
+        return host.World.Find("Shell/StartPrompt/BtnStart") == null;
+    }
+
+    /// <summary>A press held a few frames at a window point, then a second of frames after its release.</summary>
+    public static void Press(DesktopHost host, System.Numerics.Vector2 window)
+    {
         for (var i = 0; i < 4; i++)
         {
-            host.Input.ScriptedPointer = (at, true);
+            host.Input.ScriptedPointer = (window, true);
             host.RunFrame();
         }
-        host.Input.ScriptedPointer = (at, false);
+        host.Input.ScriptedPointer = (window, false);
         for (var i = 0; i < 60; i++) host.RunFrame();
-        Put("minute.play.pressed", host.World.Find("Shell/StartPrompt/BtnStart") == null ? 1 : 0);
     }
 
     private static void Mark(string key) => Put(key, 0);

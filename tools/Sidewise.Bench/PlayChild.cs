@@ -50,23 +50,21 @@ public static class PlayChild
             // The ladybug grabbed and dragged back and forth for a second, then let go and grabbed
             // again where it is: the ants chase it, catch it, the level starts over, all drawn and shown.
             var grab = pointer * host.Layout.Size;
-            var (g, _) = Measure(120, i =>
+            void Drag(int i)
             {
                 var phase = i % 60;
                 if (phase == 0) grab = LadybugOnScreen() ?? pointer * host.Layout.Size;
                 var swing = new Vector2(0.2f * host.Layout.Width * MathF.Sin(phase / 60f * MathF.Tau), 0);
                 FramePixels(host, grab + swing, phase != 59);
+            }
+            var (g, _) = Measure(120, i =>
+            {
+                Drag(i);
                 redrawn.Add(host.Renderer.RedrawnShareLastFrame);
             });
             // The same, every frame drawn whole, as before frames were drawn in part: for comparison only.
             host.Renderer.PartialRedraw = false;
-            var (whole, _) = Measure(120, i =>
-            {
-                var phase = i % 60;
-                if (phase == 0) grab = LadybugOnScreen() ?? pointer * host.Layout.Size;
-                var swing = new Vector2(0.2f * host.Layout.Width * MathF.Sin(phase / 60f * MathF.Tau), 0);
-                FramePixels(host, grab + swing, phase != 59);
-            });
+            var (whole, _) = Measure(120, Drag);
             host.Renderer.PartialRedraw = true;
             var (e, _) = Measure(120, _ =>
             {
@@ -393,23 +391,13 @@ public static class PlayChild
     }
 
     /// <summary>
-    /// Presses Play on the start prompt, as a player does first: until then the prompt's card covers
-    /// the level, and every figure taken in the window would be of the card.
+    /// Presses Play on the start prompt, as a player does first (the same press as the player's
+    /// build's scripted minute): until then the prompt's card covers the level, and every figure taken
+    /// in the window would be of the card.
     /// </summary>
     private static void PressPlay(DesktopHost host)
     {
-        SceneObject? button = null;
-        for (var i = 0; i < 300 && button == null; i++)
-        {
-            button = host.World.Find("Shell/StartPrompt/BtnStart");
-            FramePixels(host, Vector2.Zero, false);
-        }
-        if (button == null) throw new InvalidOperationException("no start prompt to press Play on");
-        // Its card comes in with a tween: pressed before it settles, the press would miss.
-        for (var i = 0; i < 60; i++) FramePixels(host, Vector2.Zero, false);
-        var at = Sidewise.PlayScripts.PlayScriptRunner.ScreenPointOf(button);
-        for (var i = 0; i < 4; i++) FramePixels(host, at, true);
-        for (var i = 0; i < 60; i++) FramePixels(host, at, false);
+        if (!StartupRun.PressPlay(host)) throw new InvalidOperationException("no start prompt to press Play on");
         host.RenderUntilIdle(TimeSpan.FromSeconds(20));
     }
 
@@ -420,9 +408,7 @@ public static class PlayChild
         {
             if (host.World.Find("Dialogs/RatingDialog/Panel/Confirm/BtnNo") is { } no)
             {
-                var at = Sidewise.PlayScripts.PlayScriptRunner.ScreenPointOf(no);
-                for (var k = 0; k < 4; k++) FramePixels(host, at, true);
-                for (var k = 0; k < 60; k++) FramePixels(host, at, false);
+                StartupRun.Press(host, host.GameAreaToWindow(Sidewise.PlayScripts.PlayScriptRunner.ScreenPointOf(no)));
                 return;
             }
             FramePixels(host, Vector2.Zero, false);
