@@ -32,8 +32,18 @@ internal sealed class SpriteTextures : IDisposable
     private readonly Dictionary<(Sprite, int, int), Entry> entries = new(512);
     private readonly Dictionary<Sprite, List<Entry>> bySprite = new(256, ReferenceEqualityComparer.Instance);
     private readonly List<Entry> evictBuffer = new(64);
-    // Each sprite's on-screen size in the frame it was last drawn, to see a resize coming.
-    private readonly Dictionary<Sprite, (Vector2 size, long frame, bool moving, int still)> lastSize = new(256, ReferenceEqualityComparer.Instance);
+    // Each draw of a sprite, by its place among that sprite's draws in the frame (the same picture can
+    // stand on screen several times, one melting while the others stand still): its on-screen size in
+    // the frame it was last drawn, the size it last moved to, and how long it has held.
+    private struct DrawMotion
+    {
+        public Vector2 Size, Anchor;
+        public long Frame;
+        public int Still;
+    }
+    private readonly Dictionary<(Sprite, int), DrawMotion> lastSize = new(512);
+    // How often each sprite has been drawn in the frame so far, and the most draws of it in one frame.
+    private readonly Dictionary<Sprite, (long frame, int count, int most)> draws = new(256, ReferenceEqualityComparer.Instance);
     // A moving sprite counts as resting once its size has held this many frames: an animation that
     // turns (a breath, a swing) holds a size for a frame or two, which is no reason for a new texture.
     private const int RestFrames = 12;
@@ -180,20 +190,33 @@ internal sealed class SpriteTextures : IDisposable
         return e;
     }
 
-    // Whether the sprite is in motion (its size changed within the last few frames), and by how much
-    // it changed since last frame.
+    // Whether this draw of the sprite is in motion (its size changed within the last few frames), and
+    // by how much it changed since last frame. A size drifting by less than half a pixel a frame still
+    // counts as a change once it has drifted half a pixel from where it last stood.
     private (bool moving, Vector2 step) Motion(Sprite sprite, Vector2 pixelSize, long frame)
     {
-        ref var last = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(lastSize, sprite, out var seen);
-        // Drawn twice this frame: the first draw's motion stands for both.
-        if (seen && last.frame == frame) return (last.moving, Vector2.Zero);
-        var step = pixelSize - last.size;
-        var consecutive = seen && last.frame == frame - 1;
-        var changed = consecutive && (MathF.Abs(step.X) >= 0.5f || MathF.Abs(step.Y) >= 0.5f);
-        var still = changed ? 0 : consecutive ? Math.Min(last.still + 1, RestFrames) : RestFrames;
+        ref var d = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(draws, sprite, out _);
+        if (d.frame != frame) (d.frame, d.count) = (frame, 0);
+        var nth = d.count++;
+        d.most = Math.Max(d.most, d.count);
+        ref var last = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(lastSize, (sprite, nth), out var seen);
+        var step = pixelSize - last.Size;
+        var consecutive = seen && last.Frame == frame - 1;
+        var drift = pixelSize - last.Anchor;
+        var changed = consecutive && (MathF.Abs(drift.X) >= 0.5f || MathF.Abs(drift.Y) >= 0.5f);
+        var still = changed ? 0 : consecutive ? Math.Min(last.Still + 1, RestFrames) : RestFrames;
         var moving = still < RestFrames;
-        last = (pixelSize, frame, moving, still);
+        last.Size = pixelSize;
+        if (changed || !consecutive) last.Anchor = pixelSize;
+        last.Frame = frame;
+        last.Still = still;
         return (moving, changed ? step : Vector2.Zero);
+    }
+
+    private void ForgetMotion(Sprite sprite)
+    {
+        if (!draws.Remove(sprite, out var d)) return;
+        for (var k = 0; k < d.most; k++) lastSize.Remove((sprite, k));
     }
 
     // A sprite growing or shrinking frame after frame (a tween, a pulse) would otherwise be a size behind
@@ -253,7 +276,7 @@ internal sealed class SpriteTextures : IDisposable
             {
                 bySprite.Remove(e.Sprite);
                 spareLists.Push(list);
-                lastSize.Remove(e.Sprite);
+                ForgetMotion(e.Sprite);
                 // Its picture goes too, so memory comes back as the player moves on.
                 rasterizer.Forget(e.Sprite);
             }
@@ -270,6 +293,7 @@ internal sealed class SpriteTextures : IDisposable
         entries.Clear();
         bySprite.Clear();
         lastSize.Clear();
+        draws.Clear();
         TextureCount = 0;
         TextureBytes = 0;
     }

@@ -85,6 +85,31 @@ public sealed class SpriteTexturesTests
         Assert.False(textures.IsStandIn);
     }
 
+    // The same picture standing still beside a copy of it that shrinks (one cone of three melting), and
+    // a picture whose size creeps by less than half a pixel a frame: each is in motion, and is drawn from
+    // a few coarse sizes rather than from a new texture every few frames.
+    [Theory]
+    [InlineData(true, 1.0f)]
+    [InlineData(false, 0.3f)]
+    public void ASizeThatKeepsChangingIsSeenAsMotionBesideAStillCopyAndWhenItCreeps(bool stillCopyFirst, float perFrame)
+    {
+        var gpu = new FakeGpu();
+        using var rasterizer = new SvgRasterizer(new RecordingLog(), workerCount: 1);
+        using var textures = new SpriteTextures(rasterizer, gpu);
+        var sprite = Square("cone.svg");
+        long frame = 0;
+        var frames = (int)(60 / perFrame);
+        for (var i = 0; i <= frames; i++)
+        {
+            textures.Upload(++frame);
+            Settle(textures, rasterizer, frame);
+            if (stillCopyFirst) textures.Get(sprite, new Vector2(100, 100), frame);
+            textures.Get(sprite, new Vector2(120 - i * perFrame, 120 - i * perFrame), frame);
+        }
+        // 120 px down to 60 px is an octave: about four coarse sizes for the moving copy, and one for the still one.
+        Assert.InRange(gpu.Loaded.Count, 2, 8);
+    }
+
     [Fact]
     public void ASpriteNoLongerDrawnLosesItsTexturesAndItsPictureWhileAnotherKeepsTheWorkersBusy()
     {
