@@ -131,8 +131,13 @@ public sealed class World
 
     internal void AddRoot(SceneObject o)
     {
-        if (!roots.Contains(o)) roots.Add(o);
+        if (roots.Contains(o)) return;
+        roots.Add(o);
+        RootsVersion++;
     }
+
+    /// <summary>Changes whenever a root is added, removed or moved.</summary>
+    internal int RootsVersion { get; private set; }
 
     /// <summary>Makes a freshly built object a root and brings it to life.</summary>
     internal void AdoptRoot(SceneObject o)
@@ -141,13 +146,17 @@ public sealed class World
         if (o.ActiveInHierarchy) Lifecycle.Activate(o);
     }
 
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        if (roots.Remove(o)) RootsVersion++;
+    }
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
 
     internal void MoveRoot(SceneObject o, int index)
     {
         if (!roots.Remove(o)) return;
         roots.Insert(Math.Clamp(index, 0, roots.Count), o);
+        RootsVersion++;
     }
 
     /// <summary>The first live object with the tag, in tree order; only active ones unless asked.</summary>
@@ -275,7 +284,7 @@ public sealed class World
     private void Teardown(SceneObject o)
     {
         Lifecycle.Teardown(o);
-        if (o.Transform.Parent == null) roots.Remove(o);
+        if (o.Transform.Parent == null) RemoveRoot(o);
         else o.Transform.DetachForDestroy();
     }
 

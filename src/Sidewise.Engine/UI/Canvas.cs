@@ -22,6 +22,10 @@ public sealed class Canvas : Behaviour, IScreenDrawable
 
     public int SortingOrder => sortingOrder;
 
+    protected internal override void OnEnable() => World.UI.CanvasEnabled(this);
+
+    protected internal override void OnDisable() => WorldOrNull?.UI.CanvasDisabled(this);
+
     /// <summary>Screen pixels per reference unit.</summary>
     public float ScaleFactor
     {

@@ -14,14 +14,32 @@ namespace Sidewise.Engine;
 public sealed class UISystem : IPointerOverUI
 {
     private readonly World world;
-    private readonly List<(Canvas canvas, int order, int seq)> canvases = new();
-    private static readonly Comparison<(Canvas canvas, int order, int seq)> DrawOrder =
-        (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
+    private readonly List<(Canvas canvas, int order, int root)> canvases = new();
+    private readonly Comparison<(Canvas canvas, int order, int root)> drawOrder;
+    // Every canvas that is enabled on an active object, as its own enable and disable report it: the
+    // pointer pass looks at these instead of walking the whole scene for them each frame.
+    private readonly List<Canvas> live = new();
+    // The place among the world's roots of the roots those canvases are under, until the roots change.
+    private readonly List<(SceneObject top, int index)> rootPlaces = new();
+    private int rootPlacesVersion = -1;
 
     private Behaviour? pressed;
     private Vector2 pressPosition;
 
-    public UISystem(World world) => this.world = world;
+    public UISystem(World world)
+    {
+        this.world = world;
+        drawOrder = (a, b) => a.order != b.order ? a.order.CompareTo(b.order)
+            : a.root != b.root ? a.root.CompareTo(b.root)
+            : TreeOrder(a.canvas.Transform, b.canvas.Transform);
+    }
+
+    internal void CanvasEnabled(Canvas c)
+    {
+        if (!live.Contains(c)) live.Add(c);
+    }
+
+    internal void CanvasDisabled(Canvas c) => live.Remove(c);
 
     /// <summary>True when the pointer was over a raycast target at this frame's pointer processing.</summary>
     public bool IsPointerOverUI
@@ -186,25 +204,60 @@ public sealed class UISystem : IPointerOverUI
         }
     }
 
+    // The canvases that draw themselves (enabled, on an active object under one of the world's roots,
+    // with no enabled canvas above), by sorting order, then in the order a walk of the scene meets them.
     private void CollectCanvases()
     {
         canvases.Clear();
-        var seq = 0;
-        var roots = world.Roots;
-        for (var i = 0; i < roots.Count; i++) Collect(roots[i], ref seq);
-        canvases.Sort(DrawOrder);
+        for (var i = live.Count - 1; i >= 0; i--)
+            if (!live[i].IsAlive) live.RemoveAt(i);
+        for (var i = 0; i < live.Count; i++)
+        {
+            var c = live[i];
+            if (!c.IsActiveAndEnabled || c.IsNested) continue;
+            var top = c.Transform;
+            while (top.Parent != null) top = top.Parent;
+            var root = RootPlace(top.SceneObject);
+            if (root >= 0) canvases.Add((c, c.sortingOrder, root));
+        }
+        if (canvases.Count > 1) canvases.Sort(drawOrder);
     }
 
-    private void Collect(SceneObject o, ref int seq)
+    private int RootPlace(SceneObject top)
     {
-        if (!o.ActiveSelf || !o.IsAlive) return;
-        var canvas = Layout.Enabled<Canvas>(o);
-        if (canvas != null)
+        if (rootPlacesVersion != world.RootsVersion)
         {
-            canvases.Add((canvas, canvas.sortingOrder, seq++));
-            return;
+            rootPlaces.Clear();
+            rootPlacesVersion = world.RootsVersion;
         }
-        var children = o.Transform.children;
-        for (var i = 0; i < children.Count; i++) Collect(children[i].SceneObject, ref seq);
+        for (var i = 0; i < rootPlaces.Count; i++)
+            if (ReferenceEquals(rootPlaces[i].top, top)) return rootPlaces[i].index;
+        var index = world.RootIndexOf(top);
+        rootPlaces.Add((top, index));
+        return index;
+    }
+
+    private static int Depth(Transform t)
+    {
+        var d = 0;
+        for (var p = t.Parent; p != null; p = p.Parent) d++;
+        return d;
+    }
+
+    // Which of two objects under the same root a walk of the scene (each parent before its children,
+    // children in order) meets first: below zero for a.
+    private static int TreeOrder(Transform a, Transform b)
+    {
+        int da = Depth(a), db = Depth(b);
+        while (da > db) { a = a.Parent!; da--; if (a == b) return 1; }
+        while (db > da) { b = b.Parent!; db--; if (a == b) return -1; }
+        if (a == b) return 0;
+        while (a.Parent != b.Parent)
+        {
+            a = a.Parent!;
+            b = b.Parent!;
+        }
+        var siblings = a.Parent!.children;
+        return siblings.IndexOf(a).CompareTo(siblings.IndexOf(b));
     }
 }

@@ -96,6 +96,52 @@ public sealed class PointerTests
         Assert.Same(dialog.SceneObject, rig.UI.ObjectUnderPointer);
     }
 
+    // Canvases of one sorting order stack in scene order, and the order follows every change to the
+    // scene: roots moved, a canvas switched off and on, moved under another canvas, destroyed.
+    [Fact]
+    public void CanvasesOfOneSortingOrderStackInSceneOrderThroughEveryChangeToTheScene()
+    {
+        var rig = new UiRig();
+        var a = rig.MakeCanvas("a", 0);
+        var b = rig.MakeCanvas("b", 0);
+        var holder = rig.World.CreateObject("holder");
+        var inner1 = rig.World.CreateObject("inner1", holder.Transform).AddComponent<Canvas>();
+        var inner2 = rig.World.CreateObject("inner2", holder.Transform).AddComponent<Canvas>();
+        foreach (var c in new[] { rig.Canvas, a, b, inner1, inner2 })
+            UiRig.Panel(c.SceneObject.Name + " panel", c.Transform, new Vector2(400, 400));
+        string Top()
+        {
+            rig.Pointer(Centre, false);
+            return rig.UI.ObjectUnderPointer!.Transform.Parent!.SceneObject.Name;
+        }
+
+        Assert.Equal("inner2", Top());
+        inner2.Transform.SetSiblingIndex(0);
+        Assert.Equal("inner1", Top());
+        holder.Transform.SetAsFirstSibling();
+        Assert.Equal("b", Top());
+        b.Enabled = false;
+        Assert.Equal("a", Top());
+        a.SceneObject.SetActive(false);
+        Assert.Equal("Canvas", Top());
+        b.Enabled = true;
+        Assert.Equal("b", Top());
+        // Under another canvas it is part of that one: it comes up with it, on top of what that one holds.
+        b.Transform.SetParent(inner1.Transform);
+        Assert.Equal("Canvas", Top());
+        rig.Canvas.Transform.SetAsFirstSibling();
+        Assert.Equal("b", Top());
+        b.SceneObject.SetActive(false);
+        Assert.Equal("inner1", Top());
+        b.SceneObject.SetActive(true);
+        b.Transform.SetParent(null);
+        Assert.Equal("b", Top());
+        b.SceneObject.Destroy();
+        Assert.Equal("inner1", Top());
+        inner1.sortingOrder = -1;
+        Assert.Equal("inner2", Top());
+    }
+
     [Fact]
     public void AMaskKeepsThePointerFromChildrenOutsideIt()
     {
