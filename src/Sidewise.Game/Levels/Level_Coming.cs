@@ -27,3 +27,44 @@ public sealed class GentleBob : Sidewise.Engine.Behaviour
         Transform.LocalPosition = rest + new System.Numerics.Vector3(0, y, 0);
     }
 }
+
+/// <summary>
+/// A slow breath for a character standing still: the height swells a little while the width gives a
+/// little, with an optional lean. Only the scale moves unless <see cref="footY"/> is set, so it is safe
+/// on things the player drags; with <see cref="footY"/> the point at that local height (the feet) stays
+/// planted, which writes the position, so leave it at 0 on anything that moves by itself or by touch.
+/// </summary>
+public sealed class IdleBreath : Sidewise.Engine.Behaviour
+{
+    [Sidewise.Engine.TemplateField] public float amount = 0.03f;
+    [Sidewise.Engine.TemplateField] public float period = 2.2f;
+    [Sidewise.Engine.TemplateField] public float phase;
+    [Sidewise.Engine.TemplateField] public float footY;
+    [Sidewise.Engine.TemplateField] public float sway;
+
+    private System.Numerics.Vector3 restPosition, restScale;
+    private System.Numerics.Quaternion restRotation;
+
+    protected override void Start()
+    {
+        restPosition = Transform.LocalPosition;
+        restScale = Transform.LocalScale;
+        restRotation = Transform.LocalRotation;
+    }
+
+    protected override void Update()
+    {
+        var t = (float)World.Time.Time;
+        var s = MathF.Sin((t / period + phase) * 2 * MathF.PI);
+        var stretch = 1 + amount * s;
+        Transform.LocalScale = new System.Numerics.Vector3(restScale.X * (1 - amount * 0.5f * s), restScale.Y * stretch, restScale.Z);
+        if (footY != 0)
+            Transform.LocalPosition = restPosition + new System.Numerics.Vector3(0, restScale.Y * footY * (1 - stretch), 0);
+        if (sway != 0)
+        {
+            // A lean slower than the breath, so the two never settle into one rhythm.
+            var lean = sway * MathF.PI / 180 * MathF.Sin((t / (period * 1.7f) + phase) * 2 * MathF.PI);
+            Transform.LocalRotation = restRotation * System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, lean);
+        }
+    }
+}
