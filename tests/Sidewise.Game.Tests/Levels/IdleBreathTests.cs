@@ -1,0 +1,42 @@
+using System.Numerics;
+using Sidewise.Engine;
+using Sidewise.Game.Tests.Boot;
+
+namespace Sidewise.Game.Tests.Levels;
+
+/// <summary>The idle breath on the early levels' characters: alive at rest, and never in the finger's way.</summary>
+[Collection(GameCollection.Name)]
+public sealed class IdleBreathTests
+{
+    [Fact]
+    public void A_breathing_number_swells_while_its_feet_stay_on_the_ground()
+    {
+        var p = new LevelPlay(1);
+        var one = p.Obj("answ2_q1_key").Transform;
+        var breath = one.SceneObject.GetComponent<IdleBreath>()!;
+        var heights = new List<float>();
+        var feet = new List<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            p.Host.Advance(0.1);
+            heights.Add(one.LocalScale.Y);
+            feet.Add(one.LocalPosition.Y + one.LocalScale.Y * breath.footY);
+        }
+        Assert.True(heights.Max() - heights.Min() > breath.amount, $"the height only moved by {heights.Max() - heights.Min()}");
+        Assert.True(feet.Max() - feet.Min() < 1e-4f, $"the feet moved by {feet.Max() - feet.Min()}");
+    }
+
+    [Fact]
+    public void A_breathing_drop_stays_where_the_finger_leaves_it()
+    {
+        var p = new LevelPlay(8);
+        var yellow = p.Obj("Yellow").Transform;
+        Assert.NotNull(yellow.SceneObject.GetComponent<IdleBreath>());
+        p.Host.Advance(0.5);
+        p.Run("drag Yellow 0.4,-2.4");
+        var dropped = yellow.LocalPosition;
+        Assert.True(Vector2.Distance(new Vector2(dropped.X, dropped.Y), new Vector2(0.4f, -2.4f)) < 0.2f, $"the drop lies at {dropped}");
+        p.Host.Advance(1.5);
+        Assert.Equal(dropped, yellow.LocalPosition);
+    }
+}
