@@ -98,7 +98,13 @@ public class Level_007 : QzGameLevel
             var target = catAnchor.Transform.Position;
             if (World.Physics.OverlapCircle(new Vector2(target.X, target.Y), radius, layerMask) != null)
             {
-                if (foodObject != null) foodObject.Draggable = false;
+                if (foodObject != null)
+                {
+                    foodObject.Draggable = false;
+                    // It counts as soon as it touches the word; settle it right on it, so the answer reads.
+                    var at = foodObject.Transform.Position;
+                    foodObject.Transform.Position = new Vector3(target.X, target.Y, at.Z);
+                }
                 Judge(true);
                 yield break;
             }

@@ -83,8 +83,11 @@ public sealed class Level_007_Tests
         var target = p.Obj("CatAnchor").Transform.Position;
         Assert.True(Vector3.Distance(p.WordCentre(word), target) < 0.05f, $"target {target} is not on \"{word}\"");
 
+        var food = p.Obj("Food").Transform;
         p.RunSolution("Level_007");
 
+        var fish = food.Position;
+        Assert.True(Vector2.Distance(new Vector2(fish.X, fish.Y), new Vector2(target.X, target.Y)) < 0.01f, $"the food rests at {fish}, not on \"{word}\"");
         Assert.Equal(1, p.Completed);
         Assert.Equal(0, p.Wrong);
         Assert.Equal(LevelResult.Done, p.Record.levelResult);
