@@ -30,6 +30,7 @@ public class Level_008 : QzGameLevel
             // The yellow drop may have been left lying on the red one: the purple must not hide under it.
             paint.sortingOrder = Math.Max(paint.sortingOrder, PurpleInFront);
         }
+        redObject?.GetComponent<IdleBreath>()?.Pulse(0.2f, 0.4f);
         Judge(true);
         return true;
     });

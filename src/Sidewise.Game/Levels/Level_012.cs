@@ -69,6 +69,8 @@ public class Level_012 : QzGameLevel
             if (World.Physics.OverlapCircle(new Vector2(mouth.X, mouth.Y), radius, layerMask) == null) return false;
             isReadyToJump = true;
             carot.SetActive(false);
+            // A visible gulp, so the player knows the carrot went in.
+            rabit?.Transform.Find("Body")?.SceneObject.GetComponent<IdleBreath>()?.Pulse();
             return true;
         });
     }

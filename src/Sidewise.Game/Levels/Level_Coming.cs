@@ -44,6 +44,16 @@ public sealed class IdleBreath : Sidewise.Engine.Behaviour
 
     private System.Numerics.Vector3 restPosition, restScale;
     private System.Numerics.Quaternion restRotation;
+    private double pulseStart;
+    private float pulseStrength, pulseSeconds;
+
+    /// <summary>A quick swell on top of the breath, for a character that has just got something (a bite, a colour).</summary>
+    public void Pulse(float strength = 0.15f, float seconds = 0.35f)
+    {
+        pulseStart = World.Time.Time;
+        pulseStrength = strength;
+        pulseSeconds = seconds;
+    }
 
     protected override void Start()
     {
@@ -55,9 +65,15 @@ public sealed class IdleBreath : Sidewise.Engine.Behaviour
     protected override void Update()
     {
         var t = (float)World.Time.Time;
-        var s = MathF.Sin((t / period + phase) * 2 * MathF.PI);
-        var stretch = 1 + amount * s;
-        Transform.LocalScale = new System.Numerics.Vector3(restScale.X * (1 - amount * 0.5f * s), restScale.Y * stretch, restScale.Z);
+        var swell = amount * MathF.Sin((t / period + phase) * 2 * MathF.PI);
+        if (pulseSeconds > 0)
+        {
+            var k = (float)((World.Time.Time - pulseStart) / pulseSeconds);
+            if (k < 1) swell += pulseStrength * MathF.Sin(k * MathF.PI);
+            else pulseSeconds = 0;
+        }
+        var stretch = 1 + swell;
+        Transform.LocalScale = new System.Numerics.Vector3(restScale.X * (1 - swell * 0.5f), restScale.Y * stretch, restScale.Z);
         if (footY != 0)
             Transform.LocalPosition = restPosition + new System.Numerics.Vector3(0, restScale.Y * footY * (1 - stretch), 0);
         if (sway != 0)

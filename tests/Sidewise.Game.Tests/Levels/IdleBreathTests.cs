@@ -27,6 +27,32 @@ public sealed class IdleBreathTests
     }
 
     [Fact]
+    public void The_rabbit_gulps_when_the_carrot_reaches_its_mouth_and_then_breathes_as_before()
+    {
+        var p = new LevelPlay(12);
+        var body = p.Obj("Rabbit/Body").Transform;
+        var breath = body.SceneObject.GetComponent<IdleBreath>()!;
+        // The body is drawn at its own size; the breath alone never takes it past 1 + amount.
+        Assert.Equal(1f, body.LocalScale.X, 1);
+        var breathAlone = 1 + breath.amount;
+        p.Host.Advance(0.5);
+        p.Run("down Carrot");
+        p.Run("move Rabbit/Mouth");
+        var tallest = 0f;
+        for (var i = 0; i < 12; i++)
+        {
+            p.Host.Advance(0.05);
+            tallest = MathF.Max(tallest, body.LocalScale.Y);
+        }
+        p.Run("up");
+        Assert.True(((Level_012)p.Level).IsReadyToJump);
+        Assert.True(tallest > breathAlone + 0.08f, $"no gulp: the body reached {tallest}");
+
+        p.Host.Advance(1);
+        Assert.True(body.LocalScale.Y <= breathAlone + 1e-4f, $"still swollen: {body.LocalScale.Y}");
+    }
+
+    [Fact]
     public void A_breathing_drop_stays_where_the_finger_leaves_it()
     {
         var p = new LevelPlay(8);
