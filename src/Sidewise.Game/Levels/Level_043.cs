@@ -17,6 +17,8 @@ public class Level_043 : QzGameLevel
     [TemplateField] public LayerMask fireLayerMask;
     [TemplateField] public LayerMask gasLayerMask;
     [TemplateField] public Transform? sunAnchor;
+    /// <summary>Where the tick shows, off the part of the scene the answer lights up.</summary>
+    [TemplateField] public Transform? markSpot;
     public bool isGas;
     public bool isFire;
 
@@ -46,7 +48,7 @@ public class Level_043 : QzGameLevel
         }
         if (!(isGas && isFire)) return false;
         if (animationController43 != null) animationController43.IsFire = true;
-        Judge(true);
+        Judge(true, markSpot);
         return true;
     });
 }
