@@ -4,7 +4,7 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Levels;
 
-/// <summary>What the player sees when levels 36, 43, 44, 47 and 48 are solved: the payoff is not hidden.</summary>
+/// <summary>What the player sees as levels 36, 43, 44, 47 and 48 answer: the payoff is not hidden, and nothing happens unseen.</summary>
 [Collection(GameCollection.Name)]
 public sealed class LevelEndingsLookTests
 {
@@ -77,6 +77,32 @@ public sealed class LevelEndingsLookTests
         Assert.True(wordFlame.ActiveInHierarchy);
         Assert.True(Vector3.Distance(wordFlame.Transform.Position, taper.Transform.Position) > 2f);
         if (stillHeld) p.Run("up");
+        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
+    }
+
+    [Fact]
+    public void Level_43_a_match_on_bare_coal_fizzles_once_and_the_poured_fuel_splashes()
+    {
+        var p = new LevelPlay(43);
+        var level = p.Get<Level_043>();
+        var fizzle = p.Obj("Coals/Fizzle");
+        var splash = p.Obj("Coals/Splash");
+        p.Host.Advance(0.3);
+        p.Run("drag Match Coals");
+        p.Host.Advance(0.1);
+        Assert.True(fizzle.ActiveSelf, "the match on bare coal showed nothing");
+        // Left lying there it puffs once, not every frame.
+        p.Host.Advance(1.2);
+        Assert.False(fizzle.ActiveSelf);
+        Assert.False(level.isFire || level.IsLevelComplete);
+        Assert.False(splash.ActiveSelf);
+
+        p.Run("drag Bottle Coals");
+        p.Host.Advance(0.1);
+        Assert.True(splash.ActiveSelf, "the fuel went on without a splash");
+        // The match still lies on the coals: fuel under it lights the grill.
+        Assert.True(p.Host.RunUntil(() => level.IsLevelComplete, 1));
+        Assert.False(fizzle.ActiveSelf);
         Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
     }
 }
