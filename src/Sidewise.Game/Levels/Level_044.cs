@@ -22,6 +22,8 @@ public class Level_044 : DropSpotLevel
     [TemplateField] public SceneObject? lightClone;
     /// <summary>The copy of the button the gift lifts out of.</summary>
     [TemplateField] public SceneObject? giftPlate;
+    /// <summary>Where the tick shows, off the part of the scene the answer lights up.</summary>
+    [TemplateField] public Transform? markSpot;
 
     public SceneObject? lightIconObject;
     public Label? questionText;
@@ -101,7 +103,7 @@ public class Level_044 : DropSpotLevel
             given = true;
             FinishReaction();
             if (girlAnimation != null) girlAnimation.IsHappy = true;
-            Judge(true);
+            Judge(true, markSpot);
             giftPlate?.SetActive(false);
             button.GiveBack(World);
         }));

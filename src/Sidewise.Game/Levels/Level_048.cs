@@ -32,6 +32,7 @@ public class Level_048 : QzGameLevel
     public bool isPillLFire;
     public bool isPillRFire;
     private string keyToDetect = "";
+    private Vector3 taperHome;
 
     public string KeyToDetect => keyToDetect;
     public int LitCount => (isBookFire ? 1 : 0) + (isTextFire ? 1 : 0) + (isPicFire ? 1 : 0) + (isPillLFire ? 1 : 0) + (isPillRFire ? 1 : 0);
@@ -40,6 +41,7 @@ public class Level_048 : QzGameLevel
     {
         base.Setup(info);
         isBookFire = isTextFire = isPicFire = isPillLFire = isPillRFire = false;
+        if (fireObject != null) taperHome = fireObject.Transform.LocalPosition;
     }
 
     protected override void OnSetLevelTexts()
@@ -86,6 +88,9 @@ public class Level_048 : QzGameLevel
         }
         if (LitCount < 5) return false;
         if (animationController48 != null) animationController48.IsFire = true;
+        // The taper goes back to its place, so the fifth flame on the word is seen and not covered.
+        if (fireObject.GetComponent<UIGameObject>() is { } taper) taper.Draggable = false;
+        StartRoutine(LevelSlides.MoveLocal(World, fireObject.Transform, taperHome, 2f));
         Judge(true);
         return true;
     });

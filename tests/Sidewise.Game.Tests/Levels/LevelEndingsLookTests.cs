@@ -1,0 +1,108 @@
+using System.Numerics;
+using Sidewise.Engine;
+using Sidewise.Game.Tests.Boot;
+
+namespace Sidewise.Game.Tests.Levels;
+
+/// <summary>What the player sees as levels 36, 43, 44, 47 and 48 answer: the payoff is not hidden, and nothing happens unseen.</summary>
+[Collection(GameCollection.Name)]
+public sealed class LevelEndingsLookTests
+{
+    /// <summary>The shown tick, wherever under the level it was put.</summary>
+    private static SceneObject? ShownTick(LevelPlay p) => Find(p.Level.Transform, "ic_true");
+
+    private static SceneObject? Find(Transform t, string name)
+    {
+        if (t.SceneObject.Name == name && t.SceneObject.ActiveInHierarchy) return t.SceneObject;
+        foreach (var c in t.Children)
+            if (Find(c, name) is { } found) return found;
+        return null;
+    }
+
+    public static TheoryData<int, string, float> PayoffUnderTheTick => new()
+    {
+        // level, the thing the answer changes, which the tick must leave in sight, and how far above
+        // that object's origin the part that matters is (the girl's happy face)
+        { 36, "Lamp/Socket", 0f },
+        { 43, "Coals", 0f },
+        { 44, "Girl", 1.5f },
+        { 47, "Slot", 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(PayoffUnderTheTick))]
+    public void The_tick_shows_beside_what_the_answer_changes_not_over_it(int id, string payoff, float above)
+    {
+        var p = new LevelPlay(id);
+        p.Host.Advance(0.3);
+        // The level's own solution, short of its last wait, which would end the level.
+        var script = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Walkthrough", "Solutions", $"Level_{id:000}.txt"))
+            .Where(l => l.Trim().Length > 0 && !l.TrimStart().StartsWith('#') && !l.StartsWith("shot")).ToList();
+        if (script[^1].StartsWith("wait")) script.RemoveAt(script.Count - 1);
+        foreach (var line in script) p.Run(line);
+        Assert.True(p.Host.RunUntil(() => ShownTick(p) != null, 4), "no tick shown");
+        var tick = ShownTick(p)!.Transform.Position;
+        var thing = p.Obj(payoff).Transform.Position + new Vector3(0, above, 0);
+        // The tick is four units across; its middle well away keeps the thing in sight.
+        Assert.True(Vector2.Distance(new(tick.X, tick.Y), new(thing.X, thing.Y)) > 1.6f,
+            $"the tick at {tick} sits over {payoff} at {thing}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Level_48_the_taper_goes_home_once_all_five_burn_so_the_word_flame_shows(bool stillHeld)
+    {
+        var p = new LevelPlay(48);
+        var level = p.Get<Level_048>();
+        var taper = p.Obj("Taper");
+        var home = taper.Transform.Position;
+        p.Host.Advance(0.3);
+        p.Run("down Taper/TaperFlame");
+        foreach (var spot in new[] { "bookAnchor", "picAnchor", "pillowAnchorL", "pillowAnchorR" })
+        {
+            p.Run($"move {spot}");
+            p.Host.Advance(0.15);
+        }
+        p.Run("move textAnchor");
+        p.Host.Advance(0.15);
+        Assert.True(level.IsLevelComplete);
+        if (!stillHeld) p.Run("up");
+        // A held finger that keeps moving must not keep the taper over the word.
+        p.Run("move 0.5,3.5");
+        p.Host.Advance(0.8);
+        Assert.True(Vector3.Distance(home, taper.Transform.Position) < 0.001f, $"the taper stayed at {taper.Transform.Position}");
+        Assert.False(taper.GetComponent<UIGameObject>()!.Draggable);
+        var wordFlame = p.Obj("FireText");
+        Assert.True(wordFlame.ActiveInHierarchy);
+        Assert.True(Vector3.Distance(wordFlame.Transform.Position, taper.Transform.Position) > 2f);
+        if (stillHeld) p.Run("up");
+        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
+    }
+
+    [Fact]
+    public void Level_43_a_match_on_bare_coal_fizzles_once_and_the_poured_fuel_splashes()
+    {
+        var p = new LevelPlay(43);
+        var level = p.Get<Level_043>();
+        var fizzle = p.Obj("Coals/Fizzle");
+        var splash = p.Obj("Coals/Splash");
+        p.Host.Advance(0.3);
+        p.Run("drag Match Coals");
+        p.Host.Advance(0.1);
+        Assert.True(fizzle.ActiveSelf, "the match on bare coal showed nothing");
+        // Left lying there it puffs once, not every frame.
+        p.Host.Advance(1.2);
+        Assert.False(fizzle.ActiveSelf);
+        Assert.False(level.isFire || level.IsLevelComplete);
+        Assert.False(splash.ActiveSelf);
+
+        p.Run("drag Bottle Coals");
+        p.Host.Advance(0.1);
+        Assert.True(splash.ActiveSelf, "the fuel went on without a splash");
+        // The match still lies on the coals: fuel under it lights the grill.
+        Assert.True(p.Host.RunUntil(() => level.IsLevelComplete, 1));
+        Assert.False(fizzle.ActiveSelf);
+        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
+    }
+}
