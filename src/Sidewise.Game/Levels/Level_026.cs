@@ -21,6 +21,10 @@ public class Level_026 : QzGameLevel
     private int totalChipRemain;
     private bool isSpawned;
     private bool wasHenHeld;
+    private float henHomeX;
+
+    /// <summary>How fast the hen goes back to her nest after the shake (per second, exponential).</summary>
+    private const float HenReturnRate = 7f;
     private readonly UIGameObject?[] anchorUIs = new UIGameObject?[3];
     private readonly Action<string>[] anchorHandlers = new Action<string>[3];
 
@@ -30,7 +34,11 @@ public class Level_026 : QzGameLevel
     {
         base.Setup(info);
         totalChipRemain = 3;
-        if (chickenObject != null) chickenObject.SpawnChickenEvent += ChickenObject_SpawnChickenEvent;
+        if (chickenObject != null)
+        {
+            chickenObject.SpawnChickenEvent += ChickenObject_SpawnChickenEvent;
+            henHomeX = chickenObject.Transform.LocalPosition.X;
+        }
         Transform?[] anchors = [anchor1, anchor2, anchor3];
         SceneObject?[] chicks = [chip1, chip2, chip3];
         for (var i = 0; i < 3; i++)
@@ -100,11 +108,28 @@ public class Level_026 : QzGameLevel
 
     protected override void OnUpdate()
     {
+        SettleHen();
         // The hen wobbles for as long as she is held.
         var held = chickenObject != null && chickenObject.IsBeingHeld && !chickenObject.IsShakeComplete;
         if (held == wasHenHeld) return;
         wasHenHeld = held;
         if (henAnimation != null) henAnimation.IsShaking = held;
+    }
+
+    /// <summary>
+    /// Once the chicks are out the hen shuffles back onto her nest instead of staying where the last
+    /// swing left her. Only then: before that her moves are the swings she counts.
+    /// </summary>
+    private void SettleHen()
+    {
+        if (!isSpawned || chickenObject == null) return;
+        var t = chickenObject.Transform;
+        var p = t.LocalPosition;
+        var dx = henHomeX - p.X;
+        if (dx == 0) return;
+        // Eases in: quick at first, settling gently; the last hundredth snaps.
+        var x = p.X + dx * (1f - MathF.Exp(-HenReturnRate * World.Time.DeltaTime));
+        t.LocalPosition = new Vector3(MathF.Abs(henHomeX - x) < 0.01f ? henHomeX : x, p.Y, p.Z);
     }
 
     protected override void OnDestroy()

@@ -216,6 +216,26 @@ public sealed class TouchHoldShakeLevelsTests
     }
 
     [Fact]
+    public void After_the_shake_the_hen_goes_back_onto_her_nest_and_stays_there()
+    {
+        var p = new LevelPlay(26);
+        var hen = new Hen(p);
+        var home = hen.Chicken.Transform.LocalPosition;
+        hen.Grab();
+        // Two swings right, then alternating: the last one leaves her 0.45 right of her nest, still held.
+        foreach (var dx in new[] { 1, 1, -1, 1, -1, 1, -1 }) hen.Swing(dx * 0.45f);
+        Assert.Equal(1, hen.Spawned);
+        Assert.True(hen.Chicken.Transform.LocalPosition.X > home.X + 0.3f);
+        p.Host.Advance(1);
+        Assert.Equal(home, hen.Chicken.Transform.LocalPosition);
+        // A hen that has done her part no longer follows the pointer.
+        hen.Swing(1f);
+        hen.Release();
+        p.Host.Advance(0.5);
+        Assert.Equal(home, hen.Chicken.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void Chicks_halfway_out_when_the_level_is_hidden_are_on_their_spots_when_it_returns()
     {
         var p = new LevelPlay(26);
