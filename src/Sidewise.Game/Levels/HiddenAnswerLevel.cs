@@ -9,6 +9,8 @@ namespace Sidewise.Game;
 public abstract class HiddenAnswerLevel : QzGameLevel
 {
     [TemplateField] public SpriteRenderer? aswSpriteRenderer;
+    // Where the tick goes: beside what the tap reveals, so the find itself stays in sight.
+    [TemplateField] public Transform? markSpot;
     private UIGameObject? answerUI;
 
     protected abstract SceneObject? AnswerObject { get; }
@@ -28,7 +30,7 @@ public abstract class HiddenAnswerLevel : QzGameLevel
     {
         if (answerUI != null) answerUI.Touchable = false;
         if (aswSpriteRenderer != null) aswSpriteRenderer.Color = Color.White;
-        Judge(true);
+        Judge(true, markSpot);
     }
 
     protected override void OnDestroy()

@@ -4,7 +4,7 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Levels;
 
-/// <summary>What the player sees as levels 36, 43, 44, 47 and 48 answer: the payoff is not hidden, and nothing happens unseen.</summary>
+/// <summary>What the player sees as levels 9, 13, 20, 36, 43, 44, 47 and 48 answer: the payoff is not hidden, and nothing happens unseen.</summary>
 [Collection(GameCollection.Name)]
 public sealed class LevelEndingsLookTests
 {
@@ -23,6 +23,9 @@ public sealed class LevelEndingsLookTests
     {
         // level, the thing the answer changes, which the tick must leave in sight, and how far above
         // that object's origin the part that matters is (the girl's happy face)
+        { 9, "FifthApple", 0f },
+        { 13, "Man", 1.4f },
+        { 20, "InvisibleMan", 1.2f },
         { 36, "Lamp/Socket", 0f },
         { 43, "Coals", 0f },
         { 44, "Girl", 1.5f },
@@ -35,10 +38,10 @@ public sealed class LevelEndingsLookTests
     {
         var p = new LevelPlay(id);
         p.Host.Advance(0.3);
-        // The level's own solution, short of its last wait, which would end the level.
+        // The level's own solution, short of its closing waits, which would end the level.
         var script = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Walkthrough", "Solutions", $"Level_{id:000}.txt"))
             .Where(l => l.Trim().Length > 0 && !l.TrimStart().StartsWith('#') && !l.StartsWith("shot")).ToList();
-        if (script[^1].StartsWith("wait")) script.RemoveAt(script.Count - 1);
+        while (script[^1].StartsWith("wait")) script.RemoveAt(script.Count - 1);
         foreach (var line in script) p.Run(line);
         Assert.True(p.Host.RunUntil(() => ShownTick(p) != null, 4), "no tick shown");
         var tick = ShownTick(p)!.Transform.Position;
