@@ -4,7 +4,7 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Levels;
 
-/// <summary>What the player sees as levels 9, 13, 20, 36, 43, 44, 47 and 48 answer: the payoff is not hidden, and nothing happens unseen.</summary>
+/// <summary>What the player sees as levels 9, 13, 18, 20, 36, 43, 44, 47 and 48 answer: the payoff is not hidden, and nothing happens unseen.</summary>
 [Collection(GameCollection.Name)]
 public sealed class LevelEndingsLookTests
 {
@@ -25,6 +25,7 @@ public sealed class LevelEndingsLookTests
         // that object's origin the part that matters is (the girl's happy face)
         { 9, "FifthApple", 0f },
         { 13, "Man", 1.4f },
+        { 18, "Dog", 1.8f },
         { 20, "InvisibleMan", 1.2f },
         { 36, "Lamp/Socket", 0f },
         { 43, "Coals", 0f },
