@@ -29,6 +29,8 @@ public abstract class QzGameLevel : Behaviour
     protected QuestionConfigRecord? questionInfo;
     /// <summary>The question label inside the level template; may be absent.</summary>
     [TemplateField] public SceneObject? question;
+    /// <summary>Where the tick shows when the template places it, beside what the answer reveals; the level's middle otherwise.</summary>
+    [TemplateField] public Transform? markSpot;
     protected bool isLevelDisabled;
     protected RoutineHandle? loopDetectCoroutine;
 
@@ -190,7 +192,7 @@ public abstract class QzGameLevel : Behaviour
     /// </summary>
     public void Judge(bool right, Transform? markParent = null, bool delayRestart = false)
     {
-        if (right) ShowCorrectStatusCoroutine(markParent ?? Transform);
+        if (right) ShowCorrectStatusCoroutine(markParent);
         else ShowWrongStatusCoroutine(delayRestart, markParent ?? Transform);
     }
 
@@ -212,7 +214,7 @@ public abstract class QzGameLevel : Behaviour
     public IEnumerator ShowCorrectStatus(Transform? parent)
     {
         isLevelComplete = true;
-        parent ??= Transform;
+        parent ??= markSpot ?? Transform;
         if (!isShowingCorrectStatusEnabled) yield break;
         isShowingCorrectStatusEnabled = false;
         yield return Wait.Seconds(0.01);

@@ -9,8 +9,6 @@ namespace Sidewise.Game;
 public abstract class HiddenAnswerLevel : QzGameLevel
 {
     [TemplateField] public SpriteRenderer? aswSpriteRenderer;
-    // Where the tick goes: beside what the tap reveals, so the find itself stays in sight.
-    [TemplateField] public Transform? markSpot;
     private UIGameObject? answerUI;
 
     protected abstract SceneObject? AnswerObject { get; }
@@ -30,7 +28,7 @@ public abstract class HiddenAnswerLevel : QzGameLevel
     {
         if (answerUI != null) answerUI.Touchable = false;
         if (aswSpriteRenderer != null) aswSpriteRenderer.Color = Color.White;
-        Judge(true, markSpot);
+        Judge(true);
     }
 
     protected override void OnDestroy()

@@ -7,8 +7,6 @@ public class Level_013 : QzGameLevel
 {
     [TemplateField] public Level_013AnimationController? animationController13;
     [TemplateField] public SceneObject? touchObject;
-    // The tick goes above the socket, clear of the man's relieved face.
-    [TemplateField] public Transform? markSpot;
     private UIGameObject? switchUI;
     private bool isSwitchedOff;
 
@@ -24,7 +22,7 @@ public class Level_013 : QzGameLevel
         // The switch stays touchable, but once the power is off a second press must not replay the relief.
         if (!isSwitchedOff && animationController13 != null) animationController13.IsElectricOff = true;
         isSwitchedOff = true;
-        Judge(true, markSpot);
+        Judge(true);
     }
 
     protected override void OnDestroy()

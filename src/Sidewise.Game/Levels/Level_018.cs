@@ -20,8 +20,6 @@ public class Level_018 : QzGameLevel
     [TemplateField] public LayerMask dogLayerMask;
     [TemplateField] public Transform? dogAnchor;
     [TemplateField] public SceneObject? boneObject;
-    // The tick goes up by the treetop, clear of the dog's calmed face.
-    [TemplateField] public Transform? markSpot;
     [TemplateField] public Transform? toolAnchor;
     private bool isHitHill;
     private bool shovelPutAway;
@@ -83,7 +81,7 @@ public class Level_018 : QzGameLevel
         toolObject?.SetActive(false);
         if (boyAnimationController != null) boyAnimationController.IsSmile = true;
         if (dogAnimationController != null) dogAnimationController.IsDogNormal = true;
-        Judge(true, markSpot);
+        Judge(true);
         return true;
     });
 

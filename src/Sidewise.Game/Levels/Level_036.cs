@@ -23,8 +23,6 @@ public class Level_036 : DropSpotLevel
     [TemplateField] public SceneObject? lightClone;
     /// <summary>The lamp's glow, faded in with the light.</summary>
     [TemplateField] public SpriteRenderer? glow;
-    /// <summary>Where the tick shows, off the part of the scene the answer lights up.</summary>
-    [TemplateField] public Transform? markSpot;
 
     public SpriteRenderer? MainBG;
     public SpriteRenderer? catSpriteRenderer;
@@ -115,7 +113,7 @@ public class Level_036 : DropSpotLevel
         {
             room = Room.Lit;
             FinishReaction();
-            Judge(true, markSpot);
+            Judge(true);
             icon.GiveBack(World);
         }))));
     }

@@ -14,8 +14,6 @@ public class Level_037 : QzGameLevel
     /// <summary>The cracks the egg shows after the first and the second knock.</summary>
     [TemplateField] public SceneObject? crack1;
     [TemplateField] public SceneObject? crack2;
-    // The tick goes beside the nest: at the middle it would hide the chick popping out.
-    [TemplateField] public Transform? markSpot;
     public bool isEggTouched;
     /// <summary>Knocks still needed before the next one readies the egg.</summary>
     public int touchCount = 2;
@@ -52,7 +50,7 @@ public class Level_037 : QzGameLevel
         if (EggAnim != null) EggAnim.Touchable = false;
         if (animationController37 != null) animationController37.IsBroken = true;
         isEggTouched = false;
-        Judge(true, markSpot);
+        Judge(true);
     }
 
     private const float RockPeriod = 1.6f;

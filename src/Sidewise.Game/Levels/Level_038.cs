@@ -14,8 +14,6 @@ public class Level_038 : QzGameLevel
     [TemplateField] public SceneObject? DirtyObject;
     /// <summary>Suds that gather on the plate, one per counted swing, so the player sees the scrub working.</summary>
     [TemplateField] public SceneObject? foam;
-    // The tick goes on the cupboard below: over the plate it would hide the plate's clean smile.
-    [TemplateField] public Transform? markSpot;
     public ChikenObjectLvl26? handShakeObject;
     public bool isEggTouched;
     public int touchCount = 3;
@@ -63,7 +61,7 @@ public class Level_038 : QzGameLevel
         CleanObject?.SetActive(false);
         // Rinsed: the suds go with the dirt.
         ShowSuds(0);
-        Judge(true, markSpot);
+        Judge(true);
     }
 }
 

@@ -17,8 +17,6 @@ public class Level_043 : QzGameLevel
     [TemplateField] public LayerMask fireLayerMask;
     [TemplateField] public LayerMask gasLayerMask;
     [TemplateField] public Transform? sunAnchor;
-    /// <summary>Where the tick shows, off the part of the scene the answer lights up.</summary>
-    [TemplateField] public Transform? markSpot;
     /// <summary>A splash of fire starter over the coals when it is poured.</summary>
     [TemplateField] public SpriteRenderer? fuelSplash;
     /// <summary>The puff of a match that fizzles on bare coal.</summary>
@@ -62,7 +60,7 @@ public class Level_043 : QzGameLevel
         matchOnBareCoal = matchThere;
         if (!(isGas && isFire)) return false;
         if (animationController43 != null) animationController43.IsFire = true;
-        Judge(true, markSpot);
+        Judge(true);
         return true;
     });
 

@@ -22,8 +22,6 @@ public class Level_044 : DropSpotLevel
     [TemplateField] public SceneObject? lightClone;
     /// <summary>The copy of the button the gift lifts out of.</summary>
     [TemplateField] public SceneObject? giftPlate;
-    /// <summary>Where the tick shows, off the part of the scene the answer lights up.</summary>
-    [TemplateField] public Transform? markSpot;
 
     public SceneObject? lightIconObject;
     public Label? questionText;
@@ -103,7 +101,7 @@ public class Level_044 : DropSpotLevel
             given = true;
             FinishReaction();
             if (girlAnimation != null) girlAnimation.IsHappy = true;
-            Judge(true, markSpot);
+            Judge(true);
             giftPlate?.SetActive(false);
             button.GiveBack(World);
         }));

@@ -23,8 +23,6 @@ public class Level_047 : QzGameLevel
     [TemplateField] public Transform? bone2Anchor;
     [TemplateField] public LayerMask layerMask;
     [TemplateField] public float radius = 0.01f;
-    /// <summary>Where the marks show, beside the pig so the coin is seen going in.</summary>
-    [TemplateField] public Transform? markSpot;
     public bool isLevelCorrect;
     public Label? text25Tmp;
 
@@ -68,8 +66,8 @@ public class Level_047 : QzGameLevel
         }));
         isLevelCorrect = obj.Layer == GameConfig.InGameControl_LayerMask;
         // A wrong coin keeps its amount on the tag a moment longer before the level starts again.
-        if (isLevelCorrect) Judge(true, markSpot);
-        else ShowWrongStatusCoroutine(true, markSpot ?? Transform);
+        if (isLevelCorrect) Judge(true);
+        else ShowWrongStatusCoroutine(true, markSpot ?? Transform); // the cross too, beside the pig
     }
 
     /// <summary>Drops <paramref name="obj"/> straight down into the slot: its own x, the slot's height, in 0.4 s.</summary>

@@ -9,9 +9,6 @@ namespace Sidewise.Game;
 public class Level_049 : QzGameLevel
 {
     [TemplateField] public Level_049AnimationController? animationController49;
-    // The tick shows at the first animation end, the moment of the tap: it goes to the empty sky
-    // beside the elephant so the balloon is seen growing, not hidden under it.
-    [TemplateField] public Transform? markSpot;
     [TemplateField] public SceneObject? fireObject;
     [TemplateField] public SceneObject? shelfObject;
     [TemplateField] public float radius = 0.01f;
@@ -42,7 +39,7 @@ public class Level_049 : QzGameLevel
         if (animationController49 != null) animationController49.IsScale = true;
     }
 
-    public void OnAnimDoneEvent() => Judge(true, markSpot);
+    public void OnAnimDoneEvent() => Judge(true);
 
     protected override void OnDestroy()
     {

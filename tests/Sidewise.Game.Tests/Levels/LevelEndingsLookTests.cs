@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sidewise.Engine;
 using Sidewise.Game.Tests.Boot;
+using Sidewise.PlayScripts;
 
 namespace Sidewise.Game.Tests.Levels;
 
@@ -9,15 +10,8 @@ namespace Sidewise.Game.Tests.Levels;
 public sealed class LevelEndingsLookTests
 {
     /// <summary>The shown tick, wherever under the level it was put.</summary>
-    private static SceneObject? ShownTick(LevelPlay p) => Find(p.Level.Transform, "ic_true");
-
-    private static SceneObject? Find(Transform t, string name)
-    {
-        if (t.SceneObject.Name == name && t.SceneObject.ActiveInHierarchy) return t.SceneObject;
-        foreach (var c in t.Children)
-            if (Find(c, name) is { } found) return found;
-        return null;
-    }
+    private static SceneObject? ShownTick(LevelPlay p) =>
+        p.F.World.FindAll<StatusMarkPop>().Select(m => m.SceneObject).FirstOrDefault(o => o.Name == "ic_true");
 
     public static TheoryData<int, string, float> PayoffUnderTheTick => new()
     {
@@ -40,10 +34,10 @@ public sealed class LevelEndingsLookTests
         var p = new LevelPlay(id);
         p.Host.Advance(0.3);
         // The level's own solution, short of its closing waits, which would end the level.
-        var script = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Walkthrough", "Solutions", $"Level_{id:000}.txt"))
-            .Where(l => l.Trim().Length > 0 && !l.TrimStart().StartsWith('#') && !l.StartsWith("shot")).ToList();
-        while (script[^1].StartsWith("wait")) script.RemoveAt(script.Count - 1);
-        foreach (var line in script) p.Run(line);
+        var solution = SolutionScripts.Load($"Level_{id:000}");
+        var steps = solution.Steps.Where(s => s.Verb != "shot").ToList();
+        while (steps[^1].Verb == "wait") steps.RemoveAt(steps.Count - 1);
+        PlayScriptRunner.Play(new PlayScript(solution.Name, steps), new HeadlessDriver(p.Host), p.Level.SceneObject);
         Assert.True(p.Host.RunUntil(() => ShownTick(p) != null, 4), "no tick shown");
         var tick = ShownTick(p)!.Transform.Position;
         var thing = p.Obj(payoff).Transform.Position + new Vector3(0, above, 0);
