@@ -119,7 +119,7 @@ public class Level_032 : QzGameLevel
 /// <summary>
 /// An ant that chases its target: each call turns it toward the target and starts a timed slide there;
 /// its contact test catches the target or, finding water first, stops it for good: it wades on into
-/// the pond and sinks out of sight.
+/// the pond and sinks out of sight. Its skeleton scuttles while it walks and idles while it waits.
 /// </summary>
 public class Ant : Behaviour
 {
@@ -142,6 +142,7 @@ public class Ant : Behaviour
     private RoutineHandle? detectHitCoroutine;
     private RoutineHandle? sinkCoroutine;
     private Vector3 heading;
+    private SkeletonAnimation? look;
 
     /// <summary>How far an ant wades past the bank and how long it takes to go under.</summary>
     public const float SinkDistance = 0.55f;
@@ -151,7 +152,25 @@ public class Ant : Behaviour
     public bool IsMoveStoped => isMoveStoped;
     public bool IsDetecting => detectHitCoroutine != null && !detectHitCoroutine.IsDone;
 
-    protected override void Awake() => trans = Transform;
+    /// <summary>The ant's tint: white on the hunt, fading to clear as it goes under.</summary>
+    public Color Tint => look?.color ?? Color.White;
+
+    /// <summary>The skeleton's current animation: "walk" while on the move, "idle" otherwise.</summary>
+    public string Pose => look?.AnimationState?.GetCurrent(0)?.Animation.Name ?? "";
+
+    protected override void Awake()
+    {
+        trans = Transform;
+        look = GetComponent<SkeletonAnimation>();
+    }
+
+    // Drags call MoveToPosition every frame: setting the same animation again would hold it on its first frame.
+    private void Play(string name)
+    {
+        var state = look?.AnimationState;
+        if (state == null || state.GetCurrent(0)?.Animation.Name == name || state.Data.FindAnimation(name) == null) return;
+        state.SetAnimation(0, name, true);
+    }
 
     protected override void Start()
     {
@@ -212,7 +231,12 @@ public class Ant : Behaviour
         var angle = MathF.Atan(d.Y / d.X) * 57.29578f;
         var end = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);
         rotateCoroutine = StartRoutine(RotateIE(end));
-        moveCoroutine = StartRoutine(MoveIE(inTime, () => isMoveStoped = true));
+        Play("walk");
+        moveCoroutine = StartRoutine(MoveIE(inTime, () =>
+        {
+            isMoveStoped = true;
+            Play("idle");
+        }));
     }
 
     public IEnumerator RotateIE(Quaternion endRotation)
@@ -262,7 +286,7 @@ public class Ant : Behaviour
     /// <summary>Into the water and under: a short wade forward while it shrinks and fades.</summary>
     public IEnumerator Sink()
     {
-        var sprite = GetComponent<SpriteRenderer>();
+        Play("walk");
         var from = Transform.LocalPosition;
         var scale = Transform.LocalScale;
         var t = 0f;
@@ -272,7 +296,7 @@ public class Ant : Behaviour
             var k = t / SinkSeconds;
             Transform.LocalPosition = from + heading * (SinkDistance * k);
             Transform.LocalScale = scale * (1f - 0.6f * k);
-            if (sprite != null) sprite.Color = new Color(1f, 1f, 1f, 1f - k);
+            if (look != null) look.color = new Color(1f, 1f, 1f, 1f - k);
             yield return null;
         }
     }
@@ -284,12 +308,15 @@ public class Ant : Behaviour
         rotateCoroutine?.Stop();
         detecting = false;
         detectHitCoroutine?.Stop();
+        // A wet ant wades on under its own steam; a caught or called-off one stands and waits.
+        if (!isHitWater) Play("idle");
     }
 
     public void Restart()
     {
         sinkCoroutine?.Stop();
-        if (GetComponent<SpriteRenderer>() is { } sprite) sprite.Color = Color.White;
+        if (look != null) look.color = Color.White;
+        Play("idle");
         Transform.Rotation = originalRotation;
         Transform.LocalScale = originalScale;
         if (bone != null) Transform.LocalPosition = bone.LocalPosition;

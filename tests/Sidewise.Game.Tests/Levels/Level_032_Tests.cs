@@ -96,7 +96,11 @@ public sealed class Level_032_Tests
             var from = bug.Position;
             var corner = new Vector3(route[0], route[1], 0);
             p.Host.PointerDownAtWorld(from);
-            watch.Move(p, from, corner, 30);
+            // The same 30 steps to the corner; a fifth of the way there every ant scuttles.
+            var fifth = Vector3.Lerp(from, corner, 0.2f);
+            watch.Move(p, from, fifth, 6);
+            Assert.All(level.Ants, a => Assert.Equal("walk", a!.Pose));
+            watch.Move(p, fifth, corner, 24);
             watch.Move(p, corner, new Vector3(route[2], route[3], 0), 60);
             var caught = p.Host.RunUntil(() => !level.bugUIObject!.Draggable, 3);
             Assert.True(caught, $"attempt {attempt}: no ant caught the bug");
@@ -105,6 +109,8 @@ public sealed class Level_032_Tests
             var stopped = AntPositions(level);
             watch.Step(p, 0.3);
             Assert.Equal(stopped, AntPositions(level));
+            // The dry ones stand and wait; one that found the pond wades on under.
+            Assert.All(level.Ants, a => Assert.Equal(a!.IsHitWater ? "walk" : "idle", a.Pose));
             p.Host.PointerUp();
 
             // Cross for half a second, one more second, then one wrong answer and one restart.
@@ -158,7 +164,7 @@ public sealed class Level_032_Tests
                 Assert.InRange(Vector3.Distance(wetAt, stuck.Value), Ant.SinkDistance * 0.8f, Ant.SinkDistance * 1.2f);
                 Assert.True(Vector2.Distance(new(stuck.Value.X, stuck.Value.Y), new(pond.X, pond.Y)) < Vector2.Distance(new(wetAt.X, wetAt.Y), new(pond.X, pond.Y)),
                     $"the ant went from {wetAt} away from the pond to {stuck}");
-                Assert.Equal(0f, ant.GetComponent<SpriteRenderer>()!.Color.a, 3);
+                Assert.Equal(0f, ant.Tint.a, 3);
             }
             if (stuck != null && p.Wrong == 0) Assert.Equal(stuck.Value, ant.Transform.Position);
             flipped |= ant.Transform.LocalScale.X != scaleBefore;
@@ -169,7 +175,8 @@ public sealed class Level_032_Tests
         p.Host.PointerUp();
 
         Assert.Equal(ant.bone!.Position, ant.Transform.Position);
-        Assert.Equal(Color.White, ant.GetComponent<SpriteRenderer>()!.Color);
+        Assert.Equal(Color.White, ant.Tint);
+        Assert.Equal("idle", ant.Pose);
         Assert.True(ant.IsDetecting);
         p.Host.Advance(0.1);
         Assert.False(ant.IsHitWater);
