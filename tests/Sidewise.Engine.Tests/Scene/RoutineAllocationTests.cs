@@ -40,12 +40,12 @@ public sealed class RoutineAllocationTests
         var d = world.CreateObject("detector").AddComponent<Detector>();
         for (var i = 0; i < 120; i++) world.Step(1 / 60.0);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++) world.Step(1 / 60.0);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        SteadyAllocation.AssertNone(3, () =>
+        {
+            for (var i = 0; i < 200; i++) world.Step(1 / 60.0);
+        });
 
         Assert.True(d.found > 0);
-        Assert.Equal(0, allocated);
     }
 
     // Shows another object while it is itself being shown: a walk inside a walk.
@@ -88,16 +88,15 @@ public sealed class RoutineAllocationTests
             item.SetActive(false);
         }
         Cycle();
-        var before = GC.GetAllocatedBytesForCurrentThread();
         Transform? found = null;
-        for (var i = 0; i < 100; i++)
+        SteadyAllocation.AssertNone(4, () =>
         {
-            Cycle();
-            found = root.Transform.Find("Icon/Glow");
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+            for (var i = 0; i < 25; i++)
+            {
+                Cycle();
+                found = root.Transform.Find("Icon/Glow");
+            }
+        });
         Assert.Same(glow.Transform, found);
         Assert.Same(icon.Transform, root.Transform.Find("/Icon/"));
         Assert.Null(root.Transform.Find("Icon/Nothing"));

@@ -304,10 +304,11 @@ public class AnimationStateTests
         }
 
         for (var i = 0; i < 120; i++) Frame();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++) Frame();
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // 600 frames in three rounds.
+        SteadyAllocation.AssertNone(3, () =>
+        {
+            for (var i = 0; i < 200; i++) Frame();
+        });
         Assert.Equal(13, completes); // twelve one-second loops, and "hide" once
     }
 }

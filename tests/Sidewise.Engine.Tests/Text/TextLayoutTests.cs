@@ -543,21 +543,21 @@ public class TextLayoutTests
         l.BuildQuads(atlas, 3f, quads);
         var version = l.Version;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var total = 0;
-        for (var frame = 0; frame < 100; frame++)
+        SteadyAllocation.AssertNone(4, () =>
         {
-            quads.Clear();
-            l.Update();
-            l.FontSize = 10f;
-            l.Text = l.Text;
-            total += l.BuildQuads(atlas, 3f, quads) + l.Characters.Count + l.Words.Count + l.Lines.Count;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var frame = 0; frame < 25; frame++)
+            {
+                quads.Clear();
+                l.Update();
+                l.FontSize = 10f;
+                l.Text = l.Text;
+                total += l.BuildQuads(atlas, 3f, quads) + l.Characters.Count + l.Words.Count + l.Lines.Count;
+            }
+        });
 
         Assert.True(total > 0);
         Assert.Equal(version, l.Version);
-        Assert.Equal(0, allocated);
     }
 
     [Fact]

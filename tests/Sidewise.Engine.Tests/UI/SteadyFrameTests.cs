@@ -32,16 +32,16 @@ public sealed class SteadyFrameTests
         // The UI's share of a frame, called directly: the world's own frame loop is not under test here.
         var draw = new DrawList();
         var canvas = (IScreenDrawable)rig.Canvas;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        SteadyAllocation.AssertNone(4, () =>
         {
-            rig.UI.ProcessPointer();
-            draw.Clear();
-            canvas.Draw(draw);
-            rig.Tweens.Tick(1 / 60f);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+            for (var i = 0; i < 25; i++)
+            {
+                rig.UI.ProcessPointer();
+                draw.Clear();
+                canvas.Draw(draw);
+                rig.Tweens.Tick(1 / 60f);
+            }
+        });
         Assert.True(rig.UI.IsPointerOverUI);
         Assert.True(draw.Count > 12);
     }
