@@ -32,28 +32,18 @@ internal sealed class SpriteTextures : IDisposable
     private readonly Dictionary<(Sprite, int, int), Entry> entries = new(512);
     private readonly Dictionary<Sprite, List<Entry>> bySprite = new(256, ReferenceEqualityComparer.Instance);
     private readonly List<Entry> evictBuffer = new(64);
-    // Each draw of a sprite (the same picture can stand on screen several times, one melting while the
-    // others stand still): its on-screen size, the size it last moved to, and how long it has held.
+    // Each draw of a sprite, by its place among that sprite's draws in the frame (the same picture can
+    // stand on screen several times, one melting while the others stand still): its on-screen size in
+    // the frame it was last drawn, the size it last moved to, and how long it has held.
     private struct DrawMotion
     {
         public Vector2 Size, Anchor;
+        public long Frame;
         public int Still;
     }
-    // A sprite's draws in the last frame it was drawn and in this one. A draw is followed from frame to
-    // frame by its size, not by its place among the sprite's draws: that place shifts whenever another
-    // copy shows or hides (five ants stepping with two leg pictures between them), and a copy standing
-    // still would be taken for one jumping between sizes.
-    private sealed class SpriteDraws
-    {
-        public long Frame = -1;
-        public DrawMotion[] Last = new DrawMotion[4], Now = new DrawMotion[4];
-        public bool[] Taken = new bool[4];
-        public int LastCount, NowCount;
-    }
-    private readonly Dictionary<Sprite, SpriteDraws> draws = new(256, ReferenceEqualityComparer.Instance);
-    private readonly Stack<SpriteDraws> spareDraws = new();
-    // Beyond this many copies in a frame, draws are followed by their place alone (a field of snowflakes).
-    private const int MatchedCopies = 32;
+    private readonly Dictionary<(Sprite, int), DrawMotion> lastSize = new(512);
+    // How often each sprite has been drawn in the frame so far, and the most draws of it in one frame.
+    private readonly Dictionary<Sprite, (long frame, int count, int most)> draws = new(256, ReferenceEqualityComparer.Instance);
     // A moving sprite counts as resting once its size has held this many frames: an animation that
     // turns (a breath, a swing) holds a size for a frame or two, which is no reason for a new texture.
     private const int RestFrames = 12;
@@ -72,7 +62,6 @@ internal sealed class SpriteTextures : IDisposable
         {
             spareEntries.Push(new Entry());
             spareLists.Push(new List<Entry>(4));
-            spareDraws.Push(new SpriteDraws());
         }
     }
 
@@ -206,70 +195,28 @@ internal sealed class SpriteTextures : IDisposable
     // counts as a change once it has drifted half a pixel from where it last stood.
     private (bool moving, Vector2 step) Motion(Sprite sprite, Vector2 pixelSize, long frame)
     {
-        if (!draws.TryGetValue(sprite, out var set))
-            draws[sprite] = set = spareDraws.Count > 0 ? spareDraws.Pop() : new SpriteDraws();
-        if (set.Frame != frame)
-        {
-            (set.Last, set.Now) = (set.Now, set.Last);
-            set.LastCount = set.Frame == frame - 1 ? set.NowCount : 0;
-            set.NowCount = 0;
-            if (set.Taken.Length < set.Last.Length) set.Taken = new bool[set.Last.Length];
-            Array.Clear(set.Taken, 0, set.LastCount);
-            set.Frame = frame;
-        }
-        var nth = set.NowCount;
-        var match = Follow(set, nth, pixelSize);
-        DrawMotion now;
-        var step = Vector2.Zero;
-        if (match < 0)
-        {
-            // A copy not drawn last frame: it has nothing to have moved from.
-            now = new DrawMotion { Size = pixelSize, Anchor = pixelSize, Still = RestFrames };
-        }
-        else
-        {
-            set.Taken[match] = true;
-            ref readonly var last = ref set.Last[match];
-            var drift = pixelSize - last.Anchor;
-            var changed = MathF.Abs(drift.X) >= 0.5f || MathF.Abs(drift.Y) >= 0.5f;
-            if (changed) step = pixelSize - last.Size;
-            now = new DrawMotion
-            {
-                Size = pixelSize,
-                Anchor = changed ? pixelSize : last.Anchor,
-                Still = changed ? 0 : Math.Min(last.Still + 1, RestFrames),
-            };
-        }
-        if (nth == set.Now.Length) Array.Resize(ref set.Now, nth * 2);
-        set.Now[nth] = now;
-        set.NowCount++;
-        return (now.Still < RestFrames, step);
-    }
-
-    // Which of last frame's draws this one continues, or -1 for a copy new this frame. A draw of the
-    // same size comes first, in its own place or another (a still copy whose place shifted); then one
-    // within a coarse step of it, its own place first (a copy growing or shrinking). A bigger jump is
-    // another copy: the one in that place last frame showed another picture, or went.
-    private static int Follow(SpriteDraws set, int nth, Vector2 size)
-    {
-        static bool Same(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) < 0.5f && MathF.Abs(a.Y - b.Y) < 0.5f;
-        static bool Near(Vector2 a, Vector2 b) => Within((int)MathF.Round(a.X), b.X) && Within((int)MathF.Round(a.Y), b.Y);
-        var own = nth < set.LastCount && !set.Taken[nth];
-        if (own && (set.LastCount > MatchedCopies || Same(set.Last[nth].Size, size))) return nth;
-        for (var i = 0; i < set.LastCount; i++)
-            if (!set.Taken[i] && Same(set.Last[i].Size, size)) return i;
-        if (own && Near(set.Last[nth].Size, size)) return nth;
-        for (var i = 0; i < set.LastCount; i++)
-            if (!set.Taken[i] && Near(set.Last[i].Size, size)) return i;
-        return -1;
+        ref var d = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(draws, sprite, out _);
+        if (d.frame != frame) (d.frame, d.count) = (frame, 0);
+        var nth = d.count++;
+        d.most = Math.Max(d.most, d.count);
+        ref var last = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(lastSize, (sprite, nth), out var seen);
+        var step = pixelSize - last.Size;
+        var consecutive = seen && last.Frame == frame - 1;
+        var drift = pixelSize - last.Anchor;
+        var changed = consecutive && (MathF.Abs(drift.X) >= 0.5f || MathF.Abs(drift.Y) >= 0.5f);
+        var still = changed ? 0 : consecutive ? Math.Min(last.Still + 1, RestFrames) : RestFrames;
+        var moving = still < RestFrames;
+        last.Size = pixelSize;
+        if (changed || !consecutive) last.Anchor = pixelSize;
+        last.Frame = frame;
+        last.Still = still;
+        return (moving, changed ? step : Vector2.Zero);
     }
 
     private void ForgetMotion(Sprite sprite)
     {
-        if (!draws.Remove(sprite, out var set)) return;
-        set.Frame = -1;
-        set.LastCount = set.NowCount = 0;
-        spareDraws.Push(set);
+        if (!draws.Remove(sprite, out var d)) return;
+        for (var k = 0; k < d.most; k++) lastSize.Remove((sprite, k));
     }
 
     // A sprite growing or shrinking frame after frame (a tween, a pulse) would otherwise be a size behind
@@ -345,6 +292,7 @@ internal sealed class SpriteTextures : IDisposable
             if (e.Ready) gpu.Unload(e.Texture);
         entries.Clear();
         bySprite.Clear();
+        lastSize.Clear();
         draws.Clear();
         TextureCount = 0;
         TextureBytes = 0;

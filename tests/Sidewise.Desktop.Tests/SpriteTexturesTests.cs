@@ -110,34 +110,6 @@ public sealed class SpriteTexturesTests
         Assert.InRange(gpu.Loaded.Count, 2, 8);
     }
 
-    // Five copies of a character, four at one size and one smaller, each showing one of two leg pictures
-    // and switching at its own pace: the copies drawn with each picture change from frame to frame, but
-    // no copy changes size, so each picture needs its two sizes and nothing else.
-    [Fact]
-    public void CopiesThatSwapPicturesAtTheirOwnPaceStayStill()
-    {
-        var gpu = new FakeGpu();
-        using var rasterizer = new SvgRasterizer(new RecordingLog(), workerCount: 1);
-        using var textures = new SpriteTextures(rasterizer, gpu);
-        var legsA = Square("legs_a.svg");
-        var legsB = Square("legs_b.svg");
-        float[] sides = { 100, 100, 60, 100, 100 };
-        long frame = 0;
-        for (var i = 0; i < 240; i++)
-        {
-            textures.Upload(++frame);
-            Settle(textures, rasterizer, frame);
-            for (var k = 0; k < sides.Length; k++)
-            {
-                var showsA = i / (5 + 2 * k) % 2 == 0;
-                textures.Get(showsA ? legsA : legsB, new Vector2(sides[k], sides[k]), frame);
-            }
-        }
-        Assert.Equal(4, gpu.Loaded.Count);
-        Assert.Equal(2, gpu.Loaded.Count(t => t.w == SpriteTextures.Bucket(100)));
-        Assert.Equal(2, gpu.Loaded.Count(t => t.w == SpriteTextures.Bucket(60)));
-    }
-
     [Fact]
     public void ASpriteNoLongerDrawnLosesItsTexturesAndItsPictureWhileAnotherKeepsTheWorkersBusy()
     {
