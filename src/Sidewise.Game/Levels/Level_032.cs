@@ -119,7 +119,7 @@ public class Level_032 : QzGameLevel
 /// <summary>
 /// An ant that chases its target: each call turns it toward the target and starts a timed slide there;
 /// its contact test catches the target or, finding water first, stops it for good: it wades on into
-/// the pond and sinks out of sight. Its skeleton scuttles while it walks and idles while it waits.
+/// the pond and sinks out of sight.
 /// </summary>
 public class Ant : Behaviour
 {
@@ -155,21 +155,10 @@ public class Ant : Behaviour
     /// <summary>The ant's tint: white on the hunt, fading to clear as it goes under.</summary>
     public Color Tint => look?.color ?? Color.White;
 
-    /// <summary>The skeleton's current animation: "walk" while on the move, "idle" otherwise.</summary>
-    public string Pose => look?.AnimationState?.GetCurrent(0)?.Animation.Name ?? "";
-
     protected override void Awake()
     {
         trans = Transform;
         look = GetComponent<SkeletonAnimation>();
-    }
-
-    // Drags call MoveToPosition every frame: setting the same animation again would hold it on its first frame.
-    private void Play(string name)
-    {
-        var state = look?.AnimationState;
-        if (state == null || state.GetCurrent(0)?.Animation.Name == name || state.Data.FindAnimation(name) == null) return;
-        state.SetAnimation(0, name, true);
     }
 
     protected override void Start()
@@ -231,12 +220,7 @@ public class Ant : Behaviour
         var angle = MathF.Atan(d.Y / d.X) * 57.29578f;
         var end = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);
         rotateCoroutine = StartRoutine(RotateIE(end));
-        Play("walk");
-        moveCoroutine = StartRoutine(MoveIE(inTime, () =>
-        {
-            isMoveStoped = true;
-            Play("idle");
-        }));
+        moveCoroutine = StartRoutine(MoveIE(inTime, () => isMoveStoped = true));
     }
 
     public IEnumerator RotateIE(Quaternion endRotation)
@@ -286,7 +270,6 @@ public class Ant : Behaviour
     /// <summary>Into the water and under: a short wade forward while it shrinks and fades.</summary>
     public IEnumerator Sink()
     {
-        Play("walk");
         var from = Transform.LocalPosition;
         var scale = Transform.LocalScale;
         var t = 0f;
@@ -308,15 +291,12 @@ public class Ant : Behaviour
         rotateCoroutine?.Stop();
         detecting = false;
         detectHitCoroutine?.Stop();
-        // A wet ant wades on under its own steam; a caught or called-off one stands and waits.
-        if (!isHitWater) Play("idle");
     }
 
     public void Restart()
     {
         sinkCoroutine?.Stop();
         if (look != null) look.color = Color.White;
-        Play("idle");
         Transform.Rotation = originalRotation;
         Transform.LocalScale = originalScale;
         if (bone != null) Transform.LocalPosition = bone.LocalPosition;
