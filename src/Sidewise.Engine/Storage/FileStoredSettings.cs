@@ -8,7 +8,8 @@ namespace Sidewise.Engine;
 /// Each change is written through at once by replacing the file: the new document goes to a temporary
 /// file that is flushed to disk and then renamed over the old one, so a crash leaves the old or the new
 /// document, never a torn one. A document that cannot be read is moved aside (never deleted) and the
-/// store starts empty. A write that fails is logged and the value stays in memory for this run.
+/// store starts empty. Damaged values are kept beside it in files of their own (<see cref="KeepAside"/>),
+/// and of either kind of copy only the newest <see cref="KeptCopies"/> stay. A write that fails is logged and the value stays in memory for this run.
 /// While writes are held (a frame, a level switch) changes gather and go to the disk in one write when
 /// the hold is released.
 /// </summary>
@@ -16,8 +17,12 @@ public sealed class FileStoredSettings : IStoredSettings
 {
     public const string FileName = "settings.json";
 
+    /// <summary>How many damaged copies of each kind stay beside the document.</summary>
+    public const int KeptCopies = 5;
+
     private const string TempMarker = ".tmp";
     private const string CorruptMarker = ".corrupt-";
+    private const int StampLength = 15; // yyyyMMdd-HHmmss
 
     private static readonly JsonSerializerOptions WriteOptions = new()
     {
@@ -82,6 +87,90 @@ public sealed class FileStoredSettings : IStoredSettings
     public string DirectoryPath { get; }
 
     public string FilePath { get; }
+
+    public IReadOnlyCollection<string> Keys
+    {
+        get
+        {
+            lock (_gate)
+                return _values.Keys.ToArray();
+        }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="text"/> to <c>settings.json.KEY.corrupt-STAMP</c> beside the document (whole,
+    /// private, synced, never over an earlier copy), then drops all but the newest copies of that key.
+    /// </summary>
+    public string? KeepAside(string key, string text, string stamp)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(stamp);
+        if (ReadOnly) return null;
+        lock (_gate)
+        {
+            var prefix = $"{FilePath}.{SafeName(key)}{CorruptMarker}";
+            var aside = prefix + SafeName(stamp);
+            for (var n = 2; File.Exists(aside); n++)
+                aside = $"{prefix}{SafeName(stamp)}-{n.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+            var temp = $"{FilePath}{TempMarker}-{Guid.NewGuid():N}";
+            try
+            {
+                using (var stream = PrivateFiles.CreateNew(temp, PrivateFiles.FileMode))
+                {
+                    stream.Write(System.Text.Encoding.UTF8.GetBytes(text));
+                    stream.Flush(flushToDisk: true);
+                }
+                File.Move(temp, aside, overwrite: false);
+                PrivateFiles.SyncDirectory(DirectoryPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Error($"Could not keep a damaged copy of '{key}' beside {FilePath}: {e.Message}");
+                TryDelete(temp);
+                return null;
+            }
+            DropOldCopies(Path.GetFileName(prefix));
+            return aside;
+        }
+    }
+
+    // A file name from a key or a stamp read back from an old document: nothing that leaves the folder.
+    private static string SafeName(string part)
+    {
+        var chars = part.ToCharArray();
+        for (var i = 0; i < chars.Length; i++)
+            if (!(char.IsAsciiLetterOrDigit(chars[i]) || chars[i] is '-' or '_')) chars[i] = '_';
+        return chars.Length == 0 ? "_" : new string(chars);
+    }
+
+    // Copies are named prefix + stamp (+ "-n" for a second one in the same second): oldest first by both.
+    private void DropOldCopies(string namePrefix)
+    {
+        string[] copies;
+        try
+        {
+            copies = Directory.EnumerateFiles(DirectoryPath, namePrefix + "*")
+                .Where(p => Path.GetFileName(p).StartsWith(namePrefix, StringComparison.Ordinal))
+                .ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        if (copies.Length <= KeptCopies) return;
+        var oldest = copies
+            .Select(p => (Path: p, Suffix: Path.GetFileName(p)[namePrefix.Length..]))
+            .OrderBy(c => c.Suffix.Length >= StampLength ? c.Suffix[..StampLength] : c.Suffix, StringComparer.Ordinal)
+            .ThenBy(c => c.Suffix.Length > StampLength + 1 && c.Suffix[StampLength] == '-'
+                && int.TryParse(c.Suffix.AsSpan(StampLength + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 1)
+            .Take(copies.Length - KeptCopies);
+        foreach (var (path, _) in oldest)
+        {
+            TryDelete(path);
+            _log.Info($"Dropped the old damaged copy {path}; the newest {KeptCopies} stay");
+        }
+    }
 
     public bool HasKey(string key)
     {
@@ -247,6 +336,7 @@ public sealed class FileStoredSettings : IStoredSettings
         {
             File.Move(FilePath, aside);
             _log.Error($"Stored settings {FilePath} were unusable ({problem}); moved to {aside}, starting empty");
+            DropOldCopies(FileName + CorruptMarker);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

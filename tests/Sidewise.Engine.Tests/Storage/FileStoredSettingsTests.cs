@@ -29,8 +29,8 @@ public class FileStoredSettingsTests
         Assert.Equal(["settings.json"], folder.Files());
         Assert.Empty(log.Entries);
 
-        var onDisk = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(folder["settings.json"]));
-        Assert.Equal(Awkward, onDisk!["Cấp độ"]);
+        using var onDisk = JsonDocument.Parse(File.ReadAllText(folder["settings.json"]));
+        Assert.Equal(Awkward, onDisk.RootElement.GetProperty("Cấp độ").GetString());
     }
 
     [Theory]

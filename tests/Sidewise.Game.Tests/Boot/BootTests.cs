@@ -99,8 +99,8 @@ public sealed class BootTests
 
         HeadlessHost host = GameHarness.BootToGame(store);
 
-        string asideKey = Assert.Single(store.Values.Keys, k => k.StartsWith(DataModel.CORRUPT_KEY_PREFIX, StringComparison.Ordinal));
-        Assert.Equal(broken, store.GetString(asideKey));
+        Assert.Equal(broken, Assert.Single(store.Asides).Text);
+        Assert.Equal([DataModel.PLAYER_DATA_KEY], store.Values.Keys);
         using JsonDocument fresh = JsonDocument.Parse(store.GetString(DataModel.PLAYER_DATA_KEY)!);
         Assert.Equal(3, fresh.RootElement.GetProperty("energy").GetInt32());
         Assert.Equal(GameWorld.GameScene, host.World.Scenes.ActiveScene);
