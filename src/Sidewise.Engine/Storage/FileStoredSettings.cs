@@ -73,6 +73,12 @@ public sealed class FileStoredSettings : IStoredSettings
 
     public bool ReadOnly { get; }
 
+    /// <summary>
+    /// Set on a read-only store when the folder's lock could not be taken at all (rather than being held
+    /// by another copy): the lock file and why, for the player's message.
+    /// </summary>
+    public string? LockProblem { get; init; }
+
     /// <summary>Why the last write failed; null once a write succeeds.</summary>
     public string? WriteProblem { get; private set; }
 
@@ -110,9 +116,7 @@ public sealed class FileStoredSettings : IStoredSettings
         lock (_gate)
         {
             var prefix = $"{FilePath}.{SafeName(key)}{CorruptMarker}";
-            var aside = prefix + SafeName(stamp);
-            for (var n = 2; File.Exists(aside); n++)
-                aside = $"{prefix}{SafeName(stamp)}-{n.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+            var aside = NewCopyName(prefix, SafeName(stamp));
             var temp = $"{FilePath}{TempMarker}-{Guid.NewGuid():N}";
             try
             {
@@ -144,7 +148,30 @@ public sealed class FileStoredSettings : IStoredSettings
         return chars.Length == 0 ? "_" : new string(chars);
     }
 
-    // Copies are named prefix + stamp (+ "-n" for a second one in the same second): oldest first by both.
+    // Copies are named prefix + stamp, and prefix + stamp + "-n" for the n-th found in the same second.
+    private static (string Stamp, int N) CopyOrder(string suffix) => (
+        suffix.Length >= StampLength ? suffix[..StampLength] : suffix,
+        suffix.Length > StampLength + 1 && suffix[StampLength] == '-'
+            && int.TryParse(suffix.AsSpan(StampLength + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 1);
+
+    // After every copy of that second, even one since dropped: a reused name would sort as the oldest.
+    private string NewCopyName(string prefix, string stamp)
+    {
+        var name = prefix + stamp;
+        var taken = 0;
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(DirectoryPath, Path.GetFileName(name) + "*"))
+                if (CopyOrder(Path.GetFileName(path)[Path.GetFileName(prefix).Length..]) is var (s, n) && s == stamp[..Math.Min(stamp.Length, StampLength)])
+                    taken = Math.Max(taken, n);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The write that follows says what is wrong with the folder.
+        }
+        return taken == 0 ? name : $"{name}-{(taken + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+    }
+
     private void DropOldCopies(string namePrefix)
     {
         string[] copies;
@@ -161,9 +188,8 @@ public sealed class FileStoredSettings : IStoredSettings
         if (copies.Length <= KeptCopies) return;
         var oldest = copies
             .Select(p => (Path: p, Suffix: Path.GetFileName(p)[namePrefix.Length..]))
-            .OrderBy(c => c.Suffix.Length >= StampLength ? c.Suffix[..StampLength] : c.Suffix, StringComparer.Ordinal)
-            .ThenBy(c => c.Suffix.Length > StampLength + 1 && c.Suffix[StampLength] == '-'
-                && int.TryParse(c.Suffix.AsSpan(StampLength + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 1)
+            .OrderBy(c => CopyOrder(c.Suffix).Stamp, StringComparer.Ordinal)
+            .ThenBy(c => CopyOrder(c.Suffix).N)
             .Take(copies.Length - KeptCopies);
         foreach (var (path, _) in oldest)
         {
@@ -329,9 +355,7 @@ public sealed class FileStoredSettings : IStoredSettings
     private void MoveAside(string problem)
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var aside = FilePath + CorruptMarker + stamp;
-        for (var n = 1; File.Exists(aside); n++)
-            aside = $"{FilePath}{CorruptMarker}{stamp}-{n}";
+        var aside = NewCopyName(FilePath + CorruptMarker, stamp);
         try
         {
             File.Move(FilePath, aside);
