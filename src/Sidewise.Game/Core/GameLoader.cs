@@ -100,6 +100,14 @@ public class GameLoader : Singleton<GameLoader>
         ? CannotStart(string.Format(CultureInfo.InvariantCulture, BootText(BootTextKeys.DamagedFile, "{0}, because the file {1} is damaged or missing"), what, file))
         : CannotStart(what);
 
+    /// <summary>What the log says of a table that could not be imported, short enough for the screen.</summary>
+    public static string DamagedTable(QzDatatableImportException failure)
+    {
+        const int MostOfTheReason = 120;
+        string reason = failure.Reason.Length <= MostOfTheReason ? failure.Reason : failure.Reason[..MostOfTheReason] + "…";
+        return $"its table {failure.TableName} is damaged at {failure.Where} ({reason.TrimEnd('.')})";
+    }
+
     // The innermost resource path an error names: the file that is actually broken.
     private static string? DamagedFile(string error)
     {
@@ -120,8 +128,10 @@ public class GameLoader : Singleton<GameLoader>
         if (State == BootState.LoadingTables && BootMessage == null
             && World.Time.Time - stateSince >= BootMessageDelay)
         {
-            string missing = ConfigManager.instance.PendingResource ?? "the game's tables";
-            ShowBootMessage($"The game cannot start: its data ({missing}) is missing. Reinstalling the game should fix this.");
+            ConfigManager config = ConfigManager.instance;
+            ShowBootMessage(config.PendingFailure is { } damaged
+                ? CannotStart(DamagedTable(damaged))
+                : CannotStart($"its data ({config.PendingResource ?? "the game's tables"}) is missing"));
         }
     }
 
