@@ -34,7 +34,7 @@ public static class Programs
     }
 
     // The SDK tells test hosts which dotnet runs them; PATH may not have one.
-    private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+    public static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
     public static RunResult Run(string dll, IEnumerable<string> args, string? display, string dataDir, TimeSpan? timeout = null) =>
         RunProgram(Dotnet, [dll, .. args], display, dataDir, timeout);

@@ -83,6 +83,20 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute() => Skip = WhyNoDisplay();
 
+    /// <summary>A program the test drives the window with; the test is skipped, saying so, without it.</summary>
+    public string? Needs
+    {
+        get => needs;
+        set
+        {
+            needs = value;
+            if (value != null && Skip == null && FindOnPath(value) == null)
+                Skip = $"{value} is not on PATH (install it to run this window test)";
+        }
+    }
+
+    private string? needs;
+
     /// <summary>Null when a window can be opened, else why not.</summary>
     public static string? WhyNoDisplay()
     {
