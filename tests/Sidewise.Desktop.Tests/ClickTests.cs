@@ -23,6 +23,8 @@ public sealed class ClickTests(VirtualScreen screen)
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
         bool Said(string text) { lock (lines) return lines.Any(l => l.Contains(text, StringComparison.Ordinal)); }
+        // The screen is shared with the other window tests: the pointer goes back where it was.
+        string[] before = Xdotool(xdotool, "getmouselocation").Split(' ', StringSplitOptions.RemoveEmptyEntries);
         try
         {
             Assert.True(WaitFor(() => Said("LoadSceneByName done"), TimeSpan.FromSeconds(60)), "the game did not reach its start prompt");
@@ -40,6 +42,7 @@ public sealed class ClickTests(VirtualScreen screen)
         {
             if (!game.HasExited) game.Kill(entireProcessTree: true);
             game.WaitForExit(10_000);
+            if (before.Length >= 2) Xdotool(xdotool, "mousemove", before[0][2..], before[1][2..]);
         }
 
         string Xdotool(string path, params string[] args)
