@@ -27,7 +27,15 @@ public sealed class PublishedBuildTests(VirtualScreen screen)
     {
         string data = Programs.TempFolder();
         string damaged = Played.Replace(good, bad, StringComparison.Ordinal);
-        File.WriteAllText(Path.Combine(data, "settings.json"), JsonSerializer.Serialize(new Dictionary<string, string> { ["PlayerData"] = damaged }, SettingsOnDisk.Default.DictionaryStringString));
+        string file = Path.Combine(data, "settings.json");
+        File.WriteAllText(file, JsonSerializer.Serialize(new Dictionary<string, string> { ["PlayerData"] = damaged }, SettingsOnDisk.Default.DictionaryStringString));
+        bool unix = !OperatingSystem.IsWindows();
+        if (unix)
+        {
+            // As an older version left them.
+            File.SetUnixFileMode(data, (UnixFileMode)0b111_101_101);
+            File.SetUnixFileMode(file, (UnixFileMode)0b110_100_100);
+        }
 
         var r = Programs.RunProgram(Programs.PublishedGame, ["--until-ready"], screen.Display, data);
 
@@ -38,6 +46,27 @@ public sealed class PublishedBuildTests(VirtualScreen screen)
         Assert.Equal(Played.Replace(good, repaired, StringComparison.Ordinal), settings.RootElement.GetProperty("PlayerData").GetString());
         string aside = Assert.Single(Directory.GetFiles(data, "settings.json.PlayerData.corrupt-*"));
         Assert.Equal(damaged, File.ReadAllText(aside));
+        if (!unix) return;
+        Assert.Equal((UnixFileMode)0b111_000_000, File.GetUnixFileMode(data));
+        foreach (string own in Directory.GetFiles(data))
+            Assert.True(File.GetUnixFileMode(own) == (UnixFileMode)0b110_000_000, own);
+    }
+
+    [WindowFact]
+    public void A_published_game_that_cannot_take_its_lock_writes_nothing()
+    {
+        string data = Programs.TempFolder();
+        string file = Path.Combine(data, "settings.json");
+        File.WriteAllText(file, JsonSerializer.Serialize(new Dictionary<string, string> { ["PlayerData"] = Played }, SettingsOnDisk.Default.DictionaryStringString));
+        Directory.CreateDirectory(Path.Combine(data, "instance.lock"));
+        byte[] before = File.ReadAllBytes(file);
+
+        var r = Programs.RunProgram(Programs.PublishedGame, ["--frames", "60"], screen.Display, data);
+
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Output}\n{r.Errors}");
+        Assert.Contains("Could not take the lock", r.Errors, StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(file));
+        Assert.Equal(["instance.lock", "settings.json"], Directory.EnumerateFileSystemEntries(data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 }
 
