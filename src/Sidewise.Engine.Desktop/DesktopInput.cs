@@ -97,8 +97,8 @@ public sealed class DesktopInput : IDisposable
         }
         if (clicks == null) return null;
         var (presses, releases, pressAt) = clicks.Take();
-        if (presses > 0 && pendingPresses == 0 && pressAt is var (x, y))
-            pendingAt = new Vector2(x, y) - Raylib.GetWindowPosition();
+        if (presses > 0 && pendingPresses == 0)
+            pendingAt = pressAt is var (x, y) ? new Vector2(x, y) - Raylib.GetWindowPosition() : Raylib.GetMousePosition();
         pendingPresses += presses;
         pendingReleases += releases;
         if (down || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left)
