@@ -52,7 +52,12 @@ public sealed class DesktopInput : IDisposable
         else if (readDevices)
         {
             (mouse, button) = (Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
-            quick = QuickClick(button);
+            if (QuickClick(button) is { } at)
+            {
+                // Where the press was, not where the window library last saw the pointer.
+                mouse = at;
+                quick = true;
+            }
         }
         else
             (mouse, button) = (Vector2.Zero, false);
@@ -78,35 +83,44 @@ public sealed class DesktopInput : IDisposable
     }
 
     // A press and a release that X delivered between two frames, which the window library saw neither
-    // of. The two connections are read at slightly different moments, so the counts run on until the
-    // window library shows the button itself or both halves have come.
-    private bool QuickClick(bool down)
+    // of: where the press was, in window units. The two connections are read at slightly different
+    // moments, so the counts run on until the window library shows the button itself or both halves
+    // have come. A click that brings the pointer with it (a tool's "move there and click") reaches this
+    // connection before the window library has seen the pointer arrive, so the place and the window
+    // are judged by the press's own position, not by the window library's last pointer.
+    private Vector2? QuickClick(bool down)
     {
         if (!clicksTried)
         {
             clicksTried = true;
             clicks = X11ButtonEvents.TryOpen();
         }
-        if (clicks == null) return false;
-        var (presses, releases) = clicks.Take();
+        if (clicks == null) return null;
+        var (presses, releases, pressAt) = clicks.Take();
+        if (presses > 0 && pendingPresses == 0)
+            pendingAt = pressAt is var (x, y) ? new Vector2(x, y) - Raylib.GetWindowPosition() : Raylib.GetMousePosition();
         pendingPresses += presses;
         pendingReleases += releases;
         if (down || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left)
-            || !Raylib.IsWindowFocused() || !Raylib.IsCursorOnScreen() || pendingPresses == 0)
+            || !Raylib.IsWindowFocused() || pendingPresses == 0 || !InWindow(pendingAt))
         {
             // The window library has this click, or it is not ours, or only a late release came.
             pendingPresses = pendingReleases = pendingFrames = 0;
-            return false;
+            return null;
         }
         if (pendingReleases == 0)
         {
             if (++pendingFrames > 30) pendingPresses = pendingFrames = 0;
-            return false;
+            return null;
         }
         pendingPresses = pendingReleases = pendingFrames = 0;
-        return true;
+        return pendingAt;
     }
 
+    private static bool InWindow(Vector2 point) =>
+        point.X >= 0 && point.Y >= 0 && point.X < Raylib.GetScreenWidth() && point.Y < Raylib.GetScreenHeight();
+
+    private Vector2 pendingAt;
     private int pendingPresses, pendingReleases, pendingFrames;
 
     public void Dispose()

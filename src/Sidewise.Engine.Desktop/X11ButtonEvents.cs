@@ -53,11 +53,15 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
         }
     }
 
-    /// <summary>Left-button presses and releases since the last call.</summary>
-    public (int presses, int releases) Take()
+    /// <summary>
+    /// Left-button presses and releases since the last call, and where on the screen the pointer was
+    /// when the presses were read (root coordinates; null without a press). A tool's click can bring
+    /// the pointer with it, before the window library has seen the pointer move.
+    /// </summary>
+    public (int presses, int releases, (int x, int y)? pressAt) Take()
     {
         int presses = 0, releases = 0;
-        if (display == 0) return (0, 0);
+        if (display == 0) return (0, 0, null);
         var ev = stackalloc byte[192];
         while (XPending(display) > 0)
         {
@@ -79,7 +83,17 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
                 XFreeEventData(display, cookie);
             }
         }
-        return (presses, releases);
+        return (presses, releases, presses > 0 ? Pointer() : null);
+    }
+
+    private (int x, int y)? Pointer()
+    {
+        nuint root, child;
+        int rootX, rootY, windowX, windowY;
+        uint buttons;
+        return XQueryPointer(display, XDefaultRootWindow(display), &root, &child, &rootX, &rootY, &windowX, &windowY, &buttons) != 0
+            ? (rootX, rootY)
+            : null;
     }
 
     public void Dispose()
@@ -134,6 +148,8 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
     private static partial int XQueryExtension(nint display, string name, int* opcode, int* firstEvent, int* firstError);
     [LibraryImport(X11)] private static partial nuint XDefaultRootWindow(nint display);
     [LibraryImport(X11)] private static partial int XFlush(nint display);
+    [LibraryImport(X11)]
+    private static partial int XQueryPointer(nint display, nuint window, nuint* root, nuint* child, int* rootX, int* rootY, int* windowX, int* windowY, uint* buttons);
     [LibraryImport(X11)] private static partial int XPending(nint display);
     [LibraryImport(X11)] private static partial int XNextEvent(nint display, byte* ev);
     [LibraryImport(X11)] private static partial int XGetEventData(nint display, XGenericEventCookie* cookie);

@@ -69,9 +69,16 @@ public sealed class GameBootstrap : IDisposable
         rasterizer.ParseAhead(sources, ArtOf(sources, first, Sidewise.Game.GameWorld.GameScene));
         var dataDirectory = DataDirectory.Resolve();
         // A second copy reads the progress but never writes it; the boot screen tells the player why.
+        // A lock that cannot be taken at all is treated the same way: nothing says no other copy is running.
         var alone = InstanceLock.TryAcquire(dataDirectory, out var instanceLock);
-        if (!alone) log.Warn($"Another copy of the game holds {dataDirectory}; this one will not write there");
-        var settings = new FileStoredSettings(dataDirectory, log, readOnly: !alone);
+        if (!alone)
+            log.Warn(instanceLock.Problem is { } problem
+                ? $"Could not take the lock {instanceLock.Path} ({problem}); this copy will not write in {dataDirectory}"
+                : $"Another copy of the game holds {dataDirectory}; this one will not write there");
+        if (alone)
+            foreach (var tightened in PrivateFiles.TightenOldDefaults(dataDirectory, OwnFiles))
+                log.Info($"Made {tightened} private to its user, as new installs are");
+        var settings = new FileStoredSettings(dataDirectory, log, readOnly: !alone) { LockProblem = instanceLock.Problem == null ? null : instanceLock.Path };
         var platform = new DesktopPlatform(log, new SystemLinkOpener(log).Open);
         IAudioOutput audio = options.Sound ? new RaylibAudio(log) : new RecordingAudio();
         var game = new GameBootstrap(options, log, content, sources, settings, platform, audio, rasterizer) { instanceLock = instanceLock };
@@ -96,6 +103,10 @@ public sealed class GameBootstrap : IDisposable
     }
 
     private InstanceLock? instanceLock;
+
+    /// <summary>The game's files in its data folder: the settings and their damaged copies, the lock, the analytics.</summary>
+    public static readonly IReadOnlyList<string> OwnFiles =
+        [FileStoredSettings.FileName, FileStoredSettings.FileName + ".*", InstanceLock.FileName, Sidewise.Game.FileAnalyticsService.FileName + "*"];
 
     // Lazy, so the scenes are read on the parsing thread.
     private static IEnumerable<string> ArtOf(IContentSource content, params string[] scenes)

@@ -33,18 +33,36 @@ public static class Programs
         throw new DirectoryNotFoundException("Sidewise.sln not found above " + AppContext.BaseDirectory);
     }
 
-    public static RunResult Run(string dll, IEnumerable<string> args, string? display, string dataDir, TimeSpan? timeout = null)
+    // The SDK tells test hosts which dotnet runs them; PATH may not have one.
+    public static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    public static RunResult Run(string dll, IEnumerable<string> args, string? display, string dataDir, TimeSpan? timeout = null) =>
+        RunProgram(Dotnet, [dll, .. args], display, dataDir, timeout);
+
+    /// <summary>The player's build, published once per test run into a folder of its own.</summary>
+    public static string PublishedGame => Published.Value;
+
+    private static readonly Lazy<string> Published = new(() =>
     {
-        // The SDK tells test hosts which dotnet runs them; PATH may not have one.
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var start = new ProcessStartInfo(string.IsNullOrEmpty(host) ? "dotnet" : host)
+        var folder = TempFolder();
+        var r = RunProgram(Dotnet, ["publish", Path.Combine(RepositoryRoot, "src/Sidewise"), "-c", "Release", "-o", folder, "-nologo"],
+            display: null, dataDir: TempFolder(), TimeSpan.FromMinutes(10));
+        var game = Path.Combine(folder, OperatingSystem.IsWindows() ? "Sidewise.exe" : "Sidewise");
+        if (r.ExitCode != 0 || !File.Exists(game))
+            throw new InvalidOperationException($"dotnet publish failed ({r.ExitCode}):\n{r.Output}\n{r.Errors}");
+        return game;
+    });
+
+    /// <summary>Starts an executable as it stands (the published game), not through dotnet.</summary>
+    public static RunResult RunProgram(string program, IEnumerable<string> args, string? display, string dataDir, TimeSpan? timeout = null)
+    {
+        var start = new ProcessStartInfo(program)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = RepositoryRoot,
         };
-        start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (display == null) start.Environment.Remove("DISPLAY");
@@ -56,7 +74,7 @@ public static class Programs
         if (!p.WaitForExit((int)(timeout ?? TimeSpan.FromSeconds(120)).TotalMilliseconds))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{Path.GetFileName(dll)} {string.Join(' ', args)} did not finish");
+            throw new TimeoutException($"{Path.GetFileName(program)} {string.Join(' ', args)} did not finish");
         }
         p.WaitForExit();
         return new RunResult(p.ExitCode, output.Result, errors.Result);

@@ -72,16 +72,40 @@ public sealed class WindowCollection : ICollectionFixture<VirtualScreen>
     public const string Name = "Window";
 }
 
+/// <summary>A table of cases that needs a display, skipped as <see cref="WindowFactAttribute"/> is.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() => Skip = WindowFactAttribute.WhyNoDisplay();
+}
+
 /// <summary>A test that needs a display: skipped, saying why, when there is none and no Xvfb to start.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
+    public WindowFactAttribute() => Skip = WhyNoDisplay();
+
+    /// <summary>A program the test drives the window with; the test is skipped, saying so, without it.</summary>
+    public string? Needs
     {
-        if (!OperatingSystem.IsLinux()) return;
+        get => needs;
+        set
+        {
+            needs = value;
+            if (value != null && Skip == null && FindOnPath(value) == null)
+                Skip = $"{value} is not on PATH (install it to run this window test)";
+        }
+    }
+
+    private string? needs;
+
+    /// <summary>Null when a window can be opened, else why not.</summary>
+    public static string? WhyNoDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
         var hasDisplay = !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")) ||
                          !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        if (!hasDisplay && FindOnPath("Xvfb") == null)
-            Skip = "no display: DISPLAY is not set and Xvfb is not on PATH (install xvfb to run the window tests)";
+        return !hasDisplay && FindOnPath("Xvfb") == null
+            ? "no display: DISPLAY is not set and Xvfb is not on PATH (install xvfb to run the window tests)"
+            : null;
     }
 
     public static string? FindOnPath(string name)

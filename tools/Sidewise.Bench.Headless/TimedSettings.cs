@@ -28,5 +28,9 @@ public sealed class TimedSettings(IStoredSettings inner) : IStoredSettings
         Writes++;
     }
 
+    public IReadOnlyCollection<string> Keys => inner.Keys;
+
+    public string? KeepAside(string key, string text, string stamp) => inner.KeepAside(key, text, stamp);
+
     public double WriteMs => WriteTicks * 1000.0 / Stopwatch.Frequency;
 }

@@ -71,7 +71,7 @@ static int SelfTest()
     try
     {
         string file = Path.Combine(dir, FileStoredSettings.FileName);
-        string whole = JsonSerializer.Serialize(new Dictionary<string, string> { [DataModel.PLAYER_DATA_KEY] = "{\"hintIdea\":7}" });
+        string whole = JsonSerializer.Serialize(new Dictionary<string, string> { [DataModel.PLAYER_DATA_KEY] = "{\"hintIdea\":7}" }, TrialJson.Default.DictionaryStringString);
         File.WriteAllText(file, whole);
         var results = new[]
         {
@@ -123,7 +123,7 @@ internal static class Trial
         if (!File.Exists(file)) return acknowledged > 0 ? Verdict.Lost : Verdict.Whole;
         try
         {
-            var outer = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file));
+            var outer = JsonSerializer.Deserialize(File.ReadAllText(file), TrialJson.Default.DictionaryStringString);
             if (outer == null || !outer.TryGetValue(DataModel.PLAYER_DATA_KEY, out var text)) return Verdict.Torn;
             using var doc = JsonDocument.Parse(text);
             long saved = doc.RootElement.GetProperty("hintIdea").GetInt64();
@@ -135,6 +135,10 @@ internal static class Trial
         }
     }
 }
+
+// Generated, as the game's own serializers are: the trials run without reflection JSON, as the game does.
+[System.Text.Json.Serialization.JsonSerializable(typeof(Dictionary<string, string>))]
+internal sealed partial class TrialJson : System.Text.Json.Serialization.JsonSerializerContext;
 
 internal sealed class QuietLog : ILog
 {

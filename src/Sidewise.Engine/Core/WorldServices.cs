@@ -22,5 +22,6 @@ public sealed class WorldServices
         public string? GetString(string key) => values.GetValueOrDefault(key);
         public void SetString(string key, string value) => values[key] = value;
         public void DeleteKey(string key) => values.Remove(key);
+        public IReadOnlyCollection<string> Keys => values.Keys.ToArray();
     }
 }

@@ -8,7 +8,8 @@ namespace Sidewise.Engine;
 /// Each change is written through at once by replacing the file: the new document goes to a temporary
 /// file that is flushed to disk and then renamed over the old one, so a crash leaves the old or the new
 /// document, never a torn one. A document that cannot be read is moved aside (never deleted) and the
-/// store starts empty. A write that fails is logged and the value stays in memory for this run.
+/// store starts empty. Damaged values are kept beside it in files of their own (<see cref="KeepAside"/>),
+/// and of either kind of copy only the newest <see cref="KeptCopies"/> stay. A write that fails is logged and the value stays in memory for this run.
 /// While writes are held (a frame, a level switch) changes gather and go to the disk in one write when
 /// the hold is released.
 /// </summary>
@@ -16,8 +17,12 @@ public sealed class FileStoredSettings : IStoredSettings
 {
     public const string FileName = "settings.json";
 
+    /// <summary>How many damaged copies of each kind stay beside the document.</summary>
+    public const int KeptCopies = 5;
+
     private const string TempMarker = ".tmp";
     private const string CorruptMarker = ".corrupt-";
+    private const int StampLength = 15; // yyyyMMdd-HHmmss
 
     private static readonly JsonSerializerOptions WriteOptions = new()
     {
@@ -68,6 +73,12 @@ public sealed class FileStoredSettings : IStoredSettings
 
     public bool ReadOnly { get; }
 
+    /// <summary>
+    /// Set on a read-only store when the folder's lock could not be taken at all (rather than being held
+    /// by another copy): the lock file and why, for the player's message.
+    /// </summary>
+    public string? LockProblem { get; init; }
+
     /// <summary>Why the last write failed; null once a write succeeds.</summary>
     public string? WriteProblem { get; private set; }
 
@@ -82,6 +93,110 @@ public sealed class FileStoredSettings : IStoredSettings
     public string DirectoryPath { get; }
 
     public string FilePath { get; }
+
+    public IReadOnlyCollection<string> Keys
+    {
+        get
+        {
+            lock (_gate)
+                return _values.Keys.ToArray();
+        }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="text"/> to <c>settings.json.KEY.corrupt-STAMP</c> beside the document (whole,
+    /// private, synced, never over an earlier copy), then drops all but the newest copies of that key.
+    /// </summary>
+    public string? KeepAside(string key, string text, string stamp)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(stamp);
+        if (ReadOnly) return null;
+        lock (_gate)
+        {
+            var prefix = $"{FilePath}.{SafeName(key)}{CorruptMarker}";
+            var aside = NewCopyName(prefix, SafeName(stamp));
+            var temp = $"{FilePath}{TempMarker}-{Guid.NewGuid():N}";
+            try
+            {
+                using (var stream = PrivateFiles.CreateNew(temp, PrivateFiles.FileMode))
+                {
+                    stream.Write(System.Text.Encoding.UTF8.GetBytes(text));
+                    stream.Flush(flushToDisk: true);
+                }
+                File.Move(temp, aside, overwrite: false);
+                PrivateFiles.SyncDirectory(DirectoryPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Error($"Could not keep a damaged copy of '{key}' beside {FilePath}: {e.Message}");
+                TryDelete(temp);
+                return null;
+            }
+            DropOldCopies(Path.GetFileName(prefix));
+            return aside;
+        }
+    }
+
+    // A file name from a key or a stamp read back from an old document: nothing that leaves the folder.
+    private static string SafeName(string part)
+    {
+        var chars = part.ToCharArray();
+        for (var i = 0; i < chars.Length; i++)
+            if (!(char.IsAsciiLetterOrDigit(chars[i]) || chars[i] is '-' or '_')) chars[i] = '_';
+        return chars.Length == 0 ? "_" : new string(chars);
+    }
+
+    // Copies are named prefix + stamp, and prefix + stamp + "-n" for the n-th found in the same second.
+    private static (string Stamp, int N) CopyOrder(string suffix) => (
+        suffix.Length >= StampLength ? suffix[..StampLength] : suffix,
+        suffix.Length > StampLength + 1 && suffix[StampLength] == '-'
+            && int.TryParse(suffix.AsSpan(StampLength + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 1);
+
+    // After every copy of that second, even one since dropped: a reused name would sort as the oldest.
+    private string NewCopyName(string prefix, string stamp)
+    {
+        var name = prefix + stamp;
+        var taken = 0;
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(DirectoryPath, Path.GetFileName(name) + "*"))
+                if (CopyOrder(Path.GetFileName(path)[Path.GetFileName(prefix).Length..]) is var (s, n) && s == stamp[..Math.Min(stamp.Length, StampLength)])
+                    taken = Math.Max(taken, n);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The write that follows says what is wrong with the folder.
+        }
+        return taken == 0 ? name : $"{name}-{(taken + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+    }
+
+    private void DropOldCopies(string namePrefix)
+    {
+        string[] copies;
+        try
+        {
+            copies = Directory.EnumerateFiles(DirectoryPath, namePrefix + "*")
+                .Where(p => Path.GetFileName(p).StartsWith(namePrefix, StringComparison.Ordinal))
+                .ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        if (copies.Length <= KeptCopies) return;
+        var oldest = copies
+            .Select(p => (Path: p, Suffix: Path.GetFileName(p)[namePrefix.Length..]))
+            .OrderBy(c => CopyOrder(c.Suffix).Stamp, StringComparer.Ordinal)
+            .ThenBy(c => CopyOrder(c.Suffix).N)
+            .Take(copies.Length - KeptCopies);
+        foreach (var (path, _) in oldest)
+        {
+            TryDelete(path);
+            _log.Info($"Dropped the old damaged copy {path}; the newest {KeptCopies} stay");
+        }
+    }
 
     public bool HasKey(string key)
     {
@@ -240,13 +355,12 @@ public sealed class FileStoredSettings : IStoredSettings
     private void MoveAside(string problem)
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var aside = FilePath + CorruptMarker + stamp;
-        for (var n = 1; File.Exists(aside); n++)
-            aside = $"{FilePath}{CorruptMarker}{stamp}-{n}";
+        var aside = NewCopyName(FilePath + CorruptMarker, stamp);
         try
         {
             File.Move(FilePath, aside);
             _log.Error($"Stored settings {FilePath} were unusable ({problem}); moved to {aside}, starting empty");
+            DropOldCopies(FileName + CorruptMarker);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -8,6 +8,17 @@ public interface IStoredSettings
     void SetString(string key, string value);
     void DeleteKey(string key);
 
+    /// <summary>The keys held now.</summary>
+    IReadOnlyCollection<string> Keys => [];
+
+    /// <summary>
+    /// Keeps a damaged original of a value beside the store, never inside it, so it can be looked at or
+    /// recovered by hand without being rewritten on every save. <paramref name="stamp"/> (the local time
+    /// it was found) tells copies apart; only the newest few are kept. Returns where it went, or null
+    /// when it could not be kept (a read-only store, a full disk: the store has logged why).
+    /// </summary>
+    string? KeepAside(string key, string text, string stamp) => null;
+
     /// <summary>Why the last write did not reach the disk, or null when it did (or nothing was written).</summary>
     string? WriteProblem => null;
 

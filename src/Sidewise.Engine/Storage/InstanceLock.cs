@@ -11,37 +11,52 @@ public sealed class InstanceLock : IDisposable
 
     private readonly FileStream? stream;
 
-    private InstanceLock(FileStream? stream) => this.stream = stream;
+    private InstanceLock(string path, FileStream? stream, string? problem)
+    {
+        Path = path;
+        this.stream = stream;
+        Problem = problem;
+    }
+
+    /// <summary>The lock file.</summary>
+    public string Path { get; }
 
     /// <summary>
-    /// Takes the folder's lock. False only when another holder has it; a folder where no lock file can be
-    /// made (read-only, say) gives a lock that holds nothing, since nothing can be written there anyway.
+    /// Why the lock could not be taken when it is not simply held by another copy (a folder in its
+    /// place, a file of another user, a folder that cannot be written); null when it was taken or is held.
+    /// </summary>
+    public string? Problem { get; }
+
+    /// <summary>
+    /// Takes the folder's lock. False when another holder has it, and also when it cannot be taken at all:
+    /// a lock that cannot be taken proves nothing about other copies, so the caller must not write
+    /// (<see cref="Problem"/> then says why).
     /// </summary>
     public static bool TryAcquire(string directory, out InstanceLock instanceLock)
     {
-        var path = Path.Combine(Path.GetFullPath(directory), FileName);
+        var path = System.IO.Path.Combine(System.IO.Path.GetFullPath(directory), FileName);
         try
         {
-            PrivateFiles.CreateDirectory(Path.GetDirectoryName(path)!);
+            PrivateFiles.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
             var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = PrivateFiles.FileMode;
-            instanceLock = new InstanceLock(new FileStream(path, options));
+            instanceLock = new InstanceLock(path, new FileStream(path, options), null);
             return true;
         }
-        catch (UnauthorizedAccessException)
+        catch (UnauthorizedAccessException e)
         {
-            instanceLock = new InstanceLock(null);
-            return true;
+            instanceLock = new InstanceLock(path, null, e.Message);
+            return false;
         }
         catch (IOException) when (File.Exists(path))
         {
-            instanceLock = new InstanceLock(null);
+            instanceLock = new InstanceLock(path, null, null);
             return false;
         }
-        catch (IOException)
+        catch (IOException e)
         {
-            instanceLock = new InstanceLock(null);
-            return true;
+            instanceLock = new InstanceLock(path, null, e.Message);
+            return false;
         }
     }
 

@@ -21,6 +21,17 @@ public sealed class MemoryStoredSettings : IStoredSettings
 
     public IReadOnlyDictionary<string, string> Values => new Dictionary<string, string>(_values);
 
+    public IReadOnlyCollection<string> Keys => _values.Keys.ToArray();
+
+    /// <summary>What <see cref="KeepAside"/> was given, oldest first.</summary>
+    public List<(string Key, string Stamp, string Text)> Asides { get; } = [];
+
+    public string? KeepAside(string key, string text, string stamp)
+    {
+        Asides.Add((key, stamp, text));
+        return $"{key}.corrupt-{stamp} (in memory)";
+    }
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -19,6 +19,44 @@ public static partial class PrivateFiles
         else Directory.CreateDirectory(path);
     }
 
+    /// <summary>The modes older versions gave the folder and the files.</summary>
+    public const UnixFileMode OldFolderMode = FolderMode | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
+    public const UnixFileMode OldFileMode = FileMode | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+
+    /// <summary>
+    /// Makes the game's own files in <paramref name="folder"/> (those matching <paramref name="patterns"/>)
+    /// private where they still have the old default 0644, and the folder where it has 0755 and holds
+    /// nothing but them (a folder shared with other things was chosen by someone). Any other mode was
+    /// chosen by the user and stays; links are left alone. Returns what it changed.
+    /// </summary>
+    public static List<string> TightenOldDefaults(string folder, IReadOnlyList<string> patterns)
+    {
+        var changed = new List<string>();
+        if (OperatingSystem.IsWindows() || !Directory.Exists(folder)) return changed;
+        try
+        {
+            var ours = patterns.SelectMany(p => Directory.EnumerateFiles(folder, p)).ToHashSet(StringComparer.Ordinal);
+            foreach (var file in ours.Order(StringComparer.Ordinal))
+            {
+                if (new FileInfo(file).LinkTarget != null || File.GetUnixFileMode(file) != OldFileMode) continue;
+                File.SetUnixFileMode(file, FileMode);
+                changed.Add(file);
+            }
+            var folderInfo = new DirectoryInfo(folder);
+            if (folderInfo.LinkTarget == null && folderInfo.UnixFileMode == OldFolderMode
+                && Directory.EnumerateFileSystemEntries(folder).All(ours.Contains))
+            {
+                folderInfo.UnixFileMode = FolderMode;
+                changed.Add(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Someone else's file or a read-only disk: the modes stay as they are.
+        }
+        return changed;
+    }
+
     /// <summary>The mode a new file that replaces <paramref name="existing"/> should have.</summary>
     public static UnixFileMode ModeFor(string existing)
     {

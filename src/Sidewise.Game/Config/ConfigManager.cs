@@ -28,6 +28,13 @@ public partial class ConfigManager
 
     private readonly HashSet<string> reportedMissing = [];
 
+    // Tables boot waits for that were there but could not be imported: the boot message says where.
+    private readonly Dictionary<string, QzDatatableImportException> importFailures = new(StringComparer.Ordinal);
+
+    /// <summary>Why the table boot waits for could not be imported; null when it is missing or boot waits for none.</summary>
+    public QzDatatableImportException? PendingFailure =>
+        PendingResource is { } path && importFailures.TryGetValue(path, out var failure) ? failure : null;
+
     public LevelConfiguration? levelConfig;
     public QuestionConfiguration? questionConfig;
     public AnswerConfiguration? answerConfig;
@@ -203,6 +210,11 @@ public partial class ConfigManager
         catch (QzDatatableImportException e)
         {
             log?.Error(e.Message + (waits ? " Boot waits for this table." : string.Empty));
+            if (waits)
+            {
+                importFailures[path] = e;
+            }
+
             return null;
         }
     }

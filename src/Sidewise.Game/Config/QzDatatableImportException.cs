@@ -28,11 +28,14 @@ public sealed class QzDatatableImportException : Exception
 
     public string Reason { get; }
 
-    private static string Describe(string table, int line, int column, string? columnName, string reason)
-    {
-        string where = column == 0 ? $"line {line}"
+    /// <summary>The place in the table, as the message gives it: "line 4, column 2 'Name'".</summary>
+    public string Where => Place(LineNumber, ColumnNumber, ColumnName);
+
+    private static string Place(int line, int column, string? columnName) =>
+        column == 0 ? $"line {line}"
             : columnName == null ? $"line {line}, column {column}"
             : $"line {line}, column {column} '{columnName}'";
-        return $"Table {table}, {where}: {reason}";
-    }
+
+    private static string Describe(string table, int line, int column, string? columnName, string reason) =>
+        $"Table {table}, {Place(line, column, columnName)}: {reason}";
 }

@@ -44,11 +44,16 @@ public class GameLoader : Singleton<GameLoader>
     public static string SecondCopyMessage => BootText(BootTextKeys.SecondCopy,
         "Sidewise is already open in another window. Carry on there; this window cannot save your progress. Press Escape to close it.");
 
+    /// <summary>Shown when the data folder's lock cannot be taken at all (a folder or another user's file in its place).</summary>
+    public static string DataLockedMessage(string lockFile) => string.Format(CultureInfo.InvariantCulture, BootText(BootTextKeys.DataLocked,
+        "Sidewise cannot lock its data folder ({0}), so this window cannot save your progress. Check that the folder and the file are yours, then start the game again. Press Escape to close it."), lockFile);
+
     // The messages boot may show. Until the player's text table is loaded the language is not known, so
     // the failures before that point (the save, the tables, the boot screen itself) are in English.
     public static class BootTextKeys
     {
         public const string SecondCopy = "ui_boot_second_copy";
+        public const string DataLocked = "ui_boot_data_locked";
         public const string CannotStart = "ui_boot_cannot_start";
         public const string DamagedFile = "ui_boot_damaged_file";
         public const string AdsFailed = "ui_boot_ads_failed";
@@ -61,6 +66,7 @@ public class GameLoader : Singleton<GameLoader>
         return table?.GetRecordByKeySearch(key)?.LocalizeValue is { Length: > 0 } text ? text : english;
     }
 
+    // A second copy, or a copy that could not lock the folder: either way it must not write there.
     private bool IsSecondCopy => World.Settings is FileStoredSettings { ReadOnly: true };
 
     // Boot replaces the base's start step.
@@ -94,6 +100,14 @@ public class GameLoader : Singleton<GameLoader>
         ? CannotStart(string.Format(CultureInfo.InvariantCulture, BootText(BootTextKeys.DamagedFile, "{0}, because the file {1} is damaged or missing"), what, file))
         : CannotStart(what);
 
+    /// <summary>What the log says of a table that could not be imported, short enough for the screen.</summary>
+    public static string DamagedTable(QzDatatableImportException failure)
+    {
+        const int MostOfTheReason = 120;
+        string reason = failure.Reason.Length <= MostOfTheReason ? failure.Reason : failure.Reason[..MostOfTheReason] + "…";
+        return $"its table {failure.TableName} is damaged at {failure.Where} ({reason.TrimEnd('.')})";
+    }
+
     // The innermost resource path an error names: the file that is actually broken.
     private static string? DamagedFile(string error)
     {
@@ -114,8 +128,10 @@ public class GameLoader : Singleton<GameLoader>
         if (State == BootState.LoadingTables && BootMessage == null
             && World.Time.Time - stateSince >= BootMessageDelay)
         {
-            string missing = ConfigManager.instance.PendingResource ?? "the game's tables";
-            ShowBootMessage($"The game cannot start: its data ({missing}) is missing. Reinstalling the game should fix this.");
+            ConfigManager config = ConfigManager.instance;
+            ShowBootMessage(config.PendingFailure is { } damaged
+                ? CannotStart(DamagedTable(damaged))
+                : CannotStart($"its data ({config.PendingResource ?? "the game's tables"}) is missing"));
         }
     }
 
@@ -130,7 +146,7 @@ public class GameLoader : Singleton<GameLoader>
     {
         if (IsSecondCopy)
         {
-            ShowBootMessage(SecondCopyMessage);
+            ShowBootMessage(World.Settings is FileStoredSettings { LockProblem: { } lockFile } ? DataLockedMessage(lockFile) : SecondCopyMessage);
             return;
         }
         EnterState(BootState.InitialisingAds);

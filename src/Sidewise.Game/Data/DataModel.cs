@@ -16,8 +16,8 @@ public partial class DataModel
     public const string PLAYER_DATA_KEY = "PlayerData";
 
     /// <summary>
-    /// Prefix of the keys under which an unreadable save is kept aside (followed by the local
-    /// time it was found), so a broken document can still be looked at or recovered by hand.
+    /// Prefix of the keys under which older versions kept a damaged save inside the stored settings
+    /// (followed by the local time it was found). Loading moves them out to files beside the save.
     /// </summary>
     public const string CORRUPT_KEY_PREFIX = "PlayerData.corrupt.";
 
@@ -59,11 +59,13 @@ public partial class DataModel
     /// True when the stored settings held a document and it is now the document. A damaged one keeps
     /// every value that can still be read (the rest take new-player values) and is saved repaired; one
     /// with nothing readable gives false, so the caller starts a new one. Either way the stored text
-    /// is kept aside first and <see cref="LoadProblem"/> says what happened.
+    /// is kept aside first (beside the stored settings, not in them) and <see cref="LoadProblem"/> says
+    /// what happened.
     /// </summary>
     public bool LoadData()
     {
         IStoredSettings store = RequireStore();
+        MoveOldCopiesOut(store);
         if (!store.HasKey(PLAYER_DATA_KEY))
         {
             return false;
@@ -281,17 +283,41 @@ public partial class DataModel
 
     private void SetAside(string text, string reason)
     {
-        IStoredSettings store = RequireStore();
         string stamp = LocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string key = CORRUPT_KEY_PREFIX + stamp;
-        for (int n = 2; store.HasKey(key); n++)
+        string? where = RequireStore().KeepAside(PLAYER_DATA_KEY, text, stamp);
+        RequireLog().Error(where != null
+            ? $"LoadData: the stored document is unreadable ({reason}); kept it as {where}."
+            : $"LoadData: the stored document is unreadable ({reason}); it could not be kept aside. It began: {SaveRepair.Summary(text)}");
+    }
+
+    // Damaged copies kept inside the document by older versions were rewritten with every save.
+    private void MoveOldCopiesOut(IStoredSettings store)
+    {
+        List<string> old = store.Keys.Where(k => k.StartsWith(CORRUPT_KEY_PREFIX, StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
+        if (old.Count == 0)
         {
-            key = CORRUPT_KEY_PREFIX + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            return;
         }
 
-        store.SetString(key, text);
-        RequireLog().Error(
-            $"LoadData: the stored document is unreadable ({reason}); kept it under \"{key}\" and starting a new one.");
+        store.HoldWrites();
+        try
+        {
+            foreach (string key in old)
+            {
+                string? where = store.KeepAside(PLAYER_DATA_KEY, store.GetString(key) ?? "", key[CORRUPT_KEY_PREFIX.Length..]);
+                if (where == null)
+                {
+                    continue;
+                }
+
+                store.DeleteKey(key);
+                RequireLog().Info($"LoadData: moved the damaged copy \"{key}\" out of the stored settings to {where}");
+            }
+        }
+        finally
+        {
+            store.ReleaseWrites();
+        }
     }
 
     private PlayerData RequireDocument() => playerData

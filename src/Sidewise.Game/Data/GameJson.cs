@@ -6,6 +6,7 @@ namespace Sidewise.Game;
 // a fifth of a second and Reflection.Emit at start-up.
 [JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(PlayerData))]
+[JsonSerializable(typeof(LevelData))]
 [JsonSerializable(typeof(string))]
 [JsonSerializable(typeof(int))]
 internal sealed partial class GameJson : JsonSerializerContext;

@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Reflection;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Sidewise.Game;
 
@@ -17,9 +17,9 @@ public static class SaveRepair
     /// <summary>How much of a document the log shows.</summary>
     public const int LoggedCharacters = 256;
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
-
-    private static readonly FieldInfo[] Fields = typeof(PlayerData).GetFields(BindingFlags.Public | BindingFlags.Instance);
+    // The player's build has no reflection-built serializers: every member is read and set through
+    // the generated metadata, as the whole document is.
+    private static readonly JsonTypeInfo<PlayerData> DocumentInfo = GameJson.Default.PlayerData;
 
     /// <summary>A bounded line for the log: the start of the document and its length.</summary>
     public static string Summary(string text) => text.Length <= LoggedCharacters
@@ -29,7 +29,9 @@ public static class SaveRepair
     /// <summary>
     /// The document with every readable member of <paramref name="text"/> over the new-player values
     /// of <paramref name="defaults"/>, or null when not one member could be read. Members cut off or
-    /// of the wrong type keep the defaults and are named in <paramref name="repaired"/>.
+    /// of the wrong type keep the defaults and are named in <paramref name="repaired"/>. A document of
+    /// which nothing was readable gives null too: calling it repaired would promise the player a
+    /// progress that is gone.
     /// </summary>
     public static PlayerData? Salvage(string text, PlayerData defaults, out List<string> repaired)
     {
@@ -41,34 +43,37 @@ public static class SaveRepair
         }
 
         PlayerData document = defaults;
-        foreach (FieldInfo field in Fields)
+        int kept = 0;
+        foreach (JsonPropertyInfo member in DocumentInfo.Properties)
         {
-            if (field.Name == nameof(PlayerData.levelUserData) && levels != null)
+            string name = member.Name;
+            if (name == nameof(PlayerData.levelUserData) && levels != null)
             {
                 document.levelUserData = ReadLevels(levels, repaired);
+                kept += document.levelUserData.Count;
                 continue;
             }
 
-            if (!members.TryGetValue(field.Name, out JsonElement value))
+            if (!members.TryGetValue(name, out JsonElement value))
             {
                 if (!complete)
                 {
-                    repaired.Add(field.Name);
+                    repaired.Add(name);
                 }
 
                 continue;
             }
 
-            object? read = field.Name switch
+            object? read = name switch
             {
                 nameof(PlayerData.levelUserData) => null,
                 nameof(PlayerData.sessionTimes) => ReadTimes(value, repaired),
-                _ => TryRead(value, field.FieldType),
+                _ => TryRead(value, member.PropertyType),
             };
-            if (read == null && (field.FieldType.IsValueType || value.ValueKind != JsonValueKind.Null))
+            if (read == null && (member.PropertyType.IsValueType || value.ValueKind != JsonValueKind.Null))
             {
-                repaired.Add(field.Name);
-                if (field.Name == nameof(PlayerData.unlockLevelId))
+                repaired.Add(name);
+                if (name == nameof(PlayerData.unlockLevelId))
                 {
                     document.unlockLevelId = -1;
                 }
@@ -76,7 +81,13 @@ public static class SaveRepair
                 continue;
             }
 
-            field.SetValue(document, read);
+            Setter(member)(document, read);
+            kept++;
+        }
+
+        if (kept == 0)
+        {
+            return null;
         }
 
         if (document.unlockLevelId == -1)
@@ -189,13 +200,19 @@ public static class SaveRepair
         return members;
     }
 
+    private static Action<object, object?> Setter(JsonPropertyInfo member) => member.Set
+        ?? throw new InvalidOperationException($"The save member {member.Name} cannot be set.");
+
     private static object? TryRead(JsonElement value, Type type)
     {
+        // A type the generated context lacks is a fault of the game, not of the save: say so.
+        JsonTypeInfo info = GameJson.Default.GetTypeInfo(type)
+            ?? throw new InvalidOperationException($"No generated JSON metadata for {type.Name}.");
         try
         {
-            return JsonSerializer.Deserialize(value, type, JsonOptions);
+            return value.Deserialize(info);
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        catch (JsonException)
         {
             return null;
         }

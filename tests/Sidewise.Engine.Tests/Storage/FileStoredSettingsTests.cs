@@ -29,8 +29,8 @@ public class FileStoredSettingsTests
         Assert.Equal(["settings.json"], folder.Files());
         Assert.Empty(log.Entries);
 
-        var onDisk = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(folder["settings.json"]));
-        Assert.Equal(Awkward, onDisk!["Cấp độ"]);
+        using var onDisk = JsonDocument.Parse(File.ReadAllText(folder["settings.json"]));
+        Assert.Equal(Awkward, onDisk.RootElement.GetProperty("Cấp độ").GetString());
     }
 
     [Theory]
@@ -98,6 +98,45 @@ public class FileStoredSettingsTests
         Assert.Equal(2, asides.Length);
         Assert.All(asides, name => Assert.StartsWith("settings.json.corrupt-", name));
         Assert.Equal(["{", "}"], asides.Select(name => File.ReadAllText(folder[name])).Order());
+    }
+
+    [Fact]
+    public void Damaged_copies_are_private_files_beside_the_document_and_only_the_newest_stay()
+    {
+        using var folder = new TempFolder();
+        var log = new RecordingLog();
+        var store = new FileStoredSettings(folder.Path, log);
+        store.SetString("PlayerData", "live");
+        // Seven copies given out of order, two found in the same second, one with a stamp from a hand edit.
+        string[] stamps = ["20250101-000007", "20250101-000001", "20250101-000003", "20250101-000003", "20250101-000002", "20250101-000005", "../../x"];
+        string?[] where = stamps.Select((stamp, i) => store.KeepAside("PlayerData", $"copy {i}", stamp)).ToArray();
+
+        Assert.All(where, w => Assert.Equal(folder.Path, Path.GetDirectoryName(w)));
+        string Copy(string suffix) => "settings.json.PlayerData.corrupt-" + suffix;
+        Assert.Equal(["settings.json", Copy("20250101-000003"), Copy("20250101-000003-2"), Copy("20250101-000005"), Copy("20250101-000007"), Copy("______x")],
+            folder.Files().Order(StringComparer.Ordinal));
+        Assert.Equal("copy 3", File.ReadAllText(folder[Copy("20250101-000003-2")]));
+        if (!OperatingSystem.IsWindows())
+            foreach (var f in folder.Files())
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(folder[f]));
+        Assert.Equal(["PlayerData"], new FileStoredSettings(folder.Path, log).Keys);
+        Assert.Null(new FileStoredSettings(folder.Path, log, readOnly: true).KeepAside("PlayerData", "x", "20250101-000009"));
+        Assert.Equal(6, folder.Files().Length);
+    }
+
+    [Fact]
+    public void Only_the_newest_unusable_documents_stay_aside()
+    {
+        using var folder = new TempFolder();
+        for (int i = 0; i < FileStoredSettings.KeptCopies + 2; i++)
+        {
+            folder.Write("settings.json", "{" + i);
+            _ = new FileStoredSettings(folder.Path, new RecordingLog());
+        }
+
+        var asides = folder.Files();
+        Assert.Equal(FileStoredSettings.KeptCopies, asides.Length);
+        Assert.Equal(Enumerable.Range(2, FileStoredSettings.KeptCopies).Select(i => "{" + i), asides.Select(name => File.ReadAllText(folder[name])).Order());
     }
 
     [Fact]

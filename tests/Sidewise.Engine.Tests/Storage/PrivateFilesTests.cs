@@ -65,6 +65,82 @@ public class PrivateFilesTests
     }
 
     [Fact]
+    public void A_lock_that_cannot_be_taken_is_not_taken_for_being_alone()
+    {
+        using var folder = new TempFolder();
+        // What a stray run or a hand can leave: a folder where the lock file goes.
+        Directory.CreateDirectory(folder[InstanceLock.FileName]);
+
+        Assert.False(InstanceLock.TryAcquire(folder.Path, out var blocked));
+        Assert.NotNull(blocked.Problem);
+        Assert.Equal(folder[InstanceLock.FileName], blocked.Path);
+        blocked.Dispose();
+
+        // Held by another copy is not a problem of the lock: the caller says so differently.
+        Directory.Delete(folder[InstanceLock.FileName]);
+        Assert.True(InstanceLock.TryAcquire(folder.Path, out var first));
+        Assert.False(InstanceLock.TryAcquire(folder.Path, out var second));
+        Assert.Null(second.Problem);
+        first.Dispose();
+    }
+
+    private const UnixFileMode Old644 = PrivateFiles.OldFileMode;
+    private const UnixFileMode Group640 = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead;
+
+    [Fact]
+    public void Old_default_modes_of_the_games_own_files_are_tightened_and_chosen_ones_kept()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var parent = new TempFolder();
+        string dir = parent["sidewise"];
+        Directory.CreateDirectory(dir);
+        File.SetUnixFileMode(dir, PrivateFiles.OldFolderMode);
+        var files = new (string Name, UnixFileMode Mode, UnixFileMode After)[]
+        {
+            ("settings.json", Old644, Private),
+            ("settings.json.PlayerData.corrupt-20240101-101010", Old644, Private),
+            ("instance.lock", Old644, Private),
+            ("analytics.jsonl", Group640, Group640),
+            ("analytics.jsonl.old", Old644 | UnixFileMode.GroupWrite, Old644 | UnixFileMode.GroupWrite),
+        };
+        foreach (var (name, mode, _) in files)
+        {
+            File.WriteAllText(Path.Combine(dir, name), name);
+            File.SetUnixFileMode(Path.Combine(dir, name), mode);
+        }
+        string patterns = "settings.json settings.json.* instance.lock analytics.jsonl*";
+
+        var changed = PrivateFiles.TightenOldDefaults(dir, patterns.Split(' '));
+
+        foreach (var (name, _, after) in files)
+            Assert.True(after == File.GetUnixFileMode(Path.Combine(dir, name)), name);
+        Assert.Equal(PrivateFiles.FolderMode, File.GetUnixFileMode(dir));
+        Assert.Equal(4, changed.Count);
+        Assert.Empty(PrivateFiles.TightenOldDefaults(dir, patterns.Split(' ')));
+    }
+
+    [Fact]
+    public void A_data_folder_shared_with_other_files_and_links_out_of_it_keep_their_modes()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var parent = new TempFolder();
+        string elsewhere = parent.Write("elsewhere.txt", "not the game's");
+        File.SetUnixFileMode(elsewhere, Old644);
+        string dir = parent["shared"];
+        Directory.CreateDirectory(dir);
+        File.SetUnixFileMode(dir, PrivateFiles.OldFolderMode);
+        File.WriteAllText(Path.Combine(dir, "notes.txt"), "the user's");
+        File.SetUnixFileMode(Path.Combine(dir, "notes.txt"), Old644);
+        File.CreateSymbolicLink(Path.Combine(dir, "settings.json"), elsewhere);
+
+        Assert.Empty(PrivateFiles.TightenOldDefaults(dir, ["settings.json", "notes.lock"]));
+
+        Assert.Equal(PrivateFiles.OldFolderMode, File.GetUnixFileMode(dir));
+        Assert.Equal(Old644, File.GetUnixFileMode(elsewhere));
+        Assert.Equal(Old644, File.GetUnixFileMode(Path.Combine(dir, "notes.txt")));
+    }
+
+    [Fact]
     public void A_read_only_store_reads_the_document_but_never_touches_the_folder()
     {
         using var folder = new TempFolder();

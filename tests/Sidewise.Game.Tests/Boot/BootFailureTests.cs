@@ -1,3 +1,4 @@
+using System.Globalization;
 using Sidewise.Engine;
 
 namespace Sidewise.Game.Tests.Boot;
@@ -103,6 +104,36 @@ public sealed class BootFailureTests
             // Once the first copy has gone, the folder is free again.
             Assert.True(InstanceLock.TryAcquire(folder, out InstanceLock third));
             third.Dispose();
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(SystemLanguages.English, "Sidewise cannot lock its data folder ({0}), so this window cannot save your progress.")]
+    [InlineData(SystemLanguages.Vietnamese, "Sidewise không thể khóa thư mục dữ liệu ({0}), nên cửa sổ này không thể lưu tiến trình của bạn.")]
+    public void A_data_folder_whose_lock_cannot_be_taken_stops_boot_and_is_never_written(int language, string start)
+    {
+        string folder = Directory.CreateTempSubdirectory("sidewise-locked-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, FileStoredSettings.FileName), "{\"PlayerData\":\"{\\\"defaultLanguage\\\":" + language + "}\"}");
+            Directory.CreateDirectory(Path.Combine(folder, InstanceLock.FileName));
+            Assert.False(InstanceLock.TryAcquire(folder, out InstanceLock blocked));
+            var store = new FileStoredSettings(folder, new RecordingLog(), readOnly: true) { LockProblem = blocked.Path };
+            byte[] before = File.ReadAllBytes(store.FilePath);
+
+            HeadlessHost host = GameHarness.Boot(store, systemLanguage: SystemLanguages.French);
+            host.Advance(2);
+
+            Assert.StartsWith(string.Format(CultureInfo.InvariantCulture, start, blocked.Path), GameLoader.instance.BootMessage, StringComparison.Ordinal);
+            Assert.Equal("Boot", host.World.Scenes.ActiveScene);
+            host.PressKey(Key.Escape);
+            Assert.Equal(1, host.Platform().QuitRequests);
+            Assert.Equal(before, File.ReadAllBytes(store.FilePath));
+            Assert.Equal([InstanceLock.FileName, FileStoredSettings.FileName], Directory.EnumerateFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         }
         finally
         {

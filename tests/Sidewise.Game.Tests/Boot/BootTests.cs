@@ -99,8 +99,8 @@ public sealed class BootTests
 
         HeadlessHost host = GameHarness.BootToGame(store);
 
-        string asideKey = Assert.Single(store.Values.Keys, k => k.StartsWith(DataModel.CORRUPT_KEY_PREFIX, StringComparison.Ordinal));
-        Assert.Equal(broken, store.GetString(asideKey));
+        Assert.Equal(broken, Assert.Single(store.Asides).Text);
+        Assert.Equal([DataModel.PLAYER_DATA_KEY], store.Values.Keys);
         using JsonDocument fresh = JsonDocument.Parse(store.GetString(DataModel.PLAYER_DATA_KEY)!);
         Assert.Equal(3, fresh.RootElement.GetProperty("energy").GetInt32());
         Assert.Equal(GameWorld.GameScene, host.World.Scenes.ActiveScene);
@@ -138,7 +138,27 @@ public sealed class BootTests
         string message = Assert.Single(shown);
         Assert.Equal(message, loader.BootMessage);
         Assert.Contains(missing, message, StringComparison.Ordinal);
+        Assert.EndsWith("Press Escape to close.", message, StringComparison.Ordinal);
         Assert.Null(ConfigManager.instance.answerConfig);
+    }
+
+    [Fact]
+    public void A_damaged_table_says_where_it_is_damaged_as_the_log_does_and_escape_closes()
+    {
+        string table = ContentRoot.Locate().ReadText(ConfigManager.LevelConfigurationPath + ".csv");
+        var damaged = new MemoryContent().Add(ConfigManager.LevelConfigurationPath + ".csv", table.Replace("\n1,1,Level_001,", "\n1,1,Level_001,\"", StringComparison.Ordinal));
+        HeadlessHost host = GameHarness.Boot(content: new OverlayContent(ContentRoot.Locate(), damaged));
+        GameLoader loader = GameLoader.instance;
+
+        host.Advance(GameLoader.BootMessageDelay + 1);
+
+        string logged = Assert.Single(host.Log().Lines, l => l.Contains("Table " + ConfigManager.LevelConfigurationPath, StringComparison.Ordinal));
+        Assert.Contains("line 3, column 4", logged, StringComparison.Ordinal);
+        Assert.StartsWith($"The game cannot start: its table {ConfigManager.LevelConfigurationPath} is damaged at line 3, column 4", loader.BootMessage, StringComparison.Ordinal);
+        Assert.EndsWith("Press Escape to close.", loader.BootMessage, StringComparison.Ordinal);
+        Assert.DoesNotContain("missing", loader.BootMessage, StringComparison.Ordinal);
+        host.PressKey(Key.Escape);
+        Assert.Equal(1, host.Platform().QuitRequests);
     }
 
     [Fact]

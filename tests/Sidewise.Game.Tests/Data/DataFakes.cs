@@ -19,6 +19,23 @@ internal sealed class FakeStoredSettings : IStoredSettings
     }
 
     public void DeleteKey(string key) => Values.Remove(key);
+
+    public IReadOnlyCollection<string> Keys => Values.Keys.ToArray();
+
+    /// <summary>Damaged copies kept aside, as "PlayerData.corrupt-STAMP" → text.</summary>
+    public readonly Dictionary<string, string> Asides = new();
+
+    public string? KeepAside(string key, string text, string stamp)
+    {
+        string name = $"{key}.corrupt-{stamp}";
+        for (int n = 2; Asides.ContainsKey(name); n++)
+        {
+            name = $"{key}.corrupt-{stamp}-{n}";
+        }
+
+        Asides[name] = text;
+        return name;
+    }
 }
 
 internal sealed class FakeLog : ILog

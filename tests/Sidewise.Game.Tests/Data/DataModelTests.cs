@@ -74,6 +74,7 @@ public class DataModelTests
 
         Assert.Equal(saved, fixture.StoredText);
         Assert.DoesNotContain(fixture.Store.Values.Keys, key => key.StartsWith(DataModel.CORRUPT_KEY_PREFIX));
+        Assert.Empty(fixture.Store.Asides);
     }
 
     [Theory]
@@ -94,8 +95,9 @@ public class DataModelTests
 
         fixture.Controller.OnInitData(() => callbacks++);
 
-        const string aside = DataModel.CORRUPT_KEY_PREFIX + "20250304-050607";
-        Assert.Equal(stored, fixture.Store.GetString(aside));
+        const string aside = "PlayerData.corrupt-20250304-050607";
+        Assert.Equal(stored, fixture.Store.Asides[aside]);
+        Assert.Equal([DataModel.PLAYER_DATA_KEY], fixture.Store.Values.Keys);
         Assert.Equal(NewDocument, fixture.StoredText);
         Assert.Equal(1, callbacks);
         Assert.Contains(fixture.Log.Lines, line => line.StartsWith("E ") && line.Contains(aside));
@@ -110,8 +112,25 @@ public class DataModelTests
 
         Assert.False(fixture.Model.LoadData());
 
-        Assert.Equal("first broken", fixture.Store.GetString(DataModel.CORRUPT_KEY_PREFIX + "20250304-050607"));
-        Assert.Equal("second broken", fixture.Store.GetString(DataModel.CORRUPT_KEY_PREFIX + "20250304-050607-2"));
+        Assert.Equal("first broken", fixture.Store.Asides["PlayerData.corrupt-20250304-050607"]);
+        Assert.Equal("second broken", fixture.Store.Asides["PlayerData.corrupt-20250304-050607-2"]);
+    }
+
+    [Fact]
+    public void Copies_an_older_version_kept_inside_the_settings_move_out_with_their_stamps()
+    {
+        DataFixture fixture = DataFixture.Create(PlayedDocument);
+        fixture.Store.Values[DataModel.CORRUPT_KEY_PREFIX + "20240101-101010"] = "old junk";
+        fixture.Store.Values[DataModel.CORRUPT_KEY_PREFIX + "20240101-101010-2"] = new string('j', 100_000);
+
+        fixture.Controller.OnInitData();
+        fixture.Model.SaveData();
+
+        Assert.Equal([DataModel.PLAYER_DATA_KEY], fixture.Store.Values.Keys);
+        Assert.Equal("old junk", fixture.Store.Asides["PlayerData.corrupt-20240101-101010"]);
+        Assert.Equal(100_000, fixture.Store.Asides["PlayerData.corrupt-20240101-101010-2"].Length);
+        Assert.Equal(PlayedDocument, fixture.StoredText);
+        Assert.Equal(SaveLoadProblem.None, fixture.Model.LoadProblem);
     }
 
     [Fact]

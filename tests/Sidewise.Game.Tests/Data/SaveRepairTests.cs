@@ -3,7 +3,7 @@ namespace Sidewise.Game.Tests.Data;
 /// <summary>A damaged save keeps every value that can still be read.</summary>
 public class SaveRepairTests
 {
-    private const string Aside = DataModel.CORRUPT_KEY_PREFIX + "20250304-050607";
+    private const string Aside = "PlayerData.corrupt-20250304-050607";
     private const string Played = DataModelTests.PlayedDocument;
 
     public static TheoryData<string, string, string> DamagedCases => new()
@@ -11,6 +11,10 @@ public class SaveRepairTests
         // One value of the wrong type: only it takes the new-player value.
         { "energy as text", Played.Replace("\"energy\":2", "\"energy\":\"x\""), Played.Replace("\"energy\":2", "\"energy\":6") },
         { "ideas too big for the field", Played.Replace("\"hintIdea\":75", "\"hintIdea\":1e40"), Played.Replace("\"hintIdea\":75", "\"hintIdea\":0") },
+        { "ideas as text", Played.Replace("\"hintIdea\":75", "\"hintIdea\":\"x\""), Played.Replace("\"hintIdea\":75", "\"hintIdea\":0") },
+        { "energy past a whole number", Played.Replace("\"energy\":2", "\"energy\":1e30"), Played.Replace("\"energy\":2", "\"energy\":6") },
+        { "a count past 64 bits", Played.Replace("\"totalTimePlaying\":5", "\"totalTimePlaying\":99999999999999999999"), Played.Replace("\"totalTimePlaying\":5", "\"totalTimePlaying\":0") },
+        { "the claim time as a number", Played.Replace("\"2024-12-31 23:59:59\"", "20241231"), Played.Replace("\"2024-12-31 23:59:59\"", "\"2025-03-04 05:06:07\"") },
         { "one level record broken", Played.Replace("{\"levelId\":12,\"wrongTimes\":0,\"levelResult\":0}", "{\"levelId\":\"twelve\"}"),
             Played.Replace(",\"K_12\":{\"levelId\":12,\"wrongTimes\":0,\"levelResult\":0}", "") },
         { "a session time that is not a number", Played.Replace("[30,45,120]", "[30,\"45\",120]"), Played.Replace("[30,45,120]", "[30,120]") },
@@ -30,7 +34,7 @@ public class SaveRepairTests
         fixture.Controller.OnInitData();
 
         Assert.True(expected == fixture.StoredText, $"{because}: stored {fixture.StoredText}");
-        Assert.Equal(stored, fixture.Store.GetString(Aside));
+        Assert.Equal(stored, fixture.Store.Asides[Aside]);
         Assert.Equal(SaveLoadProblem.Repaired, fixture.Model.LoadProblem);
         Assert.Contains(fixture.Log.Lines, l => l.StartsWith("E LoadData: repaired", StringComparison.Ordinal));
     }
@@ -58,7 +62,7 @@ public class SaveRepairTests
         fixture.Controller.OnInitData();
 
         Assert.Equal(DataModelTests.NewDocument, fixture.StoredText);
-        Assert.Equal("\u0001\u0002 not json", fixture.Store.GetString(Aside));
+        Assert.Equal("\u0001\u0002 not json", fixture.Store.Asides[Aside]);
         Assert.Equal(SaveLoadProblem.Unreadable, fixture.Model.LoadProblem);
     }
 

@@ -173,8 +173,8 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
 
             if (fixture.Model.LoadProblem != SaveLoadProblem.None)
             {
-                Assert.True(fixture.Store.Values.Any(v => v.Key.StartsWith(DataModel.CORRUPT_KEY_PREFIX, StringComparison.Ordinal) && v.Value == damage.Text),
-                    $"{because}: the damaged original was not kept aside");
+                Assert.True(fixture.Store.Asides.ContainsValue(damage.Text), $"{because}: the damaged original was not kept aside");
+                Assert.Equal([DataModel.PLAYER_DATA_KEY], fixture.Store.Values.Keys);
                 Assert.True(fixture.Log.Lines.Any(l => l.StartsWith("E LoadData", StringComparison.Ordinal)), $"{because}: nothing says what was wrong");
             }
 
