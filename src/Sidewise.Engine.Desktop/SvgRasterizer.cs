@@ -112,7 +112,7 @@ public sealed class SvgRasterizer : IDisposable
             try
             {
                 if (!content.Exists(path)) continue;
-                var svg = content.ReadBytes(path);
+                var svg = content.ReadBytes(path, Sprite.MaxFileBytes);
                 _ = ahead.GetOrAdd(path, p => new Lazy<(byte[], SKPicture?)>(() => (svg, SvgPicture.Parse(svg, p, log)))).Value;
             }
             catch (Exception)
