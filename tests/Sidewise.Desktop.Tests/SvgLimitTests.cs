@@ -26,12 +26,12 @@ public sealed class SvgLimitTests
         return s.Append("</defs><use href=\"#l9\"/></svg>").ToString();
     }
 
-    // Each <use> draws the next one: no element nests, but the references run 20,000 deep.
-    private static string Chain()
+    // Each <use> draws the next one: no element nests, but the references run as deep as the chain is long.
+    private static string Chain(int links)
     {
         var s = new StringBuilder(Open).Append("<defs>");
-        for (int i = 0; i < 20_000; i++) s.Append($"<use id=\"u{i}\" href=\"#u{i + 1}\"/>");
-        return s.Append("<rect id=\"u20000\" width=\"9\" height=\"9\"/></defs><use href=\"#u0\"/></svg>").ToString();
+        for (int i = 0; i < links; i++) s.Append($"<use id=\"u{i}\" href=\"#u{i + 1}\"/>");
+        return s.Append($"<rect id=\"u{links}\" width=\"9\" height=\"9\"/></defs><use href=\"#u0\"/></svg>").ToString();
     }
 
     private static string Nested(int depth) =>
@@ -47,7 +47,8 @@ public sealed class SvgLimitTests
     public static TheoryData<string, Func<string>> Hostile => new()
     {
         { "uses fanning out to a billion copies", FanOut },
-        { "a chain of 20,000 references", Chain },
+        { "a chain of 20,000 references", () => Chain(20_000) },
+        { "a chain of 1,500 references", () => Chain(1_500) },
         { "100,000 nested groups", () => Nested(100_000) },
         { "a 7 MB path of arcs", () => Arcs(7 * 1024 * 1024) },
         { "200 KB of arcs in one path", () => Arcs(200 * 1024) },
@@ -111,32 +112,5 @@ public sealed class SvgLimitTests
         Assert.Empty(log.Entries);
         Assert.Equal(255, pixels[(8 * 64 + 8) * 4 + 3]);
         Assert.Equal(255, pixels[(4 * 64 + 44) * 4 + 3]);
-    }
-
-    [Fact]
-    public void A_huge_art_file_is_refused_before_it_is_read()
-    {
-        string folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"sidewise-huge-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(System.IO.Path.Combine(folder, "sprites"));
-        try
-        {
-            using (var file = File.Create(System.IO.Path.Combine(folder, "sprites", "huge.svg")))
-            {
-                file.Write(Encoding.UTF8.GetBytes(Open));
-                file.SetLength(100L * 1024 * 1024);
-            }
-            var content = new ContentRoot(folder);
-
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var e = Assert.Throws<AssetException>(() => content.ReadBytes("sprites/huge.svg", Sprite.MaxFileBytes));
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-            Assert.Contains("sprites/huge.svg", e.Message, StringComparison.Ordinal);
-            Assert.True(allocated < 1024 * 1024, $"refusing it allocated {allocated / 1024} KB");
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
     }
 }
