@@ -14,15 +14,20 @@ namespace Sidewise.Engine.Desktop;
 /// </summary>
 public static class SvgPicture
 {
-    // A sprite is a few kilobytes; anything near this is not art.
-    private const long MaxCharacters = 8 * 1024 * 1024;
+    // Our art nests 7 deep, has under 300 elements and under 5,000 characters of path data; these
+    // leave room for much richer art, and a picture past them is refused rather than drawn for seconds.
     private const int MaxDepth = 64;
+    private const int MaxElements = 2_000;
+    // What one picture may draw, counting every <use> copy: elements visited, and path and point data
+    // parsed (stroking 64 KB of arcs at 512 px already takes a worker 150 ms).
+    private const int MaxDrawnElements = 4_000;
+    private const long MaxDrawnPathCharacters = 64 * 1024;
 
     private static readonly XmlReaderSettings ReaderSettings = new()
     {
         DtdProcessing = DtdProcessing.Prohibit,
         XmlResolver = null,
-        MaxCharactersInDocument = MaxCharacters,
+        MaxCharactersInDocument = Sprite.MaxFileBytes,
         IgnoreComments = true,
         IgnoreProcessingInstructions = true,
     };
@@ -30,9 +35,22 @@ public static class SvgPicture
     /// <summary>The picture of an SVG, or null (with the reason logged) when it cannot be read.</summary>
     public static SKPicture? Parse(byte[] svg, string path, ILog? log)
     {
+        if (svg.Length > Sprite.MaxFileBytes)
+        {
+            log?.Error($"SVG '{path}' refused: it is {svg.Length} bytes, more than the {Sprite.MaxFileBytes} art may have");
+            return null;
+        }
+
         XDocument doc;
         try
         {
+            // Streamed first: a bomb of nesting or elements is refused after reading a little of it,
+            // before any tree is built.
+            if (Scan(svg) is { } problem)
+            {
+                log?.Error($"SVG '{path}' refused: {problem}");
+                return null;
+            }
             using var reader = XmlReader.Create(new MemoryStream(svg, writable: false), ReaderSettings);
             doc = XDocument.Load(reader);
         }
@@ -78,6 +96,11 @@ public static class SvgPicture
         {
             drawing.Children(canvas, root, Style.Initial, 0);
         }
+        catch (OverBudgetException e)
+        {
+            log?.Error($"SVG '{path}' refused: {e.Message}");
+            return null;
+        }
         catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
         {
             log?.Error($"SVG '{path}' could not be drawn: {e.Message}");
@@ -85,6 +108,23 @@ public static class SvgPicture
         }
         return recorder.EndRecording();
     }
+
+    /// <summary>What makes the document too big to read, or null.</summary>
+    private static string? Scan(byte[] svg)
+    {
+        using var reader = XmlReader.Create(new MemoryStream(svg, writable: false), ReaderSettings);
+        var elements = 0;
+        while (reader.Read())
+        {
+            if (reader.NodeType != XmlNodeType.Element) continue;
+            if (reader.Depth > MaxDepth) return $"its elements nest more than {MaxDepth} deep";
+            if (++elements > MaxElements) return $"it has more than {MaxElements} elements";
+        }
+        return null;
+    }
+
+    /// <summary>A picture that would draw more than any art needs.</summary>
+    private sealed class OverBudgetException(string message) : Exception(message);
 
     private static string? Attr(XElement e, string name) => e.Attribute(name)?.Value;
 
@@ -110,6 +150,8 @@ public static class SvgPicture
         private readonly ILog? log;
         private readonly Dictionary<string, XElement> ids = new(StringComparer.Ordinal);
         private readonly HashSet<XElement> using_ = new();
+        private int drawnElements;
+        private long drawnPathCharacters;
 
         public Drawing(string path, ILog? log, XElement root)
         {
@@ -130,6 +172,8 @@ public static class SvgPicture
         private void Element(SKCanvas canvas, XElement e, Style inherited, int depth)
         {
             if (depth > MaxDepth) throw new FormatException("elements nest too deeply");
+            if (++drawnElements > MaxDrawnElements)
+                throw new OverBudgetException($"it draws more than {MaxDrawnElements} elements (counting every <use>)");
             var name = e.Name.LocalName;
             switch (name)
             {
@@ -200,8 +244,9 @@ public static class SvgPicture
             try
             {
                 canvas.Translate(Length(e, "x") ?? 0, Length(e, "y") ?? 0);
+                // The copy sits one level below the <use>, so a chain of references runs into the depth limit.
                 if (target.Name.LocalName == "symbol") Children(canvas, target, style, depth);
-                else Element(canvas, target, style, depth);
+                else Element(canvas, target, style, depth + 1);
             }
             finally
             {
@@ -249,7 +294,11 @@ public static class SvgPicture
             switch (e.Name.LocalName)
             {
                 case "path":
-                    return Attr(e, "d") is { } d ? SKPath.ParseSvgPathData(d) : null;
+                    {
+                        if (Attr(e, "d") is not { } d) return null;
+                        Spend(d);
+                        return SKPath.ParseSvgPathData(d);
+                    }
                 case "rect":
                     {
                         float x = Length(e, "x") ?? 0, y = Length(e, "y") ?? 0, w = Length(e, "width") ?? 0, h = Length(e, "height") ?? 0;
@@ -287,7 +336,9 @@ public static class SvgPicture
                     }
                 case "polyline" or "polygon":
                     {
-                        var n = Numbers(Attr(e, "points"));
+                        var points = Attr(e, "points");
+                        Spend(points);
+                        var n = Numbers(points);
                         if (n.Count < 4) return null;
                         using var p = new SKPathBuilder();
                         p.MoveTo(n[0], n[1]);
@@ -298,6 +349,13 @@ public static class SvgPicture
                 default:
                     return null;
             }
+        }
+
+        private void Spend(string? geometry)
+        {
+            drawnPathCharacters += geometry?.Length ?? 0;
+            if (drawnPathCharacters > MaxDrawnPathCharacters)
+                throw new OverBudgetException($"it draws more than {MaxDrawnPathCharacters} characters of path data (counting every <use>)");
         }
 
         private void Paint(SKCanvas canvas, XElement e, SKPath shape, Style style)

@@ -112,7 +112,7 @@ public sealed class SvgRasterizer : IDisposable
             try
             {
                 if (!content.Exists(path)) continue;
-                var svg = content.ReadBytes(path);
+                var svg = content.ReadBytes(path, Sprite.MaxFileBytes);
                 _ = ahead.GetOrAdd(path, p => new Lazy<(byte[], SKPicture?)>(() => (svg, SvgPicture.Parse(svg, p, log)))).Value;
             }
             catch (Exception)
@@ -244,7 +244,8 @@ public sealed class SvgRasterizer : IDisposable
         if (ahead.TryRemove(sprite.Path, out var early))
         {
             var (svg, picture) = early.Value;
-            if (picture != null && svg.AsSpan().SequenceEqual(sprite.Svg)) return picture;
+            // The same bytes give the same answer, a refusal included (already logged once).
+            if (svg.AsSpan().SequenceEqual(sprite.Svg)) return picture;
             picture?.Dispose();
         }
         return SvgPicture.Parse(sprite.Svg, sprite.Path, log);

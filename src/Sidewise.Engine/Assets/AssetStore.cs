@@ -23,9 +23,15 @@ public sealed class AssetStore
     internal AssetStore(World world)
     {
         this.world = world;
-        RegisterLoader(path => Sprite.FromSvg(path, Content.ReadBytes(path)));
+        RegisterLoader(path => Sprite.FromSvg(path, Content.ReadBytes(path, Sprite.MaxFileBytes)));
         RegisterLoader(path => new AudioClip(path, Content.ReadBytes(path)));
-        RegisterLoader(path => Font.FromBytes(Content.ReadBytes(path), path));
+        RegisterLoader(path =>
+        {
+            var font = Font.FromBytes(Content.ReadBytes(path, Font.MaxFileBytes), path);
+            if (font.SkippedGlyphCount > 0)
+                world.Log.Warn($"font '{path}': {font.SkippedGlyphCount} damaged glyphs are drawn as nothing");
+            return font;
+        });
         RegisterLoader(path => SkeletonData.Parse(Content.ReadText(path), path));
     }
 

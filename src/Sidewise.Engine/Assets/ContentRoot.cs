@@ -119,6 +119,17 @@ public sealed class ContentRoot : IContentSource
 
     public byte[] ReadBytes(string resourcePath) => File.ReadAllBytes(ExistingFile(resourcePath));
 
+    public byte[] ReadBytes(string resourcePath, long maxBytes)
+    {
+        using var file = new FileStream(ExistingFile(resourcePath), FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        if (file.Length > maxBytes) throw IContentSource.TooLarge(resourcePath, file.Length, maxBytes);
+        // Read no further than the limit, even if the file grows meanwhile.
+        var bytes = new byte[file.Length];
+        file.ReadExactly(bytes);
+        if (file.ReadByte() >= 0) throw IContentSource.TooLarge(resourcePath, file.Length, maxBytes);
+        return bytes;
+    }
+
     /// <summary>The file as UTF-8 text, without a byte-order mark.</summary>
     public string ReadText(string resourcePath)
     {

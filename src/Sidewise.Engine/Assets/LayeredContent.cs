@@ -24,6 +24,8 @@ public sealed class LayeredContent : IContentSource
 
     public byte[] ReadBytes(string resourcePath) => (Owner(resourcePath) ?? layers[^1]).ReadBytes(resourcePath);
 
+    public byte[] ReadBytes(string resourcePath, long maxBytes) => (Owner(resourcePath) ?? layers[^1]).ReadBytes(resourcePath, maxBytes);
+
     // A missing file is left to the bottom layer to report, in its own words.
     private IContentSource? Owner(string resourcePath)
     {

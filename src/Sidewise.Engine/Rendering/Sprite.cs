@@ -12,6 +12,8 @@ namespace Sidewise.Engine;
 public sealed partial class Sprite
 {
     public const float PixelsPerUnit = 100f;
+    /// <summary>The largest SVG file read as art; ours are at most a few tens of kilobytes.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
     private static readonly char[] ViewBoxSeparators = [' ', ','];
 
     public Sprite(string path, byte[] svg, float widthPx, float heightPx, Vector2? pivot = null)

@@ -19,12 +19,15 @@ public sealed class Font : IDisposable
     private readonly float[] _advance;
     private readonly float[] _leftBearing;
     private readonly GlyphBounds[] _bounds;
+    // Glyphs whose outline the font reader cannot walk safely; they are never handed to it.
+    private readonly bool[]? _broken;
     private readonly float _emScale;
     private int _disposed;
 
-    private Font(stbtt_fontinfo info, string name)
+    private Font(stbtt_fontinfo info, string name, bool[]? broken)
     {
         _info = info;
+        _broken = broken;
         Name = name;
         _emScale = stbtt_ScaleForMappingEmToPixels(info, 1f);
         UnitsPerEm = (int)MathF.Round(1f / _emScale);
@@ -48,7 +51,7 @@ public sealed class Font : IDisposable
                 _advance[g] = adv * _emScale;
                 _leftBearing[g] = lsb * _emScale;
                 int x0, y0, x1, y1;
-                if (stbtt_IsGlyphEmpty(info, g) == 0 && stbtt_GetGlyphBox(info, g, &x0, &y0, &x1, &y1) != 0)
+                if (!IsBroken(g) && stbtt_IsGlyphEmpty(info, g) == 0 && stbtt_GetGlyphBox(info, g, &x0, &y0, &x1, &y1) != 0)
                     _bounds[g] = new GlyphBounds(x0 * _emScale, y0 * _emScale, x1 * _emScale, y1 * _emScale, false);
                 else
                     _bounds[g] = GlyphBounds.Empty;
@@ -62,12 +65,22 @@ public sealed class Font : IDisposable
     public static Font FromBytes(byte[] ttf, string name = "")
     {
         ArgumentNullException.ThrowIfNull(ttf);
-        if (FontCheck.Problem(ttf) is { } problem)
+        if (ttf.Length > MaxFileBytes)
+            throw new InvalidDataException($"font '{name}' cannot be read: it is {ttf.Length} bytes, more than the {MaxFileBytes} a font may have");
+        if (FontCheck.Inspect(ttf, out var broken) is { } problem)
             throw new InvalidDataException($"font '{name}' cannot be read: {problem}");
         var info = CreateFont(ttf, 0)
             ?? throw new InvalidDataException($"font '{name}' is not a TrueType font this engine can read");
-        return new Font(info, name);
+        return new Font(info, name, broken);
     }
+
+    /// <summary>The largest font file read; ours are about half a megabyte.</summary>
+    public const int MaxFileBytes = 32 * 1024 * 1024;
+
+    /// <summary>How many glyphs are damaged and drawn as nothing (they keep their advance).</summary>
+    public int SkippedGlyphCount => _broken?.Count(b => b) ?? 0;
+
+    private bool IsBroken(int glyph) => _broken != null && _broken[glyph];
 
     public static Font FromFile(string path) => FromBytes(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
 
@@ -90,7 +103,12 @@ public sealed class Font : IDisposable
     public int FallbackGlyph { get; }
 
     /// <summary>The font's own glyph index for a code point; 0 when the font has none.</summary>
-    public int FindGlyphIndex(int codepoint) => stbtt_FindGlyphIndex(_info, codepoint);
+    public int FindGlyphIndex(int codepoint)
+    {
+        // A damaged character map may name a glyph the font does not have.
+        var g = stbtt_FindGlyphIndex(_info, codepoint);
+        return (uint)g < (uint)GlyphCount ? g : 0;
+    }
 
     public bool HasGlyph(int codepoint) => codepoint == 0 || FindGlyphIndex(codepoint) != 0;
 
@@ -121,6 +139,11 @@ public sealed class Font : IDisposable
     /// <summary>The integer pixel box of a glyph rasterised at the given scale; y down from the baseline.</summary>
     internal unsafe void GetBitmapBox(int glyph, float scale, out int x0, out int y0, out int x1, out int y1)
     {
+        if ((uint)glyph >= (uint)GlyphCount || IsBroken(glyph))
+        {
+            x0 = y0 = x1 = y1 = 0;
+            return;
+        }
         int a, b, c, d;
         stbtt_GetGlyphBitmapBox(_info, glyph, scale, scale, &a, &b, &c, &d);
         x0 = a;
@@ -132,7 +155,7 @@ public sealed class Font : IDisposable
     /// <summary>Rasterises 8-bit coverage into <paramref name="target"/> starting at <paramref name="offset"/>.</summary>
     internal unsafe void Rasterise(int glyph, float scale, byte[] target, int offset, int width, int height, int stride)
     {
-        if (width <= 0 || height <= 0) return;
+        if (width <= 0 || height <= 0 || (uint)glyph >= (uint)GlyphCount || IsBroken(glyph)) return;
         if (offset < 0 || offset + (height - 1) * stride + width > target.Length)
             throw new ArgumentOutOfRangeException(nameof(offset), "glyph bitmap does not fit the target");
         fixed (byte* p = target)

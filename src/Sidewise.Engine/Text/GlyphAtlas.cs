@@ -23,12 +23,16 @@ public sealed class GlyphAtlas : IAlphaPages
     private int _version;
     private int _generation;
 
-    public GlyphAtlas(int pageSize = 1024, int padding = 1)
+    private readonly ILog? _log;
+
+    /// <param name="log">Where glyphs that cannot be drawn are reported (they are drawn as nothing).</param>
+    public GlyphAtlas(int pageSize = 1024, int padding = 1, ILog? log = null)
     {
         if (pageSize < 64) throw new ArgumentOutOfRangeException(nameof(pageSize), "pages are at least 64 pixels");
         if (padding < 0 || padding > 8) throw new ArgumentOutOfRangeException(nameof(padding));
         PageSize = pageSize;
         Padding = padding;
+        _log = log;
     }
 
     public int PageSize { get; }
@@ -103,7 +107,11 @@ public sealed class GlyphAtlas : IAlphaPages
         var cellW = w + 2 * Padding;
         var cellH = h + 2 * Padding;
         if (cellW > PageSize || cellH > PageSize)
-            throw new InvalidOperationException($"glyph {glyphIndex} of {font.Name} at {bucket} px does not fit a {PageSize} px page");
+        {
+            // Only a damaged outline is this big; the text goes on without it. Remembered blank, so said once.
+            _log?.Warn($"glyph {glyphIndex} of font '{font.Name}' at {bucket} px is {w}×{h} px, larger than a {PageSize} px page: skipped");
+            return new AtlasGlyph(-1, 0, 0, 0, 0, 0, 0, 0, 0, bucket);
+        }
 
         var page = Place(cellW, cellH, out var cx, out var cy);
         var offset = (cy + Padding) * PageSize + cx + Padding;

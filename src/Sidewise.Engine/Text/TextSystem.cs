@@ -11,9 +11,13 @@ public sealed class TextSystem
     private Font? boldFont;
     private bool triedDefaults;
 
-    internal TextSystem(World world) => this.world = world;
+    internal TextSystem(World world)
+    {
+        this.world = world;
+        Atlas = new GlyphAtlas(log: world.Log);
+    }
 
-    public GlyphAtlas Atlas { get; } = new();
+    public GlyphAtlas Atlas { get; }
 
     public Font? DefaultFont
     {

@@ -1,7 +1,9 @@
+using System.Buffers.Binary;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Sidewise.Engine;
+using Sidewise.Engine.Desktop;
 using Sidewise.Game.Tests.Boot;
 using Sidewise.Game.Tests.Data;
 using Xunit.Abstractions;
@@ -230,49 +232,217 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
         Assert.True(refused > 0);
     }
 
+    // Pictures that fan out, chain or nest far past any art, and geometry far past any art's.
+    private static readonly string[] HostileArt =
+    [
+        "<defs><rect id=\"l0\" width=\"1\" height=\"1\"/>" + string.Concat(Enumerable.Range(1, 9).Select(l => $"<g id=\"l{l}\">" + string.Concat(Enumerable.Repeat($"<use href=\"#l{l - 1}\"/>", 10)) + "</g>")) + "</defs><use href=\"#l9\"/>",
+        "<defs>" + string.Concat(Enumerable.Range(0, 1500).Select(i => $"<use id=\"u{i}\" href=\"#u{i + 1}\"/>")) + "<rect id=\"u1500\" width=\"9\" height=\"9\"/></defs><use href=\"#u0\"/>",
+        string.Concat(Enumerable.Repeat("<g>", 20_000)) + string.Concat(Enumerable.Repeat("</g>", 20_000)),
+        "<path d=\"M1 1" + string.Concat(Enumerable.Repeat(" A30 20 17 1 0 63 40", 20_000)) + "\" stroke=\"#3B2C35\"/>",
+    ];
+
     [Fact]
-    public void Damaged_art_and_fonts_are_template_errors_naming_the_file()
+    public void Damaged_art_is_a_template_error_naming_the_file_or_draws_what_it_can()
     {
         var random = new Random(Seed);
-        var files = new (string Path, string Component)[]
-        {
-            ("sprites/ui/logo.svg", """{ "type": "SpriteRenderer", "sprite": "fuzz/file" }"""),
-            ("fonts/NotoSans-Regular.ttf", """{ "type": "Label", "font": "fuzz/file" }"""),
-        };
-        int built = 0, refused = 0;
-        foreach (var (path, component) in files)
+        string[] paths = ["sprites/ui/logo.svg", "sprites/levels/lv032/ladybug_body.svg"];
+        int built = 0, refused = 0, drawn = 0, notDrawn = 0;
+        foreach (string path in paths)
         {
             byte[] original = ContentRoot.Locate().ReadBytes(path);
+            string text = Encoding.UTF8.GetString(original);
+            int body = text.IndexOf('>', text.IndexOf("<svg", StringComparison.Ordinal)) + 1;
             for (int i = 0; i < CasesPerFile / 2; i++)
             {
                 byte[] damaged = original.ToArray();
                 int at = random.Next(damaged.Length);
-                switch (i % 3)
+                switch (i % 5)
                 {
-                    case 0: damaged = damaged[..at]; break;
+                    case 0: damaged = i == 0 ? damaged : damaged[..at]; break;
                     case 1: random.NextBytes(damaged.AsSpan(at, Math.Min(64, damaged.Length - at))); break;
-                    default: random.NextBytes(damaged); break;
+                    case 2: random.NextBytes(damaged); break;
+                    default: damaged = Encoding.UTF8.GetBytes(text.Insert(body, HostileArt[random.Next(HostileArt.Length)])); break;
                 }
-                string file = $"fuzz/{i}{Path.GetExtension(path)}";
-                HeadlessHost host = GameHarness.Boot(content: new OverlayContent(ContentRoot.Locate(), new MemoryContent().Add(file, damaged)));
+                string file = $"fuzz/{i}.svg";
+                string because = $"{path} case {i}";
+                var (host, sprite) = LoadAsTemplate<Sprite>(file, damaged, """{ "type": "SpriteRenderer", "sprite": "fuzz/file" }""", because);
+                if (sprite == null)
+                {
+                    refused++;
+                    continue;
+                }
+                built++;
+
+                // Drawn as the game's workers draw it: whatever the picture, nothing may escape.
+                var log = new RecordingLog();
+                using var rasterizer = new SvgRasterizer(log, workerCount: 1);
+                byte[]? pixels = null;
                 try
                 {
-                    host.World.Assets.ParseTemplate("Fuzz.json", $$"""{ "name": "X", "components": [ {{component.Replace("fuzz/file", file)}} ] }""");
-                    built++;
-                }
-                catch (TemplateException e)
-                {
-                    Assert.Contains(file, e.Message, StringComparison.Ordinal);
-                    refused++;
+                    pixels = rasterizer.Rasterise(sprite, 64, 64);
                 }
                 catch (Exception e)
                 {
-                    Assert.Fail($"{path} case {i} threw {e.GetType().Name}: {e.Message}");
+                    Assert.Fail($"{because} threw {e.GetType().Name} while drawing: {e.Message}");
                 }
+                if (i == 0) Assert.True(pixels != null && pixels.Any(b => b != 0), $"{path}: the undamaged picture did not draw");
+                if (i % 5 >= 3) Assert.True(pixels == null, $"{because}: a hostile picture was drawn");
+                if (pixels == null)
+                {
+                    Assert.True(log.Contains($"'{file}'"), $"{because}: refused without a line naming the file");
+                    notDrawn++;
+                }
+                else
+                {
+                    drawn++;
+                }
+                Assert.DoesNotContain(host.Log().Lines, l => l.Contains("Exception", StringComparison.Ordinal));
             }
         }
 
-        output.WriteLine($"art and fonts: {built + refused} damaged files, {refused} template errors, {built} still loaded");
+        output.WriteLine($"art: {built + refused} damaged files, {refused} template errors, {built} loaded: {drawn} drawn, {notDrawn} refused by the reader");
+        Assert.True(refused > 0 && drawn > 0 && notDrawn > 0);
+    }
+
+    [Fact]
+    public void Damaged_fonts_past_their_checksums_are_template_errors_naming_the_file_or_draw_without_throwing()
+    {
+        var random = new Random(Seed);
+        string[] tables = ["cmap", "head", "hhea", "hmtx", "loca", "glyf", "maxp", "GPOS"];
+        byte[] original = ContentRoot.Locate().ReadBytes("fonts/NotoSans-Regular.ttf");
+        const string Sample = "Sidewise ÁẞĐđệ Vì sao? AVAWAy fi ";
+        // Refused for what the checksums could not see: the damage really reached the deeper checks.
+        int loaded = 0, refused = 0, refusedPastChecksums = 0;
+        for (int i = 0; i < CasesPerFile; i++)
+        {
+            byte[] damaged = original.ToArray();
+            string kind;
+            if (i % 6 == 0)
+            {
+                kind = "cut";
+                damaged = damaged[..random.Next(damaged.Length)];
+            }
+            else
+            {
+                // Damage inside one table the reader follows, then seal it again so the checksums pass.
+                string tag = tables[random.Next(tables.Length)];
+                var (offset, length) = TableOf(damaged, tag);
+                switch (i % 6)
+                {
+                    case 1 or 2:
+                        kind = $"{tag} bytes";
+                        int at = offset + random.Next(length);
+                        random.NextBytes(damaged.AsSpan(at, Math.Min(random.Next(1, 16), offset + length - at)));
+                        break;
+                    case 3:
+                        kind = $"{tag} counts";
+                        // A 16-bit count or offset near the start of the table at its largest.
+                        int field = offset + 2 * random.Next(Math.Min(length, 64) / 2);
+                        damaged[field] = 0xFF;
+                        damaged[field + 1] = 0xFF;
+                        break;
+                    case 4:
+                        kind = "maxp.numGlyphs = 65535";
+                        damaged[TableOf(damaged, "maxp").Offset + 4] = 0xFF;
+                        damaged[TableOf(damaged, "maxp").Offset + 5] = 0xFF;
+                        break;
+                    default:
+                        kind = "glyf noise";
+                        var glyf = TableOf(damaged, "glyf");
+                        random.NextBytes(damaged.AsSpan(glyf.Offset + random.Next(glyf.Length - 4096), 4096));
+                        break;
+                }
+                Reseal(damaged);
+            }
+
+            string file = $"fuzz/{i}.ttf";
+            string because = $"font case {i} ({kind})";
+            var (_, font) = LoadAsTemplate<Font>(file, damaged, """{ "type": "Label", "font": "fuzz/file" }""", because);
+            if (font == null)
+            {
+                refused++;
+                if (kind != "cut" && !lastTemplateError.Contains("is damaged", StringComparison.Ordinal)) refusedPastChecksums++;
+                continue;
+            }
+            loaded++;
+
+            // Laid out and drawn as labels do: character map, metrics, kerning and outlines.
+            var log = new RecordingLog();
+            var atlas = new GlyphAtlas(log: log);
+            try
+            {
+                int previous = -1;
+                foreach (char c in Sample)
+                {
+                    int glyph = font.GetGlyph(c);
+                    _ = font.GetAdvance(glyph) + (previous >= 0 ? font.GetKerning(previous, glyph) : 0);
+                    foreach (float size in new[] { 12f, 48f, 256f }) atlas.GetGlyph(font, glyph, size);
+                    previous = glyph;
+                }
+            }
+            catch (Exception e)
+            {
+                Assert.Fail($"{because} threw {e.GetType().Name} while drawing: {e.Message}");
+            }
+        }
+
+        output.WriteLine($"fonts: {CasesPerFile} damaged copies, {refused} template errors ({refusedPastChecksums} past the checksums), {loaded} loaded and drew");
+        Assert.True(loaded > 0 && refusedPastChecksums > 0, $"{loaded} loaded, {refused} refused, {refusedPastChecksums} of them past the checksums");
+    }
+
+    private string lastTemplateError = "";
+
+    /// <summary>Loads a damaged file through a template, as a level would; null when it is a template error naming the file.</summary>
+    private (HeadlessHost Host, T? Asset) LoadAsTemplate<T>(string file, byte[] bytes, string component, string because) where T : class
+    {
+        HeadlessHost host = GameHarness.Boot(content: new OverlayContent(ContentRoot.Locate(), new MemoryContent().Add(file, bytes)));
+        try
+        {
+            host.World.Assets.ParseTemplate("Fuzz.json", $$"""{ "name": "X", "components": [ {{component.Replace("fuzz/file", file)}} ] }""");
+            return (host, host.World.Assets.Load<T>(file));
+        }
+        catch (TemplateException e)
+        {
+            Assert.Contains(file, e.Message, StringComparison.Ordinal);
+            lastTemplateError = e.Message;
+            return (host, null);
+        }
+        catch (Exception e)
+        {
+            Assert.Fail($"{because} threw {e.GetType().Name}: {e.Message}");
+            return (host, null);
+        }
+    }
+
+    private static (int Offset, int Length) TableOf(byte[] ttf, string tag)
+    {
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(ttf.AsSpan(4));
+        for (int i = 0; i < tables; i++)
+            if (Encoding.ASCII.GetString(ttf, 12 + i * 16, 4) == tag)
+                return ((int)BinaryPrimitives.ReadUInt32BigEndian(ttf.AsSpan(12 + i * 16 + 8)), (int)BinaryPrimitives.ReadUInt32BigEndian(ttf.AsSpan(12 + i * 16 + 12)));
+        throw new InvalidOperationException($"the font has no {tag} table");
+    }
+
+    /// <summary>Writes every table's checksum again, so damage inside a table passes the checksum check.</summary>
+    private static void Reseal(byte[] ttf)
+    {
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(ttf.AsSpan(4));
+        for (int i = 0; i < tables && 12 + i * 16 + 16 <= ttf.Length; i++)
+        {
+            int record = 12 + i * 16;
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(ttf.AsSpan(record + 8)), length = BinaryPrimitives.ReadUInt32BigEndian(ttf.AsSpan(record + 12));
+            if (offset + length > ttf.Length) continue;
+            bool head = Encoding.ASCII.GetString(ttf, record, 4) == "head";
+            uint sum = 0;
+            for (long k = 0; k < length; k += 4)
+            {
+                if (head && k == 8) continue;
+                uint word = 0;
+                for (int b = 0; b < 4; b++) word = (word << 8) | (k + b < length ? ttf[offset + k + b] : 0u);
+                sum += word;
+            }
+            BinaryPrimitives.WriteUInt32BigEndian(ttf.AsSpan(record + 4), sum);
+        }
     }
 
     [Fact]
