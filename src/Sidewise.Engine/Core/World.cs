@@ -76,7 +76,8 @@ public sealed class World
         try
         {
             Time.Advance(deltaSeconds);
-            Input.BeginFrame();
+            Input.Finger.ScreenSize = ScreenSize;
+            Input.BeginFrame(Time.UnscaledDeltaTime);
             Pointer.Process();
             PointerPhase?.Invoke();
             RunUpdates();
