@@ -260,8 +260,9 @@ public sealed class KeyboardNavigator : Singleton<KeyboardNavigator>, IScreenDra
             foreach (var root in World.Roots)
             {
                 if (!root.ActiveSelf) continue;
+                if (root.Name == "World") continue;
                 if (root.Name == "Shell") AddWorldButtons(root);
-                else if (root.Name != "World") AddButtons(root);
+                AddButtons(root);
             }
         }
         // Reading order: rows from the top, then left to right.
@@ -399,14 +400,14 @@ public sealed class KeyboardNavigator : Singleton<KeyboardNavigator>, IScreenDra
         if (finger.Visible)
         {
             var p = finger.Position;
-            var radius = (finger.Down ? 26 : 34) * unit;
+            var radius = (finger.Down ? 30 : 38) * unit;
             ref var halo = ref list.Add(DrawKind.Ellipse);
             SetRect(ref halo, new Rect(p.X - radius * 1.8f, p.Y - radius * 1.8f, radius * 3.6f, radius * 3.6f));
-            halo.Color = RingColor with { a = finger.Down ? 0.35f : 0.18f };
+            halo.Color = RingColor with { a = finger.Down ? 0.5f : 0.3f };
             ref var dot = ref list.Add(DrawKind.Ellipse);
             SetRect(ref dot, new Rect(p.X - radius, p.Y - radius, radius * 2, radius * 2));
             dot.Color = Color.White with { a = 0.9f };
-            dot.OutlineWidth = 7 * unit;
+            dot.OutlineWidth = 10 * unit;
             dot.OutlineColor = GamePalette.Plum;
         }
     }
