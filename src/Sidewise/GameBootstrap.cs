@@ -28,13 +28,16 @@ public sealed class GameBootstrap : IDisposable
         World = new World(new WorldServices { Log = log, Settings = settings, Content = sources, Audio = audio });
         World.Assets.ComponentTypes.Register(typeof(Sidewise.Game.DataModel).Assembly);
         World.Assets.ComponentTypes.Register(typeof(GameBootstrap).Assembly);
-        Host = new DesktopHost(World, HostOptions(options), platform, rasterizer);
+        // A second copy writes nothing into the data folder, the window's file included.
+        var memory = options.RememberWindow && settings is not FileStoredSettings { ReadOnly: true } ? DataDirectory.Resolve() : null;
+        Host = new DesktopHost(World, HostOptions(options, memory), platform, rasterizer);
         // Drawn off the boot's path: the window takes it once it is there.
         Host.PendingIcon = Task.Run(() => Icon(content, rasterizer) is { } pixels ? (IconPixels, IconPixels, pixels) : ((int, int, byte[])?)null);
     }
 
-    public static DesktopHostOptions HostOptions(GameOptions options) => new()
+    public static DesktopHostOptions HostOptions(GameOptions options, string? windowMemoryFolder = null) => new()
     {
+        WindowMemoryFolder = windowMemoryFolder,
         Width = options.Width,
         Height = options.Height,
         FixedStep = options.FixedStep,
@@ -60,26 +63,36 @@ public sealed class GameBootstrap : IDisposable
     public static GameBootstrap Create(GameOptions options, ILog? log = null)
     {
         SvgRasterizer.WarmUp();
-        log ??= new ConsoleLog();
+        var dataDirectory = DataDirectory.Resolve();
+        // A second copy reads the progress but never writes it; the boot screen tells the player why.
+        var alone = InstanceLock.TryAcquire(dataDirectory, out var instanceLock);
+        var ownLog = log == null ? PlayerLog(options, dataDirectory, alone) : null;
+        log ??= ownLog!;
         var content = ContentRoot.Locate();
         // Tools lay a folder of their own over the game's (the tour's demo scene).
         IContentSource sources = options.ExtraContent is { } extra ? new LayeredContent(new ContentRoot(extra), content) : content;
         var rasterizer = new SvgRasterizer(log);
         var first = FirstScene(options.Scene);
         rasterizer.ParseAhead(sources, ArtOf(sources, first, Sidewise.Game.GameWorld.GameScene));
-        var dataDirectory = DataDirectory.Resolve();
-        // A second copy reads the progress but never writes it; the boot screen tells the player why.
-        var alone = InstanceLock.TryAcquire(dataDirectory, out var instanceLock);
         if (!alone) log.Warn($"Another copy of the game holds {dataDirectory}; this one will not write there");
         var settings = new FileStoredSettings(dataDirectory, log, readOnly: !alone);
         var platform = new DesktopPlatform(log, new SystemLinkOpener(log).Open);
         IAudioOutput audio = options.Sound ? new RaylibAudio(log) : new RecordingAudio();
-        var game = new GameBootstrap(options, log, content, sources, settings, platform, audio, rasterizer) { instanceLock = instanceLock };
+        var game = new GameBootstrap(options, log, content, sources, settings, platform, audio, rasterizer) { instanceLock = instanceLock, ownLog = ownLog as IDisposable };
         // The boot reads the game scene, every view and dialog, and the marks; read them on other
         // threads while it is busy with the first scene.
         game.World.Assets.Preload(Later(() => SceneArt.TemplatePaths(content, $"Scenes/{Sidewise.Game.GameWorld.GameScene}.json")));
         game.World.Assets.Preload(TemplatesIn(content, "Dialogs").Concat(TemplatesIn(content, "Views")).Concat(["Prefabs/ic_true.json", "Prefabs/ic_fail.json"]));
         return game;
+    }
+
+    // The terminal stays quiet for a player: the log goes to a file in the data folder (a second copy,
+    // which writes nothing there, keeps only its warnings and errors on the terminal).
+    private static ILog PlayerLog(GameOptions options, string dataDirectory, bool alone)
+    {
+        if (options.Verbose) return new ConsoleLog();
+        if (!alone) return new ConsoleLog(TextWriter.Null, Console.Error);
+        return new FileLog(dataDirectory, Console.Error);
     }
 
     // Walked on the reading thread, not here.
@@ -96,6 +109,7 @@ public sealed class GameBootstrap : IDisposable
     }
 
     private InstanceLock? instanceLock;
+    private IDisposable? ownLog;
 
     // Lazy, so the scenes are read on the parsing thread.
     private static IEnumerable<string> ArtOf(IContentSource content, params string[] scenes)
@@ -199,5 +213,6 @@ public sealed class GameBootstrap : IDisposable
         Host.Dispose();
         (Audio as IDisposable)?.Dispose();
         instanceLock?.Dispose();
+        ownLog?.Dispose();
     }
 }

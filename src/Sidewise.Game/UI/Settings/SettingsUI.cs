@@ -90,6 +90,7 @@ public class SettingsUI : Behaviour
         _isSoundOn = data.IsSoundConfigOn() == 0 ? 1 : 0;
         ShowSound(_isSoundOn);
         data.SoundConfigTurnBy(_isSoundOn);
+        if (_isSoundOn == 1) PlayerNotices.OnSoundTurnedOn(World.Audio);
     }
 
     public void BtnMusicUI_touchEvent(string name)
@@ -101,6 +102,7 @@ public class SettingsUI : Behaviour
         var sound = SoundController.instance;
         if (_isMusicOn == 1) sound.PlayClipSound(sound.bgSound);
         else sound.StopSound();
+        if (_isMusicOn == 1) PlayerNotices.OnSoundTurnedOn(World.Audio);
     }
 
     public void BtnChooseLanguageUI_touchEvent(string name) =>
