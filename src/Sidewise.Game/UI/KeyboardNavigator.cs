@@ -65,6 +65,8 @@ public sealed class KeyboardNavigator : Singleton<KeyboardNavigator>, IScreenDra
             UpdateHover();
         }
         if (focused != null && Focused == null) focused = null;
+        // A dialog that opens over the hovered button takes its mark away.
+        if (hovered != null && (Hovered == null || !StillReachable(hovered))) hovered = null;
         if (focused != null && !StillReachable(focused)) focused = null;
 
         var shift = input.GetKey(Key.Shift);
