@@ -244,6 +244,31 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>The window's icon at several sizes, from straight RGBA pixels; the window system picks the size per place.</summary>
+    public static unsafe void SetIcons(IReadOnlyList<(int width, int height, byte[] rgba)> icons)
+    {
+        if (!Raylib.IsWindowReady()) return;
+        var handles = new List<System.Runtime.InteropServices.GCHandle>();
+        try
+        {
+            var images = new Raylib_cs.Image[icons.Count];
+            var n = 0;
+            foreach (var (w, h, rgba) in icons)
+            {
+                if (rgba.Length < w * h * 4) continue;
+                var pin = System.Runtime.InteropServices.GCHandle.Alloc(rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
+                handles.Add(pin);
+                images[n++] = new Raylib_cs.Image { Data = (void*)pin.AddrOfPinnedObject(), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
+            fixed (Raylib_cs.Image* p = images)
+                if (n > 0) Raylib.SetWindowIcons(p, n);
+        }
+        finally
+        {
+            foreach (var h in handles) h.Free();
+        }
+    }
+
     /// <summary>Closes a window opened by <see cref="OpenWindow"/> that no host took.</summary>
     public static void CloseWindow()
     {
@@ -279,8 +304,8 @@ public sealed class DesktopHost : IDisposable
         return frames;
     }
 
-    /// <summary>The window's icon (width, height, straight RGBA) being drawn elsewhere; set once it is done.</summary>
-    public Task<(int width, int height, byte[] rgba)?>? PendingIcon { get; set; }
+    /// <summary>The window's icon at its sizes (width, height, straight RGBA) being drawn elsewhere; set once done.</summary>
+    public Task<List<(int width, int height, byte[] rgba)>>? PendingIcons { get; set; }
 
     /// <summary>Framebuffer pixels per window unit before the window can say (1 unless told).</summary>
     public float ExpectedDpi { get; init; } = 1;
@@ -312,10 +337,10 @@ public sealed class DesktopHost : IDisposable
         if (nowFocused != focused || Raylib.IsWindowResized()) Renderer.Invalidate();
         focused = nowFocused;
 
-        if (PendingIcon is { IsCompleted: true } icon)
+        if (PendingIcons is { IsCompleted: true } icons)
         {
-            PendingIcon = null;
-            if (icon.IsCompletedSuccessfully && icon.Result is { } i) SetIcon(i.width, i.height, i.rgba);
+            PendingIcons = null;
+            if (icons.IsCompletedSuccessfully && icons.Result.Count > 0) SetIcons(icons.Result);
         }
         UpdateLayout();
         Input.Poll(World.Input, Layout, DpiScale, Options.ReadDevices);

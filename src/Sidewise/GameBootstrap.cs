@@ -14,7 +14,10 @@ public sealed class GameBootstrap : IDisposable
     public const string BootScene = "Boot";
     /// <summary>The window's icon; the desktop entry installs the same file.</summary>
     public const string IconPath = "icon/sidewise.svg";
-    private const int IconPixels = 64;
+    /// <summary>The icon's sizes: the window gets each (the system picks per place), the desktop entry installs each.</summary>
+    public static readonly int[] IconSizes = [16, 24, 32, 48, 64, 128, 256, 512];
+    /// <summary>The width and height the icon's SVG is drawn at.</summary>
+    private const int IconSvgPixels = 256;
 
     private GameBootstrap(GameOptions options, ILog log, ContentRoot content, IContentSource sources, IStoredSettings settings,
                           DesktopPlatform platform, IAudioOutput audio, SvgRasterizer rasterizer)
@@ -32,7 +35,8 @@ public sealed class GameBootstrap : IDisposable
         var memory = options.RememberWindow && settings is not FileStoredSettings { ReadOnly: true } ? DataDirectory.Resolve() : null;
         Host = new DesktopHost(World, HostOptions(options, memory), platform, rasterizer);
         // Drawn off the boot's path: the window takes it once it is there.
-        Host.PendingIcon = Task.Run(() => Icon(content, rasterizer) is { } pixels ? (IconPixels, IconPixels, pixels) : ((int, int, byte[])?)null);
+        Host.PendingIcons = Task.Run(() => IconSizes.Select(n => Icon(content, rasterizer, n) is { } pixels ? (n, n, pixels) : ((int, int, byte[])?)null)
+            .Where(i => i != null).Select(i => i!.Value).ToList());
     }
 
     public static DesktopHostOptions HostOptions(GameOptions options, string? windowMemoryFolder = null) => new()
@@ -183,14 +187,34 @@ public sealed class GameBootstrap : IDisposable
         return true;
     }
 
-    // Straight alpha, as window systems want icons.
-    private static byte[]? Icon(IContentSource content, SvgRasterizer rasterizer)
+    /// <summary>
+    /// Writes the icon as "sidewise-N.png" at every size into <paramref name="folder"/> with the game's
+    /// own rasteriser (the publish step runs it for the desktop entry); the number written.
+    /// </summary>
+    public static int ExportIcons(string folder, ILog log)
+    {
+        var content = ContentRoot.Locate();
+        using var rasterizer = new SvgRasterizer(log);
+        Directory.CreateDirectory(folder);
+        var written = 0;
+        foreach (var n in IconSizes)
+        {
+            if (Icon(content, rasterizer, n) is not { } pixels) continue;
+            Renderer.WritePng(Path.Combine(folder, $"sidewise-{n}.png"), n, n, pixels);
+            written++;
+        }
+        return written;
+    }
+
+    // Straight alpha, as window systems and PNG files want icons.
+    private static byte[]? Icon(IContentSource content, SvgRasterizer rasterizer, int size)
     {
         try
         {
             if (!content.Exists(IconPath)) return null;
             var svg = content.ReadBytes(IconPath);
-            var pixels = rasterizer.Rasterise(new Sprite(IconPath, svg, IconPixels, IconPixels), IconPixels, IconPixels);
+            // The sprite's size is the SVG's own; the rasteriser scales it to the size asked for.
+            var pixels = rasterizer.Rasterise(new Sprite(IconPath, svg, IconSvgPixels, IconSvgPixels), size, size);
             if (pixels == null) return null;
             for (var i = 0; i < pixels.Length; i += 4)
             {
