@@ -118,6 +118,8 @@ public partial class DataModel
     /// </summary>
     public string? ResetProgress()
     {
+        // A second copy of the game writes nothing, so it resets nothing either.
+        if (RequireStore() is FileStoredSettings { ReadOnly: true }) return null;
         var old = playerData;
         string? kept = null;
         if (old != null)

@@ -105,17 +105,23 @@ public sealed class KeyboardNavigator : Singleton<KeyboardNavigator>, IScreenDra
     public bool IsPlayingLevel()
     {
         if (IsDialogShown()) return false;
-        var bars = World.FindFirst<TopBarUI>();
+        var bars = Bars();
         if (bars == null || bars.CurrentPurpose != UIAvailableFor.InGameUI) return false;
         return LevelManager.Existing?.CurrentLevelComponent is { IsAlive: true } level && level.SceneObject.ActiveInHierarchy;
     }
 
     private static bool IsDialogShown() => DialogManager.Existing is { IsAnyDialogShown: true };
 
+    // Found once: asked every frame, and the shell lives as long as the game scene.
+    private TopBarUI? bars;
+    private LevelSelector? selector;
+
+    private TopBarUI? Bars() => bars is { IsAlive: true } ? bars : bars = World.FindFirst<TopBarUI>(includeInactive: true);
+
     private LevelSelector? LevelListShown()
     {
-        var list = World.FindFirst<LevelSelector>();
-        return list is { IsActiveAndEnabled: true } ? list : null;
+        if (selector is not { IsAlive: true }) selector = World.FindFirst<LevelSelector>(includeInactive: true);
+        return selector is { IsActiveAndEnabled: true } ? selector : null;
     }
 
     private void Page(LevelSelector list, int by)
