@@ -68,15 +68,24 @@ public sealed class World
     public SceneObject CreateObject(string name, Transform? parent = null) =>
         parent == null ? new SceneObject(name, this) : new SceneObject(name, parent);
 
+    /// <summary>
+    /// While true, frames do nothing at all: no time passes, so the level's clock, its spawns, every
+    /// routine and tween wait where they are (the window is minimised or hidden). Clearing it goes on
+    /// from exactly there.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> (real seconds, before the time scale).</summary>
     public void Step(double deltaSeconds)
     {
+        if (Paused) return;
         // What the frame changes in the stored settings is written once, at its end.
         Settings.HoldWrites();
         try
         {
             Time.Advance(deltaSeconds);
-            Input.BeginFrame();
+            Input.Finger.ScreenSize = ScreenSize;
+            Input.BeginFrame(Time.UnscaledDeltaTime);
             Pointer.Process();
             PointerPhase?.Invoke();
             RunUpdates();

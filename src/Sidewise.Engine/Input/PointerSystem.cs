@@ -81,6 +81,20 @@ public sealed class PointerSystem
         }
     }
 
+    /// <summary>
+    /// The world object a press at <paramref name="screenPoint"/> would reach now, or null (nothing
+    /// there, or a UI element in the way).
+    /// </summary>
+    public SceneObject? ObjectAt(Vector2 screenPoint)
+    {
+        if (UI is UISystem ui && ui.IsOverUI(screenPoint)) return null;
+        var cam = Camera.MainOf(world);
+        if (cam == null) return null;
+        var wp = cam.ScreenToWorld(screenPoint);
+        world.Rendering.EnsureRanks();
+        return TopmostAt(new Vector2(wp.X, wp.Y));
+    }
+
     private SceneObject? TopmostAt(Vector2 point)
     {
         SceneObject? best = null;

@@ -21,6 +21,20 @@ public class BottomBarUI : Behaviour
 
     public bool isDailyRewardReady;
 
+    /// <summary>The mark on the gift button while a gift waits; it beats gently to catch the eye.</summary>
+    [TemplateField] public SceneObject? giftBadge;
+
+    public bool IsGiftBadgeShown => giftBadge is { ActiveSelf: true };
+
+    protected override void Update()
+    {
+        if (giftBadge == null || !giftBadge.IsAlive) return;
+        if (giftBadge.ActiveSelf != isDailyRewardReady) giftBadge.SetActive(isDailyRewardReady);
+        if (!isDailyRewardReady) return;
+        var beat = 1f + 0.08f * MathF.Sin((float)World.Time.UnscaledTime * 4f);
+        giftBadge.Transform.LocalScale = new System.Numerics.Vector3(beat, beat, 1f);
+    }
+
     private bool subscribed;
 
     protected override void Start()

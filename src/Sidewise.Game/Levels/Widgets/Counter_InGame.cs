@@ -49,6 +49,36 @@ public class Counter_InGame : Behaviour, INumberInput
         Subscribe(BtnSubmitUI, OnSubmit);
     }
 
+    /// <summary>A digit typed on the keyboard: it joins the count's last digit, up to two digits.</summary>
+    public void TypeDigit(int digit)
+    {
+        if (digit is < 0 or > 9) return;
+        Click();
+        value = value * 10 + digit <= MaxValue ? value * 10 + digit : digit;
+        Show();
+    }
+
+    /// <summary>Backspace: takes the count's last digit off.</summary>
+    public void DeleteDigit()
+    {
+        Click();
+        value /= 10;
+        Show();
+    }
+
+    /// <summary>Enter: as a touch on submit.</summary>
+    public void Submit()
+    {
+        Click();
+        OnSubmit(BtnSubmitUI?.Name ?? "");
+    }
+
+    private static void Click()
+    {
+        var sound = SoundController.instance;
+        sound.PlayOneShotSound(sound.touchObjectSound);
+    }
+
     private void OnMinus(string _)
     {
         if (value - 1 < 0) return;

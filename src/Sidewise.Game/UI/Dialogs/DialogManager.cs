@@ -44,7 +44,28 @@ public class DialogManager : Singleton<DialogManager>
         if (GameLoader.Existing is { } loader) loader.BackKeyReleased -= OnBackKey;
     }
 
-    private void OnBackKey() => ShowDialog(DialogIndex.ConfirmExitDialog, null, null);
+    /// <summary>
+    /// The back key goes back one step: it closes the topmost dialog (the quit question too); with none
+    /// open it leaves the settings or the level list; only on the start prompt and in a level does it
+    /// ask whether to quit.
+    /// </summary>
+    private void OnBackKey()
+    {
+        if (lsDialogShow.Count > 0)
+        {
+            var top = lsDialogShow[^1];
+            if (top.IsAlive) top.Close();
+            else lsDialogShow.RemoveAt(lsDialogShow.Count - 1);
+            return;
+        }
+        if (World.FindFirst<TopBarUI>() is { } bars && bars.CurrentPurpose is UIAvailableFor.SettingsUI or UIAvailableFor.LevelListUI)
+        {
+            SoundController.instance.PlaySound(SoundIndex.TouchSound);
+            bars.BtnSettingUI_touchEvent(TopBarUI.BtnBackName);
+            return;
+        }
+        ShowDialog(DialogIndex.ConfirmExitDialog, null, null);
+    }
 
     public void ShowDialog(DialogIndex index, DialogInfo? info, Action<BaseDialog>? callback)
     {
