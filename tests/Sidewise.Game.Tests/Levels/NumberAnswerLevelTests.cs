@@ -52,7 +52,7 @@ public sealed class NumberAnswerLevelTests
     [InlineData(16, "8", ".", "")]
     [InlineData(17, "1", ".", "")]
     [InlineData(28, "+5", ".", "0")]
-    [InlineData(29, "+14", ".", "0")]
+    [InlineData(29, "+14", ".", "14")] // the count goes back to its tempting start, not to the answer
     [InlineData(30, "14", ".", "")]
     [InlineData(35, "+19", ".", "0")]
     [InlineData(40, "30", ".", "")]
