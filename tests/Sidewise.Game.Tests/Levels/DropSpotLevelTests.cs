@@ -63,36 +63,45 @@ public sealed class DropSpotLevelTests
     }
 
     [Fact]
-    public void The_pig_ignores_touches_until_there_is_food_on_its_plate()
+    public void The_tin_pig_only_wobbles_and_food_goes_back_until_its_key_is_in()
     {
         var p = new LevelPlay(34);
         var level = p.Get<Level_034>();
         p.Host.Step(2);
         Assert.False(level.IsPigTouchable);
-        for (var i = 0; i < 3; i++) p.Run("tap Pig");
-        p.Host.Advance(3.5);
-        Assert.False(p.Level.IsLevelComplete);
-        Assert.Equal(0, p.Completed);
-        Assert.Equal("sulk", Playing(p, "Pig"));
+        var nopes = new Dictionary<string, int>();
+        foreach (var name in new[] { "Pig/Tin", "Apple", "Carrot", "Corn", "Key" })
+            p.Obj(name).GetComponent<UIGameObject>()!.nopeEvent += _ => nopes[name] = nopes.GetValueOrDefault(name) + 1;
+        var homes = new[] { "Apple", "Carrot", "Corn", "Key" }.ToDictionary(n => n, n => p.Obj(n).Transform.LocalPosition);
 
-        p.Run("drag Apple Plate/Spot");
+        // Touched, fed, or handed the key anywhere but the keyhole: each answers nope, nothing changes.
+        for (var i = 0; i < 3; i++) p.Run("tap Pig");
+        foreach (var food in new[] { "Apple", "Carrot", "Corn" }) p.Run($"drag {food} Pig");
+        p.Run("drag Key 0,-2.5");
+        p.Host.Advance(1.0);
+        Assert.Equal(3, nopes.GetValueOrDefault("Pig/Tin"));
+        foreach (var name in homes.Keys) Assert.Equal(1, nopes.GetValueOrDefault(name));
+        foreach (var (name, home) in homes)
+            Assert.True(Vector3.Distance(home, p.Obj(name).Transform.LocalPosition) < 0.01f, $"{name} did not go back");
+        Assert.False(level.IsPigTouchable);
+        Assert.False(level.HasReacted);
+        Assert.Equal("still", Playing(p, "Pig"));
+        Assert.Equal(0, p.Completed);
+
+        p.Run("drag Key Pig/Keyhole");
         p.Host.Advance(0.1);
         Assert.True(level.IsPigTouchable);
-        // It trots over to the plate and tucks in.
+        Assert.False(p.Obj("Key").ActiveSelf);
+        Assert.False(p.Obj("Pig/Tin").ActiveSelf);
         Assert.Equal("walk", Playing(p, "Pig"));
         p.Host.Advance(0.9);
         Assert.Equal(p.Obj("EatingSpot").Transform.LocalPosition, p.Obj("Pig").Transform.LocalPosition);
-        Assert.Equal("eat", Playing(p, "Pig"));
-        // A second helping reacts no more: one touch, one verdict.
-        p.Run("drag Corn Plate/Spot");
-        p.Host.Advance(0.2);
+        Assert.Equal("wound", Playing(p, "Pig"));
         p.Run("tap Pig");
         Assert.Equal("happy", Playing(p, "Pig"));
         p.Host.Advance(3.2);
         Assert.Equal(1, p.Completed);
-        // The apple, the first helping, is eaten up.
-        Assert.Equal("Apple", level.Food?.Name);
-        Assert.False(level.Food!.ActiveSelf);
+        Assert.Equal(0, p.Wrong);
     }
 
     [Fact]
