@@ -11,39 +11,58 @@ public sealed class TapPickLevelsTests
     private static string Playing(LevelPlay p, string path) =>
         p.Obj(path).GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0)!.Animation.Name;
 
-    // ---- 37: the egg ----
+    // ---- 37: the ketchup bottle ----
 
     [Fact]
-    public void Level_37_two_knocks_are_not_enough_the_third_readies_the_egg_and_a_tap_hatches_it()
+    public void Level_37_the_cap_answers_nope_until_three_smacks_bring_the_ketchup_down_then_it_pours()
     {
         var p = new LevelPlay(37);
         var level = p.Get<Level_037>();
+        var nopes = 0;
+        p.Obj("EggAnim").GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
+        string Shown() => Enumerable.Range(0, 4).Single(i => p.Obj($"Egg/Ketchup{i}").ActiveSelf).ToString();
         p.Host.Advance(0.2);
+        Assert.Equal("0", Shown());
+
+        // The first thing anyone tries: open the cap. Nothing comes, and it says so.
+        p.Run("tap EggAnim");
         p.Run("tap Egg");
         p.Run("tap Egg");
         p.Host.Advance(0.5);
-        Assert.Equal(0, level.touchCount);
+        Assert.Equal("2", Shown());
+        p.Run("tap EggAnim");
+        p.Host.Advance(0.4);
+        Assert.Equal(2, nopes);
         Assert.False(level.isEggTouched);
-        Assert.True(p.Obj("Egg/Crack1").ActiveSelf && p.Obj("Egg/Crack2").ActiveSelf);
-        // The cracked egg is not there yet: a tap where it will be is one more knock on the whole egg.
-        Assert.False(p.Obj("EggAnim").ActiveSelf);
+        Assert.Equal("stuck", Playing(p, "EggAnim"));
         Assert.False(level.IsLevelComplete);
 
         p.Run("tap Egg");
         Assert.True(level.isEggTouched);
-        Assert.False(p.Obj("Egg").ActiveSelf);
+        Assert.Equal("3", Shown());
         Assert.False(p.Obj("Egg").GetComponent<UIGameObject>()!.Touchable);
-        Assert.True(p.Obj("EggAnim").ActiveSelf);
-        p.Host.Advance(0.3);
-        Assert.Equal("knock", Playing(p, "EggAnim"));
-        Assert.False(level.IsLevelComplete);
+        Assert.True(p.Obj("Egg").ActiveSelf, "the bottle vanished from the hand");
 
         p.Run("tap EggAnim");
         Assert.True(level.IsLevelComplete);
-        Assert.False(level.isEggTouched);
-        Assert.Equal("hatch", Playing(p, "EggAnim"));
+        Assert.Equal(2, nopes);
+        Assert.Equal("pour", Playing(p, "EggAnim"));
         Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
         Assert.Equal(0, p.Wrong);
+    }
+
+    [Theory]
+    [InlineData("Salt")]
+    [InlineData("Mustard")]
+    public void Level_37_the_salt_and_the_mustard_answer_nope(string decoy)
+    {
+        var p = new LevelPlay(37);
+        var nopes = 0;
+        p.Obj(decoy).GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
+        p.Run($"tap {decoy}");
+        p.Host.Advance(0.5);
+        Assert.Equal(1, nopes);
+        Assert.Equal(0, p.Get<Level_037>().Smacks);
     }
 
     // ---- 38: the plate ----
