@@ -65,18 +65,18 @@ public sealed class TapPickLevelsTests
         Assert.Equal(0, p.Get<Level_037>().Smacks);
     }
 
-    // ---- 38: the plate ----
+    // ---- 38: the wish ----
 
     [Fact]
-    public void Level_38_letting_go_before_a_way_is_complete_puts_the_sponge_back_then_a_full_scrub_cleans()
+    public void Level_38_letting_go_before_a_way_is_complete_puts_the_lamp_back_then_a_full_rub_lets_the_genie_out()
     {
         var p = new LevelPlay(38);
-        var sponge = p.Obj("Sponge");
+        var sponge = p.Obj("Lamp");
         var start = sponge.Transform.Position;
         p.Host.Advance(0.2);
-        p.Run("down Sponge");
-        p.Run("move -0.6,0.2");
-        p.Run("move 1.6,0.2");
+        p.Run("down Lamp");
+        p.Run("move -1.0,-1.05");
+        p.Run("move 1.4,-1.05");
         int Suds() => p.Obj("Foam").Transform.Children.Count(c => c.SceneObject.ActiveSelf);
         var swings = p.Get<Level_038>().Swings;
         Assert.InRange(swings, 2, 5);
@@ -94,16 +94,36 @@ public sealed class TapPickLevelsTests
     }
 
     [Fact]
-    public void Level_38_the_plate_shines_once_the_scrub_is_complete()
+    public void Level_38_the_genie_comes_out_once_the_rub_is_complete()
     {
         var p = new LevelPlay(38);
         p.Host.Advance(0.2);
-        Assert.Equal("grumpy", Playing(p, "Plate"));
-        p.Run("down Sponge");
+        Assert.Equal("dusty", Playing(p, "Genie"));
+        p.Run("down Lamp");
         foreach (var x in new[] { "-0.6", "1.6", "-0.6", "1.6", "-0.6", "1.6" }) p.Run($"move {x},0.2");
         Assert.True(p.Level.IsLevelComplete);
-        Assert.Equal("shine", Playing(p, "Plate"));
+        Assert.Equal("poof", Playing(p, "Genie"));
         p.Run("up");
+        // The genie does not freeze once out: he floats on over the lamp.
+        p.Host.Advance(1.6);
+        Assert.Equal("granted", Playing(p, "Genie"));
+    }
+
+    [Theory]
+    [InlineData("Dandelion")]
+    [InlineData("Coin")]
+    [InlineData("Poster")]
+    public void Level_38_the_other_wish_makers_answer_nope_and_grant_nothing(string decoy)
+    {
+        var p = new LevelPlay(38);
+        var nopes = 0;
+        p.Obj(decoy).GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
+        p.Run($"tap {decoy}");
+        p.Run($"tap {decoy}");
+        p.Host.Advance(0.5);
+        Assert.Equal(2, nopes);
+        Assert.Equal(0, p.Get<Level_038>().Swings);
+        Assert.False(p.Level.IsLevelComplete);
     }
 
     // ---- 42: the ice creams ----
