@@ -40,6 +40,25 @@ public sealed class Level_033_Tests
     }
 
     [Fact]
+    public void A_rock_breaking_the_scissors_shows_them_snapped_through_the_cross_and_the_restart_mends_them()
+    {
+        var p = new LevelPlay(33);
+        var level = p.Get<Level_033>();
+        var renderer = p.Obj("Scissors").GetComponent<SpriteRenderer>()!;
+        var whole = renderer.Sprite;
+        p.Host.Step(2);
+        p.Run("drag Scissors Rock1");
+        p.Host.Advance(0.1);
+        Assert.True(level.IsScissorsBroken);
+        Assert.NotSame(whole, renderer.Sprite);
+        Assert.Equal("sprites/levels/lv033/scissors_broken.svg", renderer.Sprite!.Path);
+        Assert.True(p.Host.RunUntil(() => p.Wrong == 1, 2));
+        p.Host.Advance(0.5);
+        Assert.False(level.IsScissorsBroken);
+        Assert.Same(whole, renderer.Sprite);
+    }
+
+    [Fact]
     public void Cutting_the_last_paper_over_a_bare_rock_leaves_it_in_sight_and_the_restart_puts_everything_back()
     {
         var p = new LevelPlay(33);
