@@ -51,7 +51,7 @@ public sealed class NumberAnswerLevelTests
     [InlineData(14, "9", ".", "")]
     [InlineData(16, "8", ".", "")]
     [InlineData(17, "1", ".", "")]
-    [InlineData(28, "+5", ".", "0")]
+    [InlineData(28, "+8", ".", "0")] // the wolf counted as a sheep
     [InlineData(29, "+14", ".", "14")] // the count goes back to its tempting start, not to the answer
     [InlineData(30, "14", ".", "")]
     [InlineData(35, "+19", ".", "0")]
