@@ -54,6 +54,8 @@ public class Level_036 : DropSpotLevel
         catSpriteRenderer = catObject?.GetComponent<SpriteRenderer>();
         if (catSpriteRenderer != null) catSpriteRenderer.Color = Color.Black;
         PlaceCopy();
+        // Let go anywhere but the lamp, the bulb goes back where it came from.
+        if (lightClone?.GetComponent<UIGameObject>() is { } bulb && anchor != null) bulb.DropCounts = _ => HasReacted || SweepHits(anchor);
     }
 
     private void FindShell()

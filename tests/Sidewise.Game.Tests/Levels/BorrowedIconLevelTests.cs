@@ -72,9 +72,10 @@ public sealed class BorrowedIconLevelTests
         p.Host.PointerMoveToWorld(new Vector3(0, 0, 0), frames: 10);
         Assert.True(Vector3.Distance(new Vector3(0, 0, 0), p.Obj("Lamp/LightClone").Transform.Position) < 0.05f);
         p.Host.PointerUp();
-        // Left in the dark room, the copy stays where it was dropped and the shell's bulb stays hidden.
-        p.Host.Advance(0.5);
-        Assert.True(Vector3.Distance(new Vector3(0, 0, 0), p.Obj("Lamp/LightClone").Transform.Position) < 0.05f);
+        // Let go in the dark room away from the lamp, the copy answers nope and goes back over the
+        // shell's bulb, which stays hidden.
+        p.Host.Advance(0.8);
+        AssertOver(p, p.Obj("Lamp/LightClone"), Shell(p, Light));
         Assert.False(Shell(p, Light).ActiveSelf);
     }
 
