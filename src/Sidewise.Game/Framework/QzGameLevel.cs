@@ -85,6 +85,58 @@ public abstract class QzGameLevel : Behaviour
 
     protected virtual void OnDisableLevel() => World.Log.Info($"OnDisableLevel {SceneObject.Name}");
 
+    /// <summary>Something now covers the level (a dialog, another screen); it stands still until <see cref="OnResumeLevel"/>.</summary>
+    protected virtual void OnPauseLevel() { }
+
+    /// <summary>Nothing covers the level any more; it goes on from where it stood.</summary>
+    protected virtual void OnResumeLevel() { }
+
+    /// <summary>Another screen (the level list, the settings) now stands in place of the level: give back what it borrowed from the shell.</summary>
+    protected virtual void OnPutAway() { }
+
+    /// <summary>The level is shown again (before it goes on): borrow again what <see cref="OnPutAway"/> gave back.</summary>
+    protected virtual void OnBringBack() { }
+
+    /// <summary>True while the level stands still under a dialog or another screen.</summary>
+    public bool IsPaused => SceneObject.PausedSelf;
+
+    /// <summary>True while another screen stands in place of the level.</summary>
+    public bool IsPutAway => SceneObject.HiddenSelf;
+
+    /// <summary>Hides the level (and what it spawned) for another screen, or shows it again. Put away, it is also paused.</summary>
+    public void SetPutAway(bool putAway)
+    {
+        if (putAway == SceneObject.HiddenSelf || !IsAlive) return;
+        SceneObject.SetHidden(putAway);
+        PoolManager.SetHidden(putAway);
+        if (putAway) OnPutAway();
+        else OnBringBack();
+    }
+
+    /// <summary>
+    /// Pauses the level (its updates, routines, timers and spawns stand still, their waits do not run
+    /// down) or lets it go on. A pause lets go of whatever the player holds in the level, as if the
+    /// finger had never come down on it: a dragged thing goes home.
+    /// </summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == SceneObject.PausedSelf || !IsAlive) return;
+        if (paused)
+        {
+            foreach (var o in SceneObject.GetComponentsInChildren<QzGameObject>())
+                o.CancelHold();
+            SceneObject.SetPaused(true);
+            PoolManager.SetPaused(true);
+            OnPauseLevel();
+        }
+        else
+        {
+            SceneObject.SetPaused(false);
+            PoolManager.SetPaused(false);
+            OnResumeLevel();
+        }
+    }
+
     protected virtual void OnRestart()
     {
         isLevelComplete = false;

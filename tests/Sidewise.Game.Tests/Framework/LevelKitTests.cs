@@ -259,4 +259,30 @@ public sealed class LevelKitTests
         f.Host.PointerUp();
         Assert.True(level.IsLevelComplete);
     }
+
+    [Fact]
+    public void A_dialog_over_the_level_lets_go_of_a_drag_and_the_thing_goes_home_when_play_goes_on()
+    {
+        var free = Obj("Free");
+        var ended = 0;
+        free.dragEndedEventWithData += _ => ended++;
+        f.Host.PointerDownAtWorld(FreeHome);
+        f.Host.PointerMoveToWorld(new Vector3(1.5f, 0.5f, 0), frames: 6);
+        var at = free.Transform.LocalPosition;
+
+        DialogManager.instance.ShowDialog(DialogIndex.HintDialog, new DialogInfo { message = "hint" }, null);
+        Assert.True(level.IsPaused);
+        Assert.False(free.IsBeingHeld);
+        f.Host.PointerMoveToWorld(new Vector3(-1, 1, 0), frames: 4);
+        f.Host.PointerUp();
+        f.Host.Advance(1);
+        // Under the dialog the level stands still, the thing too.
+        Assert.Equal(at, free.Transform.LocalPosition);
+
+        DialogManager.instance.HideDialog(DialogIndex.HintDialog);
+        Assert.False(level.IsPaused);
+        f.Host.Advance(0.5);
+        Assert.Equal(FreeHome, free.Transform.LocalPosition);
+        Assert.Equal(0, ended);
+    }
 }

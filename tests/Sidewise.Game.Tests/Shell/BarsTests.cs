@@ -65,14 +65,14 @@ public sealed class BarsTests
 
         f.Touch("TopBar/BtnLevel");
         Assert.True(f.Active("LevelList"));
-        Assert.False(level.SceneObject.ActiveSelf);
+        Assert.True(level.IsPutAway && level.IsPaused);
         Assert.False(f.Active("BottomBar"));
         Assert.Equal(BarsFixture.Text(ShellTextKeys.ui_topbar_title_levels), f.Title);
         Assert.NotEqual(BarsFixture.Text(GameConfig.ui_topbar_title_level), f.Title);
         Assert.Equal(TopBarUI.BtnBackName, f.TopBar.btnSetting!.NewName);
 
         f.Touch("TopBar/BtnSetting");
-        Assert.True(level.SceneObject.ActiveSelf);
+        Assert.False(level.IsPutAway || level.IsPaused);
         Assert.False(f.Active("LevelList"));
         Assert.True(f.Active("BottomBar") && f.Active("TopBar/BtnLevel"));
         Assert.Equal(BarsFixture.Text(GameConfig.ui_topbar_title_level) + " 4", f.Title);
