@@ -20,6 +20,12 @@ public class LevelManager : Singleton<LevelManager>
     public event Action<LevelInfo>? LevelCompleteEventUI;
     public event Action<int>? LevelSkipEventUI;
 
+    /// <summary>
+    /// True while the coming-soon level stands past the last level (or for a number with no row): there
+    /// is no level to hint at or to skip to. Not for a level not built yet that it stands in for.
+    /// </summary>
+    public bool IsComingSoonForGood { get; private set; }
+
     /// <summary>The level component of the level on screen, if it is still there.</summary>
     public QzGameLevel? CurrentLevelComponent =>
         SceneObject.IsGone(currentLevel) ? null : currentLevel!.GetComponent<QzGameLevel>();
@@ -67,6 +73,7 @@ public class LevelManager : Singleton<LevelManager>
         // A level that is not built yet (or is broken) must not strand the player on an empty screen:
         // its place shows the coming-soon level, while progress still counts it as level lvId, so a skip
         // moves on past it. Creation is all or nothing: a half-built level is taken away again.
+        IsComingSoonForGood = lvId == 0;
         if (TryCreate(record, lvId, out var error))
         {
             PrepareNext(lvId, table);
