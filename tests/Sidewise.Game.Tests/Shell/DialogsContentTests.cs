@@ -73,6 +73,35 @@ public sealed class DialogsContentTests
         Assert.False(hint.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void Ideas_earned_inside_the_hint_dialog_buy_the_hint_right_there_after_the_ad()
+    {
+        var f = new Framework.LevelFixture();
+        var host = f.Host;
+        void TapPath(string path) => host.Tap(PlayScripts.PlayScriptRunner.ScreenPointOf(f.World.Find(path)!));
+        LevelManager.instance.CreateLevelById(5);
+        host.Step(2);
+        Assert.Equal(0, DataAPIController.instance.GetHintIdea());
+        var hint = (HintDialog)DialogManager.instance.dicDialog[DialogIndex.HintDialog];
+
+        TapPath("Shell/BottomBar/BtnHint");
+        host.Advance(0.6);
+        Assert.True(hint.IsShowingNotEnough);
+        TapPath("Dialogs/HintDialog/Panel/NotEnough/BtnWatch");
+        Assert.Equal(25, DataAPIController.instance.GetHintIdea());
+        // The dialog stays, with the hint on offer; the ad comes over it and leads back to it.
+        Assert.True(hint.IsShowingOffer);
+        Assert.True(DialogManager.instance.IsAnyDialogShown);
+        host.Advance(HouseAdView.CloseDelay + 1);
+        TapPath("GameLoader/HouseAds/Interstitial/Card/Close");
+        host.Advance(0.6);
+        Assert.True(hint.IsShowingOffer);
+
+        TapPath("Dialogs/HintDialog/Panel/Offer/BtnReveal");
+        Assert.Equal(0, DataAPIController.instance.GetHintIdea());
+        Assert.Equal(ConfigManager.instance.GetText("hint_5_key"), hint.lblHintUI!.Text);
+    }
+
     [Theory]
     [InlineData(49, false)]
     [InlineData(50, true)]

@@ -7,7 +7,7 @@ namespace Sidewise.Game;
 /// <summary>
 /// Offers the current level's hint for 25 ideas and shows it once the player accepts the price,
 /// charged at every showing; with too few ideas it shows the not-enough panel, whose watch button
-/// grants 25 ideas and then the interstitial.
+/// grants 25 ideas and then the interstitial, and offers the hint once they are enough.
 /// </summary>
 public class HintDialog : BaseDialog
 {
@@ -45,10 +45,13 @@ public class HintDialog : BaseDialog
 
     // The hint waiting behind the offer; null once shown or when there is nothing to buy.
     private string? offered;
+    // The hint this showing is about, kept for the offer that follows a watch.
+    private string? hint;
 
     public override void Setup(DialogInfo? viewInfo)
     {
         remainHintIdea = DataAPIController.instance.GetHintIdea();
+        hint = viewInfo?.message ?? "";
         SetText(hintAmountText, string.Format(CultureInfo.InvariantCulture, "-{0}", hintFee));
         SetLabelTexts();
         if (remainHintIdea < hintFee)
@@ -115,17 +118,24 @@ public class HintDialog : BaseDialog
     public override void Close()
     {
         offered = null;
+        hint = null;
         base.Close();
         SetText(lblHintUI, "");
     }
 
-    /// <summary>The watch button: 25 ideas now, the dialog closes, the interstitial half a second later.</summary>
+    /// <summary>
+    /// The watch button: 25 ideas now and the interstitial half a second later. With enough ideas then,
+    /// the dialog stays and offers the hint right here (the player comes back to it from the ad);
+    /// otherwise it closes.
+    /// </summary>
     public void watchAd()
     {
         var r = Rules;
         if (r == null) World.Log.Error("HintDialog: no hint rules connected; nothing was granted");
         else r.GrantWatchReward(hintFee);
-        Close();
+        remainHintIdea = DataAPIController.instance.GetHintIdea();
+        if (hint != null && remainHintIdea >= hintFee) ShowOffer(hint);
+        else Close();
         StartOnMainCamera(OpenAds());
     }
 
