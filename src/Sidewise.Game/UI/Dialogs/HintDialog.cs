@@ -124,9 +124,9 @@ public class HintDialog : BaseDialog
     }
 
     /// <summary>
-    /// The watch button: 25 ideas now and the interstitial half a second later. With enough ideas then,
-    /// the dialog stays and offers the hint right here (the player comes back to it from the ad);
-    /// otherwise it closes.
+    /// The watch button: 25 ideas now and the interstitial half a second later. Once the ideas are
+    /// enough for the hint, the player gets its offer without opening the dialog again: right here when
+    /// no ad comes, or in the dialog opened again when the ad is closed.
     /// </summary>
     public void watchAd()
     {
@@ -134,14 +134,27 @@ public class HintDialog : BaseDialog
         if (r == null) World.Log.Error("HintDialog: no hint rules connected; nothing was granted");
         else r.GrantWatchReward(hintFee);
         remainHintIdea = DataAPIController.instance.GetHintIdea();
-        if (hint != null && remainHintIdea >= hintFee) ShowOffer(hint);
-        else Close();
-        StartOnMainCamera(OpenAds());
+        var enough = hint != null && remainHintIdea >= hintFee;
+        if (enough && r is not { IsMoreIdeasAdReady: true })
+        {
+            ShowOffer(hint!);
+            return;
+        }
+        var reopen = enough ? hint : null;
+        Close();
+        StartOnMainCamera(OpenAds(reopen));
     }
 
-    public IEnumerator OpenAds()
+    public IEnumerator OpenAds() => OpenAds(null);
+
+    /// <summary>The ad after a watch; with <paramref name="reopenWith"/>, the hint dialog again once the ad has gone.</summary>
+    public IEnumerator OpenAds(string? reopenWith)
     {
         yield return Wait.Seconds(AdDelay);
         Rules?.ShowMoreIdeasAd();
+        if (reopenWith == null) yield break;
+        while (Rules is { IsMoreIdeasAdShowing: true }) yield return null;
+        DialogManager.instance.ShowDialog(DialogIndex.HintDialog, new DialogInfo { message = reopenWith }, null);
     }
+
 }
