@@ -17,6 +17,8 @@ public class Level_037 : QzGameLevel
     [TemplateField] public UIGameObject? EggAnim;
     /// <summary>The ketchup inside the glass after 0, 1, 2 and 3 smacks (one shown at a time).</summary>
     [TemplateField] public List<SceneObject> stages = new();
+    /// <summary>Answers taps on the bottle once the ketchup is down (the bottle is no longer touchable then).</summary>
+    [TemplateField] public SceneObject? bottleDone;
     public bool isEggTouched;
     /// <summary>Smacks still needed before the next one brings the ketchup down.</summary>
     public int touchCount = 2;
@@ -42,7 +44,14 @@ public class Level_037 : QzGameLevel
         if (touchCount <= 0)
         {
             isEggTouched = true;
-            if (Egg != null) Egg.Touchable = false;
+            if (Egg != null)
+            {
+                Egg.Touchable = false;
+                // The bottle itself has had enough: from now on a tap on it answers "nope" and the cap bulges.
+                if (Egg.SceneObject.GetComponent<BoxCollider>() is { } glass) glass.Enabled = false;
+            }
+            bottleDone?.SetActive(true);
+            if (animationController37 != null) animationController37.IsReady = true;
             return;
         }
         touchCount--;
@@ -96,6 +105,10 @@ public class Level_037AnimationController : CharacterAnimationController
     [TemplateField] public string brokenName = "";
     [TemplateField] public string idleName = "";
 
+    [TemplateField] public string readyName = "";
+
     public bool IsBroken { set { if (value) SetAnimation(brokenName, false); } }
+    /// <summary>The ketchup has reached the cap: it bulges, asking to be opened.</summary>
+    public bool IsReady { set { if (value && readyName.Length > 0) SetAnimation(readyName, true); } }
     public bool IsIdle { set { if (value) SetAnimation(idleName, true); } }
 }

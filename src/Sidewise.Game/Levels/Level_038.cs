@@ -38,6 +38,8 @@ public class Level_038 : QzGameLevel
         if (CleanObject != null) CleanObject.Transform.Position = originalPos;
         // Sent home, not swung there: the jump back must not count as a swing.
         if (handShakeObject != null) handShakeObject.lastPos = originalPos;
+        // A tap or a rub given up too soon still gets an answer: the lamp wobbles on its shelf.
+        Nope(handShakeObject);
         ShowSuds(0);
     }
 

@@ -42,6 +42,13 @@ public sealed class TapPickLevelsTests
         Assert.Equal("3", Shown());
         Assert.False(p.Obj("Egg").GetComponent<UIGameObject>()!.Touchable);
         Assert.True(p.Obj("Egg").ActiveSelf, "the bottle vanished from the hand");
+        Assert.Equal("ready", Playing(p, "EggAnim"));
+        // A fourth smack is not silent: the bottle answers nope, and the ketchup stays put.
+        var bottleNopes = 0;
+        p.Obj("Egg/BottleDone").GetComponent<UIGameObject>()!.nopeEvent += _ => bottleNopes++;
+        p.Run("tap Egg");
+        Assert.Equal(1, bottleNopes);
+        Assert.Equal(3, level.Smacks);
 
         p.Run("tap EggAnim");
         Assert.True(level.IsLevelComplete);
@@ -81,9 +88,12 @@ public sealed class TapPickLevelsTests
         var swings = p.Get<Level_038>().Swings;
         Assert.InRange(swings, 2, 5);
         Assert.Equal(swings, Suds());
+        var nopes = 0;
+        sponge.GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
         p.Run("up");
         p.Host.Step();
         Assert.Equal(start, sponge.Transform.Position);
+        Assert.Equal(1, nopes);
         Assert.Equal(0, Suds());
         Assert.False(p.Level.IsLevelComplete);
 
