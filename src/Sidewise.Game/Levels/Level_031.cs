@@ -5,9 +5,10 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// Help the goat across: a tap sends it over the bridge, whose loose plank holds only while a finger
-/// presses it down. Held when the goat reaches the plank: right, and the goat trots on. Not held: the
-/// plank drops out, the goat stops and tips over, wrong.
+/// Help the goat across the river: the only bridge is a sleeping crocodile lying from bank to bank. A tap
+/// sends the goat over its back; the crocodile stays put only while a finger holds its jaws shut. Held
+/// when the goat steps on: right, and the goat trots on. Not held: the crocodile wakes, snaps and rolls,
+/// the goat stops and tips over, wrong.
 /// </summary>
 public class Level_031 : QzGameLevel
 {
@@ -179,7 +180,7 @@ public class Level_031 : QzGameLevel
     }
 }
 
-/// <summary>The bridge of level 31: <see cref="IsIdle"/> true rattles the loose plank, false breaks the bridge once.</summary>
+/// <summary>The crocodile bridge of level 31: <see cref="IsIdle"/> true sleeps, false wakes it snapping and rolling once.</summary>
 public sealed class Level_031AnimationController : CharacterAnimationController
 {
     [TemplateField] public string breakAnimName = "break";

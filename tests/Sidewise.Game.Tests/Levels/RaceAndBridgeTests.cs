@@ -14,10 +14,10 @@ public sealed class RaceAndBridgeTests
 
     public static TheoryData<string, string[], bool> BridgePlays => new()
     {
-        { "held from the start until the goat is across", ["tap Goat", "down Bridge/LoosePlank", "wait 3.5", "up"], true },
-        { "held, but let go before the goat reaches the plank", ["tap Goat", "down Bridge/LoosePlank", "wait 0.6", "up", "wait 3"], false },
+        { "held from the start until the goat is across", ["tap Goat", "down Bridge/Snout", "wait 3.5", "up"], true },
+        { "held, but let go before the goat reaches the plank", ["tap Goat", "down Bridge/Snout", "wait 0.6", "up", "wait 3"], false },
         { "never held", ["tap Goat", "wait 3.5"], false },
-        { "pressed only after the goat is on the plank", ["tap Goat", "wait 1.8", "down Bridge/LoosePlank", "wait 2", "up"], false },
+        { "pressed only after the goat is on the plank", ["tap Goat", "wait 1.8", "down Bridge/Snout", "wait 2", "up"], false },
     };
 
     [Theory]
