@@ -6,7 +6,8 @@ namespace Sidewise.Game;
 
 /// <summary>
 /// Pet the pig: it stands stock-still on the toy shop's counter, a shiny tin pig with a keyhole on its
-/// back. Food dropped on it answers "nope" and goes back, and a touch only makes the tin wobble. The
+/// back. Food dropped on it answers "nope" and goes back, and a touch only makes the tin wobble (its
+/// own collider for the nope; the one the pet needs stays off until it is wound). The
 /// wind-up key from the hook on the wall, put in the keyhole, winds it up: it trots along the counter
 /// with the key turning, and from then on a touch is right.
 /// </summary>
@@ -25,8 +26,6 @@ public class Level_034 : DropSpotLevel
     [TemplateField] public float radius = 0.01f;
     /// <summary>The wind-up key: its one right place is the keyhole.</summary>
     [TemplateField] public UIGameObject? key;
-    /// <summary>Answers touches on the pig while it is not wound (the pig's own collider is off then).</summary>
-    [TemplateField] public SceneObject? tinShell;
 
     private UIGameObject? pig;
     private bool petWatched;
@@ -59,8 +58,9 @@ public class Level_034 : DropSpotLevel
             Release(food);
             food?.SetActive(false);
         }
-        tinShell?.SetActive(false);
         if (pigObject?.GetComponent<BoxCollider>() is { } box) box.Enabled = true;
+        // Wound up, a touch is the answer, no longer a nope.
+        if (pigObject?.GetComponent<UIGameObject>() is { } tin) tin.nope = false;
         if (pigObject != null && eatingSpot != null && pigObject.Transform.LocalPosition != eatingSpot.LocalPosition)
         {
             if (pigAnimation != null) pigAnimation.IsWalking = true;

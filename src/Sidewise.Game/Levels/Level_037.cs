@@ -33,6 +33,8 @@ public class Level_037 : QzGameLevel
         base.Setup(info);
         if (Egg != null) Egg.touchEvent += Egg_touchEvent;
         if (EggAnim != null) EggAnim.touchEvent += EggAnim_touchEvent;
+        // Its nope sounds from the stand-in collider; the jolt shows on the bottle itself.
+        if (bottleDone?.GetComponent<UIGameObject>() is { } done) done.nopeEvent += _ => knockAge = 0f;
         ShowStage(0);
     }
 

@@ -70,7 +70,7 @@ public sealed class DropSpotLevelTests
         p.Host.Step(2);
         Assert.False(level.IsPigTouchable);
         var nopes = new Dictionary<string, int>();
-        foreach (var name in new[] { "Pig/Tin", "Apple", "Carrot", "Corn", "Key" })
+        foreach (var name in new[] { "Pig", "Apple", "Carrot", "Corn", "Key" })
             p.Obj(name).GetComponent<UIGameObject>()!.nopeEvent += _ => nopes[name] = nopes.GetValueOrDefault(name) + 1;
         var homes = new[] { "Apple", "Carrot", "Corn", "Key" }.ToDictionary(n => n, n => p.Obj(n).Transform.LocalPosition);
 
@@ -79,7 +79,7 @@ public sealed class DropSpotLevelTests
         foreach (var food in new[] { "Apple", "Carrot", "Corn" }) p.Run($"drag {food} Pig");
         p.Run("drag Key 0,-2.5");
         p.Host.Advance(1.0);
-        Assert.Equal(3, nopes.GetValueOrDefault("Pig/Tin"));
+        Assert.Equal(3, nopes.GetValueOrDefault("Pig"));
         foreach (var name in homes.Keys) Assert.Equal(1, nopes.GetValueOrDefault(name));
         foreach (var (name, home) in homes)
             Assert.True(Vector3.Distance(home, p.Obj(name).Transform.LocalPosition) < 0.01f, $"{name} did not go back");
@@ -92,13 +92,13 @@ public sealed class DropSpotLevelTests
         p.Host.Advance(0.1);
         Assert.True(level.IsPigTouchable);
         Assert.False(p.Obj("Key").ActiveSelf);
-        Assert.False(p.Obj("Pig/Tin").ActiveSelf);
         Assert.Equal("walk", Playing(p, "Pig"));
         p.Host.Advance(0.9);
         Assert.Equal(p.Obj("EatingSpot").Transform.LocalPosition, p.Obj("Pig").Transform.LocalPosition);
         Assert.Equal("wound", Playing(p, "Pig"));
         p.Run("tap Pig");
         Assert.Equal("happy", Playing(p, "Pig"));
+        Assert.Equal(3, nopes.GetValueOrDefault("Pig"));
         p.Host.Advance(3.2);
         Assert.Equal(1, p.Completed);
         Assert.Equal(0, p.Wrong);
