@@ -28,6 +28,7 @@ public class BottomBarUI : Behaviour
 
     protected override void Update()
     {
+        ShowPaidButtons();
         if (giftBadge == null || !giftBadge.IsAlive) return;
         if (giftBadge.ActiveSelf != isDailyRewardReady) giftBadge.SetActive(isDailyRewardReady);
         if (!isDailyRewardReady) return;
@@ -74,6 +75,15 @@ public class BottomBarUI : Behaviour
                 SceneObject.SetActive(true);
                 break;
         }
+    }
+
+    // Past the last level there is nothing to hint at and nowhere to skip to: the two buttons that cost
+    // ideas go while the coming-soon level stands there, so they cannot take ideas for nothing.
+    private void ShowPaidButtons()
+    {
+        var paid = LevelManager.Existing is not { IsComingSoonForGood: true };
+        if (btnHintUI != null && btnHintUI.SceneObject.ActiveSelf != paid) btnHintUI.SceneObject.SetActive(paid);
+        if (btnSkipUI != null && btnSkipUI.SceneObject.ActiveSelf != paid) btnSkipUI.SceneObject.SetActive(paid);
     }
 
     public void OnLanguageEventChanging(int id, string name) => SetLabelTexts();

@@ -72,9 +72,10 @@ public sealed class BorrowedIconLevelTests
         p.Host.PointerMoveToWorld(new Vector3(0, 0, 0), frames: 10);
         Assert.True(Vector3.Distance(new Vector3(0, 0, 0), p.Obj("Lamp/LightClone").Transform.Position) < 0.05f);
         p.Host.PointerUp();
-        // Left in the dark room, the copy stays where it was dropped and the shell's bulb stays hidden.
-        p.Host.Advance(0.5);
-        Assert.True(Vector3.Distance(new Vector3(0, 0, 0), p.Obj("Lamp/LightClone").Transform.Position) < 0.05f);
+        // Let go in the dark room away from the lamp, the copy answers nope and goes back over the
+        // shell's bulb, which stays hidden.
+        p.Host.Advance(0.8);
+        AssertOver(p, p.Obj("Lamp/LightClone"), Shell(p, Light));
         Assert.False(Shell(p, Light).ActiveSelf);
     }
 
@@ -92,14 +93,14 @@ public sealed class BorrowedIconLevelTests
 
         p.Run("tap /Shell/TopBar/BtnLevel");
         p.Host.Advance(0.6);
-        Assert.False(p.Level.SceneObject.ActiveSelf);
+        Assert.True(p.Level.IsPutAway && p.Level.IsPaused);
         Assert.True(shell.ActiveSelf);
         Assert.Equal(Color.White, Background(p));
 
         // Back (the settings button is the back button of the level list).
         p.Run("tap /Shell/TopBar/BtnSetting");
         p.Host.Advance(0.6);
-        Assert.True(p.Level.SceneObject.ActiveSelf);
+        Assert.False(p.Level.IsPutAway || p.Level.IsPaused);
         Assert.False(shell.ActiveSelf);
         if (id == 36) Assert.Equal(Color.Black, Background(p));
         else Assert.Equal(Color.White, Background(p));
@@ -111,7 +112,7 @@ public sealed class BorrowedIconLevelTests
             p.Host.Step(1);
         }
         p.Host.Advance(0.6);
-        Assert.True(p.Level.SceneObject.ActiveSelf);
+        Assert.False(p.Level.IsPutAway || p.Level.IsPaused);
         Assert.False(shell.ActiveSelf);
 
         // Whatever order the shell's handlers run in: the top bar showing its icons after the level came

@@ -51,9 +51,9 @@ public sealed class NumberAnswerLevelTests
     [InlineData(14, "9", ".", "")]
     [InlineData(16, "8", ".", "")]
     [InlineData(17, "1", ".", "")]
-    [InlineData(28, "+5", ".", "0")]
-    [InlineData(29, "+14", ".", "0")]
-    [InlineData(30, "14", ".", "")]
+    [InlineData(28, "+8", ".", "0")] // the wolf counted as a sheep
+    [InlineData(29, "+14", ".", "14")] // the count goes back to its tempting start, not to the answer
+    [InlineData(30, "73", ".", "")] // the price read as it looks from inside
     [InlineData(35, "+19", ".", "0")]
     [InlineData(40, "30", ".", "")]
     [InlineData(41, "+5", ".", "0")]
@@ -112,7 +112,7 @@ public sealed class NumberAnswerLevelTests
         UIManager.instance.FireLanguageChanging(SystemLanguages.French, "French");
         f.Host.Step();
         Assert.False(question.ActiveSelf);
-        Assert.Contains("point", question.GetComponent<Label>()!.Text);
+        Assert.Contains("gâteau", question.GetComponent<Label>()!.Text);
     }
 
     [Theory]

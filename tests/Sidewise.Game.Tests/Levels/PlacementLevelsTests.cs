@@ -4,44 +4,11 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Levels;
 
-/// <summary>Levels judged by what the player has put where: 39, 43, 47, 48 and 50.</summary>
+/// <summary>Levels judged by what the player has put where: 39 (see also its own tests), 43, 47, 48 and 50.</summary>
 [Collection(GameCollection.Name)]
 public sealed class PlacementLevelsTests
 {
     private static Vector3 At(LevelPlay p, string path) => p.Obj(path).Transform.Position;
-
-    // ---- 39: the snowman ----
-
-    public static TheoryData<string, string[], string> Level39Clutter => new()
-    {
-        // because, clutter moves made before the head goes on, the move that frees the way afterwards
-        { "robin still on the neck", ["drag Branch 2.3,-0.8", "drag Head HeadSpot"], "drag Robin -2.7,-2.8" },
-        { "branch across the neck", ["drag Robin -2.7,-2.8", "drag Branch HeadSpot", "drag Head HeadSpot"], "drag Branch 2.3,-0.8" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Level39Clutter))]
-    public void Level_39_clutter_on_the_neck_or_the_head_keeps_the_head_off(string because, string[] before, string clearing)
-    {
-        var p = new LevelPlay(39);
-        var level = p.Get<Level_039>();
-        p.Host.Advance(0.2);
-        // As the level starts, the robin sits on the neck and the branch lies on the head.
-        Assert.False(level.isBodyReady);
-        Assert.False(level.isHeadReady);
-        foreach (var line in before) p.Run(line);
-        p.Host.Advance(1.5);
-        Assert.False(level.IsLevelComplete, because);
-        Assert.False(level.isBodyReady && level.isHeadReady, because);
-
-        p.Run(clearing);
-        Assert.True(p.Host.RunUntil(() => level.IsLevelComplete, 1), $"{because}: clearing the way did not let the head on");
-        p.Host.Advance(0.5);
-        Assert.True(Vector3.Distance(At(p, "Head"), At(p, "Body")) < 0.001f, "the head did not slide onto the body");
-        Assert.False(p.Obj("Head").GetComponent<UIGameObject>()!.Draggable);
-        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
-        Assert.Equal(0, p.Wrong);
-    }
 
     // ---- 43: the barbecue ----
 
@@ -360,11 +327,6 @@ public sealed class PlacementLevelsTests
     {
         var p = new LevelPlay(id);
         p.Host.Advance(0.3);
-        if (id == 39)
-        {
-            p.Run("drag Robin -2.7,-2.8");
-            p.Run("drag Branch 2.3,-0.8");
-        }
         p.Run(action);
         p.Host.Advance(before);
         LevelManager.instance.SetLevelActive(false);

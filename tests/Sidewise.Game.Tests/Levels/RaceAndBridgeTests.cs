@@ -14,15 +14,15 @@ public sealed class RaceAndBridgeTests
 
     public static TheoryData<string, string[], bool> BridgePlays => new()
     {
-        { "held from the start until the goat is across", ["tap Goat", "down Bridge/LoosePlank", "wait 3.5", "up"], true },
-        { "held, but let go before the goat reaches the plank", ["tap Goat", "down Bridge/LoosePlank", "wait 0.6", "up", "wait 3"], false },
+        { "held from the start until the goat is across", ["tap Goat", "down Bridge/Snout", "wait 3.5", "up"], true },
+        { "held, but let go before the goat reaches the middle of its back", ["tap Goat", "down Bridge/Snout", "wait 0.6", "up", "wait 3"], false },
         { "never held", ["tap Goat", "wait 3.5"], false },
-        { "pressed only after the goat is on the plank", ["tap Goat", "wait 1.8", "down Bridge/LoosePlank", "wait 2", "up"], false },
+        { "pressed only after the goat is on its back", ["tap Goat", "wait 1.8", "down Bridge/Snout", "wait 2", "up"], false },
     };
 
     [Theory]
     [MemberData(nameof(BridgePlays))]
-    public void The_bridge_holds_only_while_the_loose_plank_is_pressed_when_the_goat_steps_on(string play, string[] lines, bool right)
+    public void The_crocodile_stays_asleep_only_while_its_jaws_are_held_when_the_goat_steps_on(string play, string[] lines, bool right)
     {
         var p = new LevelPlay(31);
         p.Host.Step(2);
