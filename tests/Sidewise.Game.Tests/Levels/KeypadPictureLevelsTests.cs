@@ -4,7 +4,7 @@ using Sidewise.Game.Tests.Boot;
 namespace Sidewise.Game.Tests.Levels;
 
 [Collection(GameCollection.Name)]
-public sealed class Level_014_Tests
+public sealed class KeypadPictureLevelsTests
 {
     // The ruler mark (its printed number) nearest to a world x, and how far from it that x is.
     private static (int mark, float off) MarkAt(AnswerLevelPlay play, float x)
@@ -32,18 +32,24 @@ public sealed class Level_014_Tests
         Assert.False(QzGameLevel.IsAnswer("answ1_q14_key", head));
     }
 
-    [Fact]
-    public void ReadingOnlyTheHeadIsWrongAndTheCrossShowsOverTheRulerNotTheKeypad()
+    [Theory]
+    [InlineData(14, "10", "7")]  // the worm's head, not its length
+    [InlineData(16, "10", "8")]  // our fingers, not the clown's
+    [InlineData(17, "5", "10")]  // the points, not the sides
+    public void TheReflexAnswerIsWrongAndItsCrossLeavesTheEntryInSight(int level, string reflex, string answer)
     {
-        var play = AnswerLevelPlay.Open(14);
-        play.TapAll("NumberEditor/1", "NumberEditor/0", "NumberEditor/BtnSubmit");
+        var play = AnswerLevelPlay.Open(level);
+        Assert.True(QzGameLevel.IsAnswer($"answ1_q{level}_key", int.Parse(answer, System.Globalization.CultureInfo.InvariantCulture)));
+        play.TapAll(reflex.Select(d => "NumberEditor/" + d).Append("NumberEditor/BtnSubmit").ToArray());
         play.F.Host.Step(3);
         var cross = Assert.Single(play.ShownMarks("ic_fail")).GetComponent<SpriteRenderer>()!.WorldBounds;
         var display = play.Get<SpriteRenderer>("NumberEditor/Display").WorldBounds;
         bool overlap = cross.x < display.xMax && display.x < cross.xMax && cross.y < display.yMax && display.y < cross.yMax;
         Assert.False(overlap, $"the cross ({cross}) covers the entry ({display})");
         play.AssertWrong(play.Find("MarkSpot").Transform);
-        play.RunSolution("Level_014");
-        play.AssertCompleted(14);
+
+        play.RunSolution($"Level_{level:000}");
+        play.AssertCompleted(level);
     }
+
 }
