@@ -68,8 +68,7 @@ public class Level_019 : QzGameLevel
         if (gaTextTmp != null) gaTextTmp.Text = lvInfo.levelQuestionSubText ?? "";
     }
 
-    // A new start (after a pause) forgets which spots have had an eye. One eye swept over both
-    // spots is still one eye: the rock needs a different one on each.
+    // One eye swept over both spots is still one eye: the rock needs a different one on each.
     protected override IEnumerator LoopDetectLevel()
     {
         var atDisk1 = new HashSet<Collider>();

@@ -198,20 +198,19 @@ public sealed class DropZoneLevelTests
     }
 
     [Fact]
-    public void Level_19_a_pause_forgets_the_spots()
+    public void Level_19_a_pause_keeps_what_the_spots_saw()
     {
         var p = new LevelPlay(19);
         p.Host.Advance(0.2);
         Carry(p, "Eye1", "0.1,-1.2", "Rock/Spot1");
         p.Host.Advance(0.2);
         p.Run("drag Eye1 -1.0,-1.5");
+        // The level list goes over the level and away again: the level goes on where it was.
         LevelManager.instance.SetLevelActive(false);
+        p.Host.Advance(1);
         LevelManager.instance.SetLevelActive(true);
         Carry(p, "Eye2", "0.8,-1.2", "Rock/Spot2");
-        p.Host.Advance(0.5);
-        Assert.False(p.Level.IsLevelComplete);
-        Carry(p, "Eye1", "0.1,-1.2", "Rock/Spot1");
-        p.Host.Advance(0.1);
+        p.Host.Advance(0.2);
         Assert.True(p.Level.IsLevelComplete);
     }
 
