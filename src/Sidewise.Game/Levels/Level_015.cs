@@ -5,7 +5,7 @@ namespace Sidewise.Game;
 /// <summary>
 /// Tap three shapes in the order the question names them. The question fades away at the first pick,
 /// so the player has to remember it, and comes back after a wrong answer. The board takes only as
-/// many picks as the answer has: a fourth tap is turned away instead of spoiling a right order.
+/// many picks as the answer has: a fourth tap is turned away with a nope instead of spoiling a right order.
 /// </summary>
 public class Level_015 : PickOrderLevel
 {
@@ -35,5 +35,6 @@ public class Level_015 : PickOrderLevel
         if (button == null) return;
         var marks = board.sprites;
         PickOrderBoard.SetMark(button.SceneObject, marks.Length > 9 ? marks[9] : null);
+        Nope(button);
     }
 }

@@ -30,8 +30,21 @@ public class Level_019 : QzGameLevel
         base.Setup(info);
         gaTextTmp = gatext?.GetComponentInChildren<Label>(includeInactive: true);
         if (gaTextTmp != null) gaTextTmp.Text = lvInfo.levelQuestionSubText ?? "";
-        if (eye1 != null) eye1.dragEndedEventWithData += OnEyeDropped;
-        if (eye2 != null) eye2.dragEndedEventWithData += OnEyeDropped;
+        foreach (var eye in new[] { eye1, eye2 })
+        {
+            if (eye == null) continue;
+            eye.dragEndedEventWithData += OnEyeDropped;
+            // An eye let go anywhere but on a spot of the rock answers "nope" and goes back.
+            eye.DropCounts = OnASpot;
+        }
+    }
+
+    private bool OnASpot(UIGameObject eye)
+    {
+        var at = eye.Transform.Position;
+        foreach (var spot in new[] { disk1Anchor, disk2Anchor })
+            if (spot != null && Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(spot.Position.X, spot.Position.Y)) < 0.05f) return true;
+        return false;
     }
 
     // The nearest spot the other eye is not already on, so two eyes never pile onto one spot.

@@ -168,9 +168,6 @@ public sealed class DropZoneLevelTests
         p.Host.Advance(0.2);
         Carry(p, "Eye1", "0.1,-1.2", "Rock/Spot1");
         p.Host.Advance(0.2);
-        p.Run("drag Eye1 -1.0,-1.5");
-        p.Host.Advance(0.5);
-        Assert.False(p.Level.IsLevelComplete);
         // The same eye on the second spot as well is still one eye.
         Carry(p, "Eye1", "0.8,-1.2", "0.9,-2.6");
         p.Host.Advance(0.5);
@@ -198,13 +195,30 @@ public sealed class DropZoneLevelTests
     }
 
     [Fact]
-    public void Level_19_a_pause_keeps_what_the_spots_saw()
+    public void Level_19_an_eye_let_go_off_the_rock_and_taps_on_the_poster_and_pigeon_answer_nope()
+    {
+        var p = new LevelPlay(19);
+        p.Host.Advance(0.2);
+        var noped = new List<string>();
+        foreach (var name in new[] { "Eye1", "Poster", "Pigeon" })
+            p.Obj(name).GetComponent<UIGameObject>()!.nopeEvent += o => noped.Add(o.SceneObject.Name);
+        var home = p.Obj("Eye1").Transform.Position;
+        p.Run("drag Eye1 -1.0,-1.5");
+        p.Run("tap Poster");
+        p.Run("tap Pigeon");
+        p.Host.Advance(0.5);
+        Assert.Equal(["Eye1", "Poster", "Pigeon"], noped);
+        Assert.Equal(home, p.Obj("Eye1").Transform.Position);
+        Assert.False(p.Level.IsLevelComplete);
+    }
+
+    [Fact]
+    public void Level_19_the_pet_is_made_across_a_pause()
     {
         var p = new LevelPlay(19);
         p.Host.Advance(0.2);
         Carry(p, "Eye1", "0.1,-1.2", "Rock/Spot1");
         p.Host.Advance(0.2);
-        p.Run("drag Eye1 -1.0,-1.5");
         // The level list goes over the level and away again: the level goes on where it was.
         LevelManager.instance.SetLevelActive(false);
         p.Host.Advance(1);

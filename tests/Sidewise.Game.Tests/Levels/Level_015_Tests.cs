@@ -55,7 +55,11 @@ public sealed class Level_015_Tests
     public void AFourthPickIsTurnedAwaySoARightOrderStillWins()
     {
         var (play, chooser, _) = Open();
+        var noped = new List<string>();
+        foreach (var k in new[] { 6, 8, 7, 0 })
+            play.Get<UIGameObject>($"Chooser/Btn{k}UI").nopeEvent += o => noped.Add(o.SceneObject.Name);
         Pick(play, 6, 8, 7, 0);
+        Assert.Equal(["Btn0UI"], noped);
         Assert.Equal(("798", 3), (chooser.valueBuilder, chooser.i));
         Assert.Same(chooser.sprites[9], play.Find("Chooser/Btn0UI").GetComponentsInChildren<SpriteRenderer>()[1].Sprite);
 
