@@ -108,6 +108,29 @@ public sealed class TouchHoldShakeLevelsTests
         Assert.Equal(1, p.Completed);
     }
 
+    [Fact]
+    public void Every_other_try_at_the_apples_answers_nope()
+    {
+        var p = new LevelPlay(25);
+        p.Host.Advance(0.2);
+        var noped = new List<string>();
+        foreach (var name in new[] { "Text9", "Text9/Apples", "Basket", "Pig" })
+            p.Obj(name).GetComponent<UIGameObject>()!.nopeEvent += o => noped.Add(o.SceneObject.Name);
+        var apples = p.Obj("Text9/Apples").Transform;
+        var home = apples.Position;
+
+        p.Run("drag Text9/Apples -1.0,1.0");
+        p.Host.Advance(0.5);
+        Assert.Equal(home, apples.Position);
+        p.Run("tap Basket");
+        p.Run("tap Pig");
+        p.Run("tap Text9"); // a tap is a hold let go far too soon
+        p.Host.Advance(0.5);
+        Assert.Equal(["Apples", "Basket", "Pig", "Text9"], noped);
+        Assert.Equal((0, 0), (p.Completed, p.Wrong));
+        Assert.False(p.Get<Level_025>().IsCountDone);
+    }
+
     private sealed class Hen
     {
         private readonly LevelPlay p;
