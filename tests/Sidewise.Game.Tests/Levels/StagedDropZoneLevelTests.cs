@@ -13,69 +13,44 @@ public sealed class StagedDropZoneLevelTests
     private static void Put(LevelPlay p, string obj, Vector3 world) => p.Obj(obj).Transform.Position = world;
 
     [Fact]
-    public void Level_18_the_dog_ignores_the_bone_until_the_mound_is_dug()
+    public void Level_18_the_bone_and_stray_tweezers_answer_nope_until_the_thorn_is_pulled()
     {
         var p = new LevelPlay(18);
         var level = p.Get<Level_018>();
-        var dogSpot = p.Obj("DogAnchor").Transform.Position;
-        // The bone lies under the mound: a finger on it grabs the mound, which does not move.
+        p.Host.Advance(0.2);
+        var noped = new List<string>();
+        foreach (var name in new[] { "Bone", "Tweezers", "Dog", "Boy" })
+            p.Obj(name).GetComponent<UIGameObject>()!.nopeEvent += o => noped.Add(o.SceneObject.Name);
         var bone = p.Obj("Bone").Transform.Position;
-        p.Run("drag Bone DogAnchor");
-        Assert.Equal(bone, p.Obj("Bone").Transform.Position);
+        var tweezers = p.Obj("Tweezers").Transform.Position;
 
-        // Even carried to the dog by other means, it does not count yet.
-        Put(p, "Bone", dogSpot);
-        p.Host.Advance(1);
+        // The bone first, the usual way to calm a dog: it is not wanted yet.
+        p.Run("drag Bone DogAnchor");
+        p.Run("drag Tweezers 1.0,1.5");
+        p.Run("tap Dog");
+        p.Run("tap Boy");
+        p.Host.Advance(0.6);
+        Assert.Equal(["Bone", "Tweezers", "Dog", "Boy"], noped);
+        Assert.Equal((bone, tweezers), (p.Obj("Bone").Transform.Position, p.Obj("Tweezers").Transform.Position));
         Assert.False(level.IsHitHill);
         Assert.False(level.IsLevelComplete);
         Assert.Equal("angry", Playing(p, "Dog"));
         Assert.Equal("cry", Playing(p, "Boy"));
 
-        p.Run("drag Shovel 2.0,-0.5");
+        // The tips on the thorn: out it comes, and the dog gets its bone.
+        var thorn = p.Obj("Thorn").Transform.Position;
+        var tip = p.Obj("Tweezers/Tip").Transform.Position - p.Obj("Tweezers").Transform.Position;
+        p.Run("down Tweezers");
+        p.Run(FormattableString.Invariant($"move {thorn.X - tip.X},{thorn.Y - tip.Y}"));
+        p.Host.Advance(0.1);
         Assert.True(level.IsHitHill);
-        Assert.False(p.Obj("Mound").ActiveSelf);
-        // The next step sees the bone still at the dog.
-        p.Host.Advance(0.06);
+        Assert.False(p.Obj("Thorn").ActiveSelf);
         Assert.True(level.IsLevelComplete);
+        p.Run("up");
         Assert.Equal("normal", Playing(p, "Dog"));
         Assert.Equal("smile", Playing(p, "Boy"));
-        Assert.False(p.Obj("Shovel").ActiveSelf);
         p.Host.Advance(0.7);
         Assert.Equal(p.Obj("DogAnchor").Transform.LocalPosition, p.Obj("Bone").Transform.LocalPosition);
-    }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Level_18_the_shovel_let_go_after_the_dig_goes_back_to_its_place_clear_of_the_bone(bool pausedOnTheWay)
-    {
-        var p = new LevelPlay(18);
-        var level = p.Get<Level_018>();
-        var shovel = p.Obj("Shovel");
-        var home = shovel.Transform.LocalPosition;
-        p.Host.Advance(0.2);
-        p.Run("down Shovel");
-        p.Run("move 2.0,-0.5");
-        p.Host.Advance(0.3);
-        Assert.True(level.IsHitHill);
-        // Still held, it stays under the finger.
-        Assert.True(Vector3.Distance(home, shovel.Transform.LocalPosition) > 1f);
-
-        p.Run("up");
-        p.Host.Advance(0.1);
-        if (pausedOnTheWay)
-        {
-            LevelManager.instance.SetLevelActive(false);
-            p.Host.Advance(1);
-            LevelManager.instance.SetLevelActive(true);
-        }
-        p.Host.Advance(0.5);
-        Assert.Equal(home, shovel.Transform.LocalPosition);
-        Assert.False(shovel.GetComponent<UIGameObject>()!.Draggable);
-        // The blade is well above the bone, which can be picked up and brought to the dog.
-        Assert.True(p.Obj("Shovel/Tip").Transform.Position.Y > p.Obj("Bone").Transform.Position.Y + 1f);
-        p.Run("drag Bone DogAnchor");
-        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
     }
 
     [Fact]
