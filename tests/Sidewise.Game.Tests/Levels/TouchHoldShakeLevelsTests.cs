@@ -176,7 +176,11 @@ public sealed class TouchHoldShakeLevelsTests
     [InlineData(new[] { 1, 1, 1 }, 0)]
     public void Hen_counts_alternating_swings(int[] swings, int completesAt)
     {
-        var hen = new Hen(new LevelPlay(26));
+        var p = new LevelPlay(26);
+        var hen = new Hen(p);
+        var noped = 0;
+        hen.Chicken.nopeEvent += _ => noped++;
+        var home = hen.Chicken.Transform.LocalPosition;
         hen.Grab();
         for (var i = 0; i < swings.Length; i++)
         {
@@ -191,7 +195,11 @@ public sealed class TouchHoldShakeLevelsTests
     [Fact]
     public void Letting_go_of_the_hen_early_loses_the_swings()
     {
-        var hen = new Hen(new LevelPlay(26));
+        var p = new LevelPlay(26);
+        var hen = new Hen(p);
+        var noped = 0;
+        hen.Chicken.nopeEvent += _ => noped++;
+        var home = hen.Chicken.Transform.LocalPosition;
         hen.Grab();
         hen.Swing(0.45f);
         hen.Swing(-0.45f);
@@ -203,8 +211,26 @@ public sealed class TouchHoldShakeLevelsTests
         Assert.Equal(1, hen.Resets);
         Assert.Equal(3f, hen.Chicken.totalLeft);
         Assert.Equal(3f, hen.Chicken.totalRight);
-        // The hen moved sideways only.
-        Assert.Equal(-1.2f, hen.Chicken.Transform.LocalPosition.Y, 3);
+        // The machine moved sideways only; too short a shake is a nope, and it goes back to its place.
+        Assert.Equal(home.Y, hen.Chicken.Transform.LocalPosition.Y, 3);
+        Assert.Equal(1, noped);
+        p.Host.Advance(0.5);
+        Assert.Equal(home, hen.Chicken.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_tap_on_the_machine_or_its_keypad_is_a_nope_and_no_shake()
+    {
+        var p = new LevelPlay(26);
+        var hen = new Hen(p);
+        var noped = new List<string>();
+        hen.Chicken.nopeEvent += o => noped.Add(o.SceneObject.Name);
+        p.Obj("Hen/Keypad").GetComponent<UIGameObject>()!.nopeEvent += o => noped.Add(o.SceneObject.Name);
+        p.Run("tap Hen/Chick2"); // a snack behind the glass: the finger lands on the machine
+        p.Run("tap Hen/Keypad");
+        p.Host.Advance(0.5);
+        Assert.Equal(["Hen", "Keypad"], noped);
+        Assert.Equal(0, hen.Spawned);
     }
 
     [Fact]
