@@ -58,28 +58,44 @@ public sealed class StagedDropZoneLevelTests
     {
         var p = new LevelPlay(21);
         var level = p.Get<Level_021>();
-        var beam = p.Obj("Laser/Beam");
+        var beam = p.Obj("Torch/Beam");
         p.Host.Advance(0.2);
         Assert.False(beam.ActiveSelf);
         Assert.Equal("angry", Playing(p, "Tiger"));
 
-        p.Run("drag Laser HandSpot");
+        // Let go anywhere but on the shadow, the torch answers nope and goes back; handing it to the boy does nothing either.
+        var noped = new List<string>();
+        foreach (var name in new[] { "Torch", "Kitten", "Lamp", "Boy" })
+            p.Obj(name).GetComponent<UIGameObject>()!.nopeEvent += o => noped.Add(o.SceneObject.Name);
+        var home = p.Obj("Torch").Transform.Position;
+        p.Run("drag Torch HandSpot");
+        p.Run("tap Kitten");
+        p.Run("tap Lamp");
+        p.Run("tap Boy");
+        p.Host.Advance(0.5);
+        Assert.Equal(["Torch", "Kitten", "Lamp", "Boy"], noped);
+        Assert.Equal(home, p.Obj("Torch").Transform.Position);
+        Assert.False(level.IsFire);
+
+        // Put straight onto the shadow, so the second of light starts now.
+        var lens = p.Obj("Torch/Lens").Transform.Position - p.Obj("Torch").Transform.Position;
+        Put(p, "Torch", p.Obj("ShadowSpot").Transform.Position - lens);
         p.Host.Advance(0.1);
         Assert.True(level.IsFire);
         Assert.True(beam.ActiveSelf);
         Assert.Equal("normal", Playing(p, "Tiger"));
         Assert.Equal("smile_point", Playing(p, "Boy"));
-        // Dropped near the hand, the pointer's grip moves into it, under the boy's fingers, and stays there.
-        var grip = p.Obj("Laser/Grip").Transform.Position;
+        // Once it has found the shadow, the torch goes to the boy's hand, under his fingers, and stays there.
+        var grip = p.Obj("Torch/Lens").Transform.Position;
         var hand = p.Obj("HandSpot").Transform.Position;
         Assert.True(Vector2.Distance(new(grip.X, grip.Y), new(hand.X, hand.Y)) < 1e-4f);
         var boyOrder = p.Obj("Boy").GetComponent<SkeletonAnimation>()!.SortingOrder;
-        Assert.True(p.Obj("Laser").GetComponent<SpriteRenderer>()!.SortingOrder < boyOrder);
-        Assert.False(p.Obj("Laser").GetComponent<UIGameObject>()!.Draggable);
+        Assert.True(p.Obj("Torch").GetComponent<SpriteRenderer>()!.SortingOrder < boyOrder);
+        Assert.False(p.Obj("Torch").GetComponent<UIGameObject>()!.Draggable);
         var from = beam.Transform.Position;
         var to = p.Obj("DotAnchor").Transform.Position;
         Assert.Equal(Vector2.Distance(new(from.X, from.Y), new(to.X, to.Y)), level.BeamLength, 2);
-        Assert.True(Vector3.Distance(to, p.Obj("Laser/Beam/Dot").Transform.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(to, p.Obj("Torch/Beam/Dot").Transform.Position) < 1e-4f);
 
         p.Host.Advance(0.8);
         Assert.False(level.IsLevelComplete);
@@ -94,9 +110,9 @@ public sealed class StagedDropZoneLevelTests
     {
         var p = new LevelPlay(21);
         var level = p.Get<Level_021>();
-        var beam = p.Obj("Laser/Beam");
+        var beam = p.Obj("Torch/Beam");
         p.Host.Advance(0.2);
-        p.Run("drag Laser HandSpot");
+        p.Run("drag Torch ShadowSpot");
         p.Host.Advance(0.5);
         Assert.True(level.IsFire);
 
