@@ -145,10 +145,11 @@ public sealed class StagedDropZoneLevelTests
 
     [Theory]
     [MemberData(nameof(CookingOrders))]
-    public void Level_23_the_mouse_comes_once_the_cheese_is_in_the_pan_with_the_gas_on(string[] steps, bool mouseComes)
+    public void Level_23_the_boy_gets_up_once_the_batter_is_in_the_pan_with_the_gas_on(string[] steps, bool mouseComes)
     {
         var p = new LevelPlay(23);
         var level = p.Get<Level_023>();
+        var inBed = p.Obj("Mouse").Transform.LocalPosition;
         p.Host.Advance(0.2);
         var gasOn = false;
         foreach (var step in steps)
@@ -160,35 +161,61 @@ public sealed class StagedDropZoneLevelTests
                 Assert.Equal(gasOn, level.IsCookerReady);
                 Assert.Equal(gasOn ? "gas_on" : "gas_off", Playing(p, "Stove"));
             }
-            else p.Run("drag Cheese FoodAnchor");
-            // The cheese needs 1.4 s to settle in the pan; a tap takes effect at once.
+            else p.Run("drag Batter FoodAnchor");
+            // The batter needs 1.4 s to settle in the pan; a tap takes effect at once.
             p.Host.Advance(step == "food" ? 1.6 : 0.3);
         }
         p.Host.Advance(1.8);
-        Assert.Equal(mouseComes, p.Obj("Mouse").ActiveSelf);
         Assert.Equal(mouseComes, level.IsLevelComplete);
-        if (mouseComes) Assert.Equal(p.Obj("CatAnchor").Transform.LocalPosition, p.Obj("Mouse").Transform.LocalPosition);
+        // Asleep, he only breathes; up, he stands at the table.
+        var expected = mouseComes ? p.Obj("CatAnchor").Transform.LocalPosition : inBed;
+        Assert.True(Vector3.Distance(expected, p.Obj("Mouse").Transform.LocalPosition) < 0.05f);
         if (steps.Contains("food"))
         {
             Assert.True(level.IsFoodReady);
-            Assert.False(p.Obj("Cheese").GetComponent<UIGameObject>()!.Draggable);
+            Assert.False(p.Obj("Batter").GetComponent<UIGameObject>()!.Draggable);
         }
     }
 
     [Fact]
-    public void Level_23_the_mouse_shows_up_a_second_after_the_gas_and_reaches_the_cat_0_6_s_later()
+    public void Level_23_the_boy_gets_up_a_second_after_the_gas_and_reaches_the_table_0_6_s_later()
     {
         var p = new LevelPlay(23);
-        p.Run("drag Cheese FoodAnchor");
+        var boy = p.Obj("Mouse").GetComponent<SpriteRenderer>()!;
+        p.Run("drag Batter FoodAnchor");
         p.Host.Advance(1.6);
         p.Run("tap GasKnob");
         p.Host.Advance(0.95);
-        Assert.False(p.Obj("Mouse").ActiveSelf);
+        Assert.NotSame(p.Get<Level_023>().awakeSprite, boy.Sprite);
         p.Host.Advance(0.1);
-        Assert.True(p.Obj("Mouse").ActiveSelf);
+        Assert.Same(p.Get<Level_023>().awakeSprite, boy.Sprite);
         Assert.False(p.Level.IsLevelComplete);
         p.Host.Advance(0.6);
         Assert.True(p.Level.IsLevelComplete);
+    }
+
+    [Fact]
+    public void Level_23_the_batter_carried_past_the_pan_stays_in_the_hand_and_let_go_elsewhere_goes_back()
+    {
+        var p = new LevelPlay(23);
+        var level = p.Get<Level_023>();
+        p.Host.Advance(0.2);
+        var noped = new List<string>();
+        foreach (var name in new[] { "Batter", "Clock", "Mouse" })
+            p.Obj(name).GetComponent<UIGameObject>()!.nopeEvent += o => noped.Add(o.SceneObject.Name);
+        var home = p.Obj("Batter").Transform.Position;
+        p.Run("down Batter");
+        p.Run("move FoodAnchor");
+        p.Host.Advance(0.3);
+        Assert.False(level.IsFoodReady);
+        p.Run("move 2.6,-0.5");
+        p.Run("up");
+        p.Run("tap Clock");
+        p.Run("tap Mouse");
+        p.Host.Advance(0.6);
+        Assert.Equal(["Batter", "Clock", "Mouse"], noped);
+        Assert.Equal(home, p.Obj("Batter").Transform.Position);
+        Assert.False(level.IsFoodReady);
     }
 
     [Fact]
