@@ -4,7 +4,7 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Levels;
 
-/// <summary>The levels won in stages: 18 (dig, then the bone), 21 (the laser), 23 (cheese and gas), 24 (two gifts).</summary>
+/// <summary>The levels won in stages: 18 (the thorn, then the bone), 21 (the torch), 23 (batter and gas), 24 (two gifts).</summary>
 [Collection(GameCollection.Name)]
 public sealed class StagedDropZoneLevelTests
 {
@@ -223,26 +223,26 @@ public sealed class StagedDropZoneLevelTests
     {
         var p = new LevelPlay(24);
         var level = p.Get<Level_024>();
-        var flower = p.Obj("Flower").Transform;
+        var flower = p.Obj("Tissues").Transform;
         p.Host.Advance(0.2);
 
-        p.Run("drag Flower ManAnchor");
+        p.Run("drag Tissues ManAnchor");
         p.Host.Advance(0.6);
         Assert.True(level.IsFlowerReady);
         Assert.Equal(p.Obj("ManAnchor").Transform.LocalPosition, flower.LocalPosition);
-        Assert.Equal("happy", Playing(p, "Girl"));
+        Assert.Equal("happy", Playing(p, "Dragon"));
 
-        // Handed to her instead of to him, it goes back to the grass.
-        p.Run("drag Flower HappyAnchor");
+        // Handed to the dragon instead of the troll, it goes back with a nope.
+        p.Run("drag Tissues HappyAnchor");
         p.Host.Advance(0.6);
         Assert.False(level.IsFlowerReady);
-        Assert.Equal(p.Obj("FlowerHome").Transform.LocalPosition, flower.LocalPosition);
-        // She cheers at the drop, then, with nothing won, goes back to waiting.
-        Assert.Equal("happy", Playing(p, "Girl"));
+        Assert.Equal(p.Obj("TissuesHome").Transform.LocalPosition, flower.LocalPosition);
+        // The dragon perks up at any help, then, with nothing won, goes back to shivering.
+        Assert.Equal("happy", Playing(p, "Dragon"));
         p.Host.Advance(1.5);
-        Assert.Equal("idle", Playing(p, "Girl"));
+        Assert.Equal("idle", Playing(p, "Dragon"));
 
-        p.Run("drag Ring HappyAnchor");
+        p.Run("drag Scarf HappyAnchor");
         p.Host.Advance(0.6);
         Assert.True(level.IsDiamondReady);
         p.Host.Advance(2);
@@ -250,29 +250,37 @@ public sealed class StagedDropZoneLevelTests
     }
 
     [Fact]
-    public void Level_24_the_bag_never_counts_and_both_gifts_bring_him_to_her()
+    public void Level_24_the_gold_never_counts_and_both_gifts_let_you_past()
     {
         var p = new LevelPlay(24);
         var level = p.Get<Level_024>();
         p.Host.Advance(0.2);
-        p.Run("drag Bag HappyAnchor");
+        var noped = new List<string>();
+        foreach (var name in new[] { "Gold", "Troll", "Dragon" })
+            p.Obj(name).GetComponent<UIGameObject>()!.nopeEvent += o => noped.Add(o.SceneObject.Name);
+        // The toll anyone would pay: it answers nope and goes back, on the dragon or on the troll.
+        p.Run("drag Gold HappyAnchor");
         p.Host.Advance(0.6);
-        Assert.Equal(p.Obj("HappyAnchor").Transform.LocalPosition, p.Obj("Bag").Transform.LocalPosition);
+        Assert.Equal(p.Obj("GoldHome").Transform.LocalPosition, p.Obj("Gold").Transform.LocalPosition);
+        p.Run("tap Troll");
+        p.Run("tap Dragon");
+        p.Host.Advance(0.3);
+        Assert.Equal(["Gold", "Troll", "Dragon"], noped);
         Assert.False(level.IsDiamondReady);
-        Assert.Equal("idle", Playing(p, "Girl"));
+        Assert.Equal("idle", Playing(p, "Dragon"));
 
-        p.Run("drag Flower ManAnchor");
-        p.Run("drag Ring HappyAnchor");
+        p.Run("drag Tissues ManAnchor");
+        p.Run("drag Scarf HappyAnchor");
         p.Host.Advance(0.5);
         Assert.True(level.IsFlowerReady && level.IsDiamondReady);
-        // Gifts to her (0.6 s), then he steps up (0.2 s), then the tick.
+        // The gifts are set down (0.6 s), then the troll steps aside (0.2 s), then the tick.
         p.Host.Advance(0.9);
         Assert.True(level.IsLevelComplete);
-        Assert.Equal(p.Obj("GiftAnchor").Transform.LocalPosition, p.Obj("Ring").Transform.LocalPosition);
-        Assert.Equal(p.Obj("ManNewAnchor").Transform.LocalPosition, p.Obj("Man").Transform.LocalPosition);
-        Assert.False(p.Obj("Flower").GetComponent<UIGameObject>()!.Draggable);
-        // Both given, she stays happy to the end.
-        Assert.Equal("happy", Playing(p, "Girl"));
+        Assert.Equal(p.Obj("GiftAnchor").Transform.LocalPosition, p.Obj("Scarf").Transform.LocalPosition);
+        Assert.Equal(p.Obj("ManNewAnchor").Transform.LocalPosition, p.Obj("Troll").Transform.LocalPosition);
+        Assert.False(p.Obj("Tissues").GetComponent<UIGameObject>()!.Draggable);
+        // Both given, the dragon stays happy to the end.
+        Assert.Equal("happy", Playing(p, "Dragon"));
         p.Host.Advance(3.2);
         Assert.Equal(1, p.Completed);
     }
@@ -298,8 +306,8 @@ public sealed class DropZoneCharacterTests
         { 21, "Boy", "IsSmile=true", "smile_point", true },
         { 23, "Stove", "IsTurnOn=true", "gas_on", false },
         { 23, "Stove", "IsTurnOn=false", "gas_off", false },
-        { 24, "Girl", "IsHappy=true", "happy", false },
-        { 24, "Girl", "IsHappy=false", "idle", true },
+        { 24, "Dragon", "IsHappy=true", "happy", false },
+        { 24, "Dragon", "IsHappy=false", "idle", true },
     };
 
     [Theory]
