@@ -50,6 +50,9 @@ public class LevelManager : Singleton<LevelManager>
         if (levelPos != null)
             foreach (var child in levelPos.Children.ToArray())
                 child.SceneObject.Destroy();
+        // Pooled items outlive their level: they must not stay paused or hidden for the next one.
+        PoolManager.SetPaused(false);
+        PoolManager.SetHidden(false);
 
         var lvId = _id > GameConfig.TOTAL_LEVELS ? 0 : _id;
         LevelConfigRecord? record = null;
@@ -188,24 +191,7 @@ public class LevelManager : Singleton<LevelManager>
     public bool IsLevelCovered =>
         !levelShown
         || DialogManager.Existing is { IsAnyDialogShown: true }
-        || AdView is { InterstitialShown: true };
-
-    private HouseAdView? adView;
-    private bool adViewLooked;
-
-    // The full-screen ad lives with the boot objects for the whole run: found once.
-    private HouseAdView? AdView
-    {
-        get
-        {
-            if (!adViewLooked || (adView != null && !adView.IsAlive))
-            {
-                adViewLooked = true;
-                adView = World.FindFirst<HouseAdView>(includeInactive: true);
-            }
-            return adView;
-        }
-    }
+        || AdsManager.Existing?.moreIdeaAds is { IsShowing: true };
 
     /// <summary>
     /// Pauses the current level while anything covers it, and lets it go on when nothing does. Called

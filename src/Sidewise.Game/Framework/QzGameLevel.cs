@@ -21,8 +21,8 @@ public abstract class QzGameLevel : Behaviour
     /// <summary>The visible band between the top bar and the bottom bar (docs/layout.md).</summary>
     public static readonly Vector2 DefaultPlayAreaMin = new(-3.6f, -4.07f);
     public static readonly Vector2 DefaultPlayAreaMax = new(3.6f, 5.27f);
-    // How far inside the edge a thing's middle must be to count as still in play.
-    private const float PlayAreaMargin = 0.3f;
+    // How far a thing may stick out over the edge of the play area before it is brought back in.
+    private const float PlayAreaTolerance = 0.15f;
 
     /// <summary>The detection routines' step; one shared wait, so a routine ticking all game long allocates nothing.</summary>
     public static readonly WaitSeconds DetectTick = Wait.Seconds(0.05);
@@ -39,7 +39,7 @@ public abstract class QzGameLevel : Behaviour
     /// <summary>Where the tick shows when the template places it, beside what the answer reveals; the level's middle otherwise.</summary>
     [TemplateField] public Transform? markSpot;
     /// <summary>
-    /// The corners of the play area in world units: a dragged thing let go with its middle outside it
+    /// The corners of the play area in world units: a dragged thing let go partly or wholly outside it
     /// slides back in. The default is the band between the top and bottom bars.
     /// </summary>
     [TemplateField] public Vector2 playAreaMin = DefaultPlayAreaMin;
@@ -240,18 +240,15 @@ public abstract class QzGameLevel : Behaviour
     // ---- the kit for things the player touches ----
 
     /// <summary>
-    /// How far a thing with the given world extent must move to be back in play: zero while its middle
-    /// is well inside the play area; otherwise the shift that brings all of it inside (centred when it
-    /// is larger than the area).
+    /// How far a thing with the given world extent must move to be back in play: zero while it lies in
+    /// the play area (a sliver over the edge is let be); otherwise the shift that brings all of it
+    /// inside (centred when it is larger than the area).
     /// </summary>
     public Vector2 IntoPlayArea((Vector2 min, Vector2 max) bounds)
     {
-        var centre = (bounds.min + bounds.max) / 2;
-        var inner = (min: playAreaMin + new Vector2(PlayAreaMargin), max: playAreaMax - new Vector2(PlayAreaMargin));
-        if (centre.X >= inner.min.X && centre.X <= inner.max.X && centre.Y >= inner.min.Y && centre.Y <= inner.max.Y)
-            return Vector2.Zero;
-        return new Vector2(Shift(bounds.min.X, bounds.max.X, playAreaMin.X, playAreaMax.X),
-                           Shift(bounds.min.Y, bounds.max.Y, playAreaMin.Y, playAreaMax.Y));
+        var shift = new Vector2(Shift(bounds.min.X, bounds.max.X, playAreaMin.X, playAreaMax.X),
+                                Shift(bounds.min.Y, bounds.max.Y, playAreaMin.Y, playAreaMax.Y));
+        return MathF.Abs(shift.X) <= PlayAreaTolerance && MathF.Abs(shift.Y) <= PlayAreaTolerance ? Vector2.Zero : shift;
     }
 
     private static float Shift(float lo, float hi, float areaLo, float areaHi)

@@ -181,12 +181,19 @@ public sealed class LevelKitTests
     public void A_thing_let_go_in_play_stays_and_one_meant_to_leave_may()
     {
         var free = Obj("Free");
-        Drag(FreeHome, new Vector3(2.9f, 4.8f, 0));
+        Drag(FreeHome, new Vector3(2.4f, 4.1f, 0));
         f.Host.Advance(0.6);
-        Assert.True(Vector3.Distance(new Vector3(2.9f, 4.8f, 0), free.Transform.LocalPosition) < 1e-3f);
+        Assert.True(Vector3.Distance(new Vector3(2.4f, 4.1f, 0), free.Transform.LocalPosition) < 1e-3f);
+        // A sliver of the drawing over the edge of the bar is let be.
+        var sliver = new Vector3(2.4f, QzGameLevel.DefaultPlayAreaMax.Y - (free.WorldBounds().max.Y - free.Transform.Position.Y) + 0.1f, 0);
+        Drag(new Vector3(2.4f, 4.1f, 0), sliver);
+        f.Host.Advance(0.6);
+        Assert.True(Vector3.Distance(sliver, free.Transform.LocalPosition) < 1e-3f);
+        Drag(sliver, new Vector3(2.4f, 4.1f, 0));
+        f.Host.Advance(0.6);
 
         free.staysInPlay = false;
-        Drag(new Vector3(2.9f, 4.8f, 0), new Vector3(4.4f, 0, 0));
+        Drag(new Vector3(2.4f, 4.1f, 0), new Vector3(4.4f, 0, 0));
         f.Host.Advance(0.6);
         Assert.True(Vector3.Distance(new Vector3(4.4f, 0, 0), free.Transform.LocalPosition) < 1e-3f);
     }
