@@ -83,6 +83,8 @@ public class Level_018 : QzGameLevel
             hillObject?.SetActive(false);
             isHitHill = true;
         }
+        // The thorn comes out under the finger; the verdict waits until the tweezers are let go.
+        if (toolObject?.GetComponent<UIGameObject>() is { IsBeingHeld: true }) return false;
         var dog = dogAnchor.Position;
         if (!isHitHill || World.Physics.OverlapCircle(new Vector2(dog.X, dog.Y), dogAnchorRadius, dogLayerMask) == null) return false;
         if (boneObject != null) StartRoutine(MoveObject(boneObject, 3, null));

@@ -39,11 +39,33 @@ public class Level_019 : QzGameLevel
         }
     }
 
-    private bool OnASpot(UIGameObject eye)
+    // An eye that only swept over its spot is on its way home: the finished pet gets it back.
+    private void PutEyesOn()
+    {
+        foreach (var eye in new[] { eye1, eye2 })
+        {
+            if (eye == null || OnASpot(eye)) continue;
+            var other = ReferenceEquals(eye, eye1) ? eye2 : eye1;
+            foreach (var spot in new[] { disk1Anchor, disk2Anchor })
+            {
+                if (spot == null || (other != null && OnTheSpot(other, spot))) continue;
+                var parent = eye.Transform.Parent?.Position ?? Vector3.Zero;
+                eye.SlideTo(new Vector3(spot.Position.X - parent.X, spot.Position.Y - parent.Y, eye.Transform.LocalPosition.Z));
+                break;
+            }
+        }
+    }
+
+    private static bool OnTheSpot(UIGameObject eye, Transform spot)
     {
         var at = eye.Transform.Position;
+        return Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(spot.Position.X, spot.Position.Y)) < 0.05f;
+    }
+
+    private bool OnASpot(UIGameObject eye)
+    {
         foreach (var spot in new[] { disk1Anchor, disk2Anchor })
-            if (spot != null && Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(spot.Position.X, spot.Position.Y)) < 0.05f) return true;
+            if (spot != null && OnTheSpot(eye, spot)) return true;
         return false;
     }
 
@@ -92,8 +114,11 @@ public class Level_019 : QzGameLevel
             Seen(disk1Anchor, atDisk1);
             Seen(disk2Anchor, atDisk2);
             if (!TwoEyes(atDisk1, atDisk2)) return false;
+            // The tick waits until the eye in the hand is let go and has settled on its spot.
+            if (eye1 is { IsBeingHeld: true } || eye2 is { IsBeingHeld: true }) return false;
             if (eye1 != null) eye1.Draggable = false;
             if (eye2 != null) eye2.Draggable = false;
+            PutEyesOn();
             if (boy != null) boy.IsSmile = true;
             rockBreath?.Pulse(0.06f, 0.4f);
             Judge(true);

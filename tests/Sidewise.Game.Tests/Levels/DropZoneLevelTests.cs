@@ -213,6 +213,20 @@ public sealed class DropZoneLevelTests
     }
 
     [Fact]
+    public void Level_19_an_eye_that_only_swept_over_its_spot_still_ends_up_on_the_pet()
+    {
+        var p = new LevelPlay(19);
+        p.Host.Advance(0.2);
+        Carry(p, "Eye1", "0.1,-1.2", "Rock/Spot1");
+        p.Host.Advance(0.2);
+        // Over the free spot and on, let go in the air: it counts, and the finished pet gets it back.
+        Carry(p, "Eye2", "0.8,-1.2", "Rock/Spot2", "1.0,-1.0");
+        p.Host.Advance(1);
+        Assert.True(p.Level.IsLevelComplete);
+        Assert.Equal(p.Obj("Rock/Spot2").Transform.Position, p.Obj("Eye2").Transform.Position);
+    }
+
+    [Fact]
     public void Level_19_the_pet_is_made_across_a_pause()
     {
         var p = new LevelPlay(19);

@@ -45,8 +45,11 @@ public sealed class StagedDropZoneLevelTests
         p.Host.Advance(0.1);
         Assert.True(level.IsHitHill);
         Assert.False(p.Obj("Thorn").ActiveSelf);
-        Assert.True(level.IsLevelComplete);
+        // Still in the hand: the tick waits for the release.
+        Assert.False(level.IsLevelComplete);
         p.Run("up");
+        p.Host.Advance(0.1);
+        Assert.True(level.IsLevelComplete);
         Assert.Equal("normal", Playing(p, "Dog"));
         Assert.Equal("smile", Playing(p, "Boy"));
         p.Host.Advance(0.7);
