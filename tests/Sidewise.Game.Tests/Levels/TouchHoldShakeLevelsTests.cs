@@ -218,6 +218,22 @@ public sealed class TouchHoldShakeLevelsTests
         Assert.Equal(home, hen.Chicken.Transform.LocalPosition);
     }
 
+    [Theory]
+    [InlineData(6f)]
+    [InlineData(-6f)]
+    public void The_machine_dragged_far_to_a_side_stays_wholly_on_screen(float dx)
+    {
+        var p = new LevelPlay(26);
+        var hen = new Hen(p);
+        hen.Grab();
+        hen.Swing(dx);
+        var x = hen.Chicken.Transform.Position.X;
+        var halfWidth = p.Obj("Hen").GetComponent<BoxCollider>()!.size.X / 2;
+        Assert.InRange(x - halfWidth, -3.6f, 3.6f);
+        Assert.InRange(x + halfWidth, -3.6f, 3.6f);
+        hen.Release();
+    }
+
     [Fact]
     public void A_tap_on_the_machine_or_its_keypad_is_a_nope_and_no_shake()
     {
