@@ -61,6 +61,8 @@ public class Level_022 : QzGameLevel
         catControl.InputMoveY = 0;
         Unsubscribe();
         UpdateWalk();
+        // Reaching the fish is eating it.
+        targetObject.SetActive(false);
         Judge(true);
         return true;
     });

@@ -324,13 +324,6 @@ public class LevelTextTests
         Assert.Equal(Enumerable.Range(1, 12).Count(m => DateTime.DaysInMonth(2023, m) >= 28), IntAnswerOf("answ1_q4_key"));
         Assert.Equal(Enumerable.Range(1, 12).Count(m => DateTime.DaysInMonth(2024, m) >= 28), IntAnswerOf("answ1_q4_key"));
 
-        int squares = 0;
-        for (int side = 1; side <= 3; side++)
-        {
-            squares += (3 - side + 1) * (3 - side + 1);
-        }
-
-        Assert.Equal(squares, IntAnswerOf("answ1_q14_key"));
         Assert.Equal(string.Concat(Enumerable.Range(1, 100)).Count(c => c == '9'), IntAnswerOf("answ1_q35_key"));
     }
 

@@ -79,7 +79,7 @@ public sealed class CoveredLevelTests
         var p = new LevelPlay(24);
         var level = p.Get<Level_024>();
         p.Host.Advance(0.2);
-        p.Run("drag Flower ManAnchor");
+        p.Run("drag Tissues ManAnchor");
         p.Host.Advance(0.15);
         Assert.False(level.IsFlowerReady);
         p.Run("tap /Shell/TopBar/BtnLevel");
@@ -88,9 +88,9 @@ public sealed class CoveredLevelTests
         p.Run("tap /Shell/TopBar/BtnSetting");
         p.Host.Advance(0.6);
         Assert.True(level.IsFlowerReady);
-        Assert.Equal(p.Obj("ManAnchor").Transform.LocalPosition, p.Obj("Flower").Transform.LocalPosition);
+        Assert.Equal(p.Obj("ManAnchor").Transform.LocalPosition, p.Obj("Tissues").Transform.LocalPosition);
 
-        p.Run("drag Ring HappyAnchor");
+        p.Run("drag Scarf HappyAnchor");
         p.Host.Advance(5);
         Assert.Equal(1, p.Completed);
     }

@@ -153,67 +153,104 @@ public sealed class DropZoneLevelTests
         Assert.True(red.SortingOrder > p.Obj("Yellow").GetComponent<SpriteRenderer>()!.SortingOrder);
     }
 
-    // A wheel counts on every spot it passes over, so the tests steer it round the other spot.
-    private static void Carry(LevelPlay p, string wheel, params string[] via)
+    // An eye counts on every spot it passes over, so the tests steer it round the other spot.
+    private static void Carry(LevelPlay p, string eye, params string[] via)
     {
-        p.Run("down " + wheel);
+        p.Run("down " + eye);
         foreach (var point in via) p.Run("move " + point);
         p.Run("up");
     }
 
     [Fact]
-    public void Level_19_a_wheel_on_each_spot_in_turn_fixes_the_bicycle_but_one_wheel_on_both_does_not()
+    public void Level_19_an_eye_on_each_spot_in_turn_makes_the_pet_but_one_eye_on_both_does_not()
     {
         var p = new LevelPlay(19);
         p.Host.Advance(0.2);
-        Carry(p, "Wheel1", "2.6,0.5", "Disk1Anchor");
+        Carry(p, "Eye1", "0.1,-1.2", "Rock/Spot1");
         p.Host.Advance(0.2);
-        p.Run("drag Wheel1 -2.0,-3.4");
+        // The same eye on the second spot as well is still one eye.
+        Carry(p, "Eye1", "0.8,-1.2", "0.9,-2.6");
         p.Host.Advance(0.5);
         Assert.False(p.Level.IsLevelComplete);
-        // The same wheel on the second axle as well is still one wheel.
-        p.Run("drag Wheel1 1.7,-2.3");
-        p.Host.Advance(0.5);
-        Assert.False(p.Level.IsLevelComplete);
-        // Let go near the axle, the wheel settles onto it.
-        Assert.Equal(p.Obj("Disk2Anchor").Transform.Position, p.Obj("Wheel1").Transform.Position);
-        p.Run("drag Wheel2 Disk1Anchor");
+        // Let go near the spot, the eye settles onto it.
+        Assert.Equal(p.Obj("Rock/Spot2").Transform.Position, p.Obj("Eye1").Transform.Position);
+        p.Run("drag Eye2 Rock/Spot1");
+        p.Host.Advance(0.1);
+        Assert.True(p.Level.IsLevelComplete);
+        Assert.False(p.Obj("Eye2").GetComponent<UIGameObject>()!.Draggable);
+    }
+
+    [Fact]
+    public void Level_19_an_eye_let_go_on_the_taken_spot_settles_on_the_free_one()
+    {
+        var p = new LevelPlay(19);
+        p.Host.Advance(0.2);
+        Carry(p, "Eye1", "0.1,-1.2", "Rock/Spot1");
+        p.Host.Advance(0.2);
+        Carry(p, "Eye2", "0.1,-1.2", "Rock/Spot1");
+        Assert.Equal(p.Obj("Rock/Spot1").Transform.Position, p.Obj("Eye1").Transform.Position);
+        Assert.Equal(p.Obj("Rock/Spot2").Transform.Position, p.Obj("Eye2").Transform.Position);
         p.Host.Advance(0.1);
         Assert.True(p.Level.IsLevelComplete);
     }
 
     [Fact]
-    public void Level_19_a_wheel_between_the_spots_counts_for_neither_and_a_pause_keeps_what_the_spots_saw()
+    public void Level_19_an_eye_let_go_off_the_rock_and_taps_on_the_poster_and_pigeon_answer_nope()
     {
         var p = new LevelPlay(19);
-        var a = p.Obj("Disk1Anchor").Transform.Position;
-        var b = p.Obj("Disk2Anchor").Transform.Position;
         p.Host.Advance(0.2);
-        Carry(p, "Wheel1", "0.3,-3.3", FormattableString.Invariant($"{(a.X + b.X) / 2},{a.Y}"));
+        var noped = new List<string>();
+        foreach (var name in new[] { "Eye1", "Poster", "Pigeon" })
+            p.Obj(name).GetComponent<UIGameObject>()!.nopeEvent += o => noped.Add(o.SceneObject.Name);
+        var home = p.Obj("Eye1").Transform.Position;
+        p.Run("drag Eye1 -1.0,-1.5");
+        p.Run("tap Poster");
+        p.Run("tap Pigeon");
         p.Host.Advance(0.5);
+        Assert.Equal(["Eye1", "Poster", "Pigeon"], noped);
+        Assert.Equal(home, p.Obj("Eye1").Transform.Position);
         Assert.False(p.Level.IsLevelComplete);
+    }
 
-        Carry(p, "Wheel1", "Disk1Anchor");
+    [Fact]
+    public void Level_19_an_eye_that_only_swept_over_its_spot_still_ends_up_on_the_pet()
+    {
+        var p = new LevelPlay(19);
         p.Host.Advance(0.2);
-        p.Run("drag Wheel1 -2.0,-3.4");
+        Carry(p, "Eye1", "0.1,-1.2", "Rock/Spot1");
+        p.Host.Advance(0.2);
+        // Over the free spot and on, let go in the air: it counts, and the finished pet gets it back.
+        Carry(p, "Eye2", "0.8,-1.2", "Rock/Spot2", "1.0,-1.0");
+        p.Host.Advance(1);
+        Assert.True(p.Level.IsLevelComplete);
+        Assert.Equal(p.Obj("Rock/Spot2").Transform.Position, p.Obj("Eye2").Transform.Position);
+    }
+
+    [Fact]
+    public void Level_19_the_pet_is_made_across_a_pause()
+    {
+        var p = new LevelPlay(19);
+        p.Host.Advance(0.2);
+        Carry(p, "Eye1", "0.1,-1.2", "Rock/Spot1");
+        p.Host.Advance(0.2);
         // The level list goes over the level and away again: the level goes on where it was.
         LevelManager.instance.SetLevelActive(false);
         p.Host.Advance(1);
         LevelManager.instance.SetLevelActive(true);
-        Carry(p, "Wheel2", "-2.7,0.5", "1.45,0.5", "Disk2Anchor");
+        Carry(p, "Eye2", "0.8,-1.2", "Rock/Spot2");
         p.Host.Advance(0.2);
         Assert.True(p.Level.IsLevelComplete);
     }
 
     [Theory]
-    [InlineData(LevelPlay.English, "Bike repairs")]
-    [InlineData(LevelPlay.French, "Réparation de vélos")]
-    [InlineData(LevelPlay.Vietnamese, "Sửa xe đạp")]
+    [InlineData(LevelPlay.English, "Pet shop: closed")]
+    [InlineData(LevelPlay.French, "Animalerie\u00A0: fermée")]
+    [InlineData(LevelPlay.Vietnamese, "Tiệm thú cưng: đóng cửa")]
     public void Level_19_the_shop_sign_shows_the_sub_text_and_follows_the_language(int language, string sign)
     {
         var p = new LevelPlay(19);
         var label = p.Obj("Sign").GetComponent<Label>()!;
-        Assert.Equal("Bike repairs", label.Text);
+        Assert.Equal("Pet shop: closed", label.Text);
         LevelPlay.SwitchLanguage(language);
         Assert.Equal(sign, label.Text);
     }

@@ -48,9 +48,9 @@ public sealed class NumberAnswerLevelTests
     [Theory]
     [InlineData(4, "+3", "Counter", "3")]
     [InlineData(5, "15", "NumberEditor", "")] // the plain sum is the trap
-    [InlineData(14, "9", ".", "")]
-    [InlineData(16, "8", ".", "")]
-    [InlineData(17, "1", ".", "")]
+    [InlineData(14, "10", "MarkSpot", "")] // the worm's head, not its length
+    [InlineData(16, "10", "MarkSpot", "")]
+    [InlineData(17, "5", "MarkSpot", "")]
     [InlineData(28, "+8", ".", "0")] // the wolf counted as a sheep
     [InlineData(29, "+14", ".", "14")] // the count goes back to its tempting start, not to the answer
     [InlineData(30, "73", ".", "")] // the price read as it looks from inside

@@ -108,6 +108,29 @@ public sealed class TouchHoldShakeLevelsTests
         Assert.Equal(1, p.Completed);
     }
 
+    [Fact]
+    public void Every_other_try_at_the_apples_answers_nope()
+    {
+        var p = new LevelPlay(25);
+        p.Host.Advance(0.2);
+        var noped = new List<string>();
+        foreach (var name in new[] { "Text9", "Text9/Apples", "Basket", "Pig" })
+            p.Obj(name).GetComponent<UIGameObject>()!.nopeEvent += o => noped.Add(o.SceneObject.Name);
+        var apples = p.Obj("Text9/Apples").Transform;
+        var home = apples.Position;
+
+        p.Run("drag Text9/Apples -1.0,1.0");
+        p.Host.Advance(0.5);
+        Assert.Equal(home, apples.Position);
+        p.Run("tap Basket");
+        p.Run("tap Pig");
+        p.Run("tap Text9"); // a tap is a hold let go far too soon
+        p.Host.Advance(0.5);
+        Assert.Equal(["Apples", "Basket", "Pig", "Text9"], noped);
+        Assert.Equal((0, 0), (p.Completed, p.Wrong));
+        Assert.False(p.Get<Level_025>().IsCountDone);
+    }
+
     private sealed class Hen
     {
         private readonly LevelPlay p;
@@ -153,7 +176,11 @@ public sealed class TouchHoldShakeLevelsTests
     [InlineData(new[] { 1, 1, 1 }, 0)]
     public void Hen_counts_alternating_swings(int[] swings, int completesAt)
     {
-        var hen = new Hen(new LevelPlay(26));
+        var p = new LevelPlay(26);
+        var hen = new Hen(p);
+        var noped = 0;
+        hen.Chicken.nopeEvent += _ => noped++;
+        var home = hen.Chicken.Transform.LocalPosition;
         hen.Grab();
         for (var i = 0; i < swings.Length; i++)
         {
@@ -168,7 +195,11 @@ public sealed class TouchHoldShakeLevelsTests
     [Fact]
     public void Letting_go_of_the_hen_early_loses_the_swings()
     {
-        var hen = new Hen(new LevelPlay(26));
+        var p = new LevelPlay(26);
+        var hen = new Hen(p);
+        var noped = 0;
+        hen.Chicken.nopeEvent += _ => noped++;
+        var home = hen.Chicken.Transform.LocalPosition;
         hen.Grab();
         hen.Swing(0.45f);
         hen.Swing(-0.45f);
@@ -180,8 +211,42 @@ public sealed class TouchHoldShakeLevelsTests
         Assert.Equal(1, hen.Resets);
         Assert.Equal(3f, hen.Chicken.totalLeft);
         Assert.Equal(3f, hen.Chicken.totalRight);
-        // The hen moved sideways only.
-        Assert.Equal(-1.2f, hen.Chicken.Transform.LocalPosition.Y, 3);
+        // The machine moved sideways only; too short a shake is a nope, and it goes back to its place.
+        Assert.Equal(home.Y, hen.Chicken.Transform.LocalPosition.Y, 3);
+        Assert.Equal(1, noped);
+        p.Host.Advance(0.5);
+        Assert.Equal(home, hen.Chicken.Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(6f)]
+    [InlineData(-6f)]
+    public void The_machine_dragged_far_to_a_side_stays_wholly_on_screen(float dx)
+    {
+        var p = new LevelPlay(26);
+        var hen = new Hen(p);
+        hen.Grab();
+        hen.Swing(dx);
+        var x = hen.Chicken.Transform.Position.X;
+        var halfWidth = p.Obj("Hen").GetComponent<BoxCollider>()!.size.X / 2;
+        Assert.InRange(x - halfWidth, -3.6f, 3.6f);
+        Assert.InRange(x + halfWidth, -3.6f, 3.6f);
+        hen.Release();
+    }
+
+    [Fact]
+    public void A_tap_on_the_machine_or_its_keypad_is_a_nope_and_no_shake()
+    {
+        var p = new LevelPlay(26);
+        var hen = new Hen(p);
+        var noped = new List<string>();
+        hen.Chicken.nopeEvent += o => noped.Add(o.SceneObject.Name);
+        p.Obj("Hen/Keypad").GetComponent<UIGameObject>()!.nopeEvent += o => noped.Add(o.SceneObject.Name);
+        p.Run("tap Hen/Chick2"); // a snack behind the glass: the finger lands on the machine
+        p.Run("tap Hen/Keypad");
+        p.Host.Advance(0.5);
+        Assert.Equal(["Hen", "Keypad"], noped);
+        Assert.Equal(0, hen.Spawned);
     }
 
     [Fact]
