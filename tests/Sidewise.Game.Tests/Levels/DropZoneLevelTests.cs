@@ -134,22 +134,29 @@ public sealed class DropZoneLevelTests
     }
 
     [Fact]
-    public void Level_8_only_the_blue_drop_on_the_red_one_makes_purple()
+    public void Level_8_the_paint_and_the_plum_make_no_purple_but_the_blueberry_squashed_into_red_does()
     {
         var p = new LevelPlay(8);
         var red = p.Obj("Red").GetComponent<SpriteRenderer>()!;
+        var studio = p.Obj("Studio").GetComponent<SpriteRenderer>()!;
         var redSprite = red.sprite;
-        p.Run("drag Yellow Red/RedAnchor");
-        p.Host.Advance(0.5);
-        Assert.False(p.Level.IsLevelComplete);
-        Assert.Same(redSprite, red.sprite);
+        var bareEasel = studio.sprite;
+        foreach (var decoy in new[] { "Yellow", "Plum" })
+        {
+            p.Run($"drag {decoy} Red/RedAnchor");
+            p.Host.Advance(0.5);
+            Assert.False(p.Level.IsLevelComplete);
+            Assert.Same(redSprite, red.sprite);
+        }
 
-        p.Run("drag Blue Red/RedAnchor");
+        p.Run("drag Blueberry Red/RedAnchor");
         p.Host.Advance(0.1);
         Assert.True(p.Level.IsLevelComplete);
-        Assert.False(p.Obj("Blue").ActiveSelf);
+        Assert.False(p.Obj("Blueberry").ActiveSelf);
         Assert.Same(p.Get<Level_008>().purpleSprite, red.sprite);
-        // The yellow drop still lies on it, but the purple drop is drawn in front.
+        // The grapes on the easel get their purple, as the end text says.
+        Assert.NotSame(bareEasel, studio.sprite);
+        Assert.Same(p.Get<Level_008>().paintedStudio, studio.sprite);
         Assert.True(red.SortingOrder > p.Obj("Yellow").GetComponent<SpriteRenderer>()!.SortingOrder);
     }
 
