@@ -17,7 +17,7 @@ public sealed class LevelEndingsLookTests
     {
         // level, the thing the answer changes, which the tick must leave in sight, and how far above
         // that object's origin the part that matters is (the girl's happy face)
-        { 9, "FifthApple", 0f },
+        { 9, "Hole", 0f },
         { 13, "Man", 1.4f },
         { 18, "Dog", 1.8f },
         { 20, "InvisibleMan", 1.2f },

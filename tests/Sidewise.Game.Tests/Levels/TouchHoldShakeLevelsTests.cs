@@ -10,7 +10,7 @@ public sealed class TouchHoldShakeLevelsTests
     private static string Playing(SkeletonAnimation s) => s.AnimationState!.GetCurrent(0)!.Animation.Name;
 
     [Theory]
-    [InlineData(9, "FifthApple")]
+    [InlineData(9, "Hole")]
     [InlineData(20, "InvisibleMan")]
     public void The_hidden_answer_shows_on_the_first_tap_and_then_ignores_touches(int id, string answer)
     {
