@@ -23,11 +23,27 @@ public class Level_008 : QzGameLevel
     /// <summary>Above the things that can be dragged (they draw below 110).</summary>
     public const int PurpleInFront = 110;
 
+    public override void Setup(LevelInfo info)
+    {
+        base.Setup(info);
+        // The blueberry let go anywhere but in the red paint answers "nope" and rolls back to the bowl.
+        var berry = blueObject?.GetComponent<UIGameObject>();
+        if (berry != null) berry.DropCounts = _ => IsBlueOnRed();
+    }
+
+    private bool IsBlueOnRed()
+    {
+        if (redAnchor == null) return false;
+        var at = redAnchor.Position;
+        return World.Physics.OverlapCircle(new Vector2(at.X, at.Y), radius, layerMask) != null;
+    }
+
     protected override IEnumerator LoopDetectLevel() => LevelRoutines.EveryTick(() =>
     {
         if (redAnchor == null) return true;
-        var at = redAnchor.Position;
-        if (World.Physics.OverlapCircle(new Vector2(at.X, at.Y), radius, layerMask) == null) return false;
+        // The squash comes when the finger lets go of the berry, not while it hovers over the paint.
+        if (blueObject?.GetComponent<UIGameObject>() is { IsBeingHeld: true }) return false;
+        if (!IsBlueOnRed()) return false;
         blueObject?.SetActive(false);
         var paint = redObject?.GetComponent<SpriteRenderer>();
         if (paint != null)

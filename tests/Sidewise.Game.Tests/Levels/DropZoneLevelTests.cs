@@ -141,12 +141,19 @@ public sealed class DropZoneLevelTests
         var studio = p.Obj("Studio").GetComponent<SpriteRenderer>()!;
         var redSprite = red.sprite;
         var bareEasel = studio.sprite;
-        foreach (var decoy in new[] { "Yellow", "Plum" })
+        // Each try that makes no purple is answered with a nope and the thing goes back where it was.
+        foreach (var (thing, onto) in new[] { ("Yellow", "Red/RedAnchor"), ("Plum", "Red/RedAnchor"), ("Blueberry", "Yellow") })
         {
-            p.Run($"drag {decoy} Red/RedAnchor");
-            p.Host.Advance(0.5);
+            var obj = p.Obj(thing);
+            var home = obj.Transform.LocalPosition;
+            var nopes = 0;
+            obj.GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
+            p.Run($"drag {thing} {onto}");
+            p.Host.Advance(1);
             Assert.False(p.Level.IsLevelComplete);
             Assert.Same(redSprite, red.sprite);
+            Assert.Equal(1, nopes);
+            Assert.True(Vector3.Distance(home, obj.Transform.LocalPosition) < 0.01f, $"{thing} lies at {obj.Transform.LocalPosition}");
         }
 
         p.Run("drag Blueberry Red/RedAnchor");

@@ -53,16 +53,16 @@ public sealed class IdleBreathTests
     }
 
     [Fact]
-    public void A_breathing_drop_stays_where_the_finger_leaves_it()
+    public void A_breathing_decoy_slides_home_after_a_drop_and_stays_exactly_there()
     {
         var p = new LevelPlay(8);
         var yellow = p.Obj("Yellow").Transform;
         Assert.NotNull(yellow.SceneObject.GetComponent<IdleBreath>());
+        var home = yellow.LocalPosition;
         p.Host.Advance(0.5);
         p.Run("drag Yellow 0.4,-2.4");
-        var dropped = yellow.LocalPosition;
-        Assert.True(Vector2.Distance(new Vector2(dropped.X, dropped.Y), new Vector2(0.4f, -2.4f)) < 0.2f, $"the drop lies at {dropped}");
         p.Host.Advance(1.5);
-        Assert.Equal(dropped, yellow.LocalPosition);
+        // The breath swells the drop but never shifts it: it rests exactly where the nope took it back.
+        Assert.Equal(home, yellow.LocalPosition);
     }
 }

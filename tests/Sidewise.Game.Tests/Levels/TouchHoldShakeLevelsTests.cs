@@ -50,6 +50,33 @@ public sealed class TouchHoldShakeLevelsTests
     }
 
     [Fact]
+    public void The_donut_answers_only_in_its_drawn_hole_and_every_sugary_part_says_nope()
+    {
+        var p = new LevelPlay(9);
+        p.Host.Advance(0.2);
+        var donut = p.Obj("Donut").Transform.Position;
+        // The hole is drawn 16 px above the middle of the donut picture, its inner edge about 0.5 away.
+        var hole = donut + new Vector3(0, 0.16f, 0);
+        var nopes = 0;
+        foreach (var name in new[] { "Donut", "Strawberry", "Milk" })
+            p.Obj(name).GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
+
+        // The icing just outside the hole, left, right and below, the strawberry and the milk.
+        p.Host.TapWorld(hole + new Vector3(-0.75f, 0, 0));
+        p.Host.TapWorld(hole + new Vector3(0.75f, 0, 0));
+        p.Host.TapWorld(hole + new Vector3(0, -0.7f, 0));
+        p.Host.TapWorld(p.Obj("Strawberry").Transform.Position);
+        p.Host.TapWorld(p.Obj("Milk").Transform.Position);
+        p.Host.Advance(0.5);
+        Assert.Equal(5, nopes);
+        Assert.False(p.Level.IsLevelComplete);
+
+        p.Host.TapWorld(hole + new Vector3(0.3f, 0.3f, 0));
+        Assert.True(p.Level.IsLevelComplete);
+        Assert.Equal(5, nopes);
+    }
+
+    [Fact]
     public void The_power_switch_saves_the_man_and_a_second_press_changes_nothing()
     {
         var p = new LevelPlay(13);
