@@ -27,7 +27,7 @@ public sealed class IdleBreathTests
     }
 
     [Fact]
-    public void The_rabbit_gulps_when_the_carrot_reaches_its_mouth_and_then_breathes_as_before()
+    public void The_rabbit_starts_when_the_glasses_reach_its_eyes_and_then_breathes_as_before()
     {
         var p = new LevelPlay(12);
         var body = p.Obj("Rabbit/Body").Transform;
@@ -36,17 +36,19 @@ public sealed class IdleBreathTests
         Assert.Equal(1f, body.LocalScale.X, 1);
         var breathAlone = 1 + breath.amount;
         p.Host.Advance(0.5);
-        p.Run("down Carrot");
-        p.Run("move Rabbit/Mouth");
+        p.Run("down Glasses");
+        p.Run("move Rabbit/Eyes 0.05");
         var tallest = 0f;
-        for (var i = 0; i < 12; i++)
+        // Every frame: the start is a short swell, easy to step over at a coarser pace.
+        for (var i = 0; i < 36; i++)
         {
-            p.Host.Advance(0.05);
+            p.Host.Step();
             tallest = MathF.Max(tallest, body.LocalScale.Y);
         }
         p.Run("up");
         Assert.True(((Level_012)p.Level).IsReadyToJump);
-        Assert.True(tallest > breathAlone + 0.08f, $"no gulp: the body reached {tallest}");
+        // Beyond anything the breath alone reaches, whatever phase the breath is in when the glasses arrive.
+        Assert.True(tallest > breathAlone + 0.05f, $"no start: the body reached {tallest}");
 
         p.Host.Advance(1);
         Assert.True(body.LocalScale.Y <= breathAlone + 1e-4f, $"still swollen: {body.LocalScale.Y}");
