@@ -41,26 +41,61 @@ public sealed class DropZoneLevelTests
     }
 
     [Fact]
-    public void Level_3_a_giraffe_waiting_at_the_locked_door_goes_in_as_soon_as_the_lock_opens()
+    public void Level_3_the_door_and_a_giraffe_bumping_the_shut_cabin_say_nope_and_once_the_roof_is_up_it_goes_in()
     {
         var p = new LevelPlay(3);
         var level = p.Get<Level_003>();
         var giraffe = p.Obj("Giraffe");
+        var home = giraffe.Transform.LocalPosition;
+        var nopes = 0;
+        giraffe.GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
+        var doorNopes = 0;
+        p.Obj("Door").GetComponent<UIGameObject>()!.nopeEvent += _ => doorNopes++;
+        p.Run("tap Door");
+        Assert.Equal(1, doorNopes);
+        Assert.False(level.IsCabineUnlocked);
+
+        // Against the shut cabin it bumps and backs off home, out of the way of the roof.
         p.Run("drag Giraffe Cabin/AnchorLock");
         p.Host.Advance(1.5);
+        Assert.Equal(1, nopes);
         Assert.False(level.IsLevelComplete);
-        Assert.True(giraffe.ActiveSelf);
+        Assert.True(Vector3.Distance(home, giraffe.Transform.LocalPosition) < 0.01f, $"the giraffe lies at {giraffe.Transform.LocalPosition}");
         Assert.Equal("idle", Playing(p, "Cabin"));
 
         p.Run("tap lvl_003_lock_item");
         Assert.True(level.IsCabineUnlocked);
-        // One detection tick (plus the frame it lands on) later, the giraffe is in.
+        Assert.Equal("open", Playing(p, "Cabin"));
+        p.Host.Advance(0.7);
+        Assert.False(level.IsLevelComplete);
+        p.Run("drag Giraffe Cabin/AnchorLock");
+        p.Host.Advance(0.07);
+        Assert.True(level.IsLevelComplete);
+        Assert.Equal(1, nopes);
+        Assert.False(giraffe.ActiveSelf);
+        Assert.Equal("close", Playing(p, "Cabin"));
+        // Its head comes out of the chimney.
+        Assert.True(p.Obj("Cabin/GiraffePeek").ActiveSelf);
+        p.Host.Advance(3.2);
+        Assert.Equal(1, p.Completed);
+    }
+
+    [Fact]
+    public void Level_3_a_giraffe_left_on_the_spot_is_taken_in_as_soon_as_the_roof_opens()
+    {
+        var p = new LevelPlay(3);
+        var level = p.Get<Level_003>();
+        var giraffe = p.Obj("Giraffe");
+        p.Host.Advance(0.2);
+        // Not by a drop (that bumps): the giraffe is simply there, leaning on the cabin's side, when the
+        // roof opens.
+        giraffe.Transform.Position = p.Obj("Cabin/AnchorLock").Transform.Position + new Vector3(-1.2f, 0, 0);
+        p.Host.Advance(0.5);
+        Assert.False(level.IsLevelComplete);
+        p.Run("tap lvl_003_lock_item");
         p.Host.Advance(0.07);
         Assert.True(level.IsLevelComplete);
         Assert.False(giraffe.ActiveSelf);
-        Assert.Equal("close", Playing(p, "Cabin"));
-        p.Host.Advance(3.2);
-        Assert.Equal(1, p.Completed);
     }
 
     [Fact]
