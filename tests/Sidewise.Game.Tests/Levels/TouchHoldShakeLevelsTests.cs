@@ -77,26 +77,35 @@ public sealed class TouchHoldShakeLevelsTests
     }
 
     [Fact]
-    public void The_power_switch_saves_the_man_and_a_second_press_changes_nothing()
+    public void Only_the_washing_machine_stops_the_shaking_the_rest_says_nope_and_a_second_press_changes_nothing()
     {
         var p = new LevelPlay(13);
-        var man = p.Obj("Man").GetComponent<SkeletonAnimation>()!;
+        var kitchen = p.Obj("Kitchen").GetComponent<SkeletonAnimation>()!;
         p.Host.Advance(0.3);
-        Assert.Equal("electric_on", Playing(man));
-        // Touching the man himself does nothing.
-        p.Host.TapWorld(new Vector3(-1.2f, -1.2f, 0));
-        Assert.Equal("electric_on", Playing(man));
+        Assert.Equal("electric_on", Playing(kitchen));
+        // The scared man, the swinging picture and the rattling cups are not where the shaking comes from.
+        foreach (var decoy in new[] { "Man", "Picture", "Cups" })
+        {
+            var nopes = 0;
+            p.Obj(decoy).GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
+            p.Host.TapWorld(p.Obj(decoy).Transform.Position);
+            Assert.True(nopes == 1, $"{decoy} answered {nopes} nopes");
+            Assert.Equal("electric_on", Playing(kitchen));
+        }
+        Assert.False(p.Level.IsLevelComplete);
 
-        p.Host.TapWorld(p.Obj("PowerSwitch").Transform.Position);
-        Assert.Equal("electric_off", Playing(man));
+        // Anywhere on the machine, not only its small button.
+        p.Host.TapWorld(p.Obj("WashingMachine").Transform.Position + new Vector3(-0.5f, -0.6f, 0));
+        Assert.Equal("electric_off", Playing(kitchen));
         p.Host.Advance(1);
-        var entry = man.AnimationState!.GetCurrent(0)!;
+        var entry = kitchen.AnimationState!.GetCurrent(0)!;
         var time = entry.TrackTime;
-        p.Host.TapWorld(p.Obj("PowerSwitch").Transform.Position);
-        Assert.Same(entry, man.AnimationState.GetCurrent(0));
+        p.Host.TapWorld(p.Obj("WashingMachine").Transform.Position);
+        Assert.Same(entry, kitchen.AnimationState.GetCurrent(0));
         Assert.True(entry.TrackTime >= time);
         p.Host.Advance(2.5);
         Assert.Equal(1, p.Completed);
+        Assert.Equal(0, p.Wrong);
     }
 
     [Fact]
