@@ -18,6 +18,34 @@ public sealed class DropZoneLevelTests
     }
 
     [Fact]
+    public void Level_2_watering_or_touching_the_flower_answers_nope_and_changes_nothing()
+    {
+        var p = new LevelPlay(2);
+        var level = p.Get<Level_002>();
+        var can = p.Obj("WateringCan");
+        var home = can.Transform.LocalPosition;
+        var nopes = 0;
+        can.GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
+        p.Obj("FlowerTouch").GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
+        p.Host.Advance(0.2);
+
+        p.Run("down WateringCan");
+        p.Run("move FlowerTouch");
+        // It really is in the hand, over the flower.
+        Assert.True(Vector3.Distance(p.Obj("FlowerTouch").Transform.Position, can.Transform.Position) < 0.1f);
+        p.Run("up");
+        p.Host.Advance(1);
+        Assert.Equal(1, nopes);
+        Assert.True(Vector3.Distance(home, can.Transform.LocalPosition) < 0.01f, $"the can lies at {can.Transform.LocalPosition}");
+
+        p.Run("tap FlowerTouch");
+        Assert.Equal(2, nopes);
+        p.Host.Advance(0.5);
+        Assert.False(level.IsLevelComplete);
+        Assert.Equal("idle", Playing(p, "Flower"));
+    }
+
+    [Fact]
     public void Level_2_blooms_only_when_the_last_cloud_leaves_the_sun()
     {
         var p = new LevelPlay(2);
