@@ -148,50 +148,53 @@ public sealed class DropZoneLevelTests
         Assert.True(level.IsLevelComplete);
     }
 
-    public static TheoryData<float, float> ArrowDrops => new()
-    {
-        // dropped at (arrow parent's x) → where it rests
-        { -2f, -2f },
-        { -2.9f, -2.9f },
-        { -1.8f, 0f },
-        { -1f, 0f },
-        { 1.5f, 0f },
-    };
-
     [Theory]
-    [MemberData(nameof(ArrowDrops))]
-    public void Level_6_an_arrow_let_go_short_of_the_draw_stays_or_snaps_home(float dropX, float restX)
+    // let go at (the car parent's x): pushed towards the flag, or pulled back but not far enough
+    [InlineData(1.5f)]
+    [InlineData(-1f)]
+    [InlineData(-1.8f)]
+    [InlineData(-2f)]
+    [InlineData(-2.9f)]
+    public void Level_6_a_car_let_go_short_of_the_full_pull_says_nope_and_rolls_home(float dropX)
     {
         var p = new LevelPlay(6);
-        var arrow = p.Obj("Range/Arrow").Transform;
+        var car = p.Obj("Range/Car").Transform;
         var range = p.Obj("Range").Transform.Position;
+        var nopes = 0;
+        car.SceneObject.GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
         p.Host.Advance(0.2);
-        p.Run("down Range/Arrow");
-        // The finger wanders off the line; the arrow stays on it.
+        p.Run("down Range/Car");
+        // The finger wanders off the line; the car stays on it.
         p.Run(FormattableString.Invariant($"move {range.X + dropX},{range.Y + 0.8f}"));
+        Assert.Equal(dropX, car.LocalPosition.X, 3);
+        Assert.Equal(0f, car.LocalPosition.Y, 3);
         p.Run("up");
-        p.Host.Advance(0.3);
-        Assert.Equal(restX, arrow.LocalPosition.X, 3);
-        Assert.Equal(0f, arrow.LocalPosition.Y, 3);
+        p.Host.Advance(1);
+        Assert.Equal(1, nopes);
+        Assert.Equal(0f, car.LocalPosition.X, 3);
+        Assert.Equal(0f, car.LocalPosition.Y, 3);
         Assert.False(p.Level.IsLevelComplete);
     }
 
     [Fact]
-    public void Level_6_drawing_the_arrow_past_the_line_wins_before_the_finger_lifts()
+    public void Level_6_pulling_the_car_back_past_the_line_wins_before_the_finger_lifts()
     {
         var p = new LevelPlay(6);
         var level = p.Get<Level_006>();
         var range = p.Obj("Range").Transform.Position;
+        var nopes = 0;
+        p.Obj("Range/Car").GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
         p.Host.Advance(0.2);
-        p.Run("down Range/Arrow");
+        p.Run("down Range/Car");
         p.Run(FormattableString.Invariant($"move {range.X - 3.05f},{range.Y}"));
         p.Host.Advance(0.1);
         Assert.True(level.IsLevelComplete);
         Assert.False(level.Arrow!.Draggable);
         p.Run("up");
-        // Released, it flies into the target instead of snapping home.
+        // Released, it races to the flag instead of rolling home.
         p.Host.Advance(0.5);
-        Assert.Equal(p.Obj("Range/HitAnchor").Transform.LocalPosition.X, level.Arrow.Transform.LocalPosition.X, 3);
+        Assert.Equal(p.Obj("Range/FinishAnchor").Transform.LocalPosition.X, level.Arrow.Transform.LocalPosition.X, 3);
+        Assert.Equal(0, nopes);
         p.Host.Advance(3);
         Assert.Equal(1, p.Completed);
     }
