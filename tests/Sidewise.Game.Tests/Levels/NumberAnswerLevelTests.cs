@@ -23,6 +23,26 @@ public sealed class NumberAnswerLevelTests
 
     private static string Shown(string path) => Find(path).SceneObject.GetComponent<Label>()!.Text;
 
+    [Fact]
+    public void Level_5s_clock_runs_while_its_hour_hand_stays_on_ten()
+    {
+        var p = new LevelPlay(5);
+        var second = p.Obj("Clock/SecondHand").Transform;
+        var hour = p.Obj("Clock/HourHand").Transform;
+        p.Host.Advance(0.5);
+        var before = second.Angle;
+        p.Host.Advance(2);
+        // Two steps of a sixtieth of a turn, clockwise.
+        Assert.Equal(-2 * TickingHand.Step, DeltaDegrees(second.Angle, before), 1);
+        Assert.Equal(60f, hour.Angle, 1);
+    }
+
+    private static float DeltaDegrees(float now, float before)
+    {
+        var d = (now - before) % 360f;
+        return d > 180f ? d - 360f : d < -180f ? d + 360f : d;
+    }
+
     [Theory]
     [MemberData(nameof(AllLevels))]
     public void The_solution_script_completes_the_level(int level)
