@@ -66,7 +66,7 @@ public sealed class NumberAnswerLevelTests
 
     // Wrong answer, where the cross shows, and what the widget shows once the level has restarted.
     [Theory]
-    [InlineData(4, "+3", "Counter", "3")]
+    [InlineData(4, "+4", ".", "4")] // four couples, but one is two left shoes; the cross shows over the shoes
     [InlineData(5, "15", "NumberEditor", "")] // the plain sum is the trap
     [InlineData(14, "9", ".", "")]
     [InlineData(16, "8", ".", "")]
@@ -102,7 +102,7 @@ public sealed class NumberAnswerLevelTests
 
         // The restart re-arms the level: the right answer still wins (level 4 counts on from its kept count).
         var solution = Solution(level).ToList();
-        if (level == 4) solution.RemoveRange(0, 3);
+        if (level == 4) solution = ["tap Counter/BtnSub", "tap Counter/BtnSubmit", "wait 3.5"];
         Play(f, solution);
         Assert.Equal(new[] { level }, completed);
     }
