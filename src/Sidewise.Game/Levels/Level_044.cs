@@ -61,6 +61,22 @@ public class Level_044 : DropSpotLevel
 
     protected override void OnEnableLevel()
     {
+        BorrowShell();
+        base.OnEnableLevel();
+    }
+
+    protected override void OnDisableLevel()
+    {
+        base.OnDisableLevel();
+        GiveShellBack();
+    }
+
+    // The level list or the settings in the level's place show the shell's own button.
+    protected override void OnPutAway() => GiveShellBack();
+    protected override void OnBringBack() => BorrowShell();
+
+    private void BorrowShell()
+    {
         lightIconObject = button.Find(World);
         if (!given)
         {
@@ -68,12 +84,10 @@ public class Level_044 : DropSpotLevel
             button.Take(World);
             giftPlate?.SetActive(true);
         }
-        base.OnEnableLevel();
     }
 
-    protected override void OnDisableLevel()
+    private void GiveShellBack()
     {
-        base.OnDisableLevel();
         lightIconObject = button.Find(World);
         button.GiveBack(World);
     }
