@@ -50,6 +50,9 @@ public class LevelManager : Singleton<LevelManager>
         if (levelPos != null)
             foreach (var child in levelPos.Children.ToArray())
                 child.SceneObject.Destroy();
+        // Pooled items outlive their level: they must not stay paused or hidden for the next one.
+        PoolManager.SetPaused(false);
+        PoolManager.SetHidden(false);
 
         var lvId = _id > GameConfig.TOTAL_LEVELS ? 0 : _id;
         LevelConfigRecord? record = null;
