@@ -111,6 +111,19 @@ public class LevelTextTests
         return rows[0].Answer ?? "";
     }
 
+    // A pair is a left and a right shoe of the same kind; a right shoe is the left one's picture mirrored.
+    private static int PairsOfShoesOnTheMat()
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(Read("Levels", "Level_004.json"))!;
+        var shoes = root["children"]!.AsArray()
+            .Where(n => ((string?)n!["name"])?.StartsWith("Shoe", StringComparison.Ordinal) == true)
+            .Select(n => n!["components"]!.AsArray().First(c => (string?)c!["type"] == "SpriteRenderer")!)
+            .Select(r => (kind: (string)r["sprite"]!, right: r["flipX"]?.GetValue<bool>() == true))
+            .ToList();
+        Assert.Equal(8, shoes.Count);
+        return shoes.GroupBy(s => s.kind).Sum(g => Math.Min(g.Count(s => s.right), g.Count(s => !s.right)));
+    }
+
     private static int IntAnswerOf(string key) => int.Parse(AnswerOf(key), NumberStyles.None, CultureInfo.InvariantCulture);
 
     private static int[] Numbers(string text) =>
@@ -321,8 +334,7 @@ public class LevelTextTests
     [Fact]
     public void Counted_answers_match_a_count_of_the_thing_itself()
     {
-        Assert.Equal(Enumerable.Range(1, 12).Count(m => DateTime.DaysInMonth(2023, m) >= 28), IntAnswerOf("answ1_q4_key"));
-        Assert.Equal(Enumerable.Range(1, 12).Count(m => DateTime.DaysInMonth(2024, m) >= 28), IntAnswerOf("answ1_q4_key"));
+        Assert.Equal(PairsOfShoesOnTheMat(), IntAnswerOf("answ1_q4_key"));
 
         Assert.Equal(string.Concat(Enumerable.Range(1, 100)).Count(c => c == '9'), IntAnswerOf("answ1_q35_key"));
     }

@@ -18,6 +18,34 @@ public sealed class DropZoneLevelTests
     }
 
     [Fact]
+    public void Level_2_watering_or_touching_the_flower_answers_nope_and_changes_nothing()
+    {
+        var p = new LevelPlay(2);
+        var level = p.Get<Level_002>();
+        var can = p.Obj("WateringCan");
+        var home = can.Transform.LocalPosition;
+        var nopes = 0;
+        can.GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
+        p.Obj("FlowerTouch").GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
+        p.Host.Advance(0.2);
+
+        p.Run("down WateringCan");
+        p.Run("move FlowerTouch");
+        // It really is in the hand, over the flower.
+        Assert.True(Vector3.Distance(p.Obj("FlowerTouch").Transform.Position, can.Transform.Position) < 0.1f);
+        p.Run("up");
+        p.Host.Advance(1);
+        Assert.Equal(1, nopes);
+        Assert.True(Vector3.Distance(home, can.Transform.LocalPosition) < 0.01f, $"the can lies at {can.Transform.LocalPosition}");
+
+        p.Run("tap FlowerTouch");
+        Assert.Equal(2, nopes);
+        p.Host.Advance(0.5);
+        Assert.False(level.IsLevelComplete);
+        Assert.Equal("idle", Playing(p, "Flower"));
+    }
+
+    [Fact]
     public void Level_2_blooms_only_when_the_last_cloud_leaves_the_sun()
     {
         var p = new LevelPlay(2);
@@ -41,26 +69,61 @@ public sealed class DropZoneLevelTests
     }
 
     [Fact]
-    public void Level_3_a_giraffe_waiting_at_the_locked_door_goes_in_as_soon_as_the_lock_opens()
+    public void Level_3_the_door_and_a_giraffe_bumping_the_shut_cabin_say_nope_and_once_the_roof_is_up_it_goes_in()
     {
         var p = new LevelPlay(3);
         var level = p.Get<Level_003>();
         var giraffe = p.Obj("Giraffe");
+        var home = giraffe.Transform.LocalPosition;
+        var nopes = 0;
+        giraffe.GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
+        var doorNopes = 0;
+        p.Obj("Door").GetComponent<UIGameObject>()!.nopeEvent += _ => doorNopes++;
+        p.Run("tap Door");
+        Assert.Equal(1, doorNopes);
+        Assert.False(level.IsCabineUnlocked);
+
+        // Against the shut cabin it bumps and backs off home, out of the way of the roof.
         p.Run("drag Giraffe Cabin/AnchorLock");
         p.Host.Advance(1.5);
+        Assert.Equal(1, nopes);
         Assert.False(level.IsLevelComplete);
-        Assert.True(giraffe.ActiveSelf);
+        Assert.True(Vector3.Distance(home, giraffe.Transform.LocalPosition) < 0.01f, $"the giraffe lies at {giraffe.Transform.LocalPosition}");
         Assert.Equal("idle", Playing(p, "Cabin"));
 
         p.Run("tap lvl_003_lock_item");
         Assert.True(level.IsCabineUnlocked);
-        // One detection tick (plus the frame it lands on) later, the giraffe is in.
+        Assert.Equal("open", Playing(p, "Cabin"));
+        p.Host.Advance(0.7);
+        Assert.False(level.IsLevelComplete);
+        p.Run("drag Giraffe Cabin/AnchorLock");
+        p.Host.Advance(0.07);
+        Assert.True(level.IsLevelComplete);
+        Assert.Equal(1, nopes);
+        Assert.False(giraffe.ActiveSelf);
+        Assert.Equal("close", Playing(p, "Cabin"));
+        // Its head comes out of the chimney.
+        Assert.True(p.Obj("Cabin/GiraffePeek").ActiveSelf);
+        p.Host.Advance(3.2);
+        Assert.Equal(1, p.Completed);
+    }
+
+    [Fact]
+    public void Level_3_a_giraffe_left_on_the_spot_is_taken_in_as_soon_as_the_roof_opens()
+    {
+        var p = new LevelPlay(3);
+        var level = p.Get<Level_003>();
+        var giraffe = p.Obj("Giraffe");
+        p.Host.Advance(0.2);
+        // Not by a drop (that bumps): the giraffe is simply there, leaning on the cabin's side, when the
+        // roof opens.
+        giraffe.Transform.Position = p.Obj("Cabin/AnchorLock").Transform.Position + new Vector3(-1.2f, 0, 0);
+        p.Host.Advance(0.5);
+        Assert.False(level.IsLevelComplete);
+        p.Run("tap lvl_003_lock_item");
         p.Host.Advance(0.07);
         Assert.True(level.IsLevelComplete);
         Assert.False(giraffe.ActiveSelf);
-        Assert.Equal("close", Playing(p, "Cabin"));
-        p.Host.Advance(3.2);
-        Assert.Equal(1, p.Completed);
     }
 
     [Fact]
@@ -85,71 +148,88 @@ public sealed class DropZoneLevelTests
         Assert.True(level.IsLevelComplete);
     }
 
-    public static TheoryData<float, float> ArrowDrops => new()
-    {
-        // dropped at (arrow parent's x) → where it rests
-        { -2f, -2f },
-        { -2.9f, -2.9f },
-        { -1.8f, 0f },
-        { -1f, 0f },
-        { 1.5f, 0f },
-    };
-
     [Theory]
-    [MemberData(nameof(ArrowDrops))]
-    public void Level_6_an_arrow_let_go_short_of_the_draw_stays_or_snaps_home(float dropX, float restX)
+    // let go at (the car parent's x): pushed towards the flag, or pulled back but not far enough
+    [InlineData(1.5f)]
+    [InlineData(-1f)]
+    [InlineData(-1.8f)]
+    [InlineData(-2f)]
+    [InlineData(-2.9f)]
+    public void Level_6_a_car_let_go_short_of_the_full_pull_says_nope_and_rolls_home(float dropX)
     {
         var p = new LevelPlay(6);
-        var arrow = p.Obj("Range/Arrow").Transform;
+        var car = p.Obj("Range/Car").Transform;
         var range = p.Obj("Range").Transform.Position;
+        var nopes = 0;
+        car.SceneObject.GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
         p.Host.Advance(0.2);
-        p.Run("down Range/Arrow");
-        // The finger wanders off the line; the arrow stays on it.
+        p.Run("down Range/Car");
+        // The finger wanders off the line; the car stays on it.
         p.Run(FormattableString.Invariant($"move {range.X + dropX},{range.Y + 0.8f}"));
+        Assert.Equal(dropX, car.LocalPosition.X, 3);
+        Assert.Equal(0f, car.LocalPosition.Y, 3);
         p.Run("up");
-        p.Host.Advance(0.3);
-        Assert.Equal(restX, arrow.LocalPosition.X, 3);
-        Assert.Equal(0f, arrow.LocalPosition.Y, 3);
+        p.Host.Advance(1);
+        Assert.Equal(1, nopes);
+        Assert.Equal(0f, car.LocalPosition.X, 3);
+        Assert.Equal(0f, car.LocalPosition.Y, 3);
         Assert.False(p.Level.IsLevelComplete);
     }
 
     [Fact]
-    public void Level_6_drawing_the_arrow_past_the_line_wins_before_the_finger_lifts()
+    public void Level_6_pulling_the_car_back_past_the_line_wins_before_the_finger_lifts()
     {
         var p = new LevelPlay(6);
         var level = p.Get<Level_006>();
         var range = p.Obj("Range").Transform.Position;
+        var nopes = 0;
+        p.Obj("Range/Car").GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
         p.Host.Advance(0.2);
-        p.Run("down Range/Arrow");
+        p.Run("down Range/Car");
         p.Run(FormattableString.Invariant($"move {range.X - 3.05f},{range.Y}"));
         p.Host.Advance(0.1);
         Assert.True(level.IsLevelComplete);
         Assert.False(level.Arrow!.Draggable);
         p.Run("up");
-        // Released, it flies into the target instead of snapping home.
+        // Released, it races to the flag instead of rolling home.
         p.Host.Advance(0.5);
-        Assert.Equal(p.Obj("Range/HitAnchor").Transform.LocalPosition.X, level.Arrow.Transform.LocalPosition.X, 3);
+        Assert.Equal(p.Obj("Range/FinishAnchor").Transform.LocalPosition.X, level.Arrow.Transform.LocalPosition.X, 3);
+        Assert.Equal(0, nopes);
         p.Host.Advance(3);
         Assert.Equal(1, p.Completed);
     }
 
     [Fact]
-    public void Level_8_only_the_blue_drop_on_the_red_one_makes_purple()
+    public void Level_8_the_paint_and_the_plum_make_no_purple_but_the_blueberry_squashed_into_red_does()
     {
         var p = new LevelPlay(8);
         var red = p.Obj("Red").GetComponent<SpriteRenderer>()!;
+        var studio = p.Obj("Studio").GetComponent<SpriteRenderer>()!;
         var redSprite = red.sprite;
-        p.Run("drag Yellow Red/RedAnchor");
-        p.Host.Advance(0.5);
-        Assert.False(p.Level.IsLevelComplete);
-        Assert.Same(redSprite, red.sprite);
+        var bareEasel = studio.sprite;
+        // Each try that makes no purple is answered with a nope and the thing goes back where it was.
+        foreach (var (thing, onto) in new[] { ("Yellow", "Red/RedAnchor"), ("Plum", "Red/RedAnchor"), ("Blueberry", "Yellow") })
+        {
+            var obj = p.Obj(thing);
+            var home = obj.Transform.LocalPosition;
+            var nopes = 0;
+            obj.GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
+            p.Run($"drag {thing} {onto}");
+            p.Host.Advance(1);
+            Assert.False(p.Level.IsLevelComplete);
+            Assert.Same(redSprite, red.sprite);
+            Assert.Equal(1, nopes);
+            Assert.True(Vector3.Distance(home, obj.Transform.LocalPosition) < 0.01f, $"{thing} lies at {obj.Transform.LocalPosition}");
+        }
 
-        p.Run("drag Blue Red/RedAnchor");
+        p.Run("drag Blueberry Red/RedAnchor");
         p.Host.Advance(0.1);
         Assert.True(p.Level.IsLevelComplete);
-        Assert.False(p.Obj("Blue").ActiveSelf);
+        Assert.False(p.Obj("Blueberry").ActiveSelf);
         Assert.Same(p.Get<Level_008>().purpleSprite, red.sprite);
-        // The yellow drop still lies on it, but the purple drop is drawn in front.
+        // The grapes on the easel get their purple, as the end text says.
+        Assert.NotSame(bareEasel, studio.sprite);
+        Assert.Same(p.Get<Level_008>().paintedStudio, studio.sprite);
         Assert.True(red.SortingOrder > p.Obj("Yellow").GetComponent<SpriteRenderer>()!.SortingOrder);
     }
 

@@ -5,7 +5,7 @@ using Sidewise.PlayScripts;
 
 namespace Sidewise.Game.Tests.Levels;
 
-/// <summary>What the player sees as levels 9, 13, 18, 20, 36, 43, 44, 47 and 48 answer: the payoff is not hidden, and nothing happens unseen.</summary>
+/// <summary>What the player sees as levels 4, 9, 13, 18, 20, 36, 43, 44, 47 and 48 answer: the payoff is not hidden, and nothing happens unseen.</summary>
 [Collection(GameCollection.Name)]
 public sealed class LevelEndingsLookTests
 {
@@ -17,7 +17,8 @@ public sealed class LevelEndingsLookTests
     {
         // level, the thing the answer changes, which the tick must leave in sight, and how far above
         // that object's origin the part that matters is (the girl's happy face)
-        { 9, "FifthApple", 0f },
+        { 4, "Counter", 0f },
+        { 9, "Hole", 0f },
         { 13, "Man", 1.4f },
         { 18, "Dog", 1.8f },
         { 20, "InvisibleMan", 1.2f },

@@ -56,20 +56,25 @@ public sealed class Level_011_Tests
     }
 
     [Fact]
-    public void Eggs_count_down_a_potato_starts_again_and_ten_eggs_win()
+    public void Eggs_count_down_a_ping_pong_ball_says_nope_and_starts_again_and_ten_eggs_win()
     {
         var p = new LevelPlay(11);
         var level = p.Get<Level_011>();
+        var nopes = 0;
+        foreach (var item in p.F.World.FindAll<FlyingObject>(includeInactive: true))
+            item.SceneObject.GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
         Assert.Contains("10", QuestionText(p));
         for (var i = 0; i < 7; i++) TapNext(p, 1);
         Assert.Equal(3, level.TotalEggtobeNeeded);
         Assert.Contains("3", QuestionText(p));
         Assert.DoesNotContain("{0}", QuestionText(p));
 
+        Assert.Equal(0, nopes);
         TapNext(p, 0);
         Assert.Equal(10, level.TotalEggtobeNeeded);
         Assert.Contains("10", QuestionText(p));
-        // The tapped potato keeps falling; a tapped egg is gone at once.
+        Assert.Equal(1, nopes);
+        // The tapped ball keeps falling; a tapped egg is gone at once.
         Assert.Contains(Falling(p), f => f.objType == 0);
 
         for (var i = 0; i < 10; i++) TapNext(p, 1);

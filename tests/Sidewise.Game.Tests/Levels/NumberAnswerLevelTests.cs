@@ -23,6 +23,26 @@ public sealed class NumberAnswerLevelTests
 
     private static string Shown(string path) => Find(path).SceneObject.GetComponent<Label>()!.Text;
 
+    [Fact]
+    public void Level_5s_clock_runs_while_its_hour_hand_stays_on_ten()
+    {
+        var p = new LevelPlay(5);
+        var second = p.Obj("Clock/SecondHand").Transform;
+        var hour = p.Obj("Clock/HourHand").Transform;
+        p.Host.Advance(0.5);
+        var before = second.Angle;
+        p.Host.Advance(2);
+        // Two steps of a sixtieth of a turn, clockwise.
+        Assert.Equal(-2 * TickingHand.Step, DeltaDegrees(second.Angle, before), 1);
+        Assert.Equal(60f, hour.Angle, 1);
+    }
+
+    private static float DeltaDegrees(float now, float before)
+    {
+        var d = (now - before) % 360f;
+        return d > 180f ? d - 360f : d < -180f ? d + 360f : d;
+    }
+
     [Theory]
     [MemberData(nameof(AllLevels))]
     public void The_solution_script_completes_the_level(int level)
@@ -46,7 +66,7 @@ public sealed class NumberAnswerLevelTests
 
     // Wrong answer, where the cross shows, and what the widget shows once the level has restarted.
     [Theory]
-    [InlineData(4, "+3", "Counter", "3")]
+    [InlineData(4, "+4", ".", "4")] // four couples, but one is two left shoes; the cross shows over the shoes
     [InlineData(5, "15", "NumberEditor", "")] // the plain sum is the trap
     [InlineData(14, "10", "MarkSpot", "")] // the worm's head, not its length
     [InlineData(16, "10", "MarkSpot", "")]
@@ -82,7 +102,7 @@ public sealed class NumberAnswerLevelTests
 
         // The restart re-arms the level: the right answer still wins (level 4 counts on from its kept count).
         var solution = Solution(level).ToList();
-        if (level == 4) solution.RemoveRange(0, 3);
+        if (level == 4) solution = ["tap Counter/BtnSub", "tap Counter/BtnSubmit", "wait 3.5"];
         Play(f, solution);
         Assert.Equal(new[] { level }, completed);
     }

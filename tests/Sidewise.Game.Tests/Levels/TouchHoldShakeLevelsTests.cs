@@ -10,7 +10,7 @@ public sealed class TouchHoldShakeLevelsTests
     private static string Playing(SkeletonAnimation s) => s.AnimationState!.GetCurrent(0)!.Animation.Name;
 
     [Theory]
-    [InlineData(9, "FifthApple")]
+    [InlineData(9, "Hole")]
     [InlineData(20, "InvisibleMan")]
     public void The_hidden_answer_shows_on_the_first_tap_and_then_ignores_touches(int id, string answer)
     {
@@ -50,26 +50,62 @@ public sealed class TouchHoldShakeLevelsTests
     }
 
     [Fact]
-    public void The_power_switch_saves_the_man_and_a_second_press_changes_nothing()
+    public void The_donut_answers_only_in_its_drawn_hole_and_every_sugary_part_says_nope()
+    {
+        var p = new LevelPlay(9);
+        p.Host.Advance(0.2);
+        var donut = p.Obj("Donut").Transform.Position;
+        // The hole is drawn 16 px above the middle of the donut picture, its inner edge about 0.5 away.
+        var hole = donut + new Vector3(0, 0.16f, 0);
+        var nopes = 0;
+        foreach (var name in new[] { "Donut", "Strawberry", "Milk" })
+            p.Obj(name).GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
+
+        // The icing just outside the hole, left, right and below, the strawberry and the milk.
+        p.Host.TapWorld(hole + new Vector3(-0.75f, 0, 0));
+        p.Host.TapWorld(hole + new Vector3(0.75f, 0, 0));
+        p.Host.TapWorld(hole + new Vector3(0, -0.7f, 0));
+        p.Host.TapWorld(p.Obj("Strawberry").Transform.Position);
+        p.Host.TapWorld(p.Obj("Milk").Transform.Position);
+        p.Host.Advance(0.5);
+        Assert.Equal(5, nopes);
+        Assert.False(p.Level.IsLevelComplete);
+
+        p.Host.TapWorld(hole + new Vector3(0.3f, 0.3f, 0));
+        Assert.True(p.Level.IsLevelComplete);
+        Assert.Equal(5, nopes);
+    }
+
+    [Fact]
+    public void Only_the_washing_machine_stops_the_shaking_the_rest_says_nope_and_a_second_press_changes_nothing()
     {
         var p = new LevelPlay(13);
-        var man = p.Obj("Man").GetComponent<SkeletonAnimation>()!;
+        var kitchen = p.Obj("Kitchen").GetComponent<SkeletonAnimation>()!;
         p.Host.Advance(0.3);
-        Assert.Equal("electric_on", Playing(man));
-        // Touching the man himself does nothing.
-        p.Host.TapWorld(new Vector3(-1.2f, -1.2f, 0));
-        Assert.Equal("electric_on", Playing(man));
+        Assert.Equal("electric_on", Playing(kitchen));
+        // The scared man, the swinging picture and the rattling cups are not where the shaking comes from.
+        foreach (var decoy in new[] { "Man", "Picture", "Cups" })
+        {
+            var nopes = 0;
+            p.Obj(decoy).GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
+            p.Host.TapWorld(p.Obj(decoy).Transform.Position);
+            Assert.True(nopes == 1, $"{decoy} answered {nopes} nopes");
+            Assert.Equal("electric_on", Playing(kitchen));
+        }
+        Assert.False(p.Level.IsLevelComplete);
 
-        p.Host.TapWorld(p.Obj("PowerSwitch").Transform.Position);
-        Assert.Equal("electric_off", Playing(man));
+        // Anywhere on the machine, not only its small button.
+        p.Host.TapWorld(p.Obj("WashingMachine").Transform.Position + new Vector3(-0.5f, -0.6f, 0));
+        Assert.Equal("electric_off", Playing(kitchen));
         p.Host.Advance(1);
-        var entry = man.AnimationState!.GetCurrent(0)!;
+        var entry = kitchen.AnimationState!.GetCurrent(0)!;
         var time = entry.TrackTime;
-        p.Host.TapWorld(p.Obj("PowerSwitch").Transform.Position);
-        Assert.Same(entry, man.AnimationState.GetCurrent(0));
+        p.Host.TapWorld(p.Obj("WashingMachine").Transform.Position);
+        Assert.Same(entry, kitchen.AnimationState.GetCurrent(0));
         Assert.True(entry.TrackTime >= time);
         p.Host.Advance(2.5);
         Assert.Equal(1, p.Completed);
+        Assert.Equal(0, p.Wrong);
     }
 
     [Fact]
