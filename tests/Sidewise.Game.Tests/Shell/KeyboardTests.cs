@@ -164,8 +164,8 @@ public sealed class KeyboardTests
     [Theory]
     // Keypad (level 5, answer 3): a wrong digit taken back with Backspace.
     [InlineData(5, "37", 1, "")]
-    // Counter (level 4, answer 12): a third digit starts again; Backspace drops the last digit.
-    [InlineData(4, "125", 1, "12")]
+    // Counter (level 4, answer 3): a third digit starts again; Backspace drops the last digit.
+    [InlineData(4, "125", 1, "3")]
     public void Digits_backspace_and_enter_answer_a_number_level(int level, string typed, int backspaces, string thenTyped)
     {
         var f = new LevelFixture();
