@@ -229,20 +229,33 @@ public sealed class TapPickLevelsTests
     [InlineData(LevelPlay.English, "you")]
     [InlineData(LevelPlay.French, "tu")]
     [InlineData(LevelPlay.Vietnamese, "bạn")]
-    public void Level_51_the_cup_on_the_word_for_the_player_wins_in_every_language(int language, string word)
+    public void Level_51_the_cup_on_the_word_only_wobbles_home_and_in_the_hands_it_wins_on_release(int language, string word)
     {
         var p = new LevelPlay(51, language);
         var level = p.Get<Level_051>();
+        var cup = p.Obj("Cup");
+        var home = cup.Transform.Position;
         p.Host.Advance(0.3);
         Assert.Equal(word, level.keyToDetect);
-        Assert.True(level.SpotOnWord);
-        Assert.True(Vector3.Distance(p.WordCentre(word), p.Obj("CupSpot").Transform.Position) < 0.05f);
-        // Lifting the cup off the podium is not yet an answer.
-        p.Run("drag Cup 0,1.5");
+
+        // The old answer, the cup on the question's word, is only a nope now: the cup goes back.
+        var wordAt = p.WordCentre(word);
+        p.Run($"drag Cup {wordAt.X},{wordAt.Y}");
+        p.Host.Advance(1);
+        Assert.False(level.IsLevelComplete);
+        Assert.True(Vector3.Distance(home, cup.Transform.Position) < 0.05f);
+
+        // Held over the hands, nothing is judged yet; the tick comes at the release.
+        p.Run("down Cup");
+        p.Run("move CupSpot");
         p.Host.Advance(0.5);
         Assert.False(level.IsLevelComplete);
-        p.RunSolution("Level_051");
-        Assert.Equal(1, p.Completed);
+        p.Run("up");
+        p.Host.Advance(0.2);
+        Assert.True(level.IsLevelComplete);
+        // The cup rests in the hands, well below the question it used to cover.
+        Assert.True(cup.Transform.Position.Y < p.Obj("Question").Transform.Position.Y - 4f);
+        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
         Assert.Equal(0, p.Wrong);
     }
 }
