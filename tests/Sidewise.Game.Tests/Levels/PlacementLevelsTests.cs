@@ -86,7 +86,7 @@ public sealed class PlacementLevelsTests
 
     [Theory]
     [InlineData("2", "$2")]
-    [InlineData("0", "$0")]
+    [InlineData("10", "$10")]
     public void Level_47_a_wrong_coin_shows_its_amount_until_the_restart_puts_everything_back(string coin, string shown)
     {
         var p = new LevelPlay(47);
@@ -107,11 +107,11 @@ public sealed class PlacementLevelsTests
         Assert.Equal(start, At(p, coin));
         Assert.True(p.Obj(coin).GetComponent<UIGameObject>()!.Draggable);
 
-        // Detection runs again: the note is right, and only the first drop counted.
-        p.Run("drag 5 Slot");
+        // Detection runs again: the ticket is right, and only the first drop counted.
+        p.Run("drag 1000000 Slot");
         Assert.True(p.Host.RunUntil(() => level.IsLevelComplete, 0.2));
         p.Host.Advance(0.5);
-        Assert.Equal("$5", level.Amount);
+        Assert.Equal("$1,000,000", level.Amount);
         Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
         Assert.Equal(1, p.Wrong);
     }
@@ -122,24 +122,62 @@ public sealed class PlacementLevelsTests
         var p = new LevelPlay(47);
         var level = p.Get<Level_047>();
         p.Host.Advance(0.2);
-        p.Run("drag 5 Slot");
+        p.Run("drag 1000000 Slot");
         p.Run("drag 2 Slot");
         p.Host.Advance(0.5);
-        Assert.Equal("$5", level.Amount);
+        Assert.Equal("$1,000,000", level.Amount);
         Assert.True(p.Obj("2").ActiveSelf);
         Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
         Assert.Equal(0, p.Wrong);
     }
 
-    [Theory]
-    [InlineData(LevelPlay.English, "CHOCOLATE")]
-    [InlineData(LevelPlay.French, "CHOCOLAT")]
-    [InlineData(LevelPlay.Vietnamese, "SÔ-CÔ-LA")]
-    public void Level_47_the_wrapper_reads_the_sub_text_and_follows_the_language(int language, string wrapper)
+    [Fact]
+    public void Level_47_nothing_is_judged_in_the_hand_and_a_drop_beside_the_pig_goes_back_to_the_table()
     {
         var p = new LevelPlay(47);
-        if (language != LevelPlay.English) LevelPlay.SwitchLanguage(language);
-        Assert.Equal(wrapper, p.Obj("0/Wrapper").GetComponent<Label>()!.Text);
+        var level = p.Get<Level_047>();
+        var start = At(p, "10");
+        p.Host.Advance(0.2);
+        // Held over the slot: no amount, no mark, until the release.
+        p.Run("down 10");
+        p.Run("move Slot");
+        p.Host.Advance(1);
+        Assert.Equal("$0", level.Amount);
+        Assert.True(p.Obj("10").ActiveSelf);
+        Assert.Equal(0, p.Wrong);
+        // Moved away and let go on the floor: a nope, and back home.
+        p.Run("move 2.6,-0.5");
+        p.Run("up");
+        p.Host.Advance(1);
+        Assert.Equal(start, At(p, "10"));
+        Assert.Equal("$0", level.Amount);
+        Assert.Equal(0, p.Wrong);
+        Assert.False(level.IsLevelComplete);
+    }
+
+    [Theory]
+    [InlineData("10", SystemLanguages.English, "$10")]
+    [InlineData("1000000", SystemLanguages.English, "$1,000,000")]
+    [InlineData("1000000", SystemLanguages.French, "1\u00A0000\u00A0000\u00A0$")]
+    [InlineData("0", SystemLanguages.French, "0\u00A0$")]
+    [InlineData("1000000", SystemLanguages.Vietnamese, "1.000.000\u00A0$")]
+    [InlineData("lucky", SystemLanguages.English, "$lucky")]
+    public void Level_47_amounts_are_written_the_way_each_language_writes_money(string name, int language, string shown) =>
+        Assert.Equal(shown, Level_047.FormatAmount(name, language));
+
+    [Theory]
+    [InlineData(LevelPlay.English, "TONIGHT'S WINNING NUMBERS", "$0")]
+    [InlineData(LevelPlay.French, "NUMÉROS GAGNANTS DE CE SOIR", "0\u00A0$")]
+    [InlineData(LevelPlay.Vietnamese, "KẾT QUẢ XỔ SỐ TỐI NAY", "0\u00A0$")]
+    public void Level_47_the_tv_reads_the_sub_text_and_the_tag_follows_the_language(int language, string caption, string zero)
+    {
+        var p = new LevelPlay(47, language);
+        var level = p.Get<Level_047>();
+        Assert.Equal(caption, p.Obj("Tv/Caption").GetComponent<Label>()!.Text);
+        p.Host.Advance(0.2);
+        p.Run("drag 2 Slot");
+        Assert.True(p.Host.RunUntil(() => p.Wrong == 1, 3));
+        Assert.Equal(zero, level.Amount);
     }
 
     // ---- 48: five candles ----
@@ -350,7 +388,7 @@ public sealed class PlacementLevelsTests
     {
         // level, the action that starts the slide, drop or turn, seconds before the pause
         { 39, "drag Head HeadSpot", 0.1 },
-        { 47, "drag 5 Slot", 0.1 },
+        { 47, "drag 1000000 Slot", 0.1 },
         { 50, "drag Duck2 Nine", 0.4 },
     };
 
