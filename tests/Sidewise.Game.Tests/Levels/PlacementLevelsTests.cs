@@ -166,7 +166,7 @@ public sealed class PlacementLevelsTests
         Assert.Equal(shown, Level_047.FormatAmount(name, language));
 
     [Theory]
-    [InlineData(LevelPlay.English, "TONIGHT'S WINNING NUMBERS", "$0")]
+    [InlineData(LevelPlay.English, "TONIGHT’S WINNING NUMBERS", "$0")]
     [InlineData(LevelPlay.French, "NUMÉROS GAGNANTS DE CE SOIR", "0\u00A0$")]
     [InlineData(LevelPlay.Vietnamese, "KẾT QUẢ XỔ SỐ TỐI NAY", "0\u00A0$")]
     public void Level_47_the_tv_reads_the_sub_text_and_the_tag_follows_the_language(int language, string caption, string zero)
