@@ -305,7 +305,7 @@ public sealed class PlacementLevelsTests
         var english = cfg.localizationLanguage!;
         // A language whose question spells the number out.
         var csv = "localize_key,localize_value\n" + string.Join("\n",
-            english.GetAllRecords().Select(r => r.LocalizeKey + "," + (r.LocalizeKey == "question_50_key" ? "There are nine ducks on the pond. Make it six!" : (r.LocalizeValue ?? "").Replace("\n", "\\n").Replace(",", "\\u002C"))));
+            english.GetAllRecords().Select(r => r.LocalizeKey + "," + (r.LocalizeKey == "question_50_key" ? "There are nine cookies for six friends. Share them so nobody fights!" : (r.LocalizeValue ?? "").Replace("\n", "\\n").Replace(",", "\\u002C"))));
         cfg.localizationLanguage = LocalizationLanguage.FromCsv(csv);
         UIManager.instance.FireLanguageChanging(ConfigManager.EnglishLanguage, "English");
         p.Host.Advance(0.3);
@@ -314,8 +314,8 @@ public sealed class PlacementLevelsTests
         Assert.False(nine.ActiveSelf);
         Assert.DoesNotContain("<color", p.Obj("Question").GetComponent<Label>()!.Text);
 
-        // A duck parked on the origin turns nothing.
-        p.Run("drag Duck5 0,0");
+        // A cookie brought to the origin turns nothing.
+        p.Run("drag Cookie5 0,0");
         p.Host.Advance(1.5);
         Assert.False(level.IsLevelComplete);
 
@@ -330,38 +330,44 @@ public sealed class PlacementLevelsTests
     }
 
     [Fact]
-    public void Level_50_only_a_duck_turns_the_9_and_the_turn_takes_a_second()
+    public void Level_50_a_cookie_handed_to_a_friend_goes_back_and_one_on_the_9_turns_it_in_a_second_leaving_six()
     {
         var p = new LevelPlay(50);
+        var level = p.Get<Level_050>();
         var nine = p.Obj("Nine");
+        var cookie = p.Obj("Cookie8");
+        var home = cookie.Transform.LocalPosition;
         p.Host.Advance(0.3);
-        // The lily pad is of another layer: over the 9 it does nothing.
-        p.Run("drag LilyPad Nine");
-        p.Host.Advance(1.5);
-        Assert.False(p.Level.IsLevelComplete);
+        // Handing a cookie to a friend leaves others short: it goes back to the plate.
+        p.Run("drag Cookie8 Kid2");
+        p.Host.Advance(1);
+        Assert.Equal(home, cookie.Transform.LocalPosition);
         Assert.Equal(Quaternion.Identity, nine.Transform.Rotation);
+        Assert.Equal(9, level.CookiesLeft);
 
-        p.Run("drag LilyPad 2.2,-2.9");
-        p.Run("drag Duck2 Nine");
+        p.Run("drag Cookie9 Nine");
         Assert.True(p.Host.RunUntil(() => nine.Transform.Rotation != Quaternion.Identity, 0.2));
         var turning = p.F.World.Time.Time;
         Assert.True(p.Host.RunUntil(() => p.Level.IsLevelComplete, 1.5));
         Assert.InRange(p.F.World.Time.Time - turning, 1.0, 1.2);
         var upsideDown = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
         Assert.True(MathF.Abs(Quaternion.Dot(upsideDown, nine.Transform.Rotation)) > 0.9999f);
+        // The end text says one each: six cookies for six friends, the one that turned the 9 among them.
+        Assert.Equal(6, level.CookiesLeft);
+        Assert.True(p.Obj("Cookie9").ActiveSelf);
         Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
     }
 
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Level_50_the_duck_that_turned_the_9_swims_back_to_its_place_once_let_go(bool pausedOnTheWay)
+    public void Level_50_the_cookie_that_turned_the_9_goes_back_to_the_plate_once_let_go(bool pausedOnTheWay)
     {
         var p = new LevelPlay(50);
-        var duck = p.Obj("Duck2");
+        var duck = p.Obj("Cookie9");
         var home = duck.Transform.LocalPosition;
         p.Host.Advance(0.3);
-        p.Run("down Duck2");
+        p.Run("down Cookie9");
         p.Run("move Nine");
         p.Host.Advance(0.5);
         // Held over the 9, it stays there while the 9 turns.
@@ -389,7 +395,7 @@ public sealed class PlacementLevelsTests
         // level, the action that starts the slide, drop or turn, seconds before the pause
         { 39, "drag Head HeadSpot", 0.1 },
         { 47, "drag 1000000 Slot", 0.1 },
-        { 50, "drag Duck2 Nine", 0.4 },
+        { 50, "drag Cookie9 Nine", 0.4 },
     };
 
     [Theory]
