@@ -179,19 +179,28 @@ public sealed class TapPickLevelsTests
     }
 
     [Fact]
-    public void Level_49_tapping_the_elephant_blows_the_balloon_and_the_first_end_solves_it()
+    public void Level_49_the_mouse_and_its_helpers_only_wobble_and_tapping_the_elephant_shrinks_it()
     {
         var p = new LevelPlay(49);
         p.Host.Advance(0.5);
-        // The pump has no breath: held to the balloon it changes nothing.
-        p.Run("drag Pump 1.6,-0.6");
-        p.Host.Advance(1);
-        Assert.Equal("sway", Playing(p, "Elephant"));
-        Assert.False(p.Level.IsLevelComplete);
+        foreach (var decoy in new[] { "Mouse", "Magnifier", "GrowBottle" })
+        {
+            var noped = 0;
+            p.Obj(decoy).GetComponent<UIGameObject>()!.nopeEvent += _ => noped++;
+            p.Run($"tap {decoy}");
+            p.Host.Advance(0.5);
+            Assert.Equal(1, noped);
+            Assert.Equal("sway", Playing(p, "Elephant"));
+            Assert.False(p.Level.IsLevelComplete, decoy);
+        }
         p.Run("tap Elephant");
-        // The idle loop ends as the blow replaces it: that end is the answer.
+        // The idle loop ends as the shrink replaces it: that end is the answer.
         Assert.True(p.Level.IsLevelComplete);
-        Assert.Equal("blow", Playing(p, "Elephant"));
+        Assert.Equal("shrink", Playing(p, "Elephant"));
+        p.Host.Advance(1.7);
+        // Shrunk, the elephant is smaller than the mouse.
+        var elephant = p.Obj("Elephant").GetComponent<SkeletonAnimation>()!.Skeleton!.FindBone("root")!;
+        Assert.True(elephant.ScaleX < 0.3f && elephant.ScaleY < 0.3f);
         Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
         Assert.Equal(0, p.Wrong);
     }
