@@ -210,7 +210,6 @@ public class LevelTextTests
         var data = new TheoryData<string, string, string>();
         foreach (string language in LanguageNames)
         {
-            data.Add("Level_048", language, Text(language, "question_48_key_word"));
             data.Add("Level_050", language, "9");
             data.Add("Level_051", language, Text(language, "question_51_key_sub"));
         }

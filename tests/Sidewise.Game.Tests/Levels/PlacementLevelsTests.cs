@@ -199,10 +199,13 @@ public sealed class PlacementLevelsTests
         p.Run("down Taper/TaperFlame");
         p.Run("move 2.95,2.2");
         var distinct = new HashSet<string>();
+        var x = "2.95";
         foreach (var spot in order)
         {
-            // Over the top, as a careful hand would, so no other wick is brushed on the way.
-            p.Run($"move {At(p, spot).X.ToString(System.Globalization.CultureInfo.InvariantCulture)},2.2");
+            // Up, across and down, as a careful hand would, so no other wick is brushed on the way.
+            p.Run($"move {x},2.2");
+            x = At(p, spot).X.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            p.Run($"move {x},2.2");
             p.Run($"move {spot}");
             p.Host.Advance(0.15);
             distinct.Add(spot);
@@ -241,23 +244,40 @@ public sealed class PlacementLevelsTests
         p.Host.Advance(0.3);
         p.Run("down Taper/TaperFlame");
         p.Run("move -2.6,-0.3");
-        p.Run("move 0.5,-1.2");
-        p.Run("move 0.5,2.2");
+        p.Run("move 0,-1.2");
+        p.Run("move 0,2.2");
         p.Run("up");
         p.Host.Advance(0.5);
         Assert.Equal(0, level.LitCount);
     }
 
-    [Theory]
-    [InlineData(LevelPlay.English, "candles")]
-    [InlineData(LevelPlay.French, "bougies")]
-    [InlineData(LevelPlay.Vietnamese, "nến")]
-    public void Level_48_the_fifth_spot_sits_on_the_word_in_every_language(int language, string word)
+    [Fact]
+    public void Level_48_the_lying_candle_burns_at_both_ends_and_the_candle_on_the_card_only_wobbles()
     {
-        var p = new LevelPlay(48, language);
+        var p = new LevelPlay(48);
+        var level = p.Get<Level_048>();
+        var noped = 0;
+        p.Obj("Card").GetComponent<UIGameObject>()!.nopeEvent += _ => noped++;
         p.Host.Advance(0.3);
-        Assert.Equal(word, p.Get<Level_048>().KeyToDetect);
-        Assert.True(Vector3.Distance(p.WordCentre(word), At(p, "textAnchor")) < 0.05f);
+        p.Run("down Taper/TaperFlame");
+        // Held on the card's picture: one wobble however long it stays, and nothing lit.
+        p.Run("move 2.95,2.2");
+        p.Run("move -2.55,2.2");
+        p.Run("move Card");
+        p.Host.Advance(0.5);
+        Assert.Equal(1, noped);
+        Assert.Equal(0, level.LitCount);
+        // Both ends of the one lying candle are wicks of their own.
+        p.Run("move -1.08,-2.0");
+        p.Run("move pillowAnchorR");
+        p.Host.Advance(0.15);
+        p.Run("move 2.08,-2.0");
+        p.Run("move textAnchor");
+        p.Host.Advance(0.15);
+        Assert.Equal(2, level.LitCount);
+        Assert.True(p.Obj("Fire4").ActiveSelf && p.Obj("FireText").ActiveSelf);
+        p.Run("up");
+        Assert.False(level.IsLevelComplete);
         p.RunSolution("Level_048");
         Assert.Equal(1, p.Completed);
     }
