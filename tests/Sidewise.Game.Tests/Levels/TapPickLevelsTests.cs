@@ -92,25 +92,24 @@ public sealed class TapPickLevelsTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Level_42_the_cone_in_the_sun_is_right_with_or_without_the_sun_out(bool sunOut)
+    public void Level_42_the_painted_ice_cream_is_right_with_or_without_the_sun_out(bool sunOut)
     {
         var p = new LevelPlay(42);
         var level = p.Get<Level_042>();
         p.Host.Advance(0.2);
         if (sunOut)
         {
-            p.Run("drag Cloud1 -2.2,2.4");
-            p.Host.Advance(0.3);
-            Assert.False(level.isIcecreamBreak, "one cloud still covers the sun");
-            p.Run("drag Cloud2 -0.3,2.6");
+            p.Run("drag Parasol 1.6,1.6");
             Assert.True(p.Host.RunUntil(() => level.isIcecreamBreak, 0.2));
-            Assert.Equal("melt", Playing(p, "Icecream3"));
+            // Both real cones melt in the sun.
+            Assert.Equal("melt", Playing(p, "Icecream1"));
+            Assert.Equal("melt", Playing(p, "Icecream2"));
         }
         else
         {
             p.Host.Advance(1);
             Assert.False(level.isIcecreamBreak);
-            Assert.Equal("sway", Playing(p, "Icecream3"));
+            Assert.Equal("sway", Playing(p, "Icecream1"));
         }
         p.Run("tap Icecream3");
         Assert.True(level.IsLevelComplete);
@@ -121,19 +120,18 @@ public sealed class TapPickLevelsTests
     [Theory]
     [InlineData("Icecream1")]
     [InlineData("Icecream2")]
-    public void Level_42_a_shaded_cone_is_wrong_and_the_restart_does_not_melt_again(string cone)
+    public void Level_42_a_real_cone_is_wrong_and_the_restart_does_not_melt_again(string cone)
     {
         var p = new LevelPlay(42);
         var level = p.Get<Level_042>();
         p.Host.Advance(0.2);
-        p.Run("drag Cloud1 -2.2,2.4");
-        p.Run("drag Cloud2 -0.3,2.6");
+        p.Run("drag Parasol 1.6,1.6");
         p.Host.Advance(2.2);
-        var melt = p.Obj("Icecream3").GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0)!;
+        var melt = p.Obj(cone).GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0)!;
         p.Run($"tap {cone}");
         Assert.True(p.Host.RunUntil(() => p.Wrong == 1, 1));
         p.Host.Advance(0.5);
-        Assert.Same(melt, p.Obj("Icecream3").GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0));
+        Assert.Same(melt, p.Obj(cone).GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0));
         Assert.False(level.IsLevelComplete);
         p.Run("tap Icecream3");
         Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
