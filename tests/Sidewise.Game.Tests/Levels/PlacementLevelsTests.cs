@@ -43,43 +43,54 @@ public sealed class PlacementLevelsTests
         Assert.Equal(0, p.Wrong);
     }
 
-    // ---- 43: the barbecue ----
+    // ---- 43: the superhero ----
 
     [Fact]
-    public void Level_43_the_match_before_the_fuel_does_nothing_then_fuel_then_match_lights_it()
+    public void Level_43_briefs_before_the_tights_go_back_to_the_floor_and_count_only_over_the_tights()
     {
         var p = new LevelPlay(43);
         var level = p.Get<Level_043>();
-        p.Run("drag Match Coals");
+        var briefsHome = At(p, "Briefs");
+        p.Host.Advance(0.3);
+        // Dressed the ordinary way, briefs first: a nope, and they are back on the floor, not left on him.
+        p.Run("drag Briefs HeroHips");
         p.Host.Advance(1);
         Assert.False(level.isGas || level.isFire);
-        Assert.True(p.Obj("Match").ActiveSelf, "a match on bare coal was used up");
-        Assert.False(level.IsLevelComplete);
-
-        // Take the match away again, fuel the coals: the bottle is used up, the grill still cold.
-        p.Run("drag Match -2.9,-2.9");
-        p.Run("drag Bottle Coals");
-        Assert.True(p.Host.RunUntil(() => level.isGas, 0.2));
-        Assert.False(p.Obj("Bottle").ActiveSelf);
+        Assert.True(p.Obj("Briefs").ActiveSelf);
+        Assert.True(Vector3.Distance(briefsHome, At(p, "Briefs")) < 0.05f, "the briefs stayed on him");
+        // So the tights that follow do not finish the level by themselves.
+        p.Run("drag Tights HeroHips");
+        Assert.True(p.Host.RunUntil(() => level.isGas, 0.3));
+        Assert.False(p.Obj("Tights").ActiveSelf);
         p.Host.Advance(0.5);
         Assert.False(level.IsLevelComplete);
 
-        p.Run("drag Match Coals");
-        Assert.True(p.Host.RunUntil(() => level.IsLevelComplete, 0.2));
-        Assert.False(p.Obj("Match").ActiveSelf);
-        Assert.Equal("fire", p.Obj("Grill").GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0)!.Animation.Name);
+        // Carried over him, the briefs go on only when let go.
+        p.Run("down Briefs");
+        p.Run("move HeroHips");
+        p.Host.Advance(0.3);
+        Assert.False(level.isFire);
+        p.Run("up");
+        Assert.True(p.Host.RunUntil(() => level.IsLevelComplete, 0.3));
+        Assert.False(p.Obj("Briefs").ActiveSelf);
         Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
+        Assert.Equal(0, p.Wrong);
     }
 
-    [Fact]
-    public void Level_43_a_match_left_on_the_coals_lights_them_as_soon_as_the_fuel_arrives()
+    [Theory]
+    [InlineData("Tie")]
+    [InlineData("Jacket")]
+    public void Level_43_the_tie_and_the_jacket_are_not_his_uniform(string decoy)
     {
         var p = new LevelPlay(43);
-        p.Run("drag Match Coals");
-        p.Host.Advance(0.5);
-        p.Run("drag Bottle Coals");
-        Assert.True(p.Host.RunUntil(() => p.Level.IsLevelComplete, 0.2));
-        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
+        var home = At(p, decoy);
+        p.Host.Advance(0.3);
+        p.Run($"drag {decoy} HeroHips");
+        p.Host.Advance(1);
+        Assert.True(Vector3.Distance(home, At(p, decoy)) < 0.05f);
+        Assert.False(p.Level.IsLevelComplete);
+        p.RunSolution("Level_043");
+        Assert.Equal(1, p.Completed);
     }
 
     // ---- 47: the piggy bank ----
