@@ -41,6 +41,9 @@ public sealed class DesktopInput : IDisposable
     /// <summary>Text a script types; taken by the next frame.</summary>
     public string ScriptedText { get; set; } = "";
 
+    /// <summary>Wheel notches a script turns (up positive); taken by the next frame.</summary>
+    public float ScriptedScroll { get; set; }
+
     /// <param name="scale">Framebuffer pixels per window unit (the DPI scale).</param>
     public void Poll(InputState input, Letterbox box, Vector2 scale, bool readDevices = true)
     {
@@ -70,6 +73,12 @@ public sealed class DesktopInput : IDisposable
         if (readDevices)
             for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
                 if (c >= 32 && c != 127 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) input.AddTyped(char.ConvertFromUtf32(c));
+        if (readDevices) input.AddScroll(Raylib.GetMouseWheelMove());
+        if (ScriptedScroll != 0)
+        {
+            input.AddScroll(ScriptedScroll);
+            ScriptedScroll = 0;
+        }
         if (ScriptedText.Length > 0)
         {
             input.AddTyped(ScriptedText);

@@ -32,12 +32,15 @@ public sealed class InputState
     public bool PointerUpThisFrame { get; private set; }
     /// <summary>Typed characters of this frame (for number entry).</summary>
     public string TypedText { get; private set; } = "";
+    /// <summary>The mouse wheel's turn this frame, in notches: positive away from the player (up), negative towards.</summary>
+    public float ScrollDelta { get; private set; }
 
     private bool nextHeld;
     private bool nextQuickPress;
     private bool releaseQuickPress;
     private Vector2 nextPosition;
     private string nextTyped = "";
+    private float nextScroll;
     private readonly HashSet<Key> nextHeldKeys = new();
 
     /// <summary>Sets the pointer state the next frame will see.</summary>
@@ -60,6 +63,9 @@ public sealed class InputState
     }
 
     public void AddTyped(string text) => nextTyped += text;
+
+    /// <summary>Adds a turn of the wheel (notches, up positive) for the next frame.</summary>
+    public void AddScroll(float notches) => nextScroll += notches;
 
     public bool GetKey(Key key) => held.Contains(key);
     public bool GetKeyDown(Key key) => pressedThisFrame.Contains(key);
@@ -94,6 +100,8 @@ public sealed class InputState
         PointerPosition = nextPosition;
         TypedText = nextTyped;
         nextTyped = "";
+        ScrollDelta = nextScroll;
+        nextScroll = 0;
 
         pressedThisFrame.Clear();
         releasedThisFrame.Clear();

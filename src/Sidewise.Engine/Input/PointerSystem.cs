@@ -77,7 +77,7 @@ public sealed class PointerSystem
         {
             var target = pressed;
             pressed = null;
-            if (target.IsAlive) Deliver(target, new PointerEvent(input.PointerPosition, WorldPosition), down: false);
+            if (target.IsAlive && !target.PausedInHierarchy) Deliver(target, new PointerEvent(input.PointerPosition, WorldPosition), down: false);
         }
     }
 
@@ -88,6 +88,7 @@ public sealed class PointerSystem
         var bestOrder = int.MinValue;
         foreach (var c in world.Physics.OverlapPointAll(point, Layers.DefaultRaycastMask))
         {
+            if (c.SceneObject.PausedInHierarchy || c.SceneObject.HiddenInHierarchy) continue;
             var rank = RankOf(c.SceneObject);
             // Drawn later is on top; among equals the most recently enabled collider wins.
             if (rank > bestRank || (rank == bestRank && c.enableOrder > bestOrder))

@@ -21,8 +21,8 @@ public abstract class QzGameLevel : Behaviour
     /// <summary>The visible band between the top bar and the bottom bar (docs/layout.md).</summary>
     public static readonly Vector2 DefaultPlayAreaMin = new(-3.6f, -4.07f);
     public static readonly Vector2 DefaultPlayAreaMax = new(3.6f, 5.27f);
-    // How far inside the edge a thing's middle must be to count as still in play.
-    private const float PlayAreaMargin = 0.3f;
+    // How far a thing may stick out over the edge of the play area before it is brought back in.
+    private const float PlayAreaTolerance = 0.15f;
 
     /// <summary>The detection routines' step; one shared wait, so a routine ticking all game long allocates nothing.</summary>
     public static readonly WaitSeconds DetectTick = Wait.Seconds(0.05);
@@ -39,7 +39,7 @@ public abstract class QzGameLevel : Behaviour
     /// <summary>Where the tick shows when the template places it, beside what the answer reveals; the level's middle otherwise.</summary>
     [TemplateField] public Transform? markSpot;
     /// <summary>
-    /// The corners of the play area in world units: a dragged thing let go with its middle outside it
+    /// The corners of the play area in world units: a dragged thing let go partly or wholly outside it
     /// slides back in. The default is the band between the top and bottom bars.
     /// </summary>
     [TemplateField] public Vector2 playAreaMin = DefaultPlayAreaMin;
@@ -84,6 +84,58 @@ public abstract class QzGameLevel : Behaviour
     }
 
     protected virtual void OnDisableLevel() => World.Log.Info($"OnDisableLevel {SceneObject.Name}");
+
+    /// <summary>Something now covers the level (a dialog, another screen); it stands still until <see cref="OnResumeLevel"/>.</summary>
+    protected virtual void OnPauseLevel() { }
+
+    /// <summary>Nothing covers the level any more; it goes on from where it stood.</summary>
+    protected virtual void OnResumeLevel() { }
+
+    /// <summary>Another screen (the level list, the settings) now stands in place of the level: give back what it borrowed from the shell.</summary>
+    protected virtual void OnPutAway() { }
+
+    /// <summary>The level is shown again (before it goes on): borrow again what <see cref="OnPutAway"/> gave back.</summary>
+    protected virtual void OnBringBack() { }
+
+    /// <summary>True while the level stands still under a dialog or another screen.</summary>
+    public bool IsPaused => SceneObject.PausedSelf;
+
+    /// <summary>True while another screen stands in place of the level.</summary>
+    public bool IsPutAway => SceneObject.HiddenSelf;
+
+    /// <summary>Hides the level (and what it spawned) for another screen, or shows it again. Put away, it is also paused.</summary>
+    public void SetPutAway(bool putAway)
+    {
+        if (putAway == SceneObject.HiddenSelf || !IsAlive) return;
+        SceneObject.SetHidden(putAway);
+        PoolManager.SetHidden(putAway);
+        if (putAway) OnPutAway();
+        else OnBringBack();
+    }
+
+    /// <summary>
+    /// Pauses the level (its updates, routines, timers and spawns stand still, their waits do not run
+    /// down) or lets it go on. A pause lets go of whatever the player holds in the level, as if the
+    /// finger had never come down on it: a dragged thing goes home.
+    /// </summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == SceneObject.PausedSelf || !IsAlive) return;
+        if (paused)
+        {
+            foreach (var o in SceneObject.GetComponentsInChildren<QzGameObject>())
+                o.CancelHold();
+            SceneObject.SetPaused(true);
+            PoolManager.SetPaused(true);
+            OnPauseLevel();
+        }
+        else
+        {
+            SceneObject.SetPaused(false);
+            PoolManager.SetPaused(false);
+            OnResumeLevel();
+        }
+    }
 
     protected virtual void OnRestart()
     {
@@ -188,18 +240,15 @@ public abstract class QzGameLevel : Behaviour
     // ---- the kit for things the player touches ----
 
     /// <summary>
-    /// How far a thing with the given world extent must move to be back in play: zero while its middle
-    /// is well inside the play area; otherwise the shift that brings all of it inside (centred when it
-    /// is larger than the area).
+    /// How far a thing with the given world extent must move to be back in play: zero while it lies in
+    /// the play area (a sliver over the edge is let be); otherwise the shift that brings all of it
+    /// inside (centred when it is larger than the area).
     /// </summary>
     public Vector2 IntoPlayArea((Vector2 min, Vector2 max) bounds)
     {
-        var centre = (bounds.min + bounds.max) / 2;
-        var inner = (min: playAreaMin + new Vector2(PlayAreaMargin), max: playAreaMax - new Vector2(PlayAreaMargin));
-        if (centre.X >= inner.min.X && centre.X <= inner.max.X && centre.Y >= inner.min.Y && centre.Y <= inner.max.Y)
-            return Vector2.Zero;
-        return new Vector2(Shift(bounds.min.X, bounds.max.X, playAreaMin.X, playAreaMax.X),
-                           Shift(bounds.min.Y, bounds.max.Y, playAreaMin.Y, playAreaMax.Y));
+        var shift = new Vector2(Shift(bounds.min.X, bounds.max.X, playAreaMin.X, playAreaMax.X),
+                                Shift(bounds.min.Y, bounds.max.Y, playAreaMin.Y, playAreaMax.Y));
+        return MathF.Abs(shift.X) <= PlayAreaTolerance && MathF.Abs(shift.Y) <= PlayAreaTolerance ? Vector2.Zero : shift;
     }
 
     private static float Shift(float lo, float hi, float areaLo, float areaHi)

@@ -163,7 +163,10 @@ public class UIGameObject : QzGameObject
         SlideTo(parent == null ? world : parent.InverseTransformPoint(world));
     }
 
-    /// <summary>The object's extent in the world: its colliders' boxes, or its position alone.</summary>
+    /// <summary>
+    /// The object's extent in the world: its colliders' boxes and its own and its children's sprites
+    /// (a drawing is often larger than what the finger hits), or its position alone.
+    /// </summary>
     public (Vector2 min, Vector2 max) WorldBounds()
     {
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
@@ -174,6 +177,14 @@ public class UIGameObject : QzGameObject
             var r = new Vector2(shape.ProjectedRadius(Vector2.UnitX), shape.ProjectedRadius(Vector2.UnitY));
             min = Vector2.Min(min, shape.Centre - r);
             max = Vector2.Max(max, shape.Centre + r);
+            any = true;
+        }
+        foreach (var s in SceneObject.GetComponentsInChildren<SpriteRenderer>())
+        {
+            if (s.Sprite == null) continue;
+            var b = s.WorldBounds;
+            min = Vector2.Min(min, new Vector2(b.x, b.y));
+            max = Vector2.Max(max, new Vector2(b.xMax, b.yMax));
             any = true;
         }
         if (any) return (min, max);

@@ -116,6 +116,8 @@ public class Controller_Lvl22 : Behaviour
         if (ui == null) return;
         ui.touchStaredEvent += _ => pressed();
         ui.touchEvent += _ => released();
+        // A dialog over the level lets go of the button without a release.
+        ui.holdCancelledEvent += _ => released();
     }
 }
 

@@ -35,6 +35,8 @@ public class Level_025 : QzGameLevel
         {
             text9UI.touchStaredEvent += Text9UI_touchStaredEvent;
             text9UI.touchEvent += Text9UI_touchEvent;
+            // A dialog over the level lets go of the nine without a release: the hold starts over.
+            text9UI.holdCancelledEvent += Text9UI_holdCancelled;
         }
     }
 
@@ -52,6 +54,8 @@ public class Level_025 : QzGameLevel
         countdown = null;
         SetHoldFraction(0);
     }
+
+    private void Text9UI_holdCancelled(UIGameObject _) => Text9UI_touchEvent("");
 
     private IEnumerator Countdown(float duration, Action callback)
     {
@@ -100,6 +104,7 @@ public class Level_025 : QzGameLevel
         {
             text9UI.touchStaredEvent -= Text9UI_touchStaredEvent;
             text9UI.touchEvent -= Text9UI_touchEvent;
+            text9UI.holdCancelledEvent -= Text9UI_holdCancelled;
         }
         base.OnDestroy();
     }

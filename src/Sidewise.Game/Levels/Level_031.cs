@@ -53,6 +53,7 @@ public class Level_031 : QzGameLevel
         {
             holdOn.touchEvent += HoldOn_touchEvent;
             holdOn.touchStaredEvent += HoldOn_touchStaredEvent;
+            holdOn.holdCancelledEvent += HoldOn_holdCancelled;
         }
         goat = GoatObject?.GetComponent<UIGameObject>();
         if (goat != null) goat.touchEvent += Goat_touchEvent;
@@ -81,6 +82,9 @@ public class Level_031 : QzGameLevel
 
     /// <summary>Finger down.</summary>
     public void HoldOn_touchStaredEvent(string _) => isBridgeHoldOn = true;
+
+    // A dialog over the level lets go of the bridge without a release.
+    private void HoldOn_holdCancelled(UIGameObject _) => isBridgeHoldOn = false;
 
     protected override IEnumerator LoopDetectLevel()
     {
@@ -168,6 +172,7 @@ public class Level_031 : QzGameLevel
         {
             holdOn.touchEvent -= HoldOn_touchEvent;
             holdOn.touchStaredEvent -= HoldOn_touchStaredEvent;
+            holdOn.holdCancelledEvent -= HoldOn_holdCancelled;
         }
         if (goat != null) goat.touchEvent -= Goat_touchEvent;
         base.OnDestroy();

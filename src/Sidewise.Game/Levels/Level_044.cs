@@ -79,13 +79,7 @@ public class Level_044 : DropSpotLevel
 
     protected override void OnEnableLevel()
     {
-        lightIconObject = button.Find(World);
-        if (!given)
-        {
-            CopyCaption();
-            button.Take(World);
-            giftPlate?.SetActive(true);
-        }
+        BorrowShell();
         base.OnEnableLevel();
         if (reacted && !ReactionDone) React();
     }
@@ -93,6 +87,26 @@ public class Level_044 : DropSpotLevel
     protected override void OnDisableLevel()
     {
         base.OnDisableLevel();
+        GiveShellBack();
+    }
+
+    // The level list or the settings in the level's place show the shell's own button.
+    protected override void OnPutAway() => GiveShellBack();
+    protected override void OnBringBack() => BorrowShell();
+
+    private void BorrowShell()
+    {
+        lightIconObject = button.Find(World);
+        if (!given)
+        {
+            CopyCaption();
+            button.Take(World);
+            giftPlate?.SetActive(true);
+        }
+    }
+
+    private void GiveShellBack()
+    {
         lightIconObject = button.Find(World);
         button.GiveBack(World);
     }

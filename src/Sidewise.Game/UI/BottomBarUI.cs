@@ -62,6 +62,15 @@ public class BottomBarUI : Behaviour
         }
     }
 
+    // Past the last level there is nothing to hint at and nowhere to skip to: the two buttons that cost
+    // ideas go while the coming-soon level stands there, so they cannot take ideas for nothing.
+    protected override void Update()
+    {
+        var paid = LevelManager.Existing is not { IsComingSoonForGood: true };
+        if (btnHintUI != null && btnHintUI.SceneObject.ActiveSelf != paid) btnHintUI.SceneObject.SetActive(paid);
+        if (btnSkipUI != null && btnSkipUI.SceneObject.ActiveSelf != paid) btnSkipUI.SceneObject.SetActive(paid);
+    }
+
     public void OnLanguageEventChanging(int id, string name) => SetLabelTexts();
 
     public void SetLabelTexts()

@@ -181,12 +181,19 @@ public sealed class LevelKitTests
     public void A_thing_let_go_in_play_stays_and_one_meant_to_leave_may()
     {
         var free = Obj("Free");
-        Drag(FreeHome, new Vector3(2.9f, 4.8f, 0));
+        Drag(FreeHome, new Vector3(2.4f, 4.1f, 0));
         f.Host.Advance(0.6);
-        Assert.True(Vector3.Distance(new Vector3(2.9f, 4.8f, 0), free.Transform.LocalPosition) < 1e-3f);
+        Assert.True(Vector3.Distance(new Vector3(2.4f, 4.1f, 0), free.Transform.LocalPosition) < 1e-3f);
+        // A sliver of the drawing over the edge of the bar is let be.
+        var sliver = new Vector3(2.4f, QzGameLevel.DefaultPlayAreaMax.Y - (free.WorldBounds().max.Y - free.Transform.Position.Y) + 0.1f, 0);
+        Drag(new Vector3(2.4f, 4.1f, 0), sliver);
+        f.Host.Advance(0.6);
+        Assert.True(Vector3.Distance(sliver, free.Transform.LocalPosition) < 1e-3f);
+        Drag(sliver, new Vector3(2.4f, 4.1f, 0));
+        f.Host.Advance(0.6);
 
         free.staysInPlay = false;
-        Drag(new Vector3(2.9f, 4.8f, 0), new Vector3(4.4f, 0, 0));
+        Drag(new Vector3(2.4f, 4.1f, 0), new Vector3(4.4f, 0, 0));
         f.Host.Advance(0.6);
         Assert.True(Vector3.Distance(new Vector3(4.4f, 0, 0), free.Transform.LocalPosition) < 1e-3f);
     }
@@ -258,5 +265,31 @@ public sealed class LevelKitTests
         Assert.False(level.IsLevelComplete);
         f.Host.PointerUp();
         Assert.True(level.IsLevelComplete);
+    }
+
+    [Fact]
+    public void A_dialog_over_the_level_lets_go_of_a_drag_and_the_thing_goes_home_when_play_goes_on()
+    {
+        var free = Obj("Free");
+        var ended = 0;
+        free.dragEndedEventWithData += _ => ended++;
+        f.Host.PointerDownAtWorld(FreeHome);
+        f.Host.PointerMoveToWorld(new Vector3(1.5f, 0.5f, 0), frames: 6);
+        var at = free.Transform.LocalPosition;
+
+        DialogManager.instance.ShowDialog(DialogIndex.HintDialog, new DialogInfo { message = "hint" }, null);
+        Assert.True(level.IsPaused);
+        Assert.False(free.IsBeingHeld);
+        f.Host.PointerMoveToWorld(new Vector3(-1, 1, 0), frames: 4);
+        f.Host.PointerUp();
+        f.Host.Advance(1);
+        // Under the dialog the level stands still, the thing too.
+        Assert.Equal(at, free.Transform.LocalPosition);
+
+        DialogManager.instance.HideDialog(DialogIndex.HintDialog);
+        Assert.False(level.IsPaused);
+        f.Host.Advance(0.5);
+        Assert.Equal(FreeHome, free.Transform.LocalPosition);
+        Assert.Equal(0, ended);
     }
 }

@@ -92,14 +92,14 @@ public sealed class BorrowedIconLevelTests
 
         p.Run("tap /Shell/TopBar/BtnLevel");
         p.Host.Advance(0.6);
-        Assert.False(p.Level.SceneObject.ActiveSelf);
+        Assert.True(p.Level.IsPutAway && p.Level.IsPaused);
         Assert.True(shell.ActiveSelf);
         Assert.Equal(Color.White, Background(p));
 
         // Back (the settings button is the back button of the level list).
         p.Run("tap /Shell/TopBar/BtnSetting");
         p.Host.Advance(0.6);
-        Assert.True(p.Level.SceneObject.ActiveSelf);
+        Assert.False(p.Level.IsPutAway || p.Level.IsPaused);
         Assert.False(shell.ActiveSelf);
         if (id == 36) Assert.Equal(Color.Black, Background(p));
         else Assert.Equal(Color.White, Background(p));
@@ -111,7 +111,7 @@ public sealed class BorrowedIconLevelTests
             p.Host.Step(1);
         }
         p.Host.Advance(0.6);
-        Assert.True(p.Level.SceneObject.ActiveSelf);
+        Assert.False(p.Level.IsPutAway || p.Level.IsPaused);
         Assert.False(shell.ActiveSelf);
 
         // Whatever order the shell's handlers run in: the top bar showing its icons after the level came

@@ -183,7 +183,7 @@ public sealed class DropZoneLevelTests
     }
 
     [Fact]
-    public void Level_19_a_wheel_between_the_spots_counts_for_neither_and_a_pause_forgets_the_spots()
+    public void Level_19_a_wheel_between_the_spots_counts_for_neither_and_a_pause_keeps_what_the_spots_saw()
     {
         var p = new LevelPlay(19);
         var a = p.Obj("Disk1Anchor").Transform.Position;
@@ -196,13 +196,12 @@ public sealed class DropZoneLevelTests
         Carry(p, "Wheel1", "Disk1Anchor");
         p.Host.Advance(0.2);
         p.Run("drag Wheel1 -2.0,-3.4");
+        // The level list goes over the level and away again: the level goes on where it was.
         LevelManager.instance.SetLevelActive(false);
+        p.Host.Advance(1);
         LevelManager.instance.SetLevelActive(true);
         Carry(p, "Wheel2", "-2.7,0.5", "1.45,0.5", "Disk2Anchor");
-        p.Host.Advance(0.5);
-        Assert.False(p.Level.IsLevelComplete);
-        p.Run("drag Wheel1 Disk1Anchor");
-        p.Host.Advance(0.1);
+        p.Host.Advance(0.2);
         Assert.True(p.Level.IsLevelComplete);
     }
 

@@ -116,7 +116,7 @@ public sealed class Level_033_Tests
     }
 
     [Fact]
-    public void A_pause_while_a_rock_is_going_hides_it_on_the_way_back_and_the_papers_watch_again()
+    public void A_rock_going_when_the_level_is_put_away_stands_still_and_goes_on_when_it_returns()
     {
         var p = new LevelPlay(33);
         var level = p.Get<Level_033>();
@@ -125,9 +125,12 @@ public sealed class Level_033_Tests
         p.Host.Advance(0.1);
         Assert.Equal(1, level.totalRockNum);
         LevelManager.instance.SetLevelActive(false);
+        var away = p.Obj("Rock1").Transform.Position;
         p.Host.Advance(1);
+        Assert.Equal(away, p.Obj("Rock1").Transform.Position);
+        Assert.True(p.Obj("Rock1").ActiveSelf);
         LevelManager.instance.SetLevelActive(true);
-        p.Host.Step(1);
+        p.Host.Advance(1);
         Assert.False(p.Obj("Rock1").ActiveSelf);
         Assert.True(level.objPaper1!.IsWatching && level.objPaper2!.IsWatching);
         p.Run("drag Paper1 Rock2");

@@ -115,7 +115,7 @@ public sealed class StagedDropZoneLevelTests
     }
 
     [Fact]
-    public void Level_21_a_firing_cut_short_by_hiding_the_level_restarts_in_full()
+    public void Level_21_a_firing_cut_short_by_putting_the_level_away_goes_on_from_where_it_was()
     {
         var p = new LevelPlay(21);
         var level = p.Get<Level_021>();
@@ -129,11 +129,12 @@ public sealed class StagedDropZoneLevelTests
         p.Host.Advance(2);
         Assert.False(level.IsFireDone);
         LevelManager.instance.SetLevelActive(true);
-        p.Host.Advance(0.9);
+        p.Host.Advance(0.3);
         Assert.True(beam.ActiveSelf);
         Assert.False(level.IsFireDone);
         Assert.False(level.IsLevelComplete);
-        p.Host.Advance(0.25);
+        // The second of firing counts only the time the level was in play.
+        p.Host.Advance(0.35);
         Assert.False(beam.ActiveSelf);
         Assert.True(level.IsLevelComplete);
         p.Host.Advance(3.2);

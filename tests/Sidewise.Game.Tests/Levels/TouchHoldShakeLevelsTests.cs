@@ -236,7 +236,7 @@ public sealed class TouchHoldShakeLevelsTests
     }
 
     [Fact]
-    public void Chicks_halfway_out_when_the_level_is_hidden_are_on_their_spots_when_it_returns()
+    public void Chicks_halfway_out_when_the_level_is_put_away_stand_still_and_come_the_rest_of_the_way_when_it_returns()
     {
         var p = new LevelPlay(26);
         var level = p.Get<Level_026>();
@@ -246,9 +246,12 @@ public sealed class TouchHoldShakeLevelsTests
         hen.Release();
         p.Host.Advance(0.3);
         LevelManager.instance.SetLevelActive(false);
+        var away = p.Obj("Chick1").Transform.LocalPosition;
+        Assert.NotEqual(p.Obj("Anchor1").Transform.LocalPosition, away);
         p.Host.Advance(1);
+        Assert.Equal(away, p.Obj("Chick1").Transform.LocalPosition);
         LevelManager.instance.SetLevelActive(true);
-        p.Host.Step();
+        p.Host.Advance(1);
         for (var i = 1; i <= 3; i++)
         {
             Assert.Equal(p.Obj($"Anchor{i}").Transform.LocalPosition, p.Obj($"Chick{i}").Transform.LocalPosition);

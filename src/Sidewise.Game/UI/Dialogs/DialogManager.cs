@@ -57,6 +57,7 @@ public class DialogManager : Singleton<DialogManager>
         dialog.Transform.SetAsLastSibling();
         dialog.ShowDialog(info, () => callback?.Invoke(dialog));
         lsDialogShow.Add(dialog);
+        LevelManager.Existing?.RefreshPause();
     }
 
     public void HideDialog(DialogIndex index)
@@ -68,6 +69,7 @@ public class DialogManager : Singleton<DialogManager>
         }
         dialog.HideDialog(() => dialog.SceneObject.SetActive(false));
         lsDialogShow.Remove(dialog);
+        LevelManager.Existing?.RefreshPause();
     }
 
     public void HideAllDialog()
@@ -78,6 +80,7 @@ public class DialogManager : Singleton<DialogManager>
             dialog.HideDialog(() => dialog.SceneObject.SetActive(false));
         }
         lsDialogShow.Clear();
+        LevelManager.Existing?.RefreshPause();
     }
 
     /// <summary>True while any dialog is open (shown and not yet hidden).</summary>
