@@ -223,7 +223,6 @@ public class LevelTextTests
         var data = new TheoryData<string, string, string>();
         foreach (string language in LanguageNames)
         {
-            data.Add("Level_048", language, Text(language, "question_48_key_word"));
             data.Add("Level_050", language, "9");
             data.Add("Level_051", language, Text(language, "question_51_key_sub"));
         }
@@ -356,12 +355,14 @@ public class LevelTextTests
 
     [Theory]
     [MemberData(nameof(LanguageList))]
-    public void Level_40_answer_counts_cuts_not_pieces(string language)
+    public void Level_40_answer_is_the_word_to_dial_spelled_on_phone_keys(string language)
     {
-        int[] numbers = Numbers(Question(language, "Level_040"));
-        Assert.Equal(2, numbers.Length);
-        (int minutesPerCut, int pieces) = (numbers[0], numbers[1]);
-        Assert.Equal((pieces - 1) * minutesPerCut, IntAnswerOf("answ1_q40_key"));
+        // The word to dial is the question's one word in capitals, the same in every language.
+        string word = Regex.Matches(Question(language, "Level_040"), @"\b[A-Z]{3,}\b").Select(m => m.Value).Single();
+        Assert.Equal("TAXI", word);
+        string[] keys = ["", "", "ABC", "DEF", "GHI", "JKL", "MNO", "PQRS", "TUV", "WXYZ"];
+        string digits = string.Concat(word.Select(c => Array.FindIndex(keys, k => k.Contains(c))));
+        Assert.Equal(int.Parse(digits, CultureInfo.InvariantCulture), IntAnswerOf("answ1_q40_key"));
     }
 
     // The level 15 board, button name to colour and shape; every pairing appears once.

@@ -247,4 +247,37 @@ public sealed class BorrowedIconLevelTests
         Assert.Equal(caption, p.Obj("Gifts/GiftPlate/Caption").GetComponent<Label>()!.Text);
         Assert.Equal(Shell(p, Gift + "/Caption").GetComponent<Label>()!.Text, p.Obj("Gifts/GiftPlate/Caption").GetComponent<Label>()!.Text);
     }
+
+    [Fact]
+    public void The_gift_is_given_when_let_go_on_the_table_and_a_guests_present_only_wobbles_back()
+    {
+        var p = new LevelPlay(44);
+        var level = p.Get<Level_044>();
+        p.Host.Step(3);
+
+        // A guest's present brought to the table, or to the girl, is not the player's to give.
+        foreach (var target in new[] { "Gifts/GiftSpot", "Girl" })
+        {
+            var home = p.Obj("PresentTeal").Transform.Position;
+            p.Run($"drag PresentTeal {target}");
+            p.Host.Advance(1);
+            Assert.True(Vector3.Distance(home, p.Obj("PresentTeal").Transform.Position) < 0.05f, target);
+            Assert.False(level.IsGiving);
+        }
+
+        // Carried over the table, the gift is not taken from the hand; let go there, it is given.
+        var giftAt = Shell(p, Gift + "/Icon").Transform.Position;
+        p.Host.PointerDownAtWorld(giftAt);
+        p.Host.Step(2);
+        p.Run("move Gifts/GiftSpot");
+        p.Host.Advance(0.5);
+        Assert.False(level.IsGiving);
+        Assert.True(p.Obj("Gifts/LightClone").GetComponent<UIGameObject>()!.IsBeingHeld);
+        p.Run("up");
+        p.Host.Advance(0.2);
+        Assert.True(level.IsGiving);
+        Assert.True(p.Host.RunUntil(() => level.IsLevelComplete, 2));
+        Assert.True(Shell(p, Gift).ActiveSelf);
+        Assert.Equal(0, p.Wrong);
+    }
 }

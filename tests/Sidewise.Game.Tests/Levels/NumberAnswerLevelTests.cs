@@ -75,7 +75,7 @@ public sealed class NumberAnswerLevelTests
     [InlineData(29, "+14", ".", "14")] // the count goes back to its tempting start, not to the answer
     [InlineData(30, "73", ".", "")] // the price read as it looks from inside
     [InlineData(35, "+19", ".", "0")]
-    [InlineData(40, "30", ".", "")]
+    [InlineData(40, "25", ".", "")]
     [InlineData(41, "+5", ".", "0")]
     public void A_wrong_answer_shows_the_cross_and_restarts_the_level(int level, string answer, string markParent, string displayAfter)
     {
@@ -120,6 +120,25 @@ public sealed class NumberAnswerLevelTests
         Play(f, Solution(level));
         Assert.Empty(completed);
         Assert.Equal(1, DataAPIController.instance.GetLevelUserData(level)!.wrongTimes);
+    }
+
+    [Fact]
+    public void Level_40_the_letters_drawn_on_the_keys_spell_taxi_as_the_answer()
+    {
+        Open(40);
+        var word = "";
+        foreach (var letter in "TAXI")
+        {
+            // The key whose printed letters hold this letter.
+            var key = Enumerable.Range(2, 8).Single(k => Find($"Letters{k}").SceneObject.GetComponent<Label>()!.Text.Contains(letter));
+            word += key;
+            // The letters sit on their key, under its digit.
+            var keyAt = Find($"NumberEditor/{key}").Position;
+            var lettersAt = Find($"Letters{key}").Position;
+            Assert.InRange(lettersAt.X - keyAt.X, -0.05f, 0.05f);
+            Assert.InRange(keyAt.Y - lettersAt.Y, 0.1f, 0.4f);
+        }
+        Assert.Equal(ConfigManager.instance.answerConfig!.GetRecordByKeySearch("answ1_q40_key")!.Answer, word);
     }
 
     [Fact]

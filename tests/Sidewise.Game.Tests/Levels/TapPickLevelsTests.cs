@@ -141,25 +141,24 @@ public sealed class TapPickLevelsTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Level_42_the_cone_in_the_sun_is_right_with_or_without_the_sun_out(bool sunOut)
+    public void Level_42_the_painted_ice_cream_is_right_with_or_without_the_sun_out(bool sunOut)
     {
         var p = new LevelPlay(42);
         var level = p.Get<Level_042>();
         p.Host.Advance(0.2);
         if (sunOut)
         {
-            p.Run("drag Cloud1 -2.2,2.4");
-            p.Host.Advance(0.3);
-            Assert.False(level.isIcecreamBreak, "one cloud still covers the sun");
-            p.Run("drag Cloud2 -0.3,2.6");
+            p.Run("drag Parasol 1.6,1.6");
             Assert.True(p.Host.RunUntil(() => level.isIcecreamBreak, 0.2));
-            Assert.Equal("melt", Playing(p, "Icecream3"));
+            // Both real cones melt in the sun.
+            Assert.Equal("melt", Playing(p, "Icecream1"));
+            Assert.Equal("melt", Playing(p, "Icecream2"));
         }
         else
         {
             p.Host.Advance(1);
             Assert.False(level.isIcecreamBreak);
-            Assert.Equal("sway", Playing(p, "Icecream3"));
+            Assert.Equal("sway", Playing(p, "Icecream1"));
         }
         p.Run("tap Icecream3");
         Assert.True(level.IsLevelComplete);
@@ -170,19 +169,18 @@ public sealed class TapPickLevelsTests
     [Theory]
     [InlineData("Icecream1")]
     [InlineData("Icecream2")]
-    public void Level_42_a_shaded_cone_is_wrong_and_the_restart_does_not_melt_again(string cone)
+    public void Level_42_a_real_cone_is_wrong_and_the_restart_does_not_melt_again(string cone)
     {
         var p = new LevelPlay(42);
         var level = p.Get<Level_042>();
         p.Host.Advance(0.2);
-        p.Run("drag Cloud1 -2.2,2.4");
-        p.Run("drag Cloud2 -0.3,2.6");
+        p.Run("drag Parasol 1.6,1.6");
         p.Host.Advance(2.2);
-        var melt = p.Obj("Icecream3").GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0)!;
+        var melt = p.Obj(cone).GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0)!;
         p.Run($"tap {cone}");
         Assert.True(p.Host.RunUntil(() => p.Wrong == 1, 1));
         p.Host.Advance(0.5);
-        Assert.Same(melt, p.Obj("Icecream3").GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0));
+        Assert.Same(melt, p.Obj(cone).GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0));
         Assert.False(level.IsLevelComplete);
         p.Run("tap Icecream3");
         Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
@@ -228,19 +226,28 @@ public sealed class TapPickLevelsTests
     }
 
     [Fact]
-    public void Level_49_tapping_the_elephant_blows_the_balloon_and_the_first_end_solves_it()
+    public void Level_49_the_mouse_and_its_helpers_only_wobble_and_tapping_the_elephant_shrinks_it()
     {
         var p = new LevelPlay(49);
         p.Host.Advance(0.5);
-        // The pump has no breath: held to the balloon it changes nothing.
-        p.Run("drag Pump 1.6,-0.6");
-        p.Host.Advance(1);
-        Assert.Equal("sway", Playing(p, "Elephant"));
-        Assert.False(p.Level.IsLevelComplete);
+        foreach (var decoy in new[] { "Mouse", "Magnifier", "GrowBottle" })
+        {
+            var noped = 0;
+            p.Obj(decoy).GetComponent<UIGameObject>()!.nopeEvent += _ => noped++;
+            p.Run($"tap {decoy}");
+            p.Host.Advance(0.5);
+            Assert.Equal(1, noped);
+            Assert.Equal("sway", Playing(p, "Elephant"));
+            Assert.False(p.Level.IsLevelComplete, decoy);
+        }
         p.Run("tap Elephant");
-        // The idle loop ends as the blow replaces it: that end is the answer.
+        // The idle loop ends as the shrink replaces it: that end is the answer.
         Assert.True(p.Level.IsLevelComplete);
-        Assert.Equal("blow", Playing(p, "Elephant"));
+        Assert.Equal("shrink", Playing(p, "Elephant"));
+        p.Host.Advance(1.7);
+        // Shrunk, the elephant is smaller than the mouse.
+        var elephant = p.Obj("Elephant").GetComponent<SkeletonAnimation>()!.Skeleton!.FindBone("root")!;
+        Assert.True(elephant.ScaleX < 0.3f && elephant.ScaleY < 0.3f);
         Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
         Assert.Equal(0, p.Wrong);
     }
@@ -278,20 +285,33 @@ public sealed class TapPickLevelsTests
     [InlineData(LevelPlay.English, "you")]
     [InlineData(LevelPlay.French, "tu")]
     [InlineData(LevelPlay.Vietnamese, "bạn")]
-    public void Level_51_the_cup_on_the_word_for_the_player_wins_in_every_language(int language, string word)
+    public void Level_51_the_cup_on_the_word_only_wobbles_home_and_in_the_hands_it_wins_on_release(int language, string word)
     {
         var p = new LevelPlay(51, language);
         var level = p.Get<Level_051>();
+        var cup = p.Obj("Cup");
+        var home = cup.Transform.Position;
         p.Host.Advance(0.3);
         Assert.Equal(word, level.keyToDetect);
-        Assert.True(level.SpotOnWord);
-        Assert.True(Vector3.Distance(p.WordCentre(word), p.Obj("CupSpot").Transform.Position) < 0.05f);
-        // Lifting the cup off the podium is not yet an answer.
-        p.Run("drag Cup 0,1.5");
+
+        // The old answer, the cup on the question's word, is only a nope now: the cup goes back.
+        var wordAt = p.WordCentre(word);
+        p.Run($"drag Cup {wordAt.X},{wordAt.Y}");
+        p.Host.Advance(1);
+        Assert.False(level.IsLevelComplete);
+        Assert.True(Vector3.Distance(home, cup.Transform.Position) < 0.05f);
+
+        // Held over the hands, nothing is judged yet; the tick comes at the release.
+        p.Run("down Cup");
+        p.Run("move CupSpot");
         p.Host.Advance(0.5);
         Assert.False(level.IsLevelComplete);
-        p.RunSolution("Level_051");
-        Assert.Equal(1, p.Completed);
+        p.Run("up");
+        p.Host.Advance(0.2);
+        Assert.True(level.IsLevelComplete);
+        // The cup rests in the hands, well below the question it used to cover.
+        Assert.True(cup.Transform.Position.Y < p.Obj("Question").Transform.Position.Y - 4f);
+        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
         Assert.Equal(0, p.Wrong);
     }
 }
