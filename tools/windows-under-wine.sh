@@ -31,10 +31,18 @@ start_game() {
     sleep 0.5
   done
   [ -n "$win" ] || fail "no window after 60 s"
-  eval "$(xdotool getwindowgeometry --shell "$win")"
   # The start prompt takes a few seconds under Wine; the log says when the shell is up.
   for _ in $(seq 60); do grep -aq "SplashView setup" "$out/$1.log" && break; sleep 0.5; done
   sleep 3
+  eval "$(xdotool getwindowgeometry --shell "$win")"
+  # Wine's window reports its place inside its own parent: take the screen place from X itself.
+  if command -v xwininfo >/dev/null; then
+    X=$(xwininfo -id "$win" | awk '/Absolute upper-left X/ {print $4}')
+    Y=$(xwininfo -id "$win" | awk '/Absolute upper-left Y/ {print $4}')
+  else
+    X=$(( (1280 - WIDTH) / 2 )); Y=$(( (1024 - HEIGHT) / 2 ))
+  fi
+  echo "wine check: window $WIDTH x $HEIGHT at $X,$Y"
 }
 
 # Points are in the game's 1080x1920 reference space; the window is 540x960, all game area.
@@ -54,7 +62,7 @@ solved() { # a solved level unlocks the next, and the game logs every save
 
 start_game first
 shot 1-prompt
-click 540 1340; sleep 1.5                      # Play
+click 540 1340; sleep 1.5; shot 1b-level-1   # Play
 click 375 1112; solved 1 first; sleep 1; shot 2-level-1-solved
 click 540 1340; sleep 1.5                      # Next
 drag 832 585 210 615; drag 735 675 480 630; drag 847 705 885 1005
@@ -78,5 +86,6 @@ start_game second
 grep -aq '"unlockLevelId":4' "$out/second.log" || fail "the second start did not read the save (level 4 unlocked)"
 shot 6-reopened-save
 click 540 1340; sleep 2; shot 7-level-4-after-reopening
+grep -aq '"currentLevelId":4' "$out/second.log" || fail "Play after reopening did not open level 4"
 kill "$game" 2>/dev/null || true; wait "$game" 2>/dev/null || true
 echo "wine check: passed; shots and logs in $out"
