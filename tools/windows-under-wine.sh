@@ -22,7 +22,10 @@ fail() { echo "wine check: FAILED: $*" >&2; exit 1; }
 shot() { import -window root "$out/$1.png"; echo "wine check: shot $out/$1.png"; }
 
 start_game() {
-  "$wine" "$out/publish/Sidewise.exe" >"$out/$1.log" 2>&1 &
+  # The runtime lists every method it compiles while running: a reflection invoke stub among them is
+  # what crashed this build under Wine when the stub was freed, whether or not it crashed this time.
+  DOTNET_JitDisasmSummary=1 DOTNET_JitStdOutFile="C:\\jit-$1.txt" \
+    "$wine" "$out/publish/Sidewise.exe" >"$out/$1.log" 2>&1 &
   game=$!
   for _ in $(seq 120); do
     win="$(xdotool search --name '^Sidewise$' 2>/dev/null | head -1 || true)"
@@ -88,4 +91,10 @@ shot 6-reopened-save
 click 540 1340; sleep 2; shot 7-level-4-after-reopening
 grep -aq '"currentLevelId":4' "$out/second.log" || fail "Play after reopening did not open level 4"
 kill "$game" 2>/dev/null || true; wait "$game" 2>/dev/null || true
+for run in first second; do
+  compiled="$WINEPREFIX/drive_c/jit-$run.txt"
+  [ -s "$compiled" ] || fail "the runtime wrote no list of compiled methods ($compiled)"
+  if grep -a "InvokeStub_" "$compiled" >&2; then fail "the $run run called members through reflection invoke"; fi
+  cp "$compiled" "$out/jit-$run.txt"
+done
 echo "wine check: passed; shots and logs in $out"
