@@ -88,6 +88,10 @@ grep -q 'unlockLevelId[^0-9]*4' "$save" || fail "the save does not unlock level 
 start_game second
 grep -aq '"unlockLevelId":4' "$out/second.log" || fail "the second start did not read the save (level 4 unlocked)"
 shot 6-reopened-save
+# A second copy on the same data folder must find it taken and write nothing.
+"$wine" "$out/publish/Sidewise.exe" --frames 120 >"$out/third.log" 2>&1 || true
+grep -aq "Another copy of the game holds" "$out/third.log" || fail "a second copy did not find the save folder locked ($out/third.log)"
+echo "wine check: a second copy found the save folder locked"
 click 540 1340; sleep 2; shot 7-level-4-after-reopening
 grep -aq '"currentLevelId":4' "$out/second.log" || fail "Play after reopening did not open level 4"
 kill "$game" 2>/dev/null || true; wait "$game" 2>/dev/null || true

@@ -29,7 +29,9 @@ public sealed class MacBundleTests
             Assert.Matches(@"^\d+\.\d+\.\d+$", Value("CFBundleShortVersionString"));
 
             var program = Path.Combine(contents, "MacOS", Value("CFBundleExecutable"));
-            Assert.True(File.GetUnixFileMode(program).HasFlag(UnixFileMode.UserExecute), "the program is not executable");
+            // The executable mode travels in the archive; a Windows file system has none to check.
+            if (!OperatingSystem.IsWindows())
+                Assert.True(File.GetUnixFileMode(program).HasFlag(UnixFileMode.UserExecute), "the program is not executable");
             foreach (var binary in new[] { program, "libraylib.dylib", "libSkiaSharp.dylib", "libcoreclr.dylib" }.Select(f => Path.Combine(contents, "MacOS", f)))
                 Assert.True(IsArm64MachO(binary), $"{Path.GetFileName(binary)} is not an arm64 Mach-O file");
 
