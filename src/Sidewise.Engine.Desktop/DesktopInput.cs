@@ -128,7 +128,8 @@ public sealed class DesktopInput : IDisposable
         if (!clicksTried)
         {
             clicksTried = true;
-            clicks = X11ButtonEvents.TryOpen();
+            // Checked here too, so that elsewhere the X11 code is not even loaded.
+            clicks = OperatingSystem.IsLinux() ? X11ButtonEvents.TryOpen() : null;
         }
         if (clicks == null) return null;
         var (presses, releases, pressAt) = clicks.Take();

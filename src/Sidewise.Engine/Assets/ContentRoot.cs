@@ -41,7 +41,8 @@ public sealed class ContentRoot : IContentSource
     public string RootDirectory { get; }
 
     /// <summary>
-    /// <c>SIDEWISE_CONTENT_DIR</c> when set; else <c>content/</c> beside the program; else the first
+    /// <c>SIDEWISE_CONTENT_DIR</c> when set; else, for a program in a macOS bundle's <c>Contents/MacOS</c>,
+    /// <c>Contents/Resources/content</c>; else <c>content/</c> beside the program; else the first
     /// <c>content/</c> found walking up from the program's folder (so tests and a source-tree run
     /// find the repository's folder).
     /// </summary>
@@ -61,7 +62,16 @@ public sealed class ContentRoot : IContentSource
             return new ContentRoot(full);
         }
 
-        for (var folder = new DirectoryInfo(Path.GetFullPath(baseDirectory)); folder is not null; folder = folder.Parent)
+        // A macOS application bundle keeps the program in Contents/MacOS and its content in Contents/Resources.
+        var start = new DirectoryInfo(Path.GetFullPath(baseDirectory));
+        if (start.Name == "MacOS" && start.Parent is { Name: "Contents" } contents)
+        {
+            var bundled = Path.Combine(contents.FullName, "Resources", FolderName);
+            if (Directory.Exists(bundled))
+                return new ContentRoot(bundled);
+        }
+
+        for (var folder = start; folder is not null; folder = folder.Parent)
         {
             var candidate = Path.Combine(folder.FullName, FolderName);
             if (Directory.Exists(candidate))

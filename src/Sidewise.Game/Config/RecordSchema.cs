@@ -36,7 +36,7 @@ public static class RecordSchema<T>
         // Metadata tokens follow declaration order; GetFields alone does not promise any order.
         FieldInfo[] declared = typeof(T).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
         return declared
-            .Where(f => f.GetCustomAttribute<CompilerGeneratedAttribute>() == null)
+            .Where(f => !f.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false))
             .OrderBy(f => f.MetadataToken)
             .Select(f => new RecordField(f, KindOf(f)))
             .ToArray();

@@ -226,6 +226,17 @@ public sealed class ContentRootTests : IDisposable
     }
 
     [Fact]
+    public void Locate_finds_a_mac_bundles_resources_before_any_content_folder_above_it()
+    {
+        var program = Path.Combine(_folder.Path, "Sidewise.app", "Contents", "MacOS");
+        var resources = Path.Combine(_folder.Path, "Sidewise.app", "Contents", "Resources", "content");
+        Directory.CreateDirectory(program);
+        Directory.CreateDirectory(resources);
+
+        Assert.Equal(resources, ContentRoot.Locate(_ => null, program).RootDirectory);
+    }
+
+    [Fact]
     public void Locate_says_what_to_set_when_nothing_is_found()
     {
         Directory.Delete(_content, recursive: true);

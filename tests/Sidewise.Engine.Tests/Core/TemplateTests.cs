@@ -207,4 +207,46 @@ public sealed class TemplateTests
             """{ "name": "M", "components": [ { "type": "MaskProbe", "mask": ["Water", "Lava"] } ] }"""));
         Assert.Contains("no layer is named \"Lava\"", e.Message);
     }
+
+    public class PropertyProbeBase : Component
+    {
+        [TemplateField(Name = "speed")] public virtual float Speed { get; set; }
+    }
+
+    public sealed class PropertyProbe : PropertyProbeBase
+    {
+        public int speedWrites;
+        // The override carries no mark of its own: the base's mark and name hold.
+        public override float Speed { get => base.Speed; set { base.Speed = value; speedWrites++; } }
+        [TemplateField(Name = "title")] public string Title { get; private set; } = "";
+        [TemplateField] public Span Range { get; set; }
+        [TemplateField] public List<Span> Spans { get; set; } = new();
+    }
+
+    public struct Span
+    {
+        [TemplateField(Name = "from")] public int From { get; set; }
+        [TemplateField(Name = "to")] public int To { get; set; }
+    }
+
+    [Fact]
+    public void PropertiesAreSetThroughTheirSettersInClassesAndStructsAndCopiedWithTheObject()
+    {
+        var world = MakeWorld();
+        world.Assets.ComponentTypes.Register(typeof(PropertyProbe));
+        var t = world.Assets.ParseTemplate("Levels/Props", """
+            { "name": "P", "components": [ { "type": "PropertyProbe", "speed": 2.5, "title": "hi",
+              "Range": { "from": 1, "to": 3 }, "Spans": [ { "from": 4 }, { "to": 6 } ] } ] }
+            """);
+        foreach (var o in new[] { world.Assets.Instantiate(t), world.Assets.Instantiate(world.Assets.Instantiate(t)) })
+        {
+            var p = o.GetComponent<PropertyProbe>()!;
+            Assert.Equal((2.5f, 1, "hi"), (p.Speed, p.speedWrites, p.Title));
+            Assert.Equal((1, 3), (p.Range.From, p.Range.To));
+            Assert.Equal([(4, 0), (0, 6)], p.Spans.Select(s => (s.From, s.To)));
+        }
+        var e = Assert.Throws<TemplateException>(() => world.Assets.ParseTemplate("Levels/Props2",
+            """{ "name": "P", "components": [ { "type": "PropertyProbe", "Speed": 1 } ] }"""));
+        Assert.Contains("'Speed' is not a template field", e.Message);
+    }
 }
