@@ -25,7 +25,7 @@ start_game() {
   # The runtime lists every method it compiles while running: a reflection invoke stub among them is
   # what crashed this build under Wine when the stub was freed, whether or not it crashed this time.
   DOTNET_JitDisasmSummary=1 DOTNET_JitStdOutFile="C:\\jit-$1.txt" \
-    "$wine" "$out/publish/Sidewise.exe" >"$out/$1.log" 2>&1 &
+    "$wine" "$out/publish/Sidewise.exe" --verbose >"$out/$1.log" 2>&1 &
   game=$!
   for _ in $(seq 120); do
     win="$(xdotool search --name '^Sidewise$' 2>/dev/null | head -1 || true)"
@@ -71,7 +71,7 @@ click 540 1340; sleep 1.5                      # Next
 drag 832 585 210 615; drag 735 675 480 630; drag 847 705 885 1005
 solved 2 first; sleep 1; shot 3-level-2-solved
 click 540 1340; sleep 1.5
-drag 240 982 765 1050; sleep 0.5; click 907 1054
+click 780 1005; sleep 1; drag 240 982 780 1080   # lift the roof, then the giraffe goes in from the top
 solved 3 first; sleep 1; shot 4-level-3-solved
 click 540 1340; sleep 1.5
 xdotool key --delay 100 Escape; sleep 1; shot 5-exit-question
@@ -89,7 +89,7 @@ start_game second
 grep -aq '"unlockLevelId":4' "$out/second.log" || fail "the second start did not read the save (level 4 unlocked)"
 shot 6-reopened-save
 # A second copy on the same data folder must find it taken and write nothing.
-"$wine" "$out/publish/Sidewise.exe" --frames 120 >"$out/third.log" 2>&1 || true
+"$wine" "$out/publish/Sidewise.exe" --verbose --frames 120 >"$out/third.log" 2>&1 || true
 grep -aq "Another copy of the game holds" "$out/third.log" || fail "a second copy did not find the save folder locked ($out/third.log)"
 echo "wine check: a second copy found the save folder locked"
 click 540 1340; sleep 2; shot 7-level-4-after-reopening
