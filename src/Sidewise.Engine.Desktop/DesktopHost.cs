@@ -167,7 +167,7 @@ public sealed class DesktopHost : IDisposable
         return list;
     }
 
-    private bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
 
     // The windowed size and place, kept up while windowed, so a run that ends in fullscreen comes back
     // to the same window when the player leaves fullscreen next time.
