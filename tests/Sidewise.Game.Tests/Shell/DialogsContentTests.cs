@@ -131,10 +131,10 @@ public sealed class DialogsContentTests
         Assert.False(gift.rewardsPanel!.ActiveSelf);
         Assert.True(gift.noMoreRewardsPanel!.ActiveSelf);
         Assert.Equal(["ClearRewardReady"], f.Rules.calls);
-        Assert.Equal("Prochain cadeau dans 1 h 0 min", gift.lblTimeLeft!.Text);
+        Assert.Equal("Prochain cadeau dans 1 h", gift.lblTimeLeft!.Text);
         f.Rules.timeLeft = TimeSpan.FromMinutes(30);
         f.Host.Advance(1.1);
-        Assert.Equal("Prochain cadeau dans 0 h 30 min", gift.lblTimeLeft.Text);
+        Assert.Equal("Prochain cadeau dans 30 min", gift.lblTimeLeft.Text);
     }
 
     [Theory]
