@@ -766,7 +766,7 @@ public sealed class TextLayout
         // Each soft break outweighs any sum of slack, so the cost orders by soft breaks first.
         var perSoft = rows * width * width + 1;
         var limit = _width + Epsilon;
-        var midSentence = 0.04 * width * width;
+        var midSentence = 0.2 * width * width;
 
         for (var k = 1; k < rows; k++)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
@@ -21,45 +22,56 @@ public class LineBreakCheckTests(ITestOutputHelper output)
     private static readonly string[] Languages = ["English", "French", "Vietnamese"];
     private static readonly string ContentRoot = ContentPath();
 
-    // Which labels show which keys (label path suffixes of the booted game). A key matching no row is
-    // laid out in the notice dialog's message, the shell's common text box.
+    // Which labels show which keys: patterns over the labels' paths in the booted game and in the level
+    // templates. "<question>" is the question label of the key's own level (any level's when the key
+    // has none). A key matching no row is laid out in the notice dialog's message, the shell's common text box.
     private static readonly (string Pattern, string[] Labels)[] Shown =
     [
-        (@"^question_\d+_key$|^question_\d+_subtext$|^ui_level_coming_soon_text$", ["<question>"]),
-        (@"^hint_\d+_key$", ["HintDialog/Panel/Hint/Card/HintText"]),
-        (@"^end_\d+_key$", ["EndLevelPanel/EndCard/EndText"]),
-        (@"^ui_topbar_title_", ["TopBar/Title", "DailyRewardDialog/Panel/Title"]),
-        (@"^ui_setting_sound$", ["SettingsPanel/BtnSound/LblSound"]),
-        (@"^ui_setting_music$", ["SettingsPanel/BtnMusic/LblMusic"]),
-        (@"^ui_setting_exit_game$", ["SettingsPanel/BtnExit/LblExit"]),
-        (@"^ui_setting_rate_game$", ["SettingsPanel/BtnRate/LblRate"]),
-        (@"^ui_setting_language$", ["SettingsPanel/BtnLanguage/LblLanguage", "LanguageChooserDialog/Panel/Title"]),
-        (@"^ui_confirm_start_question$", ["StartPrompt/Question"]),
-        (@"^ui_confirm_btnstart$", ["StartPrompt/BtnStart/Label"]),
-        (@"^ui_end_level_btnnext$", ["EndLevelPanel/BtnNext/Label"]),
-        (@"^ui_level_btn(submit|jump|run)$", ["<button>"]),
-        (@"^ui_setting_btn(yes|no)$", ["ConfirmExitDialog/Panel/Confirm/BtnYes/Text"]),
-        (@"^ui_setting_confirm_exit$", ["ConfirmExitDialog/Panel/Confirm/Question"]),
-        (@"^ui_dialog_ask_rating$", ["RatingDialog/Panel/Confirm/Question"]),
-        (@"^ui_dialog_ask_btn", ["RatingDialog/Panel/Confirm/BtnRate/Text"]),
-        (@"^ui_not_enough_idea_hint_dialog$", ["HintDialog/Panel/NotEnough/Message", "SkipLevelDialog/Panel/NotEnough/Message"]),
-        (@"^ui_btn_watch$", ["HintDialog/Panel/NotEnough/BtnWatch/Text", "SkipLevelDialog/Panel/NotEnough/BtnWatch/Text"]),
-        (@"^ui_lbl_skip_text_skip_dialog$", ["SkipLevelDialog/Panel/SkipText"]),
-        (@"^ui_btn_skip$", ["SkipLevelDialog/Panel/Content/BtnSkip/Text", "BottomBar/BtnSkip/Caption"]),
-        (@"^ui_btn_hint$", ["BottomBar/BtnHint/Caption"]),
-        (@"^ui_btn_gift$", ["BottomBar/BtnGift/Caption"]),
-        (@"^ui_daily_reward_dialog$", ["DailyRewardDialog/Panel/Rewards/BtnClaim/Text"]),
-        (@"^ui_daily_reward_not_ready$", ["DailyRewardDialog/Panel/NoMoreRewards/Message"]),
-        (@"^ui_daily_reward_next_in$", ["DailyRewardDialog/Panel/NoMoreRewards/TimeLeft"]),
-        (@"^ui_house_banner$", ["HouseAds/Banner/Text"]),
-        (@"^ui_house_interstitial$", ["HouseAds/Interstitial/Card/Text"]),
-        (@"^ui_dialog_title_", ["HintDialog/Panel/Title"]),
-        (@"^ui_dialog_btn_ok$", ["HintDialog/Panel/Hint/BtnOk/Text", "DailyRewardDialog/Panel/NoMoreRewards/BtnOk/Text"]),
-        (@"^ui_hint_offer_text$", ["HintDialog/Panel/Offer/Message"]),
-        (@"^ui_btn_show_hint$", ["HintDialog/Panel/Offer/BtnReveal/Text"]),
-        (@"^ui_notice_btnok$", ["NoticeDialog/Panel/BtnOk/Text"]),
-        // Words drawn into a level's art or tiles, laid out by the level itself.
-        (@"_key_sub$|_key_word$|^answ\d+_q\d+_key$|^sign_", []),
+        (@"^question_\d+_key$|^ui_level_coming_soon_text$", ["<question>"]),
+        (@"^hint_\d+_key$", ["HintDialog/Panel/Hint/Card/HintText$"]),
+        (@"^end_\d+_key$", ["EndLevelPanel/EndCard/EndText$"]),
+        (@"^ui_topbar_title_dailyreward$", ["TopBar/Title$", "DailyRewardDialog/Panel/Title$"]),
+        (@"^ui_topbar_title_", ["TopBar/Title$"]),
+        (@"^ui_setting_sound$", ["SettingsPanel/BtnSound/LblSound$"]),
+        (@"^ui_setting_music$", ["SettingsPanel/BtnMusic/LblMusic$"]),
+        (@"^ui_setting_exit_game$", ["SettingsPanel/BtnExit/LblExit$"]),
+        (@"^ui_setting_rate_game$", ["SettingsPanel/BtnRate/LblRate$"]),
+        (@"^ui_setting_language$", ["SettingsPanel/BtnLanguage/LblLanguage$", "LanguageChooserDialog/Panel/Title$"]),
+        (@"^ui_confirm_start_question$", ["StartPrompt/Question$"]),
+        (@"^ui_confirm_btnstart$", ["StartPrompt/BtnStart/Label$"]),
+        (@"^ui_end_level_btnnext$", ["EndLevelPanel/BtnNext/Label$"]),
+        (@"^ui_level_btnsubmit$", ["BtnSubmitUI/Caption$"]),
+        (@"^ui_level_btnjump$", ["Level_012/BtnJump/Caption$"]),
+        (@"^ui_level_btnrun$", ["Level_045/BtnRun/Caption$"]),
+        (@"^ui_setting_btn(yes|no)$", ["ConfirmExitDialog/Panel/Confirm/BtnYes/Text$"]),
+        (@"^ui_setting_confirm_exit$", ["ConfirmExitDialog/Panel/Confirm/Question$"]),
+        (@"^ui_dialog_ask_rating$", ["RatingDialog/Panel/Confirm/Question$"]),
+        (@"^ui_dialog_ask_btn", ["RatingDialog/Panel/Confirm/BtnRate/Text$"]),
+        (@"^ui_not_enough_idea_hint_dialog$", ["HintDialog/Panel/NotEnough/Message$", "SkipLevelDialog/Panel/NotEnough/Message$"]),
+        (@"^ui_btn_watch$", ["NotEnough/BtnWatch/Text$"]),
+        (@"^ui_lbl_skip_text_skip_dialog$", ["SkipLevelDialog/Panel/SkipText$"]),
+        (@"^ui_btn_skip$", ["SkipLevelDialog/Panel/Content/BtnSkip/Text$", "BottomBar/BtnSkip/Caption$"]),
+        (@"^ui_btn_hint$", ["BottomBar/BtnHint/Caption$"]),
+        (@"^ui_btn_gift$", ["BottomBar/BtnGift/Caption$", "Level_044/Gifts/GiftPlate/Caption$"]),
+        (@"^ui_daily_reward_dialog$", ["DailyRewardDialog/Panel/Rewards/BtnClaim/Text$"]),
+        (@"^ui_daily_reward_not_ready$", ["DailyRewardDialog/Panel/NoMoreRewards/Message$"]),
+        (@"^ui_daily_reward_next_in", ["DailyRewardDialog/Panel/NoMoreRewards/TimeLeft$"]),
+        (@"^ui_house_banner$", ["HouseAds/Banner/Text$"]),
+        (@"^ui_house_interstitial$", ["HouseAds/Interstitial/Card/Text$"]),
+        (@"^ui_dialog_title_", ["HintDialog/Panel/Title$"]),
+        (@"^ui_dialog_btn_ok$", ["HintDialog/Panel/Hint/BtnOk/Text$", "DailyRewardDialog/Panel/NoMoreRewards/BtnOk/Text$"]),
+        (@"^ui_hint_offer_text$", ["HintDialog/Panel/Offer/Message$"]),
+        (@"^ui_btn_show_hint$", ["HintDialog/Panel/Offer/BtnReveal/Text$"]),
+        (@"^ui_notice_btnok$", ["NoticeDialog/Panel/BtnOk/Text$"]),
+        (@"^ui_notice_", ["NoticeDialog/Panel/Message$"]),
+        (@"^ui_boot_", ["BootScreen/Message/Text$"]),
+        (@"^answ\d+_q10_key$", ["Level_010/answ\\d_q10_key/Label$"]),
+        (@"^question_19_key_sub$", ["Level_019/Sign$"]),
+        (@"^question_27_subtext$", ["Level_027/Sign/SubText$"]),
+        (@"^sign_q42_title$", ["Level_042/Sign/SignTitle$"]),
+        (@"^sign_q42_menu$", ["Level_042/Sign/SignMenu$"]),
+        // Words a level finds inside its own question, never shown on their own.
+        (@"^question_(7|47|51)_key_sub$|_key_word$", []),
     ];
 
     private sealed record LabelBox(string Path, Font Font, Font Bold, float Size, float MinSize, bool AutoSize, float Width, float Height,
@@ -80,6 +92,9 @@ public class LineBreakCheckTests(ITestOutputHelper output)
         foreach (var size in new[] { new Vector2(540, 960), new Vector2(1080, 1920) })
         {
             var boxes = LabelsAt(size);
+            // A row naming a label that is gone would check nothing.
+            foreach (var pattern in Shown.SelectMany(r => r.Labels).Where(p => p != "<question>"))
+                Assert.True(boxes.Any(b => Regex.IsMatch(b.Path, pattern)), $"no label matches {pattern}");
             strings = 0;
             foreach (var language in Languages)
             {
@@ -87,13 +102,21 @@ public class LineBreakCheckTests(ITestOutputHelper output)
                 {
                     var key = record.LocalizeKey ?? "";
                     var text = Shows(key, record.LocalizeValue ?? "");
+                    if (key == "ui_boot_cannot_start")
+                    {
+                        // The longest boot message there is: a damaged file stopped the game screen.
+                        string Row(string k) => tables[language].GetRecordByKeySearch(k)?.LocalizeValue ?? "";
+                        var reason = string.Format(CultureInfo.InvariantCulture, Row("ui_boot_damaged_file"), Row("ui_boot_game_screen_failed"),
+                            "DataTable/strings_" + language + ".csv");
+                        text = string.Format(CultureInfo.InvariantCulture, record.LocalizeValue ?? "", reason);
+                    }
                     strings++;
                     var row = Shown.FirstOrDefault(r => Regex.IsMatch(key, r.Pattern));
                     string[] labels = row.Labels ?? ["NoticeDialog/Panel/Message"];
                     if (row.Labels == null) unmapped.Add(key);
-                    foreach (var suffix in labels)
+                    foreach (var pattern in labels)
                     {
-                        foreach (var box in boxes.Where(b => b.Path.EndsWith(suffix, StringComparison.Ordinal)))
+                        foreach (var box in boxes.Where(b => Shows(b, pattern, key)))
                         {
                             covered++;
                             Check(box, text, rules[language], $"{language} {key} in {box.Path} at {size.X}×{size.Y}", failures);
@@ -122,6 +145,29 @@ public class LineBreakCheckTests(ITestOutputHelper output)
 
         // The message is the list to sort into [words] or [free] of content/Languages/breaks_Vietnamese.txt.
         Assert.True(missing.Count == 0, "syllables in no word of the lexicon and not marked free:\n" + string.Join("\n", missing));
+    }
+
+    private static readonly Dictionary<string, string> LevelOfQuestion = QuestionLevels();
+
+    private static bool Shows(LabelBox box, string pattern, string key)
+    {
+        if (pattern != "<question>") return Regex.IsMatch(box.Path, pattern);
+        if (!box.Path.EndsWith("/Question", StringComparison.Ordinal) || !box.Path.StartsWith("Level_", StringComparison.Ordinal)) return false;
+        return !LevelOfQuestion.TryGetValue(key, out var level) || box.Path.StartsWith(level + "/", StringComparison.Ordinal);
+    }
+
+    // The level template whose question label shows each question key.
+    private static Dictionary<string, string> QuestionLevels()
+    {
+        var levels = LevelConfiguration.FromCsv(File.ReadAllText(Path.Combine(ContentRoot, "DataTable", "LevelConfiguration.csv")));
+        var questions = QuestionConfiguration.FromCsv(File.ReadAllText(Path.Combine(ContentRoot, "DataTable", "QuestionConfiguration.csv")));
+        var map = new Dictionary<string, string>(StringComparer.Ordinal) { ["question_60_key"] = "Level_060" };
+        foreach (var level in levels.GetAllRecords())
+        {
+            if (level.Prefab is { } prefab && questions.GetRecordByKeySearch(level.Question) is { QuestionKey: { } q })
+                map[q] = prefab;
+        }
+        return map;
     }
 
     // What a label of the key shows: numbers in the place of placeholders; questions write their commas as ";".
@@ -218,23 +264,31 @@ public class LineBreakCheckTests(ITestOutputHelper output)
     {
         var host = GameHarness.Boot();
         host.World.ScreenSize = screen;
+        var boxes = new List<LabelBox>();
+        host.Step(2);
+        AddLive(host, boxes);
         Assert.True(host.RunUntil(() => GameLoader.Existing?.State == BootState.Running, maxSeconds: 10), "boot did not finish");
         host.Step(2);
-        var boxes = new List<LabelBox>();
-        foreach (var label in host.World.FindAll<Label>(includeInactive: true))
-        {
-            var l = label.Layout;
-            boxes.Add(new LabelBox(label.SceneObject.Path, l.Font!, l.BoldFont ?? l.Font!, l.FontSize, l.MinFontSize, l.AutoSize, l.Width, l.Height,
-                l.WordWrap, l.LineSpacing, l.MaxVisibleLines));
-        }
+        AddLive(host, boxes);
         var regular = host.World.Text.DefaultFont!;
         var bold = host.World.Text.DefaultBoldFont!;
         foreach (var file in Directory.GetFiles(Path.Combine(ContentRoot, "Levels"), "Level_*.json").Order(StringComparer.Ordinal))
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
-            Collect(doc.RootElement, Path.GetFileNameWithoutExtension(file), regular, bold, boxes);
+            Collect(doc.RootElement, "", regular, bold, boxes);
         }
         return boxes;
+    }
+
+    private static void AddLive(HeadlessHost host, List<LabelBox> boxes)
+    {
+        foreach (var label in host.World.FindAll<Label>(includeInactive: true))
+        {
+            var l = label.Layout;
+            if (boxes.Any(b => b.Path == label.SceneObject.Path)) continue;
+            boxes.Add(new LabelBox(label.SceneObject.Path, l.Font!, l.BoldFont ?? l.Font!, l.FontSize, l.MinFontSize, l.AutoSize, l.Width, l.Height,
+                l.WordWrap, l.LineSpacing, l.MaxVisibleLines));
+        }
     }
 
     private static void Collect(JsonElement o, string path, Font regular, Font bold, List<LabelBox> boxes)
@@ -246,13 +300,11 @@ public class LineBreakCheckTests(ITestOutputHelper output)
             {
                 if (c.TryGetProperty("type", out var t) && t.GetString() == "Label" && c.TryGetProperty("width", out var w))
                 {
-                    var role = name == "Question" ? "<question>" : name is "Caption" or "Label" ? "<button>" : null;
-                    if (role == null) continue;
                     float F(string p, float d) => c.TryGetProperty(p, out var v) ? v.GetSingle() : d;
                     var font = c.TryGetProperty("font", out var f) && f.GetString()!.Contains("Bold") ? bold : regular;
                     var size = F("fontSize", 0.5f);
                     var min = F("minFontSize", 0f);
-                    boxes.Add(new LabelBox($"{path}/{name} {role}", font, bold, size, min > 0 ? min : size * 0.5f,
+                    boxes.Add(new LabelBox($"{path}/{name}".TrimStart('/'), font, bold, size, min > 0 ? min : size * 0.5f,
                         c.TryGetProperty("autoSize", out var a) && a.GetBoolean(), w.GetSingle(), F("height", 0f),
                         !c.TryGetProperty("wordWrap", out var ww) || ww.GetBoolean(), F("lineSpacing", 1f), int.MaxValue));
                 }

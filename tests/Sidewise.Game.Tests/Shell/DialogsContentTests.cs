@@ -32,7 +32,7 @@ public sealed class DialogsContentTests
         }
 
         // The price is on screen before anything is paid.
-        Assert.Equal("A hint costs 25\u00A0ideas. Want to see it?", hint.lblOffer!.Text);
+        Assert.Equal("A hint costs 25 ideas. Want to see it?", hint.lblOffer!.Text);
         Assert.Equal("-25", hint.hintAmountText!.Text);
         Assert.True(hint.lblOffer.SceneObject.ActiveInHierarchy && hint.hintAmountText.SceneObject.ActiveInHierarchy);
 
