@@ -83,6 +83,7 @@ public class LineBreakCheckTests(ITestOutputHelper output)
         var failures = new List<string>();
         var unmapped = new SortedSet<string>(StringComparer.Ordinal);
         var covered = 0;
+        var usedLabels = new HashSet<string>(StringComparer.Ordinal);
         var strings = 0;
         var tables = Languages.ToDictionary(l => l, l => LocalizationLanguage.FromCsv(
             File.ReadAllText(Path.Combine(ContentRoot, "DataTable", "strings_" + l + ".csv")), "strings_" + l));
@@ -119,6 +120,7 @@ public class LineBreakCheckTests(ITestOutputHelper output)
                         foreach (var box in boxes.Where(b => Shows(b, pattern, key)))
                         {
                             covered++;
+                            usedLabels.Add(box.Path);
                             Check(box, text, rules[language], $"{language} {key} in {box.Path} at {size.X}×{size.Y}", failures);
                         }
                     }
@@ -126,7 +128,7 @@ public class LineBreakCheckTests(ITestOutputHelper output)
             }
         }
 
-        output.WriteLine($"{covered} layouts checked ({strings} strings of {Languages.Length} tables, each in its labels, at 2 sizes)");
+        output.WriteLine($"{covered} layouts checked: {strings} strings of {Languages.Length} tables, each in the labels that show it ({usedLabels.Count} labels), at 2 sizes");
         if (unmapped.Count > 0) output.WriteLine("laid out in the notice message: " + string.Join(", ", unmapped));
         Assert.True(failures.Count == 0, $"{failures.Count} bad layouts:\n" + string.Join("\n", failures.Take(60)));
     }
