@@ -473,6 +473,20 @@ public sealed class TextLayout
             if (rules.KeepsWithNext(Core(source, a, b))) Soften(source, b, next);
         }
 
+        // A sentence does not open at the end of a line with one word ("Do / you want"), nor with two
+        // short ones ("Do you / want").
+        for (var u = 0; u + 2 < _units.Count; u++)
+        {
+            var (a, b) = _units[u];
+            if (a < 0 || !EndsSentence(source[b - 1].Codepoint)) continue;
+            if (!Joins(source, u + 1, u + 2)) continue;
+            var first = _units[u + 1];
+            var second = _units[u + 2];
+            Soften(source, first.End, second.Start);
+            if (u + 3 < _units.Count && Joins(source, u + 2, u + 3) && (first.End - first.Start) + (second.End - second.Start) <= 6)
+                Soften(source, second.End, _units[u + 3].Start);
+        }
+
         if (rules.LongestWord >= 2)
         {
             var u = 0;
@@ -487,6 +501,16 @@ public sealed class TextLayout
         }
 
         if (rules.SpaceBeforeHighPunctuation) SpaceHighPunctuation(source);
+    }
+
+    private static bool EndsSentence(int cp) => cp is '.' or '?' or '!' or 0x2026;
+
+    // Units u and v (= u + 1) are two words of one phrase on one line: no punctuation between them.
+    private bool Joins(Span<Source> source, int u, int v)
+    {
+        var (a, b) = _units[u];
+        var (c, _) = _units[v];
+        return a >= 0 && c >= 0 && IsWordChar(source[a].Codepoint) && IsWordChar(source[b - 1].Codepoint) && IsWordChar(source[c].Codepoint);
     }
 
     private static void Soften(Span<Source> source, int from, int to)
@@ -766,7 +790,7 @@ public sealed class TextLayout
         // Each soft break outweighs any sum of slack, so the cost orders by soft breaks first.
         var perSoft = rows * width * width + 1;
         var limit = _width + Epsilon;
-        var midSentence = 0.2 * width * width;
+        var midSentence = 0.3 * width * width;
 
         for (var k = 1; k < rows; k++)
         {

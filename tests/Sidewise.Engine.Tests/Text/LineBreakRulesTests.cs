@@ -112,6 +112,21 @@ public class LineBreakRulesTests
         Assert.Equal(new[] { "Leaving so soon?", "Do you want to quit the game?" }, Lines(Make(text, LineBreakRules.Default, width)));
     }
 
+    [Fact]
+    public void A_sentence_never_opens_at_a_line_end_with_one_word_or_two_short_ones()
+    {
+        const string Text = "Leaving so soon? Do you want to quit the game? Tu veux partir? Reste encore un peu.";
+        var group = Make("Do you want", LineBreakRules.Default, 0f).PreferredWidth;
+        foreach (var l in Narrowing(Text, LineBreakRules.Default).TakeWhile(l => l.Width >= group))
+        {
+            foreach (var line in Lines(l).SkipLast(1))
+            {
+                Assert.False(line.EndsWith("? Do", StringComparison.Ordinal) || line.EndsWith("? Do you", StringComparison.Ordinal)
+                    || line.EndsWith("? Tu", StringComparison.Ordinal) || line.EndsWith("? Reste", StringComparison.Ordinal), string.Join(" / ", Lines(l)));
+            }
+        }
+    }
+
     [Theory]
     [InlineData("[keep]\nle\n[bogus]\n", "line 3")]
     [InlineData("le la\n", "line 1")]
