@@ -125,8 +125,93 @@ public sealed class DesktopHost : IDisposable
         open = true;
         // Frames are capped here rather than by raylib, since a frame that is not drawn never reaches raylib's wait.
         renderer = new Renderer(World.Log, rasterizer) { SkipUnchangedFrames = Options.SkipUnchangedFrames };
+        RestorePlacement();
         UpdateLayout();
         clock.Start();
+    }
+
+    // --- the window remembered between runs ---
+
+    private WindowPlacement? windowed;
+
+    private void RestorePlacement()
+    {
+        if (Options.WindowMemoryFolder is not { } folder || WindowMemory.Load(folder) is not { } saved) return;
+        var screens = Screens();
+        var monitor = Math.Clamp(Raylib.GetCurrentMonitor(), 0, Math.Max(0, screens.Count - 1));
+        if (WindowMemory.Place(saved, screens) is { } p)
+        {
+            Raylib.SetWindowSize(p.width, p.height);
+            Raylib.SetWindowPosition(p.x, p.y);
+        }
+        else if (screens.Count > 0)
+        {
+            // Its place is on no screen now (a monitor gone): centred on the current one.
+            var s = screens[monitor];
+            var (w, h) = (Math.Min(saved.Width, s.width), Math.Min(saved.Height, s.height));
+            Raylib.SetWindowSize(w, h);
+            Raylib.SetWindowPosition(s.x + (s.width - w) / 2, s.y + (s.height - h) / 2);
+        }
+        World.Log.Info($"Window as last time: {saved}");
+        if (saved.Fullscreen) ToggleFullscreen();
+    }
+
+    private static List<(int x, int y, int width, int height)> Screens()
+    {
+        var list = new List<(int, int, int, int)>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            list.Add(((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    private bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    // The windowed size and place, kept up while windowed, so a run that ends in fullscreen comes back
+    // to the same window when the player leaves fullscreen next time.
+    private void NoteWindowed()
+    {
+        if (Options.WindowMemoryFolder == null || IsFullscreen || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        windowed = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    private void SavePlacement()
+    {
+        if (Options.WindowMemoryFolder is not { } folder) return;
+        NoteWindowed();
+        if (windowed is not { } w) return;
+        if (!WindowMemory.Save(folder, w with { Fullscreen = IsFullscreen })) World.Log.Warn($"the window's place could not be kept in {folder}");
+    }
+
+    // --- minimised or hidden: the game waits ---
+
+    /// <summary>Whether the window is out of sight now (minimised or hidden); tests may stand in for the window system.</summary>
+    public Func<bool> IsOutOfSight { get; set; } = () => Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+
+    /// <summary>
+    /// While the window is out of sight the world is paused and the sound held; true while that lasts.
+    /// Frames then only read window events, a few times a second.
+    /// </summary>
+    private bool PauseWhileOutOfSight()
+    {
+        var hidden = IsOutOfSight();
+        if (hidden != World.Paused)
+        {
+            World.Paused = hidden;
+            if (World.Audio is RaylibAudio audio)
+            {
+                if (hidden) audio.Pause();
+                else audio.Resume();
+            }
+            World.Log.Info(hidden ? "Window out of sight: paused" : "Window back: playing on");
+            // The time away is not played back as one frame.
+            lastTime = clock.Elapsed.TotalSeconds;
+            if (!hidden) Renderer.Invalidate();
+        }
+        return hidden;
     }
 
     /// <summary>
@@ -156,6 +241,31 @@ public sealed class DesktopHost : IDisposable
         {
             var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             Raylib.SetWindowIcon(image);
+        }
+    }
+
+    /// <summary>The window's icon at several sizes, from straight RGBA pixels; the window system picks the size per place.</summary>
+    public static unsafe void SetIcons(IReadOnlyList<(int width, int height, byte[] rgba)> icons)
+    {
+        if (!Raylib.IsWindowReady()) return;
+        var handles = new List<System.Runtime.InteropServices.GCHandle>();
+        try
+        {
+            var images = new Raylib_cs.Image[icons.Count];
+            var n = 0;
+            foreach (var (w, h, rgba) in icons)
+            {
+                if (rgba.Length < w * h * 4) continue;
+                var pin = System.Runtime.InteropServices.GCHandle.Alloc(rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
+                handles.Add(pin);
+                images[n++] = new Raylib_cs.Image { Data = (void*)pin.AddrOfPinnedObject(), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
+            fixed (Raylib_cs.Image* p = images)
+                if (n > 0) Raylib.SetWindowIcons(p, n);
+        }
+        finally
+        {
+            foreach (var h in handles) h.Free();
         }
     }
 
@@ -194,8 +304,8 @@ public sealed class DesktopHost : IDisposable
         return frames;
     }
 
-    /// <summary>The window's icon (width, height, straight RGBA) being drawn elsewhere; set once it is done.</summary>
-    public Task<(int width, int height, byte[] rgba)?>? PendingIcon { get; set; }
+    /// <summary>The window's icon at its sizes (width, height, straight RGBA) being drawn elsewhere; set once done.</summary>
+    public Task<List<(int width, int height, byte[] rgba)>>? PendingIcons { get; set; }
 
     /// <summary>Framebuffer pixels per window unit before the window can say (1 unless told).</summary>
     public float ExpectedDpi { get; init; } = 1;
@@ -214,16 +324,23 @@ public sealed class DesktopHost : IDisposable
         Open();
         if (Raylib.WindowShouldClose()) closeRequested = true;
         if (ShouldClose) return false;
+        if (PauseWhileOutOfSight())
+        {
+            Raylib.PollInputEvents();
+            Raylib.WaitTime(0.1);
+            return !ShouldClose;
+        }
         if (Options.ReadDevices && Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (Frames % 30 == 0) NoteWindowed();
         // A window the system does not keep loses its pixels when covered; these are the moments it may have been.
         var nowFocused = Raylib.IsWindowFocused();
         if (nowFocused != focused || Raylib.IsWindowResized()) Renderer.Invalidate();
         focused = nowFocused;
 
-        if (PendingIcon is { IsCompleted: true } icon)
+        if (PendingIcons is { IsCompleted: true } icons)
         {
-            PendingIcon = null;
-            if (icon.IsCompletedSuccessfully && icon.Result is { } i) SetIcon(i.width, i.height, i.rgba);
+            PendingIcons = null;
+            if (icons.IsCompletedSuccessfully && icons.Result.Count > 0) SetIcons(icons.Result);
         }
         UpdateLayout();
         Input.Poll(World.Input, Layout, DpiScale, Options.ReadDevices);
@@ -305,6 +422,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (open)
         {
+            SavePlacement();
             renderer?.Dispose();
             renderer = null;
             Raylib.CloseWindow();

@@ -24,6 +24,8 @@ public sealed class DesktopHostOptions
     public bool ReadDevices { get; init; } = true;
     /// <summary>Up to this many unchanged frames in a row are not drawn again (the window keeps the last one); 0 draws every frame.</summary>
     public int SkipUnchangedFrames { get; init; } = 60;
+    /// <summary>The folder the window's size, place and fullscreen state are kept in between runs; null forgets them.</summary>
+    public string? WindowMemoryFolder { get; init; }
     /// <summary>Waits this long for the first frame's sprites before showing it, so the window opens complete.</summary>
     public TimeSpan FirstFrameWait { get; init; } = TimeSpan.FromSeconds(3);
 }

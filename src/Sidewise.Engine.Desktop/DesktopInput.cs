@@ -26,7 +26,15 @@ public sealed class DesktopInput : IDisposable
         (KeyboardKey.Up, Key.Up),
         (KeyboardKey.Down, Key.Down),
         (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.LeftShift, Key.Shift),
+        (KeyboardKey.RightShift, Key.Shift),
+        (KeyboardKey.PageUp, Key.PageUp),
+        (KeyboardKey.PageDown, Key.PageDown),
     ];
+
+    // Every key the game hears, from the keyboard and the gamepad, each once.
+    private static readonly Key[] HeardKeys = Keys.Select(k => k.key).Concat(GamepadMapping.MappedKeys).Distinct().ToArray();
 
     private readonly HashSet<Key> down = new();
 
@@ -40,6 +48,9 @@ public sealed class DesktopInput : IDisposable
 
     /// <summary>Text a script types; taken by the next frame.</summary>
     public string ScriptedText { get; set; } = "";
+
+    /// <summary>Wheel notches a script turns (up positive); taken by the next frame.</summary>
+    public float ScriptedScroll { get; set; }
 
     /// <param name="scale">Framebuffer pixels per window unit (the DPI scale).</param>
     public void Poll(InputState input, Letterbox box, Vector2 scale, bool readDevices = true)
@@ -68,18 +79,42 @@ public sealed class DesktopInput : IDisposable
         if (readDevices)
             foreach (var (rk, k) in Keys)
                 if (Raylib.IsKeyDown(rk)) down.Add(k);
+        if (readDevices) GamepadMapping.AddKeys(ReadGamepad(), down);
         // Not UnionWith: through IEnumerable it boxes the enumerator, every frame.
         foreach (var k in ScriptedKeys) down.Add(k);
-        foreach (var (_, k) in Keys) input.SetKey(k, down.Contains(k));
+        foreach (var k in HeardKeys) input.SetKey(k, down.Contains(k));
 
         if (readDevices)
             for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
                 if (c >= 32 && c != 127 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) input.AddTyped(char.ConvertFromUtf32(c));
+        if (readDevices) input.AddScroll(Raylib.GetMouseWheelMove());
+        if (ScriptedScroll != 0)
+        {
+            input.AddScroll(ScriptedScroll);
+            ScriptedScroll = 0;
+        }
         if (ScriptedText.Length > 0)
         {
             input.AddTyped(ScriptedText);
             ScriptedText = "";
         }
+    }
+
+    // The first gamepad, in the window library's common layout.
+    private static GamepadState ReadGamepad()
+    {
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad)) return default;
+        return new GamepadState(
+            Connected: true,
+            DpadLeft: Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft),
+            DpadRight: Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight),
+            DpadUp: Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp),
+            DpadDown: Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown),
+            A: Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown),
+            B: Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight),
+            Start: Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight),
+            LeftStick: new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
     }
 
     // A press and a release that X delivered between two frames, which the window library saw neither

@@ -118,10 +118,40 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         if (v.MainSound is { } s) Raylib.SetSoundVolume(s, volume);
     }
 
+    /// <summary>True between <see cref="Pause"/> and <see cref="Resume"/>.</summary>
+    public bool Paused { get; private set; }
+
+    /// <summary>Holds every sound where it is (the window was minimised); <see cref="Resume"/> plays on from there.</summary>
+    public void Pause()
+    {
+        if (Paused) return;
+        Paused = true;
+        if (!Available) return;
+        foreach (var (_, v) in voices)
+        {
+            if (v.MainStream != null) Raylib.PauseMusicStream(v.MainStream.Music);
+            if (v.MainSound is { } m) Raylib.PauseSound(m);
+            foreach (var o in v.OneShots) Raylib.PauseSound(o);
+        }
+    }
+
+    public void Resume()
+    {
+        if (!Paused) return;
+        Paused = false;
+        if (!Available) return;
+        foreach (var (_, v) in voices)
+        {
+            if (v.MainStream != null) Raylib.ResumeMusicStream(v.MainStream.Music);
+            if (v.MainSound is { } m) Raylib.ResumeSound(m);
+            foreach (var o in v.OneShots) Raylib.ResumeSound(o);
+        }
+    }
+
     /// <summary>Feeds the music streams; the host calls it once a frame.</summary>
     public void Update()
     {
-        if (!Available) return;
+        if (!Available || Paused) return;
         finished.Clear();
         foreach (var (source, v) in voices)
         {

@@ -14,7 +14,10 @@ public sealed class GameBootstrap : IDisposable
     public const string BootScene = "Boot";
     /// <summary>The window's icon; the desktop entry installs the same file.</summary>
     public const string IconPath = "icon/sidewise.svg";
-    private const int IconPixels = 64;
+    /// <summary>The icon's sizes: the window gets each (the system picks per place), the desktop entry installs each.</summary>
+    public static readonly int[] IconSizes = [16, 24, 32, 48, 64, 128, 256, 512];
+    /// <summary>The width and height the icon's SVG is drawn at.</summary>
+    private const int IconSvgPixels = 256;
 
     private GameBootstrap(GameOptions options, ILog log, ContentRoot content, IContentSource sources, IStoredSettings settings,
                           DesktopPlatform platform, IAudioOutput audio, SvgRasterizer rasterizer)
@@ -28,13 +31,17 @@ public sealed class GameBootstrap : IDisposable
         World = new World(new WorldServices { Log = log, Settings = settings, Content = sources, Audio = audio });
         World.Assets.ComponentTypes.Register(typeof(Sidewise.Game.DataModel).Assembly);
         World.Assets.ComponentTypes.Register(typeof(GameBootstrap).Assembly);
-        Host = new DesktopHost(World, HostOptions(options), platform, rasterizer);
+        // A second copy writes nothing into the data folder, the window's file included.
+        var memory = options.RememberWindow && settings is not FileStoredSettings { ReadOnly: true } ? DataDirectory.Resolve() : null;
+        Host = new DesktopHost(World, HostOptions(options, memory), platform, rasterizer);
         // Drawn off the boot's path: the window takes it once it is there.
-        Host.PendingIcon = Task.Run(() => Icon(content, rasterizer) is { } pixels ? (IconPixels, IconPixels, pixels) : ((int, int, byte[])?)null);
+        Host.PendingIcons = Task.Run(() => IconSizes.Select(n => Icon(content, rasterizer, n) is { } pixels ? (n, n, pixels) : ((int, int, byte[])?)null)
+            .Where(i => i != null).Select(i => i!.Value).ToList());
     }
 
-    public static DesktopHostOptions HostOptions(GameOptions options) => new()
+    public static DesktopHostOptions HostOptions(GameOptions options, string? windowMemoryFolder = null) => new()
     {
+        WindowMemoryFolder = windowMemoryFolder,
         Width = options.Width,
         Height = options.Height,
         FixedStep = options.FixedStep,
@@ -60,17 +67,18 @@ public sealed class GameBootstrap : IDisposable
     public static GameBootstrap Create(GameOptions options, ILog? log = null)
     {
         SvgRasterizer.WarmUp();
-        log ??= new ConsoleLog();
+        var dataDirectory = DataDirectory.Resolve();
+        // A second copy reads the progress but never writes it; the boot screen tells the player why.
+        var alone = InstanceLock.TryAcquire(dataDirectory, out var instanceLock);
+        var ownLog = log == null ? PlayerLog(options, dataDirectory, alone) : null;
+        log ??= ownLog!;
         var content = ContentRoot.Locate();
         // Tools lay a folder of their own over the game's (the tour's demo scene).
         IContentSource sources = options.ExtraContent is { } extra ? new LayeredContent(new ContentRoot(extra), content) : content;
         var rasterizer = new SvgRasterizer(log);
         var first = FirstScene(options.Scene);
         rasterizer.ParseAhead(sources, ArtOf(sources, first, Sidewise.Game.GameWorld.GameScene));
-        var dataDirectory = DataDirectory.Resolve();
-        // A second copy reads the progress but never writes it; the boot screen tells the player why.
-        // A lock that cannot be taken at all is treated the same way: nothing says no other copy is running.
-        var alone = InstanceLock.TryAcquire(dataDirectory, out var instanceLock);
+        // A lock that cannot be taken at all counts as another copy: nothing says no other copy is running.
         if (!alone)
             log.Warn(instanceLock.Problem is { } problem
                 ? $"Could not take the lock {instanceLock.Path} ({problem}); this copy will not write in {dataDirectory}"
@@ -81,12 +89,21 @@ public sealed class GameBootstrap : IDisposable
         var settings = new FileStoredSettings(dataDirectory, log, readOnly: !alone) { LockProblem = instanceLock.Problem == null ? null : instanceLock.Path };
         var platform = new DesktopPlatform(log, new SystemLinkOpener(log).Open);
         IAudioOutput audio = options.Sound ? new RaylibAudio(log) : new RecordingAudio();
-        var game = new GameBootstrap(options, log, content, sources, settings, platform, audio, rasterizer) { instanceLock = instanceLock };
+        var game = new GameBootstrap(options, log, content, sources, settings, platform, audio, rasterizer) { instanceLock = instanceLock, ownLog = ownLog as IDisposable };
         // The boot reads the game scene, every view and dialog, and the marks; read them on other
         // threads while it is busy with the first scene.
         game.World.Assets.Preload(Later(() => SceneArt.TemplatePaths(content, $"Scenes/{Sidewise.Game.GameWorld.GameScene}.json")));
         game.World.Assets.Preload(TemplatesIn(content, "Dialogs").Concat(TemplatesIn(content, "Views")).Concat(["Prefabs/ic_true.json", "Prefabs/ic_fail.json"]));
         return game;
+    }
+
+    // The terminal stays quiet for a player: the log goes to a file in the data folder (a second copy,
+    // which writes nothing there, keeps only its warnings and errors on the terminal).
+    private static ILog PlayerLog(GameOptions options, string dataDirectory, bool alone)
+    {
+        if (options.Verbose) return new ConsoleLog();
+        if (!alone) return new ConsoleLog(TextWriter.Null, Console.Error);
+        return new FileLog(dataDirectory, Console.Error);
     }
 
     // Walked on the reading thread, not here.
@@ -103,10 +120,12 @@ public sealed class GameBootstrap : IDisposable
     }
 
     private InstanceLock? instanceLock;
+    private IDisposable? ownLog;
 
-    /// <summary>The game's files in its data folder: the settings and their damaged copies, the lock, the analytics.</summary>
+    /// <summary>The game's files in its data folder: the settings and their damaged copies, the lock, the analytics, the log, the window's place.</summary>
     public static readonly IReadOnlyList<string> OwnFiles =
-        [FileStoredSettings.FileName, FileStoredSettings.FileName + ".*", InstanceLock.FileName, Sidewise.Game.FileAnalyticsService.FileName + "*"];
+        [FileStoredSettings.FileName, FileStoredSettings.FileName + ".*", InstanceLock.FileName, Sidewise.Game.FileAnalyticsService.FileName + "*",
+         FileLog.FileName + "*", WindowMemory.FileName];
 
     // Lazy, so the scenes are read on the parsing thread.
     private static IEnumerable<string> ArtOf(IContentSource content, params string[] scenes)
@@ -180,14 +199,34 @@ public sealed class GameBootstrap : IDisposable
         return true;
     }
 
-    // Straight alpha, as window systems want icons.
-    private static byte[]? Icon(IContentSource content, SvgRasterizer rasterizer)
+    /// <summary>
+    /// Writes the icon as "sidewise-N.png" at every size into <paramref name="folder"/> with the game's
+    /// own rasteriser (the publish step runs it for the desktop entry); the number written.
+    /// </summary>
+    public static int ExportIcons(string folder, ILog log)
+    {
+        var content = ContentRoot.Locate();
+        using var rasterizer = new SvgRasterizer(log);
+        Directory.CreateDirectory(folder);
+        var written = 0;
+        foreach (var n in IconSizes)
+        {
+            if (Icon(content, rasterizer, n) is not { } pixels) continue;
+            Renderer.WritePng(Path.Combine(folder, $"sidewise-{n}.png"), n, n, pixels);
+            written++;
+        }
+        return written;
+    }
+
+    // Straight alpha, as window systems and PNG files want icons.
+    private static byte[]? Icon(IContentSource content, SvgRasterizer rasterizer, int size)
     {
         try
         {
             if (!content.Exists(IconPath)) return null;
             var svg = content.ReadBytes(IconPath);
-            var pixels = rasterizer.Rasterise(new Sprite(IconPath, svg, IconPixels, IconPixels), IconPixels, IconPixels);
+            // The sprite's size is the SVG's own; the rasteriser scales it to the size asked for.
+            var pixels = rasterizer.Rasterise(new Sprite(IconPath, svg, IconSvgPixels, IconSvgPixels), size, size);
             if (pixels == null) return null;
             for (var i = 0; i < pixels.Length; i += 4)
             {
@@ -210,5 +249,6 @@ public sealed class GameBootstrap : IDisposable
         Host.Dispose();
         (Audio as IDisposable)?.Dispose();
         instanceLock?.Dispose();
+        ownLog?.Dispose();
     }
 }

@@ -6,7 +6,8 @@ namespace Sidewise;
 public sealed class GameOptions
 {
     public const string Usage =
-        "usage: Sidewise [--frames N] [--size WxH] [--scene NAME] [--until-ready] [--scripted-minute]\n" +
+        "usage: Sidewise [--verbose] [--frames N] [--size WxH] [--scene NAME] [--until-ready] [--scripted-minute]\n" +
+        "  --verbose     print the log on the terminal too (it always goes to sidewise.log in the data folder)\n" +
         "  --frames N    run N frames, then quit (smoke tests)\n" +
         "  --size WxH    window size in window units (default 540x960)\n" +
         "  --scene NAME  start in content/Scenes/NAME.json instead of the boot scene\n" +
@@ -29,11 +30,19 @@ public sealed class GameOptions
     public bool Sound { get; set; } = true;
     /// <summary>Frame cap; 0 runs frames as fast as they come (benchmarks).</summary>
     public int TargetFps { get; set; } = 60;
+    /// <summary>Print the log on the terminal instead of only into the data folder's log file.</summary>
+    public bool Verbose { get; set; }
+    /// <summary>
+    /// Open the window as the player left it and remember it on the way out; off for runs that ask for
+    /// a size or time the start-up (tools, benchmarks), so they always get the window they asked for.
+    /// </summary>
+    public bool RememberWindow { get; set; }
 
     /// <summary>Parses the command line; throws <see cref="ArgumentException"/> with a message for people.</summary>
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
         var o = new GameOptions();
+        var fixedWindow = false;
         for (var i = 0; i < args.Count; i++)
         {
             string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -47,6 +56,10 @@ public sealed class GameOptions
                     break;
                 case "--size":
                     (o.Width, o.Height) = ParseSize(Value());
+                    fixedWindow = true;
+                    break;
+                case "--verbose":
+                    o.Verbose = true;
                     break;
                 case "--scene":
                     var s = Value();
@@ -56,6 +69,7 @@ public sealed class GameOptions
                     break;
                 case "--until-ready":
                     o.UntilReady = true;
+                    fixedWindow = true;
                     break;
                 case "--scripted-minute":
                     o.UntilReady = true;
@@ -64,11 +78,13 @@ public sealed class GameOptions
                     o.FixedStep = 1.0 / 60;
                     o.ReadDevices = false;
                     o.Sound = false;
+                    fixedWindow = true;
                     break;
                 default:
                     throw new ArgumentException($"unknown option '{args[i]}'");
             }
         }
+        o.RememberWindow = !fixedWindow;
         return o;
     }
 

@@ -1,6 +1,13 @@
 using Sidewise;
 using Sidewise.Engine.Desktop;
 
+// The publish step draws the desktop entry's icons with the game's own rasteriser.
+if (args is ["--render-icons", var iconFolder])
+{
+    var written = GameBootstrap.ExportIcons(iconFolder, new Sidewise.Engine.ConsoleLog());
+    return written == GameBootstrap.IconSizes.Length ? 0 : 1;
+}
+
 GameOptions options;
 try
 {

@@ -13,6 +13,8 @@ public sealed class ClickTests(VirtualScreen screen)
         Assert.NotNull(screen.Display);
         var start = new ProcessStartInfo(Programs.Dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Programs.Game);
+        // The log reaches the terminal only when asked for.
+        start.ArgumentList.Add("--verbose");
         start.Environment["DISPLAY"] = screen.Display;
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment["SIDEWISE_DATA_DIR"] = Programs.TempFolder();

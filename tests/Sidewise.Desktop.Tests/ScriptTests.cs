@@ -24,7 +24,7 @@ public sealed class ScriptTests
     [InlineData("wait 1\nclick 10", "line 2: expected 2 values, got 1")]
     [InlineData("wait -1", "line 1: '-1' is not a non-negative number")]
     [InlineData("size 540.5 960", "line 1: '540.5' is not a whole number")]
-    [InlineData("key Tab", "line 1: key needs one of")]
+    [InlineData("key Hyper", "line 1: key needs one of")]
     [InlineData("shot", "line 1: shot needs one name")]
     [InlineData("up 3", "line 1: up takes 0 values")]
     public void AMistakeNamesItsLine(string script, string message)

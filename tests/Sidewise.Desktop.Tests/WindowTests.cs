@@ -23,6 +23,33 @@ public sealed class WindowTests
     }
 
     [WindowFact]
+    public void TheWindowComesBackWhereItWasAndAPlaceOffEveryScreenIsCentred()
+    {
+        var data = Programs.TempFolder();
+        var file = Path.Combine(data, "window.txt");
+        // As the player left it last time.
+        File.WriteAllText(file, "x 40\ny 30\nwidth 600\nheight 900\nfullscreen 0\n");
+        var r = Programs.Run(Programs.Game, ["--frames", "40"], screen.Display, data);
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Output}\n{r.Errors}");
+        Assert.Equal("x 40\ny 30\nwidth 600\nheight 900\nfullscreen 0\n", File.ReadAllText(file));
+
+        // A monitor that is gone: the window opens centred on the screen there is, at its old size.
+        File.WriteAllText(file, "x 50000\ny -9000\nwidth 600\nheight 900\nfullscreen 0\n");
+        r = Programs.Run(Programs.Game, ["--frames", "40"], screen.Display, data);
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Output}\n{r.Errors}");
+        var back = Sidewise.Engine.Desktop.WindowMemory.Parse(File.ReadAllText(file))!.Value;
+        Assert.Equal((600, 900, false), (back.Width, back.Height, back.Fullscreen));
+        Assert.InRange(back.X, 0, 4000);
+        Assert.InRange(back.Y, 0, 4000);
+
+        // The player's terminal stays quiet; the log is in the data folder.
+        Assert.Equal("", r.Output.Trim());
+        Assert.Contains("SaveData json", File.ReadAllText(Path.Combine(data, "sidewise.log")));
+        var verbose = Programs.Run(Programs.Game, ["--frames", "40", "--verbose"], screen.Display, Programs.TempFolder());
+        Assert.Contains("SaveData json", verbose.Output);
+    }
+
+    [WindowFact]
     public void TheWindowsFirstFrameIsTheWholeStartPrompt()
     {
         // The game boots while the window opens; the first frame shown must already be the start

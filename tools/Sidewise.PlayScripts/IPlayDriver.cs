@@ -20,6 +20,12 @@ public interface IPlayDriver
     /// <summary>Puts the pointer at <paramref name="screen"/> and presses it; one frame.</summary>
     void Press(Vector2 screen);
 
+    /// <summary>
+    /// Presses on <paramref name="target"/>, which may be moving: <paramref name="where"/> says where it
+    /// is now. A pointer jumps there at once; a driver that needs frames to get there follows it.
+    /// </summary>
+    void PressOn(SceneObject target, Func<Vector2> where) => Press(where());
+
     /// <summary>Moves the pointer (pressed or not) to <paramref name="screen"/>; one frame.</summary>
     void MoveTo(Vector2 screen);
 

@@ -31,22 +31,22 @@ public static class PlayScriptRunner
             switch (s.Verb)
             {
                 case "tap":
-                    driver.Press(Target(script, s, driver.World, root, s.Args[0]));
+                    Press(script, s, driver, root, s.Args[0]);
                     driver.Release();
                     break;
                 case "drag":
-                    driver.Press(Target(script, s, driver.World, root, s.Args[0]));
+                    Press(script, s, driver, root, s.Args[0]);
                     Slide(driver, Target(script, s, driver.World, root, s.Args[1]), SlideFrames);
                     driver.Frames(RestFrames);
                     driver.Release();
                     break;
                 case "hold":
-                    driver.Press(Target(script, s, driver.World, root, s.Args[0]));
+                    Press(script, s, driver, root, s.Args[0]);
                     driver.Advance(PlayScript.Seconds(script.Name, s, s.Args[1]));
                     driver.Release();
                     break;
                 case "down":
-                    driver.Press(Target(script, s, driver.World, root, s.Args[0]));
+                    Press(script, s, driver, root, s.Args[0]);
                     break;
                 case "move":
                     var to = Target(script, s, driver.World, root, s.Args[0]);
@@ -77,6 +77,25 @@ public static class PlayScriptRunner
                     break;
             }
         }
+    }
+
+    // A press on a named object follows it while the driver gets there; a press on a point does not move.
+    private static void Press(PlayScript script, PlayScript.Step s, IPlayDriver driver, SceneObject? root, string arg)
+    {
+        var at = Target(script, s, driver.World, root, arg);
+        if (IsPoint(arg) || Find(driver.World, root, arg) is not { } o)
+        {
+            driver.Press(at);
+            return;
+        }
+        driver.PressOn(o, () => o.IsAlive && o.ActiveInHierarchy ? ScreenPointOf(o) : at);
+    }
+
+    private static bool IsPoint(string arg)
+    {
+        var comma = arg.Split(',');
+        return comma.Length == 2 && float.TryParse(comma[0], NumberStyles.Float, CultureInfo.InvariantCulture, out _) &&
+               float.TryParse(comma[1], NumberStyles.Float, CultureInfo.InvariantCulture, out _);
     }
 
     private static void Slide(IPlayDriver driver, Vector2 to, int frames)

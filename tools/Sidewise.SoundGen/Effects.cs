@@ -1,6 +1,6 @@
 namespace Sidewise.SoundGen;
 
-/// <summary>The three one-shot effects.</summary>
+/// <summary>The one-shot effects.</summary>
 internal static class Effects
 {
     public const int Rate = 44100;
@@ -66,5 +66,33 @@ internal static class Effects
         Dsp.Mix(x, Voices.Bell(91, 0.7, 0.18, Rate), Dsp.Samples(3 * step + 0.22, Rate), 0.3);
         Dsp.Mix(x, Voices.Bell(96, 0.7, 0.18, Rate), Dsp.Samples(3 * step + 0.33, Rate), 0.25);
         return x;
+    }
+    /// <summary>
+    /// Nope: a soft, low two-note "boop-bup" falling a minor third (A4 to F#4), 190 ms in all. It says
+    /// "not that" without sounding like a wrong answer: no buzz, no edge, quieter than the tick.
+    /// </summary>
+    public static double[] Nope()
+    {
+        const double length = 0.19;
+        var x = new double[Dsp.Samples(length, Rate)];
+        Boop(x, 0, 0.085, Dsp.Hz(69));
+        Boop(x, Dsp.Samples(0.09, Rate), 0.1, Dsp.Hz(66));
+        Dsp.LowPass(x, 2200, Rate);
+        return x;
+    }
+
+    // One round, slightly sagging sine note with a quick swell and a gentle fall to silence.
+    private static void Boop(double[] into, int start, double length, double f0)
+    {
+        int n = Math.Min(Dsp.Samples(length, Rate), into.Length - start);
+        double phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            double t = (double)i / Rate;
+            double f = f0 * (1 - 0.04 * t / length);
+            phase += Dsp.TwoPi * f / Rate;
+            double wave = Math.Sin(phase) + 0.15 * Math.Sin(2 * phase);
+            into[start + i] += wave * Dsp.Strike(t, 0.006, 0.05, length);
+        }
     }
 }

@@ -1,6 +1,10 @@
 namespace Sidewise.Engine;
 
-/// <summary>Audio output with no device: it records what would have played (tests read it).</summary>
+/// <summary>
+/// Audio output with no device: it records what would have played (tests read it). It stands in for a
+/// working device unless told otherwise (<see cref="Available"/>), so only a test that asks for it
+/// meets the game's no-device path.
+/// </summary>
 public sealed class RecordingAudio : IAudioOutput
 {
     private readonly Dictionary<AudioSource, (AudioClip clip, bool loop)> playing = new();
@@ -8,7 +12,7 @@ public sealed class RecordingAudio : IAudioOutput
     public readonly record struct Event(string Kind, string Clip, bool Loop);
 
     public List<Event> Events { get; } = new();
-    public bool Available => false;
+    public bool Available { get; init; } = true;
 
     public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
     {

@@ -14,6 +14,12 @@ public enum Key
     Up,
     Down,
     Backspace,
+    Tab,
+    Shift,
+    PageUp,
+    PageDown,
+    /// <summary>A gamepad's Start: the screen's main button.</summary>
+    Start,
 }
 
 /// <summary>
@@ -32,13 +38,40 @@ public sealed class InputState
     public bool PointerUpThisFrame { get; private set; }
     /// <summary>Typed characters of this frame (for number entry).</summary>
     public string TypedText { get; private set; } = "";
+    /// <summary>The mouse wheel's turn this frame, in notches: positive away from the player (up), negative towards.</summary>
+    public float ScrollDelta { get; private set; }
 
     private bool nextHeld;
     private bool nextQuickPress;
     private bool releaseQuickPress;
     private Vector2 nextPosition;
     private string nextTyped = "";
+    private float nextScroll;
     private readonly HashSet<Key> nextHeldKeys = new();
+    private Vector2 devicePosition;
+    private bool deviceSeen;
+    private Vector2? tapAt;
+    private bool tapReleasing;
+
+    /// <summary>The keyboard and gamepad finger; it stands in for the pointer while it shows.</summary>
+    public KeyFinger Finger { get; } = new();
+
+    /// <summary>True on a frame where the real pointer (mouse) moved or was pressed.</summary>
+    public bool DevicePointerActive { get; private set; }
+
+    /// <summary>
+    /// Taps at <paramref name="screen"/>: pressed on the next frame, released there on the one after,
+    /// whatever the mouse does meanwhile. Keyboard presses of focused buttons go through here, so they
+    /// act and look exactly as a click would.
+    /// </summary>
+    public void TapAt(Vector2 screen)
+    {
+        tapAt = screen;
+        tapReleasing = false;
+    }
+
+    /// <summary>True while a <see cref="TapAt"/> has not finished.</summary>
+    public bool TapPending => tapAt != null;
 
     /// <summary>Sets the pointer state the next frame will see.</summary>
     public void SetPointer(Vector2 position, bool down)
@@ -61,13 +94,53 @@ public sealed class InputState
 
     public void AddTyped(string text) => nextTyped += text;
 
+    /// <summary>Adds a turn of the wheel (notches, up positive) for the next frame.</summary>
+    public void AddScroll(float notches) => nextScroll += notches;
+
     public bool GetKey(Key key) => held.Contains(key);
     public bool GetKeyDown(Key key) => pressedThisFrame.Contains(key);
     public bool GetKeyUp(Key key) => releasedThisFrame.Contains(key);
 
     /// <summary>Latches the pending state as this frame's input.</summary>
-    internal void BeginFrame()
+    internal void BeginFrame(double unscaledDelta = 0)
     {
+        LatchKeys();
+        TypedText = nextTyped;
+        nextTyped = "";
+        ScrollDelta = nextScroll;
+        nextScroll = 0;
+
+        DevicePointerActive = nextHeld || nextQuickPress || (deviceSeen && Vector2.DistanceSquared(nextPosition, devicePosition) > 0.25f);
+        devicePosition = nextPosition;
+        deviceSeen = true;
+
+        if (tapAt is { } at)
+        {
+            // A scripted tap owns the pointer for its two frames.
+            nextQuickPress = false;
+            releaseQuickPress = false;
+            PointerPosition = at;
+            PointerDownThisFrame = !tapReleasing && !PointerHeld;
+            PointerUpThisFrame = tapReleasing;
+            PointerHeld = !tapReleasing;
+            if (tapReleasing) tapAt = null;
+            else tapReleasing = true;
+            return;
+        }
+
+        Finger.Update(this, unscaledDelta);
+        if (Finger.Visible)
+        {
+            nextQuickPress = false;
+            releaseQuickPress = false;
+            var fingerDown = Finger.Down;
+            PointerDownThisFrame = fingerDown && !PointerHeld;
+            PointerUpThisFrame = !fingerDown && PointerHeld;
+            PointerHeld = fingerDown;
+            PointerPosition = Finger.Position;
+            return;
+        }
+
         if (releaseQuickPress)
         {
             // A press that starts now shows on the next frame, after this release.
@@ -92,9 +165,10 @@ public sealed class InputState
 
         nextQuickPress = false;
         PointerPosition = nextPosition;
-        TypedText = nextTyped;
-        nextTyped = "";
+    }
 
+    private void LatchKeys()
+    {
         pressedThisFrame.Clear();
         releasedThisFrame.Clear();
         foreach (var k in nextHeldKeys)

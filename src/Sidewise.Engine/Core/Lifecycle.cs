@@ -115,7 +115,20 @@ internal sealed class Lifecycle
         foreach (var o in objects)
             foreach (var c in o.Components)
                 if (c is Behaviour b) TeardownComponent(b, disable: false);
-        foreach (var o in objects) o.destroyed = true;
+        foreach (var o in objects)
+        {
+            o.destroyed = true;
+            if (o.pausedSelf)
+            {
+                o.pausedSelf = false;
+                world.pausedObjects--;
+            }
+            if (o.hiddenSelf)
+            {
+                o.hiddenSelf = false;
+                world.hiddenObjects--;
+            }
+        }
     }
 
     public void TeardownComponent(Behaviour b, bool disable)

@@ -53,7 +53,14 @@ public sealed class RoutineScheduler
         for (var i = 0; i < count && i < active.Count; i++)
         {
             var r = active[i];
-            if (r.done || r.waitFrame >= frame) continue;
+            if (r.done) continue;
+            if (world.pausedObjects > 0 && r.host.SceneObject.PausedInHierarchy)
+            {
+                // A paused routine's clock stands still: its wait ends as much later as the pause lasts.
+                if (r.wait == WaitKind.Seconds && r.waitFrame < frame) r.resumeAt += r.realtime ? world.Time.UnscaledDeltaTime : world.Time.DeltaTime;
+                continue;
+            }
+            if (r.waitFrame >= frame) continue;
             if (IsReady(r)) Step(r);
         }
         active.RemoveAll(r => r.done);
@@ -64,7 +71,8 @@ public sealed class RoutineScheduler
         inEndOfFramePhase = true;
         var frame = world.Time.FrameCount;
         foreach (var r in active)
-            if (!r.done && r.wait == WaitKind.EndOfFrame && r.waitFrame <= frame) endOfFrame.Add(r);
+            if (!r.done && r.wait == WaitKind.EndOfFrame && r.waitFrame <= frame
+                && !(world.pausedObjects > 0 && r.host.SceneObject.PausedInHierarchy)) endOfFrame.Add(r);
         foreach (var r in endOfFrame)
             if (!r.done && r.wait == WaitKind.EndOfFrame) Step(r);
         endOfFrame.Clear();

@@ -8,6 +8,8 @@ public sealed class SceneObject
 {
     private readonly List<Component> components = new();
     private bool activeSelf = true;
+    internal bool pausedSelf;
+    internal bool hiddenSelf;
     private int layer;
     internal bool destroyRequested;
     internal bool destroyed;
@@ -62,6 +64,57 @@ public sealed class SceneObject
                 if (!t.SceneObject.activeSelf) return false;
             return true;
         }
+    }
+
+    /// <summary>
+    /// Whether this object itself is paused. A paused object and everything under it stand still while
+    /// staying active and drawn: no Start or Update, their routines wait (a timed wait does not run down),
+    /// and presses and releases of the pointer do not reach them.
+    /// </summary>
+    public bool PausedSelf => pausedSelf;
+
+    /// <summary>True when this object or an ancestor is paused.</summary>
+    public bool PausedInHierarchy
+    {
+        get
+        {
+            if (World == null || World.pausedObjects == 0) return false;
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.SceneObject.pausedSelf) return true;
+            return false;
+        }
+    }
+
+    public void SetPaused(bool value)
+    {
+        if (pausedSelf == value || !IsAlive) return;
+        pausedSelf = value;
+        if (World != null) World.pausedObjects += value ? 1 : -1;
+    }
+
+    /// <summary>
+    /// Whether this object itself is hidden: it and everything under it stay active (and keep their
+    /// routines) but are not drawn and cannot be pressed. A screen put in place of the level hides it.
+    /// </summary>
+    public bool HiddenSelf => hiddenSelf;
+
+    /// <summary>True when this object or an ancestor is hidden.</summary>
+    public bool HiddenInHierarchy
+    {
+        get
+        {
+            if (World == null || World.hiddenObjects == 0) return false;
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.SceneObject.hiddenSelf) return true;
+            return false;
+        }
+    }
+
+    public void SetHidden(bool value)
+    {
+        if (hiddenSelf == value || !IsAlive) return;
+        hiddenSelf = value;
+        if (World != null) World.hiddenObjects += value ? 1 : -1;
     }
 
     public void SetActive(bool value)

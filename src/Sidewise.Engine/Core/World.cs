@@ -7,6 +7,8 @@ namespace Sidewise.Engine;
 /// the engine is global, so several worlds can run side by side (tests do).
 /// <para>Frame order: input → pointer events → Start/Update → routines → draw list →
 /// end-of-frame routines → deferred destroys → pending scene load.</para>
+/// <para>A paused object tree (<see cref="SceneObject.SetPaused"/>) sits out the pointer events, the
+/// Start/Update and the routine phases, and its routines' timed waits stand still with it.</para>
 /// </summary>
 public sealed class World
 {
@@ -16,6 +18,9 @@ public sealed class World
     private Behaviour[] updateBuffer = new Behaviour[64];
 
     internal readonly Lifecycle Lifecycle;
+    // Paused objects alive in the world: while there are none, nothing asks an object whether it is paused.
+    internal int pausedObjects;
+    internal int hiddenObjects;
 
     public World(WorldServices? services = null)
     {
@@ -68,15 +73,24 @@ public sealed class World
     public SceneObject CreateObject(string name, Transform? parent = null) =>
         parent == null ? new SceneObject(name, this) : new SceneObject(name, parent);
 
+    /// <summary>
+    /// While true, frames do nothing at all: no time passes, so the level's clock, its spawns, every
+    /// routine and tween wait where they are (the window is minimised or hidden). Clearing it goes on
+    /// from exactly there.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> (real seconds, before the time scale).</summary>
     public void Step(double deltaSeconds)
     {
+        if (Paused) return;
         // What the frame changes in the stored settings is written once, at its end.
         Settings.HoldWrites();
         try
         {
             Time.Advance(deltaSeconds);
-            Input.BeginFrame();
+            Input.Finger.ScreenSize = ScreenSize;
+            Input.BeginFrame(Time.UnscaledDeltaTime);
             Pointer.Process();
             PointerPhase?.Invoke();
             RunUpdates();
@@ -106,6 +120,7 @@ public sealed class World
         {
             var b = updateBuffer[i];
             if (b.started || !b.inUpdateList || !b.IsAlive) continue;
+            if (pausedObjects > 0 && b.SceneObject.PausedInHierarchy) continue;
             b.started = true;
             try { b.Start(); }
             catch (Exception e) { ReportException(b, "Start", e); }
@@ -114,6 +129,7 @@ public sealed class World
         {
             var b = updateBuffer[i];
             if (!b.started || !b.inUpdateList || !b.IsAlive) continue;
+            if (pausedObjects > 0 && b.SceneObject.PausedInHierarchy) continue;
             try { b.Update(); }
             catch (Exception e) { ReportException(b, "Update", e); }
         }

@@ -115,6 +115,13 @@ public sealed class HeadlessHost
         Step();
     }
 
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> (up positive) in one frame.</summary>
+    public void Scroll(float notches)
+    {
+        World.Input.AddScroll(notches);
+        Step();
+    }
+
     public void Type(string text)
     {
         World.Input.AddTyped(text);

@@ -77,8 +77,22 @@ public sealed class PointerSystem
         {
             var target = pressed;
             pressed = null;
-            if (target.IsAlive) Deliver(target, new PointerEvent(input.PointerPosition, WorldPosition), down: false);
+            if (target.IsAlive && !target.PausedInHierarchy) Deliver(target, new PointerEvent(input.PointerPosition, WorldPosition), down: false);
         }
+    }
+
+    /// <summary>
+    /// The world object a press at <paramref name="screenPoint"/> would reach now, or null (nothing
+    /// there, or a UI element in the way).
+    /// </summary>
+    public SceneObject? ObjectAt(Vector2 screenPoint)
+    {
+        if (UI is UISystem ui && ui.IsOverUI(screenPoint)) return null;
+        var cam = Camera.MainOf(world);
+        if (cam == null) return null;
+        var wp = cam.ScreenToWorld(screenPoint);
+        world.Rendering.EnsureRanks();
+        return TopmostAt(new Vector2(wp.X, wp.Y));
     }
 
     private SceneObject? TopmostAt(Vector2 point)
@@ -88,6 +102,7 @@ public sealed class PointerSystem
         var bestOrder = int.MinValue;
         foreach (var c in world.Physics.OverlapPointAll(point, Layers.DefaultRaycastMask))
         {
+            if (c.SceneObject.PausedInHierarchy || c.SceneObject.HiddenInHierarchy) continue;
             var rank = RankOf(c.SceneObject);
             // Drawn later is on top; among equals the most recently enabled collider wins.
             if (rank > bestRank || (rank == bestRank && c.enableOrder > bestOrder))

@@ -48,6 +48,22 @@ public sealed class DesktopPlatform : IPlatform
         QuitRequested?.Invoke();
     }
 
+    /// <summary>Opens an existing folder (as a file link) with the same opener as web links.</summary>
+    public bool OpenFolder(string path)
+    {
+        if (!Path.IsPathFullyQualified(path) || !Directory.Exists(path))
+        {
+            Log.Warn($"Refused to open '{path}': not an existing folder");
+            return false;
+        }
+        if (_openLink is null)
+        {
+            Log.Warn($"Could not open '{path}': this platform has no link opener");
+            return false;
+        }
+        return _openLink(new Uri(Path.TrimEndingDirectorySeparator(path) + Path.DirectorySeparatorChar));
+    }
+
     public bool OpenUrl(string url)
     {
         if (!TryParseWebUrl(url, out var uri))

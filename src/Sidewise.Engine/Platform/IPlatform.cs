@@ -15,5 +15,8 @@ public interface IPlatform
     /// <summary>Opens an http or https link in the user's browser; false when it could not.</summary>
     bool OpenUrl(string url);
 
+    /// <summary>Shows a folder of this machine in the file manager; false when it could not.</summary>
+    bool OpenFolder(string path) => false;
+
     ILog Log { get; }
 }

@@ -84,6 +84,7 @@ public sealed class RenderSystem
     {
         if (!o.ActiveSelf || !o.IsAlive) return;
         o.drawRank = -1;
+        if (o.hiddenSelf) return;
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
         {

@@ -117,7 +117,10 @@ public class GameLoader : Singleton<GameLoader>
 
     protected override void Update()
     {
-        if (World.Input.GetKeyUp(Key.Escape))
+        // Escape during a drag takes the thing home, and is not the back key.
+        if (World.Input.GetKeyUp(Key.Escape) && QzGameObject.CancelHeldDrag(World))
+            World.Log.Info("Back key cancelled a drag");
+        else if (World.Input.GetKeyUp(Key.Escape))
         {
             World.Log.Info("Back key released");
             BackKeyReleased?.Invoke();

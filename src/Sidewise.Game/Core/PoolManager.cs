@@ -28,6 +28,39 @@ public class PoolManager : Behaviour
         dicPool.Add(pool.namePool, pool);
     }
 
+    /// <summary>
+    /// Pauses or lets go on every pooled item: they are spawned for the level on screen (unparented, so
+    /// a pause of the level does not reach them by itself) and stand still with it.
+    /// </summary>
+    public static void SetPaused(bool paused)
+    {
+        foreach (Pool pool in dicPool.Values)
+        {
+            foreach (Transform item in pool.elements)
+            {
+                if (item.IsAlive)
+                {
+                    item.SceneObject.SetPaused(paused);
+                }
+            }
+        }
+    }
+
+    /// <summary>Hides or shows every pooled item, with the level they were spawned for.</summary>
+    public static void SetHidden(bool hidden)
+    {
+        foreach (Pool pool in dicPool.Values)
+        {
+            foreach (Transform item in pool.elements)
+            {
+                if (item.IsAlive)
+                {
+                    item.SceneObject.SetHidden(hidden);
+                }
+            }
+        }
+    }
+
     /// <summary>Destroys the pooled falling items, forgets every pool and empties the registry.</summary>
     public static void DestroyAllPool()
     {

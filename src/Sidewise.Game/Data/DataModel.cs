@@ -109,6 +109,63 @@ public partial class DataModel
         SaveData();
     }
 
+    /// <summary>Where a reset keeps the save it replaced: "PlayerData.before-reset.STAMP.json" beside the save.</summary>
+    public const string RESET_COPY_PREFIX = "PlayerData.before-reset.";
+
+    /// <summary>
+    /// Starts the progress again from level 1, keeping the player's own choices (language, sound,
+    /// music, notifications, their answer to the rating prompt and the play count it goes by). The
+    /// save it replaces is first kept whole: as a file beside the save when the save is a file, else
+    /// under a key of its own. Returns that file's path or key, or null when there was no save.
+    /// </summary>
+    public string? ResetProgress()
+    {
+        // A second copy of the game writes nothing, so it resets nothing either.
+        if (RequireStore() is FileStoredSettings { ReadOnly: true }) return null;
+        var old = playerData;
+        string? kept = null;
+        if (old != null)
+        {
+            var text = ToJson(old);
+            var stamp = LocalNow().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            kept = KeepCopy(RESET_COPY_PREFIX + stamp, text);
+        }
+        var fresh = NewPlayerValues();
+        if (old != null)
+        {
+            fresh.defaultLanguage = old.defaultLanguage;
+            fresh.isMusicOn = old.isMusicOn;
+            fresh.isSoundOn = old.isSoundOn;
+            fresh.isNotificationOn = old.isNotificationOn;
+            fresh.ratingAction = old.ratingAction;
+            fresh.totalTimePlaying = old.totalTimePlaying;
+        }
+        playerData = fresh;
+        SaveData();
+        return kept;
+    }
+
+    // A copy that cannot be written stops the reset: the old save is never given up without one.
+    private string KeepCopy(string name, string text)
+    {
+        if (RequireStore() is FileStoredSettings file)
+        {
+            var path = Path.Combine(file.DirectoryPath, name + ".json");
+            for (var n = 2; File.Exists(path); n++) path = Path.Combine(file.DirectoryPath, $"{name}-{n}.json");
+            using (var f = PrivateFiles.CreateNew(path, PrivateFiles.FileMode))
+            {
+                f.Write(System.Text.Encoding.UTF8.GetBytes(text));
+                f.Flush(flushToDisk: true);
+            }
+            PrivateFiles.SyncDirectory(file.DirectoryPath);
+            return path;
+        }
+        var key = name;
+        for (var n = 2; RequireStore().HasKey(key); n++) key = $"{name}-{n}";
+        RequireStore().SetString(key, text);
+        return key;
+    }
+
     /// <summary>A new player's document, with the level-1 record.</summary>
     private PlayerData NewPlayerValues()
     {

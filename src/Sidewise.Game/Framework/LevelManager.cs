@@ -14,9 +14,17 @@ public class LevelManager : Singleton<LevelManager>
 
     public SceneObject? currentLevel;
     [TemplateField] public Transform? levelPos;
+    // False while another screen (the level list, the settings) is up in place of play.
+    private bool levelShown = true;
 
     public event Action<LevelInfo>? LevelCompleteEventUI;
     public event Action<int>? LevelSkipEventUI;
+
+    /// <summary>
+    /// True while the coming-soon level stands past the last level (or for a number with no row): there
+    /// is no level to hint at or to skip to. Not for a level not built yet that it stands in for.
+    /// </summary>
+    public bool IsComingSoonForGood { get; private set; }
 
     /// <summary>The level component of the level on screen, if it is still there.</summary>
     public QzGameLevel? CurrentLevelComponent =>
@@ -42,6 +50,9 @@ public class LevelManager : Singleton<LevelManager>
         if (levelPos != null)
             foreach (var child in levelPos.Children.ToArray())
                 child.SceneObject.Destroy();
+        // Pooled items outlive their level: they must not stay paused or hidden for the next one.
+        PoolManager.SetPaused(false);
+        PoolManager.SetHidden(false);
 
         var lvId = _id > GameConfig.TOTAL_LEVELS ? 0 : _id;
         LevelConfigRecord? record = null;
@@ -65,6 +76,7 @@ public class LevelManager : Singleton<LevelManager>
         // A level that is not built yet (or is broken) must not strand the player on an empty screen:
         // its place shows the coming-soon level, while progress still counts it as level lvId, so a skip
         // moves on past it. Creation is all or nothing: a half-built level is taken away again.
+        IsComingSoonForGood = lvId == 0;
         if (TryCreate(record, lvId, out var error))
         {
             PrepareNext(lvId, table);
@@ -158,12 +170,44 @@ public class LevelManager : Singleton<LevelManager>
         return null;
     }
 
+    /// <summary>
+    /// Shows the current level again or puts it away for another screen. Put away, the level is paused
+    /// and hidden rather than deactivated, so that its routines (a fade, a slide, a countdown) go on
+    /// from where they were when play comes back, instead of being cut off for good.
+    /// </summary>
     public void SetLevelActive(bool flag)
     {
+        levelShown = flag;
+        RefreshPause();
         if (SceneObject.IsGone(currentLevel)) return;
-        currentLevel!.SetActive(flag);
-        if (flag) currentLevel.GetComponent<QzGameLevel>()?.SetLevelTitle();
+        if (flag && !currentLevel!.ActiveSelf) currentLevel.SetActive(true);
+        if (flag) currentLevel!.GetComponent<QzGameLevel>()?.SetLevelTitle();
     }
+
+    /// <summary>True while another screen stands in place of the level (it is paused and not drawn).</summary>
+    public bool IsLevelPutAway => !levelShown;
+
+    /// <summary>True while something stands over the level: another screen, a dialog, a full-screen ad.</summary>
+    public bool IsLevelCovered =>
+        !levelShown
+        || DialogManager.Existing is { IsAnyDialogShown: true }
+        || AdsManager.Existing?.moreIdeaAds is { IsShowing: true };
+
+    /// <summary>
+    /// Pauses the current level while anything covers it, and lets it go on when nothing does. Called
+    /// when a screen or a dialog changes; checked every frame as well, for the covers that do not call.
+    /// </summary>
+    public void RefreshPause()
+    {
+        var level = CurrentLevelComponent;
+        if (level == null) return;
+        var covered = IsLevelCovered;
+        if (covered) level.SetPaused(true);
+        level.SetPutAway(!levelShown);
+        if (!covered) level.SetPaused(false);
+    }
+
+    protected override void Update() => RefreshPause();
 
     public void FireLevelSkipEventUI(int lvId) => LevelSkipEventUI?.Invoke(lvId);
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Sidewise.Engine;
 
 namespace Sidewise.Game;
@@ -17,6 +18,12 @@ public abstract class QzGameLevel : Behaviour
     /// <summary>The name <see cref="LoopDetectLevel"/> runs under on <see cref="Routines"/>.</summary>
     public const string DetectRoutine = "detect";
 
+    /// <summary>The visible band between the top bar and the bottom bar (docs/layout.md).</summary>
+    public static readonly Vector2 DefaultPlayAreaMin = new(-3.6f, -4.07f);
+    public static readonly Vector2 DefaultPlayAreaMax = new(3.6f, 5.27f);
+    // How far a thing may stick out over the edge of the play area before it is brought back in.
+    private const float PlayAreaTolerance = 0.15f;
+
     /// <summary>The detection routines' step; one shared wait, so a routine ticking all game long allocates nothing.</summary>
     public static readonly WaitSeconds DetectTick = Wait.Seconds(0.05);
 
@@ -31,6 +38,12 @@ public abstract class QzGameLevel : Behaviour
     [TemplateField] public SceneObject? question;
     /// <summary>Where the tick shows when the template places it, beside what the answer reveals; the level's middle otherwise.</summary>
     [TemplateField] public Transform? markSpot;
+    /// <summary>
+    /// The corners of the play area in world units: a dragged thing let go partly or wholly outside it
+    /// slides back in. The default is the band between the top and bottom bars.
+    /// </summary>
+    [TemplateField] public Vector2 playAreaMin = DefaultPlayAreaMin;
+    [TemplateField] public Vector2 playAreaMax = DefaultPlayAreaMax;
     protected bool isLevelDisabled;
     protected RoutineHandle? loopDetectCoroutine;
 
@@ -71,6 +84,58 @@ public abstract class QzGameLevel : Behaviour
     }
 
     protected virtual void OnDisableLevel() => World.Log.Info($"OnDisableLevel {SceneObject.Name}");
+
+    /// <summary>Something now covers the level (a dialog, another screen); it stands still until <see cref="OnResumeLevel"/>.</summary>
+    protected virtual void OnPauseLevel() { }
+
+    /// <summary>Nothing covers the level any more; it goes on from where it stood.</summary>
+    protected virtual void OnResumeLevel() { }
+
+    /// <summary>Another screen (the level list, the settings) now stands in place of the level: give back what it borrowed from the shell.</summary>
+    protected virtual void OnPutAway() { }
+
+    /// <summary>The level is shown again (before it goes on): borrow again what <see cref="OnPutAway"/> gave back.</summary>
+    protected virtual void OnBringBack() { }
+
+    /// <summary>True while the level stands still under a dialog or another screen.</summary>
+    public bool IsPaused => SceneObject.PausedSelf;
+
+    /// <summary>True while another screen stands in place of the level.</summary>
+    public bool IsPutAway => SceneObject.HiddenSelf;
+
+    /// <summary>Hides the level (and what it spawned) for another screen, or shows it again. Put away, it is also paused.</summary>
+    public void SetPutAway(bool putAway)
+    {
+        if (putAway == SceneObject.HiddenSelf || !IsAlive) return;
+        SceneObject.SetHidden(putAway);
+        PoolManager.SetHidden(putAway);
+        if (putAway) OnPutAway();
+        else OnBringBack();
+    }
+
+    /// <summary>
+    /// Pauses the level (its updates, routines, timers and spawns stand still, their waits do not run
+    /// down) or lets it go on. A pause lets go of whatever the player holds in the level, as if the
+    /// finger had never come down on it: a dragged thing goes home.
+    /// </summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == SceneObject.PausedSelf || !IsAlive) return;
+        if (paused)
+        {
+            foreach (var o in SceneObject.GetComponentsInChildren<QzGameObject>())
+                o.CancelHold();
+            SceneObject.SetPaused(true);
+            PoolManager.SetPaused(true);
+            OnPauseLevel();
+        }
+        else
+        {
+            SceneObject.SetPaused(false);
+            PoolManager.SetPaused(false);
+            OnResumeLevel();
+        }
+    }
 
     protected virtual void OnRestart()
     {
@@ -170,6 +235,68 @@ public abstract class QzGameLevel : Behaviour
         var label = levelTitleObject!.GetComponentInChildren<Label>(includeInactive: true);
         if (label != null) label.Text = Localize(GameConfig.ui_topbar_title_level) + " " + (row?.Name ?? "");
         levelTitleObject.SetActive(row != null && row.ID != 0);
+    }
+
+    // ---- the kit for things the player touches ----
+
+    /// <summary>
+    /// How far a thing with the given world extent must move to be back in play: zero while it lies in
+    /// the play area (a sliver over the edge is let be); otherwise the shift that brings all of it
+    /// inside (centred when it is larger than the area).
+    /// </summary>
+    public Vector2 IntoPlayArea((Vector2 min, Vector2 max) bounds)
+    {
+        var shift = new Vector2(Shift(bounds.min.X, bounds.max.X, playAreaMin.X, playAreaMax.X),
+                                Shift(bounds.min.Y, bounds.max.Y, playAreaMin.Y, playAreaMax.Y));
+        return MathF.Abs(shift.X) <= PlayAreaTolerance && MathF.Abs(shift.Y) <= PlayAreaTolerance ? Vector2.Zero : shift;
+    }
+
+    private static float Shift(float lo, float hi, float areaLo, float areaHi)
+    {
+        if (hi - lo > areaHi - areaLo) return (areaLo + areaHi) / 2 - (lo + hi) / 2;
+        if (lo < areaLo) return areaLo - lo;
+        if (hi > areaHi) return areaHi - hi;
+        return 0;
+    }
+
+    /// <summary>The "not that" answer on <paramref name="obj"/> (a wobble and a soft sound, and home with <paramref name="goHome"/>); not a wrong answer.</summary>
+    protected static void Nope(UIGameObject? obj, bool goHome = false) => obj?.Nope(goHome);
+
+    /// <summary>
+    /// The verdict on something the player may still hold: while <paramref name="held"/> is in the hand
+    /// the verdict waits, and <paramref name="right"/> is asked at the release, where the thing was
+    /// let go. A drag cancelled instead (Escape, a dialog) gives no verdict and starts the detection
+    /// afresh, as the thing is on its way home. Not held: judged at once.
+    /// </summary>
+    public void JudgeOnRelease(UIGameObject? held, Func<bool> right, Transform? markParent = null, bool delayRestart = false)
+    {
+        if (held == null || !held.IsBeingHeld)
+        {
+            Judge(right(), markParent, delayRestart);
+            return;
+        }
+        Action<QzEventData>? released = null;
+        Action<UIGameObject>? cancelled = null;
+        void Unhook()
+        {
+            held.dragEndedEventWithData -= released;
+            held.touchEventWithData -= released;
+            held.holdCancelledEvent -= cancelled;
+        }
+        released = _ =>
+        {
+            Unhook();
+            if (IsAlive) Judge(right(), markParent, delayRestart);
+        };
+        cancelled = _ =>
+        {
+            Unhook();
+            if (IsAlive && !isLevelComplete) StartDetection();
+        };
+        // A draggable tells its release by drag-ended, a thing only touched by touch-ended.
+        if (held.Draggable) held.dragEndedEventWithData += released;
+        else held.touchEventWithData += released;
+        held.holdCancelledEvent += cancelled;
     }
 
     // ---- answers ----

@@ -15,8 +15,14 @@ public abstract class QzGameObject : Behaviour, IPointerDownHandler, IPointerUpH
     protected bool _isDraggable;
     protected bool _isTouchable;
     protected string _name = "";
+    protected Vector3 homePos;
+    // A cancelled hold (Escape, a dialog) must not answer the release that still comes from that press.
+    private bool ignoreRelease;
 
     public bool IsBeingHeld => isBeingHeld;
+
+    /// <summary>Where the object stood (local position) when the current or last hold began.</summary>
+    public Vector3 HomePosition => homePos;
 
     // Setup copies what it is given, so the starts of one thread can share one: a pooled item starting
     // the first time it is spawned then allocates nothing.
@@ -45,6 +51,10 @@ public abstract class QzGameObject : Behaviour, IPointerDownHandler, IPointerUpH
     protected virtual void OnTouchEnded(QzEventData d) { }
     protected virtual void OnTouchStarted(QzEventData d) { }
     protected virtual void OnDragEnded(QzEventData d) { }
+    /// <summary>Runs after <see cref="OnDragEnded"/>, whatever a subclass made of that: the kit's answer to a drop.</summary>
+    protected virtual void OnDropped() { }
+    /// <summary>A hold ended without a release: no touch-ended or drag-ended follows.</summary>
+    protected virtual void OnHoldCancelled() { }
 
     protected sealed override void Start() => OnStart();
 
@@ -56,7 +66,38 @@ public abstract class QzGameObject : Behaviour, IPointerDownHandler, IPointerUpH
     }
 
     // A hidden object hears no release: let go now, or it would jump to the pointer when shown again.
-    protected override void OnDisable() => isBeingHeld = false;
+    protected override void OnDisable()
+    {
+        if (isBeingHeld) ignoreRelease = true;
+        isBeingHeld = false;
+    }
+
+    /// <summary>
+    /// Ends the current hold as if the finger had never come down on the object: no touch-ended, no
+    /// drag-ended, and the release of that press is not answered. Returns false when nothing was held.
+    /// </summary>
+    public bool CancelHold()
+    {
+        if (!isBeingHeld) return false;
+        isBeingHeld = false;
+        ignoreRelease = true;
+        OnHoldCancelled();
+        return true;
+    }
+
+    /// <summary>
+    /// Cancels the drag of whatever draggable the pointer holds in <paramref name="world"/> (Escape
+    /// during a drag); true when there was one.
+    /// </summary>
+    public static bool CancelHeldDrag(World world)
+    {
+        var pressed = world.Pointer.PressedObject;
+        if (pressed == null || !pressed.IsAlive) return false;
+        var cancelled = false;
+        foreach (var c in pressed.Components)
+            if (c is QzGameObject { isBeingHeld: true, _isDraggable: true } o) cancelled |= o.CancelHold();
+        return cancelled;
+    }
 
     /// <summary>True when the primary pointer is over a UI element.</summary>
     protected bool IsPointerOverUI() => World.Pointer.IsPointerOverUI;
@@ -64,19 +105,29 @@ public abstract class QzGameObject : Behaviour, IPointerDownHandler, IPointerUpH
     void IPointerDownHandler.OnPointerDown(PointerEvent e)
     {
         if (!World.Input.PointerDownThisFrame || IsPointerOverUI()) return;
+        ignoreRelease = false;
         if (_isTouchable) OnTouchStarted(new QzEventData { sender = this, name = _name });
         isBeingHeld = true;
-        originalPos = PointerWorld() - Transform.LocalPosition;
+        homePos = Transform.LocalPosition;
+        originalPos = PointerWorld() - homePos;
     }
 
     void IPointerUpHandler.OnPointerUp(PointerEvent e)
     {
+        if (ignoreRelease)
+        {
+            ignoreRelease = false;
+            return;
+        }
         // Released over the UI: the hold goes on until a release elsewhere.
         if (IsPointerOverUI()) return;
         isBeingHeld = false;
         if (_isTouchable) OnTouchEnded(new QzEventData { sender = this, name = _name });
         if (_isDraggable)
+        {
             OnDragEnded(new QzEventData { position = DragPosition(), originalPosition = originalPos, sender = this });
+            OnDropped();
+        }
     }
 
     private Vector3 DragPosition() => PointerWorld() - originalPos;

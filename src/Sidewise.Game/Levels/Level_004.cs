@@ -1,12 +1,16 @@
 namespace Sidewise.Game;
 
-/// <summary>Months with 28 days, set on the counter. The count stays after a wrong answer.</summary>
+/// <summary>
+/// Pairs of shoes on the doormat, set on the counter: four couples lie there, but the yellow one is two
+/// left shoes, so there are only three pairs. The count stays after a wrong answer.
+/// </summary>
 public class Level_004 : CounterAnswerLevel
 {
     protected override string AnswerKey => "answ1_q4_key";
 
     protected override bool KeepsEntryAfterWrong => true;
 
-    // The marks sit on the counter, over the count just submitted.
-    protected override bool MarksOnWidget => true;
+    // The marks show over the shoes (the template's mark spot), not over the counter: the count just
+    // submitted stays readable under the cross.
+    protected override bool MarksOnWidget => false;
 }

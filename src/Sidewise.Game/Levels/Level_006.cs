@@ -5,19 +5,20 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// Shoot the target on the right: the arrow only slides left and right. Pushed towards the target it
-/// snaps home; drawn back far enough it flies, even before the finger lets go.
+/// Get the toy car to the flag on the right: it only slides left and right. Pushed towards the flag it
+/// rolls back home with a "nope"; it is a pull-back car, and drawn back far enough it zooms off, even
+/// before the finger lets go. (The fields keep their arrow names: the car is the arrow of this level.)
 /// </summary>
 public class Level_006 : QzGameLevel
 {
-    /// <summary>Dropped at or right of this (the arrow parent's space), the arrow goes back home.</summary>
+    /// <summary>Dropped at or right of this (the car parent's space), the car goes back home.</summary>
     public const float SnapBackX = -1.8f;
-    /// <summary>Drawn back to this, the arrow is released.</summary>
+    /// <summary>Drawn back to this, the car is wound up and goes.</summary>
     public const float FireX = -3f;
 
     [TemplateField] public SceneObject? arrowObject;
     [TemplateField] public Transform? anchor;
-    /// <summary>Where the arrow lands when it flies (same parent as the arrow).</summary>
+    /// <summary>Where the car stops when it goes (same parent as the car).</summary>
     [TemplateField] public Transform? hitAnchor;
     private ArrowObject? arrow;
 
@@ -30,13 +31,16 @@ public class Level_006 : QzGameLevel
         if (arrow != null) arrow.MoveEndedEvent += OnArrowMoveEnded;
     }
 
+    // Let go short of the full pull, a pull-back car only creeps back to where it stood: every such try
+    // rolls home with a "nope", instead of the old jump home (pushed) or a car left half drawn (pulled a
+    // little), which answered nothing.
     private void OnArrowMoveEnded()
     {
-        if (arrow == null || anchor == null) return;
-        if (arrow.Transform.LocalPosition.X >= SnapBackX) arrow.Transform.LocalPosition = anchor.LocalPosition;
+        if (arrow == null || anchor == null || IsLevelComplete) return;
+        if (arrow.Transform.LocalPosition.X > FireX) arrow.RollHome(anchor.LocalPosition);
     }
 
-    // Also while the arrow is still held: drawn back far enough, it goes.
+    // Also while the car is still held: drawn back far enough, it goes.
     protected override IEnumerator LoopDetectLevel() => LevelRoutines.EveryTick(() =>
     {
         if (arrow == null) return true;
@@ -47,7 +51,7 @@ public class Level_006 : QzGameLevel
         return true;
     });
 
-    // The released arrow crosses to the target; the win is already decided.
+    // The wound-up car races to the flag; the win is already decided.
     private IEnumerator Fly()
     {
         if (arrow == null || hitAnchor == null) yield break;
@@ -69,10 +73,17 @@ public class Level_006 : QzGameLevel
     }
 }
 
-/// <summary>The arrow of level 6: dragged, it slides along its line only; letting go is announced.</summary>
+/// <summary>The car of level 6: dragged, it slides along its line only; letting go is announced.</summary>
 public class ArrowObject : UIGameObject
 {
     public event Action? MoveEndedEvent;
+
+    /// <summary>A "nope" that slides back to <paramref name="home"/>, wherever the drag began.</summary>
+    public void RollHome(Vector3 home)
+    {
+        homePos = home;
+        Nope(goHome: true);
+    }
 
     protected override void OnDrag(QzEventData d)
     {
@@ -82,35 +93,4 @@ public class ArrowObject : UIGameObject
     }
 
     protected override void OnDragEnded(QzEventData d) => MoveEndedEvent?.Invoke();
-}
-
-/// <summary>The bow's string: two segments from the bow's tips to the arrow's nock, pulled back with it.</summary>
-public class BowString : Behaviour
-{
-    [TemplateField] public Transform? tipTop;
-    [TemplateField] public Transform? tipBottom;
-    [TemplateField] public Transform? nock;
-    [TemplateField] public Transform? upper;
-    [TemplateField] public Transform? lower;
-
-    protected override void Update()
-    {
-        if (tipTop == null || tipBottom == null || nock == null || upper == null || lower == null) return;
-        var a = tipTop.Position;
-        var b = tipBottom.Position;
-        var n = nock.Position;
-        // The string only follows the nock backwards; a flying arrow leaves it straight.
-        var pull = new Vector3(MathF.Min(n.X, (a.X + b.X) / 2), (a.Y + b.Y) / 2, n.Z);
-        Span(upper, a, pull);
-        Span(lower, b, pull);
-    }
-
-    private static void Span(Transform seg, Vector3 from, Vector3 to)
-    {
-        var d = to - from;
-        seg.Position = (from + to) / 2;
-        seg.Angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
-        var s = seg.LocalScale;
-        seg.LocalScale = new Vector3(MathF.Max(0.01f, new Vector2(d.X, d.Y).Length()), s.Y, s.Z);
-    }
 }

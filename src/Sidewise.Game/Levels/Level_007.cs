@@ -6,7 +6,7 @@ namespace Sidewise.Game;
 
 /// <summary>
 /// Feed the cat behind the fence: the food crossing the fence line is thrown back; dropped on the word
-/// of the question that names the animal, it is the answer.
+/// of the question that names the animal, it is the answer, and the word grows ears and eats it.
 /// </summary>
 public class Level_007 : QzGameLevel
 {
@@ -20,6 +20,8 @@ public class Level_007 : QzGameLevel
     public FoodObject? foodObject;
     [TemplateField] public LayerMask layerMask;
     [TemplateField] public float radius = 0.1f;
+    /// <summary>Ears and whiskers that pop up on the word when it eats.</summary>
+    [TemplateField] public SceneObject? wordEars;
     private Label? m_TextComponent;
     private Transform? m_Transform;
     private RoutineHandle? findWord;
@@ -32,8 +34,22 @@ public class Level_007 : QzGameLevel
         base.Setup(info);
         keyToDetect = lvInfo.levelQuestionSubText ?? "";
         foodObject = food?.GetComponent<FoodObject>();
+        // Let go anywhere but on the word (the grass, another word), the fish says nope and goes home.
+        if (foodObject != null) foodObject.DropCounts = _ => IsOnWord();
         StartWordSearch();
     }
+
+    private bool IsOnWord()
+    {
+        if (catAnchor == null) return false;
+        var target = catAnchor.Transform.Position;
+        return World.Physics.OverlapCircle(new Vector2(target.X, target.Y), radius, layerMask) != null;
+    }
+
+    // A fast drag can jump the fence line between two looks at it: below the line counts as across.
+    private bool IsAcrossFence(Vector3 line) =>
+        World.Physics.OverlapBox(new Vector2(line.X, line.Y), new Vector2(FenceLineWidth, 0f), 0f, Layers.DefaultRaycastMask) != null
+        || (foodObject != null && foodObject.Transform.Position.Y < line.Y);
 
     protected override void OnSetLevelTexts()
     {
@@ -89,6 +105,23 @@ public class Level_007 : QzGameLevel
     }
 
 
+    // The word grows ears, and the fish shrinks into it.
+    private IEnumerator WordEats()
+    {
+        wordEars?.SetActive(true);
+        wordEars?.GetComponent<IdleBreath>()?.Pulse(0.25f, 0.4f);
+        if (foodObject == null) yield break;
+        var t = foodObject.Transform;
+        var from = t.LocalScale;
+        yield return Wait.Seconds(0.3);
+        for (var k = 0f; k < 1f; k += World.Time.DeltaTime * 3f)
+        {
+            t.LocalScale = from * (1 - k);
+            yield return null;
+        }
+        foodObject.SceneObject.SetActive(false);
+    }
+
     protected override IEnumerator LoopDetectLevel()
     {
         if (catAnchor == null || fence == null || foodAnchor == null) yield break;
@@ -96,7 +129,7 @@ public class Level_007 : QzGameLevel
         while (true)
         {
             var target = catAnchor.Transform.Position;
-            if (World.Physics.OverlapCircle(new Vector2(target.X, target.Y), radius, layerMask) != null)
+            if (IsOnWord())
             {
                 if (foodObject != null)
                 {
@@ -106,10 +139,11 @@ public class Level_007 : QzGameLevel
                     foodObject.Transform.Position = new Vector3(target.X, target.Y, at.Z);
                 }
                 Judge(true);
+                StartRoutine(WordEats());
                 yield break;
             }
             var line = fence.Transform.Position;
-            if (World.Physics.OverlapBox(new Vector2(line.X, line.Y), new Vector2(FenceLineWidth, 0f), 0f, Layers.DefaultRaycastMask) != null)
+            if (IsAcrossFence(line))
             {
                 if (foodObject != null)
                 {
@@ -128,5 +162,14 @@ public class Level_007 : QzGameLevel
 /// <summary>The food of the feeding level: a draggable object that can be sent home.</summary>
 public class FoodObject : UIGameObject
 {
-    public void BackOriginalLocation(Vector3 p) => Transform.LocalPosition = p;
+    /// <summary>
+    /// Thrown back to <paramref name="p"/>: the finger loses it (it no longer follows a finger that keeps
+    /// moving), and it slides home with a "nope" rather than jumping there.
+    /// </summary>
+    public void BackOriginalLocation(Vector3 p)
+    {
+        homePos = p;
+        CancelHold();
+        Nope(goHome: true);
+    }
 }

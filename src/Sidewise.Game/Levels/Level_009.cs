@@ -2,7 +2,7 @@ using Sidewise.Engine;
 
 namespace Sidewise.Game;
 
-/// <summary>Five apples on the tree, four to be seen: the fifth hangs from the stem that seems empty.</summary>
+/// <summary>The healthiest part of the donut is its hole: an invisible answer that shows a zero once tapped.</summary>
 public class Level_009 : HiddenAnswerLevel
 {
     [TemplateField] public SceneObject? ansAnchor;

@@ -5,8 +5,9 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// Eggs and potatoes rain down, one every 0.8 seconds from a random lane. Tap 10 eggs; a tapped potato
-/// starts the count again from 10. The question shows how many eggs are still needed.
+/// Eggs and ping-pong balls drop from the nest boxes, one every 0.8 seconds from a random lane. Tap 10 eggs;
+/// a tapped ball starts the count again from 10. The hens lay brown eggs, so the white "eggs" are the balls.
+/// The question shows how many eggs are still needed.
 /// </summary>
 public class Level_011 : QzGameLevel
 {
@@ -170,8 +171,8 @@ public class BoneConfig : Singleton<BoneConfig>
 }
 
 /// <summary>
-/// One falling egg or potato: falls at <see cref="speed"/>, reports taps, and goes back to its pool once
-/// it has left the camera's view. A tapped egg vanishes; a tapped potato keeps falling.
+/// One falling egg or ball: falls at <see cref="speed"/>, reports taps, and goes back to its pool once
+/// it has left the camera's view. A tapped egg vanishes; a tapped ball keeps falling.
 /// </summary>
 public class FlyingObject : Behaviour, IPoolItem, IPoolTeardown
 {

@@ -5,8 +5,9 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// Help the rabbit over the wall: pressed before it has eaten the carrot, the jump button only makes it
-/// walk into the wall; after the carrot it jumps with double speed and makes it.
+/// Help the rabbit over the wall: the rabbit is squinting, and without its glasses the jump button only
+/// makes it walk into the wall it cannot see; with the glasses on its nose it jumps with double speed and
+/// makes it. (The fields keep their carrot names: the glasses are what the rabbit must get at its eyes.)
 /// </summary>
 public class Level_012 : QzGameLevel
 {
@@ -19,6 +20,8 @@ public class Level_012 : QzGameLevel
     [TemplateField] public float h = 5f;
     [TemplateField] public float radius = 0.5f;
     [TemplateField] public LayerMask layerMask;
+    /// <summary>The glasses drawn on the rabbit's face once they are on.</summary>
+    [TemplateField] public SceneObject? wornGlasses;
     private bool isReadyToJump;
     private bool isJumping;
     private CharacterControl? characterControl;
@@ -39,6 +42,16 @@ public class Level_012 : QzGameLevel
         SetJumpCaption();
         jumpButton = btnJump?.GetComponent<UIGameObject>();
         if (jumpButton != null) jumpButton.touchEvent += OnJumpPressed;
+        // Glasses let go anywhere but on the rabbit's eyes answer "nope" and go back to the grass.
+        var glasses = carot?.GetComponent<UIGameObject>();
+        if (glasses != null) glasses.DropCounts = _ => AreGlassesOn();
+    }
+
+    private bool AreGlassesOn()
+    {
+        if (carotAnchor == null) return false;
+        var eyes = carotAnchor.Position;
+        return World.Physics.OverlapCircle(new Vector2(eyes.X, eyes.Y), radius, layerMask) != null;
     }
 
     private void SetJumpCaption()
@@ -65,11 +78,11 @@ public class Level_012 : QzGameLevel
         if (carot == null || carotAnchor == null) yield break;
         yield return LevelRoutines.EveryTick(() =>
         {
-            var mouth = carotAnchor.Position;
-            if (World.Physics.OverlapCircle(new Vector2(mouth.X, mouth.Y), radius, layerMask) == null) return false;
+            if (!AreGlassesOn()) return false;
             isReadyToJump = true;
             carot.SetActive(false);
-            // A visible gulp, so the player knows the carrot went in.
+            wornGlasses?.SetActive(true);
+            // A visible start of surprise, so the player knows the glasses went on.
             rabit?.Transform.Find("Body")?.SceneObject.GetComponent<IdleBreath>()?.Pulse();
             return true;
         });
@@ -87,8 +100,9 @@ public class Level_012 : QzGameLevel
         isJumping = false;
         isReadyToJump = false;
         SetRabbitPosition();
-        // A carrot eaten during the failed walk or under the cross is forgotten with the fed state:
-        // put it back and watch the mouth again, or every later jump would fail.
+        // Glasses put on during the failed walk or under the cross are forgotten with the ready state:
+        // put them back on the grass and watch the eyes again, or every later jump would fail.
+        wornGlasses?.SetActive(false);
         if (carot != null && carot.IsAlive)
         {
             carot.Transform.LocalPosition = carrotStart;

@@ -2,7 +2,11 @@ using Sidewise.Engine;
 
 namespace Sidewise.Game;
 
-/// <summary>Save the man on the live cable: touching him does nothing; the power switch on the wall saves him.</summary>
+/// <summary>
+/// "Earthquake!": the whole kitchen shakes, but the shaking comes from the washing machine on its spin cycle
+/// in the corner; stopping the machine calms the house. The man, the picture and the cups only answer nope.
+/// (The controller keeps its electric names: "on" is the shaking loop, "off" the calm.)
+/// </summary>
 public class Level_013 : QzGameLevel
 {
     [TemplateField] public Level_013AnimationController? animationController13;
@@ -19,7 +23,7 @@ public class Level_013 : QzGameLevel
 
     private void OnSwitchTouched(string _)
     {
-        // The switch stays touchable, but once the power is off a second press must not replay the relief.
+        // The machine stays touchable, but once it is off a second press must not replay the calm.
         if (!isSwitchedOff && animationController13 != null) animationController13.IsElectricOff = true;
         isSwitchedOff = true;
         Judge(true);
@@ -32,7 +36,7 @@ public class Level_013 : QzGameLevel
     }
 }
 
-/// <summary>The man on the live cable: sparking while the power is on, relieved once it is off.</summary>
+/// <summary>The shaking kitchen: everything rattles while the machine spins, and settles once it is off.</summary>
 public class Level_013AnimationController : CharacterAnimationController
 {
     [TemplateField] public string electricOnName = "electric_on";

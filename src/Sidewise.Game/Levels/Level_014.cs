@@ -1,7 +1,10 @@
 namespace Sidewise.Game;
 
-/// <summary>Squares in a 3 × 3 grid, counted on the keypad.</summary>
-public class Level_014 : KeypadAnswerLevel
+/// <summary>
+/// The worm lies on a ruler whose first centimetres have snapped off: its head reads 10, but its
+/// tail starts at 3, so it is 7 long.
+/// </summary>
+public class Level_014 : MarkedKeypadLevel
 {
     protected override string AnswerKey => "answ1_q14_key";
 }

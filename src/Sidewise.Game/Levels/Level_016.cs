@@ -1,7 +1,7 @@
 namespace Sidewise.Game;
 
-/// <summary>The farmer's sheep, all but nine: a keypad answer.</summary>
-public class Level_016 : KeypadAnswerLevel
+/// <summary>The clown's fingers, counted on his cartoon gloves (three and a thumb each), not on ours.</summary>
+public class Level_016 : MarkedKeypadLevel
 {
     protected override string AnswerKey => "answ1_q16_key";
 }

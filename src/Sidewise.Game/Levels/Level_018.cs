@@ -5,8 +5,10 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// Calm the angry dog: the bone lies under the mound. Dig the mound with the shovel first; only then does
-/// the bone brought near the dog count: it slides into the dog's mouth, the dog calms and the boy smiles.
+/// Calm the barking dog: it is not cross, it is hurt, holding up a paw with a thorn in it. Pull the
+/// thorn with the tweezers first; only then does a thing brought near the dog count (the tweezers
+/// that pulled it, or the bone): the bone slides into the dog's mouth, the dog calms and the boy smiles.
+/// The bone given too early, or tweezers that pulled nothing, answer "nope" and go back.
 /// </summary>
 public class Level_018 : QzGameLevel
 {
@@ -22,11 +24,11 @@ public class Level_018 : QzGameLevel
     [TemplateField] public SceneObject? boneObject;
     [TemplateField] public Transform? toolAnchor;
     private bool isHitHill;
-    private bool shovelPutAway;
-    private Vector3 shovelHome;
+    private bool toolPutAway;
+    private Vector3 toolHome;
 
-    /// <summary>The shovel's slide back to its place after the dig: a total of 2 takes 0.4 s.</summary>
-    public const float ShovelHomeSlide = 2f;
+    /// <summary>The tool's slide back to its place after the thorn is out: a total of 2 takes 0.4 s.</summary>
+    public const float ToolHomeSlide = 2f;
 
     public bool IsHitHill => isHitHill;
 
@@ -34,36 +36,42 @@ public class Level_018 : QzGameLevel
     {
         base.Setup(info);
         isHitHill = false;
-        shovelPutAway = false;
-        shovelSliding = false;
-        if (toolObject != null) shovelHome = toolObject.Transform.LocalPosition;
+        toolPutAway = false;
+        toolSliding = false;
+        if (toolObject != null) toolHome = toolObject.Transform.LocalPosition;
+        // Until the thorn is out, neither the bone nor the tweezers let go anywhere do anything.
+        foreach (var thing in new[] { boneObject, toolObject })
+        {
+            var ui = thing?.GetComponent<UIGameObject>();
+            if (ui != null) ui.DropCounts = _ => isHitHill;
+        }
     }
 
     protected override void OnUpdate()
     {
-        // Once the mound is dug and the shovel let go, it goes back to its place and leaves the bone in sight.
-        if (!isHitHill || shovelPutAway || toolObject == null) return;
-        var shovel = toolObject.GetComponent<UIGameObject>();
-        if (shovel is { IsBeingHeld: true }) return;
-        shovelPutAway = true;
-        if (shovel != null) shovel.Draggable = false;
-        SlideShovelHome();
+        // Once the thorn is out and the tool let go, it goes back to its place.
+        if (!isHitHill || toolPutAway || toolObject == null || !toolObject.ActiveSelf) return;
+        var tool = toolObject.GetComponent<UIGameObject>();
+        if (tool is { IsBeingHeld: true }) return;
+        toolPutAway = true;
+        if (tool != null) tool.Draggable = false;
+        SlideToolHome();
     }
 
-    private bool shovelSliding;
+    private bool toolSliding;
 
-    private void SlideShovelHome()
+    private void SlideToolHome()
     {
         if (toolObject == null) return;
-        shovelSliding = true;
-        StartRoutine(LevelSlides.MoveLocal(World, toolObject.Transform, shovelHome, ShovelHomeSlide, () => shovelSliding = false));
+        toolSliding = true;
+        StartRoutine(LevelSlides.MoveLocal(World, toolObject.Transform, toolHome, ToolHomeSlide, () => toolSliding = false));
     }
 
     protected override void OnEnableLevel()
     {
         base.OnEnableLevel();
-        // Cut off by a pause, the shovel goes on to its place.
-        if (shovelSliding) SlideShovelHome();
+        // Cut off by a pause, the tool goes on to its place.
+        if (toolSliding) SlideToolHome();
     }
 
     protected override IEnumerator LoopDetectLevel() => LevelRoutines.EveryTick(() =>
@@ -75,6 +83,8 @@ public class Level_018 : QzGameLevel
             hillObject?.SetActive(false);
             isHitHill = true;
         }
+        // The thorn comes out under the finger; the verdict waits until the tweezers are let go.
+        if (toolObject?.GetComponent<UIGameObject>() is { IsBeingHeld: true }) return false;
         var dog = dogAnchor.Position;
         if (!isHitHill || World.Physics.OverlapCircle(new Vector2(dog.X, dog.Y), dogAnchorRadius, dogLayerMask) == null) return false;
         if (boneObject != null) StartRoutine(MoveObject(boneObject, 3, null));

@@ -5,8 +5,9 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// The tiger scares the boy: put the laser pointer in the boy's hand and it shines a red dot away from
-/// him for a second; the tiger turns to chase it and the boy smiles.
+/// A tiger on the bedroom wall scares the boy, but it is only the shadow of the kitten in front of the
+/// lamp: shine the torch on it and the boy takes the torch and lights the wall for a second; the shadow
+/// shrinks to the kitten's size and the boy smiles. A torch let go anywhere else answers "nope".
 /// </summary>
 public class Level_021 : QzGameLevel
 {
@@ -21,9 +22,9 @@ public class Level_021 : QzGameLevel
     [TemplateField] public SpriteRenderer? lazerSprite;
     [TemplateField] public Transform? aim;
     [TemplateField] public SceneObject? lazerAnchor;
-    /// <summary>The red dot where the beam lands; shown with the beam.</summary>
+    /// <summary>The patch of light where the beam lands; shown with the beam.</summary>
     [TemplateField] public Transform? dot;
-    /// <summary>The boy's hand: the pointer settles with its grip there, under his fingers.</summary>
+    /// <summary>The boy's hand: the torch settles with its lens just in front of it.</summary>
     [TemplateField] public Transform? hand;
     private float lazerDistance;
     private Vector2 originalSize;
@@ -48,7 +49,7 @@ public class Level_021 : QzGameLevel
         originalSize = beam == null ? Vector2.One : new Vector2(beam.LocalScale.X, beam.LocalScale.Y);
     }
 
-    // The beam's sprite hangs from a pivot at the pointer's tip; stretching the pivot stretches the beam.
+    // The beam's sprite hangs from a pivot at the torch's lens; stretching the pivot stretches the beam.
     private Transform? BeamTransform() => lazerSprite?.Transform.Parent;
 
     public const string FireRoutine = "fire";
@@ -68,21 +69,21 @@ public class Level_021 : QzGameLevel
         Judge(true);
     }
 
-    // Dropped near the hand, the pointer moves its grip into it and goes behind the boy, so his hand
+    // Once it has found the shadow, the torch goes into the boy's hand and behind him, so his hand
     // closes over it instead of being hidden under it.
     private void PutInHand()
     {
-        var laser = toolAnchor?.Parent;
-        if (laser == null || toolAnchor == null || hand == null) return;
+        var torch = toolAnchor?.Parent;
+        if (torch == null || toolAnchor == null || hand == null) return;
         var grip = toolAnchor.Position;
         var at = hand.Position;
-        laser.Position += new Vector3(at.X - grip.X, at.Y - grip.Y, 0);
-        if (laser.SceneObject.GetComponent<UIGameObject>() is { } drag) drag.Draggable = false;
-        if (laser.SceneObject.GetComponent<SpriteRenderer>() is { } sprite)
+        torch.Position += new Vector3(at.X - grip.X, at.Y - grip.Y, 0);
+        if (torch.SceneObject.GetComponent<UIGameObject>() is { } drag) drag.Draggable = false;
+        if (torch.SceneObject.GetComponent<SpriteRenderer>() is { } sprite)
             sprite.sortingOrder = HeldSortingOrder;
     }
 
-    /// <summary>The pointer's order once in the hand: just under the boy's (55).</summary>
+    /// <summary>The torch's order once in the hand: just under the boy's (55).</summary>
     public const int HeldSortingOrder = 54;
 
     private void StartFire() => Routines.Run(FireRoutine, FireOnLazer(() => isFireDone = true));
@@ -156,7 +157,7 @@ public class Level_021BoyAnimationController : CharacterAnimationController
     public bool IsSmile { set { if (value) SetAnimation(boySmileAnimationName, true); } }
 }
 
-/// <summary>The tiger of level 21: roaring on and on, or turning away once to play.</summary>
+/// <summary>The tiger shadow of level 21: roaring on and on, or shrinking once to the kitten that casts it.</summary>
 public class Level_021TigerAnimationController : CharacterAnimationController
 {
     [TemplateField] public string tigerAngryAnimationName = "";

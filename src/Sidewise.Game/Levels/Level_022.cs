@@ -61,6 +61,8 @@ public class Level_022 : QzGameLevel
         catControl.InputMoveY = 0;
         Unsubscribe();
         UpdateWalk();
+        // Reaching the fish is eating it.
+        targetObject.SetActive(false);
         Judge(true);
         return true;
     });
@@ -116,6 +118,8 @@ public class Controller_Lvl22 : Behaviour
         if (ui == null) return;
         ui.touchStaredEvent += _ => pressed();
         ui.touchEvent += _ => released();
+        // A dialog over the level lets go of the button without a release.
+        ui.holdCancelledEvent += _ => released();
     }
 }
 

@@ -5,8 +5,9 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// Help the cat catch the mouse: cheese in the pan and the gas on, in either order, and the smell
-/// brings the mouse out of its hole to the cat. The knob toggles the gas with every tap.
+/// Get the sleepy boy out of bed: no alarm wakes him, but pancake batter in the pan and the gas on,
+/// in either order, and the smell walks him to the breakfast table. The knob toggles the gas with
+/// every tap; the batter only counts once it is let go on the pan, and anywhere else it goes back.
 /// </summary>
 public class Level_023 : QzGameLevel
 {
@@ -23,6 +24,8 @@ public class Level_023 : QzGameLevel
     [TemplateField] public LayerMask cookingLayerMask;
     /// <summary>The smell rising from the pan once the cheese cooks.</summary>
     [TemplateField] public SceneObject? smellObject;
+    /// <summary>The boy out of bed, walking after the smell.</summary>
+    [TemplateField] public Sprite? awakeSprite;
     private bool isFoodReady;
     private bool isCookerReady;
     private UIGameObject? knob;
@@ -37,6 +40,7 @@ public class Level_023 : QzGameLevel
         isCookerReady = false;
         knob = touchObject?.GetComponent<UIGameObject>();
         if (knob != null) knob.touchEvent += OnKnobTouched;
+        if (foodObject?.GetComponent<UIGameObject>() is { } food) food.DropCounts = _ => FoodOnThePan();
     }
 
     private void OnKnobTouched(string _)
@@ -49,14 +53,31 @@ public class Level_023 : QzGameLevel
     private void CallTheMouse()
     {
         smellObject?.SetActive(true);
-        if (mouseObject != null && catAnchor != null) StartRoutine(MoveObject(mouseObject, catAnchor, 3, () => Judge(true)));
+        if (mouseObject != null && catAnchor != null) StartRoutine(WakeAndWalk(mouseObject, catAnchor));
+    }
+
+    // The same pause and walk as any move, with the sleeper swapped for the boy on his feet.
+    private IEnumerator WakeAndWalk(SceneObject sleeper, Transform to)
+    {
+        yield return Wait.Seconds(MoveDelay);
+        if (sleeper.GetComponent<SpriteRenderer>() is { } look && awakeSprite != null) look.Sprite = awakeSprite;
+        if (sleeper.GetComponent<IdleBreath>() is { } breath) breath.Enabled = false;
+        yield return LevelSlides.MoveLocal(World, sleeper.Transform, to.LocalPosition, 3, () => Judge(true));
+    }
+
+    private bool FoodOnThePan()
+    {
+        if (foodAnchor == null) return false;
+        var at = foodAnchor.Position;
+        return World.Physics.OverlapCircle(new Vector2(at.X, at.Y), radius, cookingLayerMask) != null;
     }
 
     protected override IEnumerator LoopDetectLevel() => LevelRoutines.EveryTick(() =>
     {
         if (foodAnchor == null) return true;
-        var at = foodAnchor.Position;
-        if (World.Physics.OverlapCircle(new Vector2(at.X, at.Y), radius, cookingLayerMask) == null) return false;
+        // Carried past the pan, or sliding home past it, the batter is not taken.
+        if (foodObject?.GetComponent<UIGameObject>() is { IsBeingHeld: true } or { IsSettling: true }) return false;
+        if (!FoodOnThePan()) return false;
         isFoodReady = true;
         if (foodObject != null) StartRoutine(MoveObject(foodObject, foodAnchor, 2, OnFoodPlaced));
         return true;

@@ -5,9 +5,10 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// Help him win her heart: the flower goes into his hand and the ring to her; the bag of money does
-/// nothing. A gift dropped on its spot snaps there, anywhere else it goes home and no longer counts.
-/// With both given, the gifts go to her and he steps up to her.
+/// Get past the troll on the bridge: he is sneezing and his baby dragon is freezing, so the tissues go
+/// to his nose and the scarf to the dragon; the bag of gold, the toll anyone would try, answers "nope"
+/// and goes back. A gift dropped on its spot snaps there, anywhere else it goes home with a nope and no
+/// longer counts. With both given, the gifts are set down and the troll steps aside.
 /// </summary>
 public class Level_024 : QzGameLevel
 {
@@ -49,7 +50,6 @@ public class Level_024 : QzGameLevel
         bag = bagObject?.GetComponent<UIGameObject>();
         if (flower != null) flower.dragEndedEventWithData += FlowerUIObject_dragEndedEventWithData;
         if (diamond != null) diamond.dragEndedEventWithData += DiamondUIObject_dragEndedEventWithData;
-        if (bag != null) bag.dragEndedEventWithData += BagUIObject_dragEndedEventWithData;
     }
 
     private void FlowerUIObject_dragEndedEventWithData(QzEventData _)
@@ -58,6 +58,7 @@ public class Level_024 : QzGameLevel
         StartRoutine(DetectHitTarget(flowerObject, manAnchor, flowerBackAnchor, flowerLayerMask, FlowerRadius, placed =>
         {
             isFlowerReady = placed;
+            if (!placed) Nope(flower);
             Cheer();
         }));
     }
@@ -68,6 +69,7 @@ public class Level_024 : QzGameLevel
         StartRoutine(DetectHitTarget(diamondObject, happyAnchor, diamondBackAnchor, diamondLayerMask, DiamondRadius, placed =>
         {
             isDiamondReady = placed;
+            if (!placed) Nope(diamond);
             Cheer();
         }));
     }
@@ -81,13 +83,6 @@ public class Level_024 : QzGameLevel
         if (!(isFlowerReady && isDiamondReady)) animationController24.WaitAfterCheer();
     }
 
-    private void BagUIObject_dragEndedEventWithData(QzEventData _)
-    {
-        if (bagObject == null || happyAnchor == null || bagBackAnchor == null) return;
-        StartRoutine(DetectHitTarget(bagObject, happyAnchor, bagBackAnchor, bagLayerMask, BagRadius, _ => { }));
-    }
-
-    /// <summary>A dropped gift snaps onto <paramref name="target"/> when it lies there, else it goes home.</summary>
     public IEnumerator DetectHitTarget(SceneObject obj, Transform target, Transform home, LayerMask layer, float r, Action<bool> callback)
     {
         yield return QzGameLevel.DetectTick;
@@ -123,7 +118,6 @@ public class Level_024 : QzGameLevel
     {
         if (flower != null) flower.dragEndedEventWithData -= FlowerUIObject_dragEndedEventWithData;
         if (diamond != null) diamond.dragEndedEventWithData -= DiamondUIObject_dragEndedEventWithData;
-        if (bag != null) bag.dragEndedEventWithData -= BagUIObject_dragEndedEventWithData;
         base.OnDestroy();
     }
 }

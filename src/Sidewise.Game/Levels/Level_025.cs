@@ -4,8 +4,9 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// Take away the pig's 9 apples: the apples themselves do not move; holding the figure nine for three
-/// seconds makes it (and with it the apples) fade away, and the pig is furious.
+/// Take away the pig's 9 apples: the apples themselves do not move (they, the basket and the pig answer
+/// "nope"); holding the figure nine for three seconds makes it (and with it the apples) fade away, and
+/// the pig is furious. Letting go of the nine too soon is a nope too.
 /// </summary>
 public class Level_025 : QzGameLevel
 {
@@ -35,6 +36,8 @@ public class Level_025 : QzGameLevel
         {
             text9UI.touchStaredEvent += Text9UI_touchStaredEvent;
             text9UI.touchEvent += Text9UI_touchEvent;
+            // A dialog over the level lets go of the nine without a release: the hold starts over.
+            text9UI.holdCancelledEvent += Text9UI_holdCancelled;
         }
     }
 
@@ -45,9 +48,21 @@ public class Level_025 : QzGameLevel
         countdown = StartRoutine(Countdown(countDownTime, OnCountDone));
     }
 
+    // Let go too soon: the nine comes back and shakes its head.
     private void Text9UI_touchEvent(string _)
     {
         if (isCountDone) return;
+        StopHold();
+        Nope(text9UI);
+    }
+
+    private void Text9UI_holdCancelled(UIGameObject _)
+    {
+        if (!isCountDone) StopHold();
+    }
+
+    private void StopHold()
+    {
         countdown?.Stop();
         countdown = null;
         SetHoldFraction(0);
@@ -100,6 +115,7 @@ public class Level_025 : QzGameLevel
         {
             text9UI.touchStaredEvent -= Text9UI_touchStaredEvent;
             text9UI.touchEvent -= Text9UI_touchEvent;
+            text9UI.holdCancelledEvent -= Text9UI_holdCancelled;
         }
         base.OnDestroy();
     }

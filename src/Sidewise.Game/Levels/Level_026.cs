@@ -5,8 +5,9 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// Find the three chicks: they hide in the nest under their mother. Shaking the hen left and right
-/// brings them out; a tap on each chick finds it.
+/// Get the snacks stuck in the vending machine: shaking the machine left and right drops the three of
+/// them onto the floor; a tap on each takes it. A drag too short to count, a tap on the machine or its
+/// keypad answer "nope".
 /// </summary>
 public class Level_026 : QzGameLevel
 {
@@ -37,6 +38,8 @@ public class Level_026 : QzGameLevel
         if (chickenObject != null)
         {
             chickenObject.SpawnChickenEvent += ChickenObject_SpawnChickenEvent;
+            var machine = chickenObject;
+            machine.DropCounts = _ => machine.IsShakeComplete;
             henHomeX = chickenObject.Transform.LocalPosition.X;
         }
         Transform?[] anchors = [anchor1, anchor2, anchor3];
@@ -75,6 +78,8 @@ public class Level_026 : QzGameLevel
     private IEnumerator SpawnChicken(Transform? obj, Transform? end, UIGameObject? spot)
     {
         if (obj == null || end == null) yield break;
+        // Out of the machine: from here on the snack is the level's, not carried by the machine.
+        obj.SetParent(Transform, worldPositionStays: true);
         var from = obj.LocalPosition;
         var to = end.LocalPosition;
         const float total = 3f;

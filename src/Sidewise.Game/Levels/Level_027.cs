@@ -5,10 +5,10 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// Make the boy smile: the sign says it is his birthday, and the present is on top of the wardrobe.
-/// Brought to his table, it slides into place and he jumps for joy. The broccoli, the homework and the
-/// toothbrush move about but change nothing; one dropped on the table slides back to where it lay, so
-/// the table is kept for the present.
+/// Make the boy smile: he stands stiff for his photo, eyes fixed on the camera, and the photographer's
+/// bubble asks him to look at it. A silly toy dropped on him answers "nope" (he is not looking at you)
+/// and goes back; any toy put on top of the camera, where his eyes are, sets off the flash and he
+/// bursts out laughing.
 /// </summary>
 public class Level_027 : DropSpotLevel
 {
@@ -17,49 +17,30 @@ public class Level_027 : DropSpotLevel
     [TemplateField] public Transform? anchor;
     [TemplateField] public LayerMask layerMask;
     [TemplateField] public float radius = 0.85f;
+    /// <summary>The flash burst: it grows out of the camera top when a toy lands there.</summary>
     [TemplateField] public SceneObject? giftObject;
     [TemplateField] public Label? SubText;
-    [TemplateField] public List<SceneObject> decoys = new();
-    /// <summary>Half the width of the table top, and how far above and below the spot it reaches.</summary>
-    [TemplateField] public Vector2 tableHalfSize = new(1.2f, 1.0f);
+    [TemplateField] public List<UIGameObject> toys = new();
+    /// <summary>Half the width of the boy, and his height above his feet (level space, from his position).</summary>
+    [TemplateField] public Vector2 boyHalfSize = new(0.8f, 1.1f);
 
-    private readonly Dictionary<SceneObject, Vector3> homes = new();
-    private bool decoysWatched;
+    private bool toysWatched;
 
-    /// <summary>True when <paramref name="point"/> (level space) is over the table.</summary>
-    public bool IsOnTable(Vector3 point) =>
-        anchor != null && MathF.Abs(point.X - anchor.LocalPosition.X) <= tableHalfSize.X
-                       && MathF.Abs(point.Y - anchor.LocalPosition.Y) <= tableHalfSize.Y;
+    /// <summary>True when <paramref name="point"/> (level space) is on the boy.</summary>
+    public bool IsOnBoy(Vector3 point)
+    {
+        if (boyObject == null) return false;
+        var boy = boyObject.Transform.LocalPosition;
+        return MathF.Abs(point.X - boy.X) <= boyHalfSize.X && point.Y >= boy.Y - 0.9f && point.Y <= boy.Y + boyHalfSize.Y + 0.9f;
+    }
 
     public override void Setup(LevelInfo info)
     {
         base.Setup(info);
-        if (decoysWatched) return;
-        decoysWatched = true;
-        foreach (var decoy in decoys)
-        {
-            homes[decoy] = decoy.Transform.LocalPosition;
-            if (decoy.GetComponent<UIGameObject>() is { } drag) drag.dragEndedEventWithData += _ => OnDecoyDropped(decoy);
-        }
-    }
-
-    private void OnDecoyDropped(SceneObject decoy)
-    {
-        if (!IsOnTable(decoy.Transform.LocalPosition) || !homes.TryGetValue(decoy, out var home)) return;
-        StartRoutine(SlideHome(decoy.Transform, home));
-    }
-
-    // A quick slide, so the player sees where it went; picking it up again takes it over.
-    private IEnumerator SlideHome(Transform t, Vector3 home)
-    {
-        var from = t.LocalPosition;
-        for (var k = 0f; k < 1f; k += World.Time.DeltaTime / 0.3f)
-        {
-            t.LocalPosition = Vector3.Lerp(from, home, k * (2f - k));
-            yield return null;
-            if (Vector3.Distance(t.LocalPosition, Vector3.Lerp(from, home, k * (2f - k))) > 0.001f) yield break;
-        }
-        t.LocalPosition = home;
+        if (toysWatched) return;
+        toysWatched = true;
+        // A toy waved in his face gets nowhere: his eyes stay on the camera.
+        foreach (var toy in toys) toy.DropCounts = t => !IsOnBoy(t.Transform.LocalPosition);
     }
 
     protected override Transform? Spot => anchor;
@@ -76,6 +57,7 @@ public class Level_027 : DropSpotLevel
     {
         if (giftObject == null || anchor == null) return;
         Release(giftObject);
+        giftObject.SetActive(true);
         StartRoutine(MoveObject(giftObject.Transform, anchor, 2f, () =>
         {
             if (boyAnimation != null) boyAnimation.IsSmile = true;
@@ -85,7 +67,7 @@ public class Level_027 : DropSpotLevel
     }
 }
 
-/// <summary>The birthday boy of level 27: moping until <see cref="IsSmile"/>, then jumping for joy.</summary>
+/// <summary>The boy of level 27: standing stiff for his photo until <see cref="IsSmile"/>, then laughing and jumping.</summary>
 public sealed class Level_027BoyAnimationController : CharacterAnimationController
 {
     [TemplateField] public string boySmileAnimationName = "happy";

@@ -1,8 +1,10 @@
 namespace Sidewise.Game;
 
 /// <summary>
-/// The fruit board: the puzzle is drawn on a chalkboard, so the level hides its question label and
-/// takes the missing number on the keypad.
+/// The cake's price, seen from inside the bakery: it is painted on the window for people in the street,
+/// so from in here the shop's name and the price read back to front (a reversed 7, then a reversed 3).
+/// The question is the picture itself (cake = ?), so the level hides its question label and takes the
+/// price on the keypad.
 /// </summary>
 public class Level_030 : KeypadAnswerLevel
 {

@@ -5,9 +5,10 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// Help the goat across: a tap sends it over the bridge, whose loose plank holds only while a finger
-/// presses it down. Held when the goat reaches the plank: right, and the goat trots on. Not held: the
-/// plank drops out, the goat stops and tips over, wrong.
+/// Help the goat across the river: the only bridge is a sleeping crocodile lying from bank to bank. A tap
+/// sends the goat over its back; the crocodile stays put only while a finger holds its jaws shut. Held
+/// when the goat steps on: right, and the goat trots on. Not held: the crocodile wakes, snaps and rolls,
+/// the goat stops and tips over, wrong.
 /// </summary>
 public class Level_031 : QzGameLevel
 {
@@ -53,6 +54,7 @@ public class Level_031 : QzGameLevel
         {
             holdOn.touchEvent += HoldOn_touchEvent;
             holdOn.touchStaredEvent += HoldOn_touchStaredEvent;
+            holdOn.holdCancelledEvent += HoldOn_holdCancelled;
         }
         goat = GoatObject?.GetComponent<UIGameObject>();
         if (goat != null) goat.touchEvent += Goat_touchEvent;
@@ -81,6 +83,9 @@ public class Level_031 : QzGameLevel
 
     /// <summary>Finger down.</summary>
     public void HoldOn_touchStaredEvent(string _) => isBridgeHoldOn = true;
+
+    // A dialog over the level lets go of the bridge without a release.
+    private void HoldOn_holdCancelled(UIGameObject _) => isBridgeHoldOn = false;
 
     protected override IEnumerator LoopDetectLevel()
     {
@@ -168,13 +173,14 @@ public class Level_031 : QzGameLevel
         {
             holdOn.touchEvent -= HoldOn_touchEvent;
             holdOn.touchStaredEvent -= HoldOn_touchStaredEvent;
+            holdOn.holdCancelledEvent -= HoldOn_holdCancelled;
         }
         if (goat != null) goat.touchEvent -= Goat_touchEvent;
         base.OnDestroy();
     }
 }
 
-/// <summary>The bridge of level 31: <see cref="IsIdle"/> true rattles the loose plank, false breaks the bridge once.</summary>
+/// <summary>The crocodile bridge of level 31: <see cref="IsIdle"/> true sleeps, false wakes it snapping and rolling once.</summary>
 public sealed class Level_031AnimationController : CharacterAnimationController
 {
     [TemplateField] public string breakAnimName = "break";

@@ -31,6 +31,8 @@ public class Level_032 : QzGameLevel
     [TemplateField] public float radius = 0.5f;
     [TemplateField] public LayerMask headLayerMask;
     public UIGameObject? bugUIObject;
+    /// <summary>The ladybug's wings: open and flapping while she is carried, so she flies over the pond.</summary>
+    [TemplateField] public Level_032LadybugAnimationController? ladybugAnimation;
 
     public IEnumerable<Ant?> Ants => new[] { ant1, ant2, ant3, ant4, ant5 };
 
@@ -38,7 +40,13 @@ public class Level_032 : QzGameLevel
     {
         base.Setup(info);
         bugUIObject = bugObject?.GetComponent<UIGameObject>();
-        if (bugUIObject != null) bugUIObject.dragEventWithData += bugUIObject_dragEventWithData;
+        if (bugUIObject != null)
+        {
+            bugUIObject.dragEventWithData += bugUIObject_dragEventWithData;
+            bugUIObject.dragEventWithData += _ => Fly(true);
+            bugUIObject.dragEndedEventWithData += _ => Fly(false);
+            bugUIObject.holdCancelledEvent += _ => Fly(false);
+        }
         ant1 = ant1Object?.GetComponent<Ant>();
         ant2 = ant2Object?.GetComponent<Ant>();
         ant3 = ant3Object?.GetComponent<Ant>();
@@ -78,6 +86,7 @@ public class Level_032 : QzGameLevel
             if (World.Physics.OverlapCircle(new Vector2(spot.X, spot.Y), radius, headLayerMask) != null)
             {
                 if (bugUIObject != null) bugUIObject.Draggable = false;
+                Fly(false);
                 StartRoutine(MoveObject(bugObject.Transform, leafObject.Transform, 2f, () => Judge(true)));
             }
             return false;
@@ -94,6 +103,7 @@ public class Level_032 : QzGameLevel
         StopDetection();
         foreach (var ant in Ants) ant?.StopMove();
         if (bugUIObject != null) bugUIObject.Draggable = false;
+        Fly(false);
         UnRegHitEvent();
         Judge(false, delayRestart: true);
     }
@@ -114,6 +124,19 @@ public class Level_032 : QzGameLevel
         UnRegHitEvent();
         base.OnDestroy();
     }
+
+    // Only while she is in the finger: a ladybug put down, caught or saved folds her wings.
+    private void Fly(bool flying)
+    {
+        flying = flying && bugUIObject is { Draggable: true };
+        // Each drag step asks again; only a change restarts the animation.
+        if (flying == isFlying) return;
+        isFlying = flying;
+        if (ladybugAnimation != null) ladybugAnimation.IsFlying = flying;
+    }
+
+    private bool isFlying;
+
 }
 
 /// <summary>
@@ -303,4 +326,13 @@ public class Ant : Behaviour
         detectHitCoroutine?.Stop();
         StartDetecting();
     }
+}
+
+/// <summary>The ladybug of level 32: resting with her antennae twitching, or flying with her wings out.</summary>
+public sealed class Level_032LadybugAnimationController : CharacterAnimationController
+{
+    [TemplateField] public string idleName = "idle";
+    [TemplateField] public string flyName = "fly";
+
+    public bool IsFlying { set => SetAnimation(value ? flyName : idleName, true); }
 }

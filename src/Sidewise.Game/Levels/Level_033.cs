@@ -27,6 +27,8 @@ public class Level_033 : QzGameLevel
     [TemplateField] public Transform? scissorAnchor;
     [TemplateField] public LayerMask layerMask;
     [TemplateField] public float radius = 0.01f;
+    /// <summary>The scissors after a rock broke them: the blades snapped and bent.</summary>
+    [TemplateField] public Sprite? brokenScissors;
 
     public Paper? objPaper1;
     public Paper? objPaper2;
@@ -107,8 +109,9 @@ public class Level_033 : QzGameLevel
         if (World.Physics.OverlapCircleAll(new Vector2(at.X, at.Y), radius, layerMask, hits) > 0
             && hits[0].SceneObject.Layer == GameConfig.GameAction_LayerMask)
         {
-            // Rock breaks scissors.
+            // Rock breaks scissors, and the player sees it.
             turnOnOffDragable(false);
+            ShowBroken(true);
             Judge(false);
             return true;
         }
@@ -118,6 +121,20 @@ public class Level_033 : QzGameLevel
             return true;
         }
         return false;
+    }
+
+    private Sprite? wholeScissors;
+
+    /// <summary>True while the scissors show their snapped blades.</summary>
+    public bool IsScissorsBroken { get; private set; }
+
+    private void ShowBroken(bool broken)
+    {
+        if (scissorObject?.GetComponent<SpriteRenderer>() is not { } r) return;
+        wholeScissors ??= r.Sprite;
+        var look = broken ? brokenScissors : wholeScissors;
+        if (look != null) r.Sprite = look;
+        IsScissorsBroken = broken && brokenScissors != null;
     }
 
     public void turnOnOffDragable(bool isOn)
@@ -163,6 +180,7 @@ public class Level_033 : QzGameLevel
         Reset(scissorObject, scissorAnchor);
         objPaper1?.ResetLook();
         objPaper2?.ResetLook();
+        ShowBroken(false);
         WatchCuts();
         StartDetection();
         turnOnOffDragable(true);

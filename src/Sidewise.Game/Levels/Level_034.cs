@@ -5,21 +5,27 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// Pet the pig: it sulks at the back of its pen and will not be touched until there is food on its
-/// plate. Once something is on the plate it trots over and tucks in, and a touch is right.
+/// Pet the pig: it stands stock-still on the toy shop's counter, a shiny tin pig with a keyhole on its
+/// back. Food dropped on it answers "nope" and goes back, and a touch only makes the tin wobble (its
+/// own collider for the nope; the one the pet needs stays off until it is wound). The
+/// wind-up key from the hook on the wall, put in the keyhole, winds it up: it trots along the counter
+/// with the key turning, and from then on a touch is right.
 /// </summary>
 public class Level_034 : DropSpotLevel
 {
-    /// <summary>How far below the plate the sweep looks.</summary>
+    /// <summary>How far below the keyhole the sweep looks.</summary>
     public const float PlateSweep = 2.5f;
 
     [TemplateField] public SceneObject? pigObject;
     [TemplateField] public Level_034PigAnimationController? pigAnimation;
+    /// <summary>The keyhole on the pig's back.</summary>
     [TemplateField] public Transform? disk1Anchor;
-    /// <summary>Where the pig stands to eat from the plate.</summary>
+    /// <summary>Where the wound-up pig trots to.</summary>
     [TemplateField] public Transform? eatingSpot;
     [TemplateField] public LayerMask layerMask;
     [TemplateField] public float radius = 0.01f;
+    /// <summary>The wind-up key: its one right place is the keyhole.</summary>
+    [TemplateField] public UIGameObject? key;
 
     private UIGameObject? pig;
     private bool petWatched;
@@ -35,21 +41,26 @@ public class Level_034 : DropSpotLevel
     {
         base.Setup(info);
         if (pigObject?.GetComponent<BoxCollider>() is { } box) box.Enabled = false;
+        // Dropped anywhere but the keyhole, the key goes back to its hook.
+        if (key != null) key.DropCounts = _ => HasReacted || (disk1Anchor != null && SweepHits(disk1Anchor));
     }
 
-    // Without a plate to watch the pig is not kept from the player.
+    // Without a keyhole to watch the pig is not kept from the player.
     protected override void OnSpotMissing() => React();
 
     protected override void React()
     {
-        // The first helping on the plate is the one the pig eats; the player cannot take it back.
+        // The key that reached the keyhole goes in: the pig shows it turning from now on.
         if (food == null && disk1Anchor != null)
         {
             var at = disk1Anchor.Position;
             food = World.Physics.BoxCast(new Vector2(at.X, at.Y), SweepBox, 0f, -Vector2.UnitY, SweepDistance, SweepMask)?.sceneObject;
             Release(food);
+            food?.SetActive(false);
         }
         if (pigObject?.GetComponent<BoxCollider>() is { } box) box.Enabled = true;
+        // Wound up, a touch is the answer, no longer a nope.
+        if (pigObject?.GetComponent<UIGameObject>() is { } tin) tin.nope = false;
         if (pigObject != null && eatingSpot != null && pigObject.Transform.LocalPosition != eatingSpot.LocalPosition)
         {
             if (pigAnimation != null) pigAnimation.IsWalking = true;
@@ -64,52 +75,19 @@ public class Level_034 : DropSpotLevel
         }
     }
 
-    /// <summary>The trot to the plate, in slide units (a fifth of that in seconds).</summary>
+    /// <summary>The trot along the counter, in slide units (a fifth of that in seconds).</summary>
     public const float TrotUnits = 4f;
-
-    /// <summary>Seconds the pig takes to finish the food, in <see cref="Bites"/> bites.</summary>
-    public const float EatSeconds = 1.5f;
-    public const int Bites = 3;
 
     private bool petted;
     private SceneObject? food;
 
-    /// <summary>The food the pig is eating, or null before anything reached the plate.</summary>
+    /// <summary>What went into the keyhole, or null before anything reached it.</summary>
     public SceneObject? Food => food;
 
-    // At the plate (a pause during the trot or the meal sends it on again from where it stopped).
+    // At the end of the trot it stands wound up, the key still turning, waiting to be petted.
     private void StartEating()
     {
         if (pigAnimation != null && !petted) pigAnimation.IsEating = true;
-        if (food is { ActiveSelf: true } && disk1Anchor != null) StartRoutine(EatFood(food, disk1Anchor));
-        else FinishReaction();
-    }
-
-    // The food settles on the plate, then goes in a few bites.
-    private IEnumerator EatFood(SceneObject meal, Transform plate)
-    {
-        var t = meal.Transform;
-        var from = t.Position;
-        var to = new Vector3(plate.Position.X, plate.Position.Y, from.Z);
-        for (var k = 0f; k < 1f; k += World.Time.DeltaTime / 0.15f)
-        {
-            t.Position = Vector3.Lerp(from, to, k);
-            yield return null;
-        }
-        t.Position = to;
-        var full = t.LocalScale;
-        var bite = EatSeconds / Bites;
-        for (var b = 1; b <= Bites; b++)
-        {
-            var wait = 0f;
-            while (wait < bite)
-            {
-                yield return null;
-                wait += World.Time.DeltaTime;
-            }
-            t.LocalScale = full * (1f - (float)b / Bites);
-        }
-        meal.SetActive(false);
         FinishReaction();
     }
 
@@ -127,12 +105,12 @@ public class Level_034 : DropSpotLevel
     }
 }
 
-/// <summary>The pig of level 34: sulking, then eating once there is food, then happy when petted.</summary>
+/// <summary>The tin pig of level 34: standing still, trotting once wound, waiting with its key turning, happy when petted.</summary>
 public sealed class Level_034PigAnimationController : CharacterAnimationController
 {
-    [TemplateField] public string sulkAnimationName = "sulk";
+    [TemplateField] public string sulkAnimationName = "still";
     [TemplateField] public string walkAnimationName = "walk";
-    [TemplateField] public string eatAnimationName = "eat";
+    [TemplateField] public string eatAnimationName = "wound";
     [TemplateField] public string happyAnimationName = "happy";
 
     public bool IsEating

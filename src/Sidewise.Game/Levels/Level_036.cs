@@ -54,6 +54,8 @@ public class Level_036 : DropSpotLevel
         catSpriteRenderer = catObject?.GetComponent<SpriteRenderer>();
         if (catSpriteRenderer != null) catSpriteRenderer.Color = Color.Black;
         PlaceCopy();
+        // Let go anywhere but the lamp, the bulb goes back where it came from.
+        if (lightClone?.GetComponent<UIGameObject>() is { } bulb && anchor != null) bulb.DropCounts = _ => HasReacted || SweepHits(anchor);
     }
 
     private void FindShell()
@@ -68,6 +70,22 @@ public class Level_036 : DropSpotLevel
 
     protected override void OnEnableLevel()
     {
+        BorrowShell();
+        base.OnEnableLevel();
+    }
+
+    protected override void OnDisableLevel()
+    {
+        base.OnDisableLevel();
+        GiveShellBack();
+    }
+
+    // The level list or the settings in the level's place show the shell as it is.
+    protected override void OnPutAway() => GiveShellBack();
+    protected override void OnBringBack() => BorrowShell();
+
+    private void BorrowShell()
+    {
         FindShell();
         // Once lit, the room stays lit and the icon stays the shell's, whatever pauses come after.
         if (room != Room.Lit)
@@ -79,12 +97,10 @@ public class Level_036 : DropSpotLevel
             room = Room.Dark;
             icon.Take(World);
         }
-        base.OnEnableLevel();
     }
 
-    protected override void OnDisableLevel()
+    private void GiveShellBack()
     {
-        base.OnDisableLevel();
         FindShell();
         if (MainBG != null) MainBG.Color = Color.White;
         icon.GiveBack(World);

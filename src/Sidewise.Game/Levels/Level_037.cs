@@ -3,81 +3,114 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// Help the chick hatch: knock on the egg three times and it cracks; tap the cracked egg and the chick
-/// pops out. There is no wrong answer, only knocks still to make.
+/// Get the ketchup out: the bottle is held upside down over the fries, and the ketchup is stuck at its
+/// far end. Tapping the cap gets a "nope" (nothing comes); three good smacks on the bottle bring the
+/// ketchup down into the neck, and then the cap pops and the ketchup splats onto the fries. There is
+/// no wrong answer, only smacks still to give.
 /// </summary>
 public class Level_037 : QzGameLevel
 {
     [TemplateField] public Level_037AnimationController? animationController37;
+    /// <summary>The bottle: each tap is a smack.</summary>
     [TemplateField] public UIGameObject? Egg;
+    /// <summary>The cap: it opens only once the ketchup is down.</summary>
     [TemplateField] public UIGameObject? EggAnim;
-    /// <summary>The cracks the egg shows after the first and the second knock.</summary>
-    [TemplateField] public SceneObject? crack1;
-    [TemplateField] public SceneObject? crack2;
+    /// <summary>The ketchup inside the glass after 0, 1, 2 and 3 smacks (one shown at a time).</summary>
+    [TemplateField] public List<SceneObject> stages = new();
+    /// <summary>Answers taps on the bottle once the ketchup is down (the bottle is no longer touchable then).</summary>
+    [TemplateField] public SceneObject? bottleDone;
     public bool isEggTouched;
-    /// <summary>Knocks still needed before the next one readies the egg.</summary>
+    /// <summary>Smacks still needed before the next one brings the ketchup down.</summary>
     public int touchCount = 2;
+
+    private int smacks;
+
+    /// <summary>How many smacks the bottle has had.</summary>
+    public int Smacks => smacks;
 
     public override void Setup(LevelInfo info)
     {
         base.Setup(info);
         if (Egg != null) Egg.touchEvent += Egg_touchEvent;
         if (EggAnim != null) EggAnim.touchEvent += EggAnim_touchEvent;
+        // Its nope sounds from the stand-in collider; the jolt shows on the bottle itself.
+        if (bottleDone?.GetComponent<UIGameObject>() is { } done) done.nopeEvent += _ => knockAge = 0f;
+        ShowStage(0);
     }
 
     private void Egg_touchEvent(string name)
     {
+        smacks++;
+        ShowStage(smacks);
+        knockAge = 0f;
         if (touchCount <= 0)
         {
             isEggTouched = true;
             if (Egg != null)
             {
                 Egg.Touchable = false;
-                // The whole egg gives way to the cracked one, which takes the next tap.
-                Egg.SceneObject.SetActive(false);
+                // The bottle itself has had enough: from now on a tap on it answers "nope" and the cap bulges.
+                if (Egg.SceneObject.GetComponent<BoxCollider>() is { } glass) glass.Enabled = false;
             }
-            EggAnim?.SceneObject.SetActive(true);
+            bottleDone?.SetActive(true);
+            if (animationController37 != null) animationController37.IsReady = true;
             return;
         }
         touchCount--;
-        (touchCount == 1 ? crack1 : crack2)?.SetActive(true);
-        knockAge = 0f;
     }
 
     private void EggAnim_touchEvent(string name)
     {
-        if (!isEggTouched) return;
+        if (!isEggTouched)
+        {
+            // Stuck fast, like every full bottle: the cap is heard, and nothing comes.
+            if (EggAnim != null) Nope(EggAnim);
+            return;
+        }
         if (EggAnim != null) EggAnim.Touchable = false;
         if (animationController37 != null) animationController37.IsBroken = true;
         isEggTouched = false;
         Judge(true);
     }
 
-    private const float RockPeriod = 1.6f;
-    private float rockAge;
+    private void ShowStage(int k)
+    {
+        var shown = Math.Min(k, stages.Count - 1);
+        for (var i = 0; i < stages.Count; i++) stages[i].SetActive(i == shown);
+    }
+
     private float knockAge = float.MaxValue;
 
-    // The whole egg rocks now and then (the chick knocking from inside) and shakes at every knock.
+    // Each smack jolts the bottle in the hand.
     protected override void OnUpdate()
     {
-        if (Egg == null || !Egg.SceneObject.ActiveSelf) return;
-        var dt = World.Time.DeltaTime;
-        rockAge = (rockAge + dt) % RockPeriod;
-        knockAge += dt;
-        // A slow sway all the time, so the egg never looks still between the chick's knocks.
-        var angle = MathF.Sin(rockAge / RockPeriod * MathF.PI * 2) * 0.035f;
-        if (rockAge < 0.7f) angle += MathF.Sin(rockAge / 0.7f * MathF.PI * 4) * 0.08f;
-        if (knockAge < 0.3f) angle += MathF.Sin(knockAge / 0.3f * MathF.PI * 2) * 0.12f;
+        if (Egg == null) return;
+        knockAge += World.Time.DeltaTime;
+        var angle = knockAge < 0.3f ? MathF.Sin(knockAge / 0.3f * MathF.PI * 2) * 0.06f : 0f;
+        var drop = knockAge < 0.15f ? -0.08f * MathF.Sin(knockAge / 0.15f * MathF.PI) : 0f;
         Egg.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, angle);
+        Egg.Transform.LocalPosition = restPosition + new System.Numerics.Vector3(0, drop, 0);
+    }
+
+    private System.Numerics.Vector3 restPosition;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        if (Egg != null) restPosition = Egg.Transform.LocalPosition;
     }
 }
 
-/// <summary>The cracked egg: rocks while the chick knocks from inside; breaking open lets it out.</summary>
+/// <summary>The ketchup bottle's cap: stuck while it waits; breaking open pours the ketchup.</summary>
 public class Level_037AnimationController : CharacterAnimationController
 {
     [TemplateField] public string brokenName = "";
     [TemplateField] public string idleName = "";
 
+    [TemplateField] public string readyName = "";
+
     public bool IsBroken { set { if (value) SetAnimation(brokenName, false); } }
+    /// <summary>The ketchup has reached the cap: it bulges, asking to be opened.</summary>
+    public bool IsReady { set { if (value && readyName.Length > 0) SetAnimation(readyName, true); } }
     public bool IsIdle { set { if (value) SetAnimation(idleName, true); } }
 }

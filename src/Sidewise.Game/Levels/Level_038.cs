@@ -4,15 +4,18 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// Wash the dirty plate: scrub the sponge left and right without letting go. The hen's shake counter
-/// does the counting; a sponge let go too early goes back to where it started.
+/// Make a wish come true: the attic is full of things people wish on (a dandelion clock, a lucky coin,
+/// a shooting-star poster), and each answers a touch with "nope". Only the dusty old oil lamp comes with
+/// someone who grants wishes: rubbed left and right without letting go, it glints more at every swing,
+/// and the genie pours out. The hen's shake counter does the counting; a lamp let go too early goes
+/// back to where it stood.
 /// </summary>
 public class Level_038 : QzGameLevel
 {
     [TemplateField] public Level_038AnimationController? animationController38;
     [TemplateField] public SceneObject? CleanObject;
     [TemplateField] public SceneObject? DirtyObject;
-    /// <summary>Suds that gather on the plate, one per counted swing, so the player sees the scrub working.</summary>
+    /// <summary>Glints that gather round the lamp, one per counted swing, so the player sees the rub working.</summary>
     [TemplateField] public SceneObject? foam;
     public ChikenObjectLvl26? handShakeObject;
     public bool isEggTouched;
@@ -35,6 +38,8 @@ public class Level_038 : QzGameLevel
         if (CleanObject != null) CleanObject.Transform.Position = originalPos;
         // Sent home, not swung there: the jump back must not count as a swing.
         if (handShakeObject != null) handShakeObject.lastPos = originalPos;
+        // A tap or a rub given up too soon still gets an answer: the lamp wobbles on its shelf.
+        Nope(handShakeObject);
         ShowSuds(0);
     }
 
@@ -59,18 +64,28 @@ public class Level_038 : QzGameLevel
     {
         if (animationController38 != null) animationController38.IsClear = true;
         CleanObject?.SetActive(false);
-        // Rinsed: the suds go with the dirt.
+        // The genie is out: the glints have done their work.
         ShowSuds(0);
         Judge(true);
     }
 }
 
-/// <summary>The plate: sulks under its stains while a fly circles, then shines once it is clean.</summary>
+/// <summary>The lamp's shelf: dust drifting while it waits, then the genie's entrance, then the genie floating there.</summary>
 public class Level_038AnimationController : CharacterAnimationController
 {
     [TemplateField] public string clearName = "";
     [TemplateField] public string idleName = "";
+    /// <summary>Looped after the entrance, so the genie does not freeze in mid-air.</summary>
+    [TemplateField] public string grantedName = "";
 
-    public bool IsClear { set { if (value) SetAnimation(clearName, false); } }
+    public bool IsClear
+    {
+        set
+        {
+            if (!value) return;
+            SetAnimation(clearName, false);
+            if (grantedName.Length > 0) AddAnimation(grantedName, true);
+        }
+    }
     public bool IsIdle { set { if (value) SetAnimation(idleName, true); } }
 }

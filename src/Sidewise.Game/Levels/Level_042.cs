@@ -5,14 +5,17 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// Which ice cream melts first? Drag the clouds off the sun and watch: the cone out of the parasol's
-/// shade starts to drip. That one is right whether or not the sun was let out.
+/// Three ice creams: which will never melt? The two cones on the counter are real; the third is the
+/// one painted on the stall's sign, and that is right whether or not the sun was let out. Moving the
+/// parasol off the sun melts both real cones.
 /// </summary>
 public class Level_042 : QzGameLevel
 {
     public const string RightIcecream = "icecream3";
 
     [TemplateField] public Level_042AnimationController? animationController42;
+    /// <summary>The other real cone, which melts in the same sun.</summary>
+    [TemplateField] public Level_042AnimationController? otherMelt;
     [TemplateField] public SceneObject? cloud1;
     [TemplateField] public SceneObject? cloud2;
     [TemplateField] public SceneObject? sun;
@@ -57,13 +60,17 @@ public class Level_042 : QzGameLevel
         if (sunAnchor == null) return true;
         var p = sunAnchor.Position;
         if (World.Physics.OverlapCircle(new Vector2(p.X, p.Y), radius, layerMask) != null) return false;
-        if (!isIcecreamBreak && animationController42 != null) animationController42.IsIcecream = true;
+        if (!isIcecreamBreak)
+        {
+            if (animationController42 != null) animationController42.IsIcecream = true;
+            if (otherMelt != null) otherMelt.IsIcecream = true;
+        }
         isIcecreamBreak = true;
         return true;
     });
 }
 
-/// <summary>The cone in the sun: sways happily, and melts once when the sun comes out.</summary>
+/// <summary>A real cone: sways happily, and melts once when the sun comes out.</summary>
 public class Level_042AnimationController : CharacterAnimationController
 {
     [TemplateField] public string idleAnimationName = "";

@@ -5,8 +5,10 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// Light the barbecue: the fire starter must go on the coals before the match. A match that comes first
-/// does nothing; once the fuel is in, the match lights the grill.
+/// Dress the superhero: the tights must go on before the red briefs, which a superhero wears on top.
+/// Briefs brought first, the way anyone else dresses, only wobble back to the floor; once he is in his
+/// tights, the briefs go on over them and he flies off to work. The tie and the jacket are not his
+/// uniform: they wobble back too.
 /// </summary>
 public class Level_043 : QzGameLevel
 {
@@ -17,83 +19,60 @@ public class Level_043 : QzGameLevel
     [TemplateField] public LayerMask fireLayerMask;
     [TemplateField] public LayerMask gasLayerMask;
     [TemplateField] public Transform? sunAnchor;
-    /// <summary>A splash of fire starter over the coals when it is poured.</summary>
-    [TemplateField] public SpriteRenderer? fuelSplash;
-    /// <summary>The puff of a match that fizzles on bare coal.</summary>
-    [TemplateField] public SpriteRenderer? fizzlePuff;
     public bool isGas;
     public bool isFire;
-    private bool matchOnBareCoal;
 
     public override void Setup(LevelInfo info)
     {
         base.Setup(info);
         isGas = false;
         isFire = false;
-        matchOnBareCoal = false;
+        // The tights count wherever they touch him; the briefs only once the tights are on.
+        if (gasObject?.GetComponent<UIGameObject>() is { } tights) tights.DropCounts = _ => OnHim(gasLayerMask);
+        if (fireObject?.GetComponent<UIGameObject>() is { } briefs) briefs.DropCounts = _ => isGas && OnHim(fireLayerMask);
     }
+
+    private bool OnHim(LayerMask mask)
+    {
+        if (sunAnchor == null) return false;
+        var p = sunAnchor.Position;
+        return World.Physics.OverlapCircle(new Vector2(p.X, p.Y), radius, mask) != null;
+    }
+
+    private static bool Held(SceneObject? o) => o?.GetComponent<UIGameObject>() is { IsBeingHeld: true };
 
     protected override IEnumerator LoopDetectLevel() => LevelRoutines.EveryTick(() =>
     {
         if (sunAnchor == null) return true;
-        var p = sunAnchor.Position;
-        var spot = new Vector2(p.X, p.Y);
-        if (World.Physics.OverlapCircle(spot, radius, gasLayerMask) != null && !isFire)
+        // Clothes go on when they are let go on him, not as they are carried past.
+        if (!isGas && !Held(gasObject) && OnHim(gasLayerMask))
         {
             gasObject?.SetActive(false);
-            if (!isGas) StartRoutine(Puff(fuelSplash, 0.25f, 0.6f));
             isGas = true;
+            if (animationController43 != null) animationController43.IsDressed = true;
         }
-        var matchThere = World.Physics.OverlapCircle(spot, radius, fireLayerMask) != null;
-        if (matchThere)
+        if (isGas && !Held(fireObject) && OnHim(fireLayerMask))
         {
-            // A match on bare coal does nothing but fizzle, once each time it is brought.
-            if (!isGas)
-            {
-                if (!matchOnBareCoal) StartRoutine(Puff(fizzlePuff, 0.6f, 0.9f));
-                matchOnBareCoal = true;
-                return false;
-            }
             fireObject?.SetActive(false);
             isFire = true;
         }
-        matchOnBareCoal = matchThere;
         if (!(isGas && isFire)) return false;
         if (animationController43 != null) animationController43.IsFire = true;
         Judge(true);
         return true;
     });
-
-    /// <summary>Shows <paramref name="puff"/> rising by <paramref name="rise"/> and fading out over <paramref name="seconds"/>.</summary>
-    private IEnumerator Puff(SpriteRenderer? puff, float rise, float seconds)
-    {
-        if (puff == null) yield break;
-        var t = puff.Transform;
-        var from = t.LocalPosition;
-        var colour = puff.Color;
-        puff.SceneObject.SetActive(true);
-        for (var k = 0f; k < 1f; k += World.Time.DeltaTime / seconds)
-        {
-            t.LocalPosition = from + new Vector3(0, rise * k, 0);
-            t.LocalScale = Vector3.One * (1f + 0.5f * k);
-            puff.Color = colour.WithAlpha(colour.a * (1f - k * k));
-            yield return null;
-        }
-        puff.SceneObject.SetActive(false);
-        t.LocalPosition = from;
-        t.LocalScale = Vector3.One;
-        puff.Color = colour;
-    }
 }
 
-/// <summary>The grill: raw sausages shiver on cold coal; lit, the flames rise and they sizzle.</summary>
+/// <summary>The superhero: waits in his socks, then in his tights; "fire" puts his briefs on top and he flies off.</summary>
 public class Level_043AnimationController : CharacterAnimationController
 {
     [TemplateField] public string idleAnimationName = "";
     [TemplateField] public string icecreamAnimationName = "";
+    [TemplateField] public string dressedAnimationName = "";
 
     public bool IsFire { set { if (value) SetAnimation(icecreamAnimationName, false); } }
     public bool IsIdle { set { if (value) SetAnimation(idleAnimationName, true); } }
+    public bool IsDressed { set { if (value) SetAnimation(dressedAnimationName, true); } }
 
     public IEnumerator DoDemoRoutine() => DemoRoutine(icecreamAnimationName);
 }

@@ -3,9 +3,10 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// Give the girl a present: the only present on the screen is the gift button of the bottom bar. The
-/// level hides the shell's button and shows its own copy in the same place; the gift lifts out of it,
-/// and brought beside the girl it slides into place: right, and the shell's button is back.
+/// The girl's birthday: every guest's present is on the table, so where is the player's? It is the gift
+/// button of the bottom bar. The level hides the shell's button and shows its own copy in the same place;
+/// the gift lifts out of it, and let go on the gift table it slides into place: right, and the shell's
+/// button is back. The guests' presents are not the player's to give: they wobble and go back.
 /// </summary>
 public class Level_044 : DropSpotLevel
 {
@@ -28,12 +29,27 @@ public class Level_044 : DropSpotLevel
 
     private readonly ShellLoan button = new(BtnGiftTag);
     private bool given;
+    // Set when the gift is let go on the table; the base class's own flag would start the slide mid-drag.
+    private bool reacted;
 
     protected override Transform? Spot => anchor;
     protected override float SweepDistance => SweepBox.Y;
     protected override LayerMask SweepMask => layerMask;
 
     public bool IsGiven => given;
+    public bool IsGiving => reacted;
+
+    // The gift is judged where it is let go, not as it is carried over the table.
+    protected override System.Collections.IEnumerator LoopDetectLevel() => LevelRoutines.EveryTick(() =>
+    {
+        if (reacted) return true;
+        if (anchor == null || !anchor.IsAlive) return true;
+        if (lightClone?.GetComponent<UIGameObject>() is { IsBeingHeld: true }) return false;
+        if (!SweepHits(anchor)) return false;
+        reacted = true;
+        React();
+        return true;
+    });
     public ShellLoan ButtonLoan => button;
 
     public override void Setup(LevelInfo info)
@@ -42,6 +58,8 @@ public class Level_044 : DropSpotLevel
         questionText = question?.GetComponentInChildren<Label>(includeInactive: true);
         if (questionText != null) questionText.Text = lvInfo.levelQuestionText;
         PlaceCopy();
+        // Let go anywhere but the table, the gift wobbles and goes back into its button.
+        if (lightClone?.GetComponent<UIGameObject>() is { } gift) gift.DropCounts = _ => anchor != null && SweepHits(anchor);
     }
 
     protected override void OnSetLevelTexts()
@@ -61,6 +79,23 @@ public class Level_044 : DropSpotLevel
 
     protected override void OnEnableLevel()
     {
+        BorrowShell();
+        base.OnEnableLevel();
+        if (reacted && !ReactionDone) React();
+    }
+
+    protected override void OnDisableLevel()
+    {
+        base.OnDisableLevel();
+        GiveShellBack();
+    }
+
+    // The level list or the settings in the level's place show the shell's own button.
+    protected override void OnPutAway() => GiveShellBack();
+    protected override void OnBringBack() => BorrowShell();
+
+    private void BorrowShell()
+    {
         lightIconObject = button.Find(World);
         if (!given)
         {
@@ -68,12 +103,10 @@ public class Level_044 : DropSpotLevel
             button.Take(World);
             giftPlate?.SetActive(true);
         }
-        base.OnEnableLevel();
     }
 
-    protected override void OnDisableLevel()
+    private void GiveShellBack()
     {
-        base.OnDisableLevel();
         lightIconObject = button.Find(World);
         button.GiveBack(World);
     }
@@ -82,7 +115,7 @@ public class Level_044 : DropSpotLevel
     {
         if (given) return;
         button.Keep();
-        if (!HasReacted) PlaceCopy();
+        if (!reacted) PlaceCopy();
     }
 
     // Plate and gift rest exactly on the shell's button until the player takes the gift.

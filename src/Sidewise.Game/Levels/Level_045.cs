@@ -6,8 +6,9 @@ namespace Sidewise.Game;
 
 /// <summary>
 /// The race: the run button sends the tortoise (8 s) and the hare (3 s) to their finishes. The hare
-/// always wins, unless the player has brought the bed to the nap spot, before the start or during the
-/// race: then it goes to sleep where it is. Right when the tortoise finishes without the hare first.
+/// always wins, unless the player has put the moon over the sun, before the start or during the race:
+/// night falls and the hare goes to bed. Right when the tortoise finishes without the hare first; the
+/// hare crossing first is wrong at once.
 /// </summary>
 public class Level_045 : QzGameLevel
 {
@@ -27,12 +28,15 @@ public class Level_045 : QzGameLevel
     [TemplateField] public Transform? turtleStartAnchor;
     [TemplateField] public Transform? rabbitStartAnchor;
     [TemplateField] public SceneObject? btnRunUI;
+    [TemplateField] public UIGameObject? moon;
+    [TemplateField] public SceneObject? night;
 
     private bool isRabbitSleeping;
     private bool isRabbitWin;
     private bool isTurtleWin;
     private bool isRacing;
     private UIGameObject? runButton;
+    private Vector3 moonHome;
 
     public bool IsRabbitSleeping => isRabbitSleeping;
     public bool IsRabbitWin => isRabbitWin;
@@ -49,6 +53,19 @@ public class Level_045 : QzGameLevel
         SetRunCaption();
         runButton = btnRunUI?.GetComponent<UIGameObject>();
         if (runButton != null) runButton.touchEvent += BtnRunUI_touchEvent;
+        // Anywhere but over the sun, the moon wobbles and sinks back behind the hills.
+        if (moon != null)
+        {
+            moon.DropCounts = _ => MoonOverSun() != null;
+            moonHome = moon.Transform.LocalPosition;
+        }
+    }
+
+    private Collider? MoonOverSun()
+    {
+        if (sunAnchor == null || !sunAnchor.IsAlive) return null;
+        var at = sunAnchor.Position;
+        return World.Physics.OverlapCircle(new Vector2(at.X, at.Y), radius, bedLayerMask);
     }
 
     private void SetRunCaption()
@@ -68,13 +85,16 @@ public class Level_045 : QzGameLevel
     private bool BedTick()
     {
         if (sunAnchor == null || !sunAnchor.IsAlive) return true;
-        var at = sunAnchor.Position;
-        if (World.Physics.OverlapCircle(new Vector2(at.X, at.Y), radius, bedLayerMask) is not { } bed) return false;
+        // Night falls when the moon is let go over the sun, not while it is carried past.
+        if (moon != null && moon.IsBeingHeld) return false;
+        if (MoonOverSun() is not { } cover) return false;
         rabbitObject?.SetActive(false);
         isRabbitSleeping = true;
         if (animationController45 != null) animationController45.IsSleep = true;
-        // Tucked in, the bed stays at the nap spot.
-        if (bed.SceneObject.GetComponent<UIGameObject>() is { } drag) drag.Draggable = false;
+        night?.SetActive(true);
+        // The moon settles over the sun and stays there.
+        cover.SceneObject.Transform.Position = sunAnchor.Position;
+        if (cover.SceneObject.GetComponent<UIGameObject>() is { } drag) drag.Draggable = false;
         return true;
     }
 
@@ -101,7 +121,10 @@ public class Level_045 : QzGameLevel
 
     private void RabbitDone(bool isFinish)
     {
-        if (isFinish) isRabbitWin = !isTurtleWin;
+        if (!isFinish) return;
+        isRabbitWin = !isTurtleWin;
+        // The hare is over the line: the cross comes now, not when the tortoise plods in later.
+        if (isRabbitWin) Judge(false);
     }
 
     public IEnumerator MoveTurtleObject(SceneObject obj, Transform endAnchor, float totalTime, Action<bool> callback) =>
@@ -162,6 +185,12 @@ public class Level_045 : QzGameLevel
         isRacing = false;
         if (rabbitObject != null && rabbitStartAnchor != null) rabbitObject.Transform.LocalPosition = rabbitStartAnchor.LocalPosition;
         if (turtleObject != null && turtleStartAnchor != null) turtleObject.Transform.LocalPosition = turtleStartAnchor.LocalPosition;
+        night?.SetActive(false);
+        if (moon != null)
+        {
+            moon.Draggable = true;
+            moon.Transform.LocalPosition = moonHome;
+        }
         StartDetection();
     }
 

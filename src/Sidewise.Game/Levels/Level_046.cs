@@ -3,15 +3,15 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// Six identical candles lit one after another, tapped in the order they were lit: the one that has
-/// burned longest is the shortest now. The question stays: the puzzle is in the picture, not in memory.
+/// Six pictures to tap from 1 to 6, with no digit anywhere: each picture carries its number (one wheel,
+/// two wheels, three lights, four leaves, five arms, six legs).
 /// </summary>
 public class Level_046 : PickOrderLevel
 {
     protected override string AnswerKey => "answ1_q46_key";
 }
 
-/// <summary>The six-candle pick-order board (sprites: six order marks, then the blank mark).</summary>
+/// <summary>The six-picture pick-order board (sprites: six order marks, then the blank mark).</summary>
 public class NumberChooserLvl46 : PickOrderBoard
 {
     [TemplateField] public SceneObject? Btn0UI;

@@ -5,9 +5,9 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// Put the most money in the piggy bank. The first thing dropped on the slot decides: only the note
-/// (on the "InGameControl" layer) is right; the big gold coin is chocolate. Whatever drops in shows its
-/// worth on the tag until the level starts again.
+/// Put the most money in the piggy bank. The first thing dropped on the slot decides: the note and the
+/// coin are plain money, but the crumpled paper (on the "InGameControl" layer) is a lottery ticket with
+/// tonight's numbers from the TV. Whatever drops in shows its worth on the tag until the level starts again.
 /// </summary>
 public class Level_047 : QzGameLevel
 {
@@ -25,6 +25,7 @@ public class Level_047 : QzGameLevel
     [TemplateField] public float radius = 0.01f;
     public bool isLevelCorrect;
     public Label? text25Tmp;
+    private string shownName = "0";
 
     /// <summary>What the tag shows.</summary>
     public string Amount => textVal?.GetComponent<Label>()?.Text ?? "";
@@ -34,12 +35,23 @@ public class Level_047 : QzGameLevel
         base.Setup(info);
         text25Tmp = text25?.GetComponent<Label>();
         if (text25Tmp != null) text25Tmp.Text = LvInfo.levelQuestionSubText;
+        // Dropped anywhere but the slot, money wobbles and goes back to the table.
+        foreach (var answer in new[] { asw2, asw4, asw6 })
+            if (answer?.GetComponent<UIGameObject>() is { } ui) ui.DropCounts = _ => OnSlot(answer);
+    }
+
+    private bool OnSlot(SceneObject answer)
+    {
+        if (pigAnchor == null) return false;
+        var p = pigAnchor.Position;
+        return World.Physics.OverlapCircle(new Vector2(p.X, p.Y), radius, layerMask)?.SceneObject == answer;
     }
 
     protected override void OnSetLevelTexts()
     {
         base.OnSetLevelTexts();
         if (text25Tmp != null) text25Tmp.Text = LvInfo.levelQuestionSubText;
+        ShowAmount(shownName);
     }
 
     protected override IEnumerator LoopDetectLevel() => LevelRoutines.EveryTick(() =>
@@ -48,6 +60,8 @@ public class Level_047 : QzGameLevel
         var p = pigAnchor.Position;
         var hit = World.Physics.OverlapCircle(new Vector2(p.X, p.Y), radius, layerMask);
         if (hit == null) return false;
+        // Nothing is decided while the money is still in the hand.
+        if (hit.SceneObject.GetComponent<UIGameObject>() is { IsBeingHeld: true }) return false;
         DropIn(hit.SceneObject);
         return true;
     });
@@ -60,7 +74,7 @@ public class Level_047 : QzGameLevel
         if (obj.GetComponent<UIGameObject>() is { } ui) ui.Draggable = false;
         StartRoutine(MoveObject(obj.Transform, pigAnchor, 2f, () =>
         {
-            SetAmount("$" + name);
+            ShowAmount(name);
             // It went in through the slot.
             obj.SetActive(false);
         }));
@@ -81,7 +95,7 @@ public class Level_047 : QzGameLevel
     protected override void OnRestart()
     {
         base.OnRestart();
-        SetAmount("$0");
+        ShowAmount("0");
         isLevelCorrect = false;
         Reset(asw2, bone2Anchor);
         Reset(asw4, bone4Anchor);
@@ -98,8 +112,26 @@ public class Level_047 : QzGameLevel
         if (answer.GetComponent<UIGameObject>() is { } ui) ui.Draggable = true;
     }
 
-    private void SetAmount(string text)
+    /// <summary>
+    /// A dollar amount the way the language writes money: "$1,000,000", "1 000 000 $", "1.000.000 $".
+    /// A name that is not a whole number is shown as it is, after a dollar sign.
+    /// </summary>
+    public static string FormatAmount(string name, int language)
     {
-        if (textVal?.GetComponent<Label>() is { } label) label.Text = text;
+        if (!long.TryParse(name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var value))
+            return "$" + name;
+        var grouped = value.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture);
+        return language switch
+        {
+            SystemLanguages.French => grouped.Replace(",", "\u00A0") + "\u00A0$",
+            SystemLanguages.Vietnamese => grouped.Replace(",", ".") + "\u00A0$",
+            _ => "$" + grouped,
+        };
+    }
+
+    private void ShowAmount(string name)
+    {
+        shownName = name;
+        if (textVal?.GetComponent<Label>() is { } label) label.Text = FormatAmount(name, ConfigManager.instance.LanguageDef);
     }
 }

@@ -5,14 +5,12 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// Light all five candles. The cake has four; the fifth is the word for candles in the question, and
-/// the taper's flame must visit it too. Any order; a spot lit twice changes nothing.
+/// Five flames from four candles: three stand on the cake, the fourth lies in front of it with a wick at
+/// each end. The taper's flame must visit all five wicks, in any order; a wick lit twice changes nothing.
+/// The candle drawn on the birthday card only wobbles under the flame.
 /// </summary>
 public class Level_048 : QzGameLevel
 {
-    /// <summary>The strings key of the question's word that is the fifth candle.</summary>
-    public const string WordKeySuffix = "_word";
-
     [TemplateField] public Level_048AnimationController? animationController48;
     [TemplateField] public SceneObject? fireObject;
     [TemplateField] public SceneObject? shelfObject;
@@ -24,17 +22,16 @@ public class Level_048 : QzGameLevel
     [TemplateField] public SceneObject? firePillowLeftObject;
     [TemplateField] public SceneObject? firePillowRightObject;
     [TemplateField] public SceneObject? firePicObject;
-    /// <summary>The spot over the question's word; it follows the word when the language changes.</summary>
-    [TemplateField] public SceneObject? textAnchor;
+    /// <summary>A picture of a candle: it answers the flame with a nope.</summary>
+    [TemplateField] public UIGameObject? decoy;
     public bool isBookFire;
     public bool isTextFire;
     public bool isPicFire;
     public bool isPillLFire;
     public bool isPillRFire;
-    private string keyToDetect = "";
     private Vector3 taperHome;
+    private bool overDecoy;
 
-    public string KeyToDetect => keyToDetect;
     public int LitCount => (isBookFire ? 1 : 0) + (isTextFire ? 1 : 0) + (isPicFire ? 1 : 0) + (isPillLFire ? 1 : 0) + (isPillRFire ? 1 : 0);
 
     public override void Setup(LevelInfo info)
@@ -42,35 +39,6 @@ public class Level_048 : QzGameLevel
         base.Setup(info);
         isBookFire = isTextFire = isPicFire = isPillLFire = isPillRFire = false;
         if (fireObject != null) taperHome = fireObject.Transform.LocalPosition;
-    }
-
-    protected override void OnSetLevelTexts()
-    {
-        base.OnSetLevelTexts();
-        keyToDetect = Localize(questionInfo?.QuestionKey + WordKeySuffix);
-        if (SceneObject.ActiveInHierarchy) Routines.Run("findWord", FindWordToDetect());
-    }
-
-    protected override void OnEnableLevel()
-    {
-        base.OnEnableLevel();
-        // A pause stops the word search with every other routine of the level.
-        if (lvInfo.levelConfig != null) Routines.Run("findWord", FindWordToDetect());
-    }
-
-    public IEnumerator FindWordToDetect()
-    {
-        yield return Wait.Seconds(0.2);
-        var label = question?.GetComponentInChildren<Label>(includeInactive: true);
-        if (label == null || textAnchor == null) yield break;
-        label.ForceUpdate();
-        var at = CommonUtils.FindWordInText(label, label.Transform, keyToDetect);
-        // Without the word in the text there is no fifth spot to reach, rather than one in mid-air.
-        var found = keyToDetect.Length > 0 && at != Vector3.Zero;
-        textAnchor.SetActive(found);
-        if (!found) yield break;
-        textAnchor.Transform.Position = at;
-        if (fireTextObject != null) fireTextObject.Transform.Position = at + new Vector3(0, 0.12f, 0);
     }
 
     protected override IEnumerator LoopDetectLevel() => LevelRoutines.EveryTick(() =>
@@ -86,9 +54,13 @@ public class Level_048 : QzGameLevel
             case "pillowAnchorR": firePillowRightObject?.SetActive(true); isPillRFire = true; break;
             case "textAnchor": fireTextObject?.SetActive(true); isTextFire = true; break;
         }
+        // Once per visit, not at every tick the flame stays on the card.
+        var onDecoy = decoy != null && hit?.SceneObject == decoy.SceneObject;
+        if (onDecoy && !overDecoy) Nope(decoy);
+        overDecoy = onDecoy;
         if (LitCount < 5) return false;
         if (animationController48 != null) animationController48.IsFire = true;
-        // The taper goes back to its place, so the fifth flame on the word is seen and not covered.
+        // The taper goes back to its place, so the last flame is seen and not covered.
         if (fireObject.GetComponent<UIGameObject>() is { } taper) taper.Draggable = false;
         StartRoutine(LevelSlides.MoveLocal(World, fireObject.Transform, taperHome, 2f));
         Judge(true);

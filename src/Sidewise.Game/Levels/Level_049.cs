@@ -3,8 +3,9 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// Blow up the balloon: nobody can blow through a screen, but the elephant can. Tap it and it puffs the
-/// balloon up; the level is solved by the first animation end its character reports after that.
+/// Make the mouse bigger than the elephant: the mouse cannot grow (it, the magnifier and the growth
+/// potion only wobble), but the elephant can shrink. Tap it and it squeezes down to a fifth of its size;
+/// the level is solved by the first animation end its character reports after that.
 /// </summary>
 public class Level_049 : QzGameLevel
 {
@@ -49,8 +50,8 @@ public class Level_049 : QzGameLevel
 }
 
 /// <summary>
-/// The elephant with the flat balloon: sways while it waits, puffs the balloon up when asked, and tells
-/// whoever listens whenever any of its animations ends.
+/// The elephant: sways while it waits, shrinks when asked, and tells whoever listens whenever any of its
+/// animations ends.
 /// </summary>
 public class Level_049AnimationController : CharacterAnimationController
 {

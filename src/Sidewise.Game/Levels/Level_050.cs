@@ -6,8 +6,9 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// There are 9 ducks; make it 6. No duck has to go: bring one to the 9 of the question and the 9 turns
-/// upside down. A marker shows the 9 over the question's own (hidden) one and follows it through every
+/// Nine cookies for six friends: share them so nobody fights. Handing cookies out leaves someone
+/// short; bring a cookie to the 9 of the question and the 9 turns upside down, and the plate holds six,
+/// one each. A marker shows the 9 over the question's own (hidden) one and follows it through every
 /// language change.
 /// </summary>
 public partial class Level_050 : QzGameLevel
@@ -23,16 +24,18 @@ public partial class Level_050 : QzGameLevel
     public Vector3 wordPosition;
     private RoutineHandle? findWord;
     private RoutineHandle? rotateObjectCoroutine;
-    // Where each duck swims at the start, and the duck that turned the 9 until it has gone back there.
-    private readonly Dictionary<SceneObject, Vector3> duckHomes = new();
-    private UIGameObject? turningDuck;
-    private UIGameObject? returningDuck;
-    // Once a duck has started the turn, the turn finishes without it, even after a pause.
+    // Where each cookie lies at the start, and the cookie that turned the 9 until it has gone back there.
+    private readonly Dictionary<SceneObject, Vector3> cookieHomes = new();
+    private UIGameObject? turningCookie;
+    private UIGameObject? returningCookie;
+    // The cookie that turned the 9 stays on the plate as one of the six.
+    private SceneObject? turnCookie;
+    // Once a cookie has started the turn, the turn finishes without it, even after a pause.
     private bool turnStarted;
     private bool turnDone;
 
-    /// <summary>The slide of a duck back to its place once it lets go of the 9: a total of 2 takes 0.4 s.</summary>
-    public const float DuckHomeSlide = 2f;
+    /// <summary>The slide of a cookie back to the plate once it is let go of the 9: a total of 2 takes 0.4 s.</summary>
+    public const float CookieHomeSlide = 2f;
 
     /// <summary>True while the marker sits on a 9 of the question.</summary>
     public bool MarkerOnWord { get; private set; }
@@ -42,10 +45,13 @@ public partial class Level_050 : QzGameLevel
         base.Setup(info);
         keyToDetect = "9";
         turnStarted = turnDone = false;
-        turningDuck = returningDuck = null;
-        duckHomes.Clear();
+        turningCookie = returningCookie = null;
+        cookieHomes.Clear();
         foreach (var child in Transform.Children)
-            if (child.SceneObject.Layer == GameConfig.InGameControl_LayerMask) duckHomes[child.SceneObject] = child.LocalPosition;
+            if (child.SceneObject.Layer == GameConfig.InGameControl_LayerMask) cookieHomes[child.SceneObject] = child.LocalPosition;
+        // A cookie handed to a friend, or let go anywhere but the 9, goes back to the plate.
+        foreach (var cookie in cookieHomes.Keys)
+            if (cookie.GetComponent<UIGameObject>() is { } ui) ui.DropCounts = _ => turnStarted;
         StartWordSearch();
     }
 
@@ -62,8 +68,8 @@ public partial class Level_050 : QzGameLevel
     {
         base.OnEnableLevel();
         if (lvInfo.levelConfig != null && (findWord == null || findWord.IsDone)) StartWordSearch();
-        // A duck cut off on its way home by a pause swims on from where it stopped.
-        SlideDuckHome();
+        // A cookie cut off on its way back by a pause goes on from where it stopped.
+        SlideCookieHome();
     }
 
     private void StartWordSearch()
@@ -90,7 +96,7 @@ public partial class Level_050 : QzGameLevel
         m_TextComponent.ForceUpdate();
         wordPosition = CommonUtils.FindWordInText(m_TextComponent, m_Transform, keyToDetect);
         text9.Transform.Position = wordPosition;
-        // A text without the 9 leaves the marker at the origin, out of sight, where no duck can turn it.
+        // A text without the 9 leaves the marker at the origin, out of sight, where no cookie can turn it.
         MarkerOnWord = wordPosition != Vector3.Zero;
         text9.SetActive(MarkerOnWord);
         if (MarkerOnWord && text9.GetComponent<Label>() is { } marker)
@@ -115,37 +121,50 @@ public partial class Level_050 : QzGameLevel
         var p = text9.Transform.Position;
         var hit = World.Physics.OverlapCircle(new Vector2(p.X, p.Y), radius, layerMask);
         if (hit == null || hit.SceneObject.Layer != GameConfig.InGameControl_LayerMask) return false;
-        // One turn: a duck left on the 9 does not start it over and over.
+        // One turn: a cookie left on the 9 does not start it over and over.
         turnStarted = true;
         rotateObjectCoroutine = StartRoutine(RotateIE(text9, new Vector3(0, 0, 180), 3f, EndTurn));
-        turningDuck = hit.SceneObject.GetComponent<UIGameObject>();
+        turningCookie = hit.SceneObject.GetComponent<UIGameObject>();
+        turnCookie = hit.SceneObject;
         return false;
     });
 
     private void EndTurn()
     {
         turnDone = true;
+        // Now there are 6: the plate keeps one cookie for each friend.
+        var gone = 0;
+        foreach (var cookie in cookieHomes.Keys.Reverse())
+        {
+            if (gone == cookieHomes.Count - 6) break;
+            if (cookie == turnCookie) continue;
+            cookie.SetActive(false);
+            gone++;
+        }
         Judge(true);
     }
 
+    /// <summary>The cookies still on the table.</summary>
+    public int CookiesLeft => cookieHomes.Keys.Count(c => c.ActiveSelf);
+
     protected override void OnUpdate()
     {
-        // Let go, the duck that turned the 9 swims back to its place so the 6 is in plain sight.
-        if (turningDuck == null || turningDuck.IsBeingHeld) return;
-        returningDuck = turningDuck;
-        turningDuck = null;
-        SlideDuckHome();
+        // Let go, the cookie that turned the 9 goes back to the plate so the 6 is in plain sight.
+        if (turningCookie == null || turningCookie.IsBeingHeld) return;
+        returningCookie = turningCookie;
+        turningCookie = null;
+        SlideCookieHome();
     }
 
-    private void SlideDuckHome()
+    private void SlideCookieHome()
     {
-        var duck = returningDuck;
-        if (duck == null || !duckHomes.TryGetValue(duck.SceneObject, out var home)) return;
-        duck.Draggable = false;
-        StartRoutine(LevelSlides.MoveLocal(World, duck.Transform, home, DuckHomeSlide, () =>
+        var cookie = returningCookie;
+        if (cookie == null || !cookieHomes.TryGetValue(cookie.SceneObject, out var home)) return;
+        cookie.Draggable = false;
+        StartRoutine(LevelSlides.MoveLocal(World, cookie.Transform, home, CookieHomeSlide, () =>
         {
-            duck.Draggable = true;
-            returningDuck = null;
+            cookie.Draggable = true;
+            returningCookie = null;
         }));
     }
 
@@ -172,7 +191,8 @@ public partial class Level_050 : QzGameLevel
     {
         base.OnRestart();
         rotateObjectCoroutine = null;
-        turningDuck = null;
+        turningCookie = null;
+        turnCookie = null;
         turnStarted = false;
         turnDone = false;
     }

@@ -5,8 +5,8 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// The finale: who deserves the cup for solving every puzzle? Not the cheering animals (each is wrong
-/// to pick): the question says it, "you". Bring the cup to that word of the question.
+/// The finale: who deserves the cup? Not the cheering animals (each is wrong to pick): the player.
+/// The open hands reaching up from the bottom edge are the player's own; the cup goes into them.
 /// </summary>
 public class Level_051 : QzGameLevel
 {
@@ -18,6 +18,7 @@ public class Level_051 : QzGameLevel
     public bool isHitFence;
     [TemplateField] public LayerMask layerMask;
     [TemplateField] public float radius = 0.1f;
+    [TemplateField] public UIGameObject? cup;
     public Label? m_TextComponent;
     public Transform? m_Transform;
     [TemplateField] public Transform? cattextAnchor;
@@ -26,9 +27,6 @@ public class Level_051 : QzGameLevel
     public Vector3 wordPosition;
     public AnswerConfiguration? answerConfig;
 
-    /// <summary>True once the cup's spot sits on the question's word.</summary>
-    public bool SpotOnWord { get; private set; }
-
     public override void Setup(LevelInfo info)
     {
         base.Setup(info);
@@ -36,6 +34,8 @@ public class Level_051 : QzGameLevel
         keyToDetect = LvInfo.levelQuestionSubText ?? "";
         foreach (var animal in new[] { starObject, foxObject, giraffeObject, rabbitObject })
             if (animal != null) animal.touchEvent += checkAnswerCorrect;
+        // Anywhere but the hands, the cup wobbles and goes back to its podium.
+        if (cup != null) cup.DropCounts = _ => CupInHands();
         StartWordSearch();
     }
 
@@ -60,7 +60,6 @@ public class Level_051 : QzGameLevel
 
     private void StartWordSearch()
     {
-        SpotOnWord = false;
         if (SceneObject.ActiveInHierarchy) findWord = Routines.Run("findWord", FindWordToDetect());
     }
 
@@ -74,18 +73,24 @@ public class Level_051 : QzGameLevel
         }
         if (m_TextComponent == null || m_Transform == null) yield break;
         m_TextComponent.ForceUpdate();
+        // Found for the text's sake only: the cup's place is the hands, not the word.
         wordPosition = CommonUtils.FindWordInText(m_TextComponent, m_Transform, keyToDetect);
-        // The cup waits on the podium near the origin: without the word there must be no spot at all.
-        SpotOnWord = keyToDetect.Length > 0 && wordPosition != Vector3.Zero;
-        if (SpotOnWord && detectAnchor != null) detectAnchor.Position = wordPosition;
+    }
+
+    public bool CupInHands()
+    {
+        if (detectAnchor == null) return false;
+        var p = detectAnchor.Position;
+        return World.Physics.OverlapCircle(new Vector2(p.X, p.Y), radius, layerMask) != null;
     }
 
     protected override IEnumerator LoopDetectLevel() => LevelRoutines.EveryTick(() =>
     {
         if (detectAnchor == null) return true;
-        if (!SpotOnWord) return false;
-        var p = detectAnchor.Position;
-        if (World.Physics.OverlapCircle(new Vector2(p.X, p.Y), radius, layerMask) == null) return false;
+        // The tick waits until the cup is let go in the hands.
+        if (cup != null && cup.IsBeingHeld) return false;
+        if (!CupInHands()) return false;
+        if (cup != null) cup.Draggable = false;
         Judge(true);
         return true;
     });

@@ -35,6 +35,10 @@ public sealed class DialogRules : Behaviour, IHintDialogRules, ISkipLevelDialogR
         if (ads != null && ads.IsAdsLoaded()) ads.ShowInter(true);
     }
 
+    public bool IsMoreIdeasAdReady => AdsManager.Existing?.moreIdeaAds is { } ads && ads.IsAdsLoaded();
+
+    public bool IsMoreIdeasAdShowing => AdsManager.Existing?.moreIdeaAds is { IsShowing: true };
+
     public void SkipLevel(int fee) => IdeaShop.SkipCurrentLevel();
 
     public void ClaimReward(int rewardIndex) => DailyRewardsManager.instance.ClaimReward();

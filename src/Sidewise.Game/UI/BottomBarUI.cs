@@ -21,6 +21,21 @@ public class BottomBarUI : Behaviour
 
     public bool isDailyRewardReady;
 
+    /// <summary>The mark on the gift button while a gift waits; it beats gently to catch the eye.</summary>
+    [TemplateField] public SceneObject? giftBadge;
+
+    public bool IsGiftBadgeShown => giftBadge is { ActiveSelf: true };
+
+    protected override void Update()
+    {
+        ShowPaidButtons();
+        if (giftBadge == null || !giftBadge.IsAlive) return;
+        if (giftBadge.ActiveSelf != isDailyRewardReady) giftBadge.SetActive(isDailyRewardReady);
+        if (!isDailyRewardReady) return;
+        var beat = 1f + 0.08f * MathF.Sin((float)World.Time.UnscaledTime * 4f);
+        giftBadge.Transform.LocalScale = new System.Numerics.Vector3(beat, beat, 1f);
+    }
+
     private bool subscribed;
 
     protected override void Start()
@@ -60,6 +75,15 @@ public class BottomBarUI : Behaviour
                 SceneObject.SetActive(true);
                 break;
         }
+    }
+
+    // Past the last level there is nothing to hint at and nowhere to skip to: the two buttons that cost
+    // ideas go while the coming-soon level stands there, so they cannot take ideas for nothing.
+    private void ShowPaidButtons()
+    {
+        var paid = LevelManager.Existing is not { IsComingSoonForGood: true };
+        if (btnHintUI != null && btnHintUI.SceneObject.ActiveSelf != paid) btnHintUI.SceneObject.SetActive(paid);
+        if (btnSkipUI != null && btnSkipUI.SceneObject.ActiveSelf != paid) btnSkipUI.SceneObject.SetActive(paid);
     }
 
     public void OnLanguageEventChanging(int id, string name) => SetLabelTexts();

@@ -13,6 +13,7 @@ public class SoundController : Singleton<SoundController>
     [TemplateField] public AudioClip? tickCorrectSound;
     [TemplateField] public AudioClip? touchObjectSound;
     [TemplateField] public AudioClip? endLevelWinSound;
+    [TemplateField] public AudioClip? nopeSound;
 
     /// <summary>The source on this object, taken when the controller starts.</summary>
     public AudioSource? audioSource;
@@ -35,6 +36,9 @@ public class SoundController : Singleton<SoundController>
                 break;
             case SoundIndex.EndLevelSound:
                 PlayOneShotSound(endLevelWinSound);
+                break;
+            case SoundIndex.NopeSound:
+                PlayOneShotSound(nopeSound);
                 break;
         }
     }

@@ -25,6 +25,14 @@ public sealed class FakePlatform : IPlatform
 
     public void Quit() => QuitRequests++;
 
+    public List<string> OpenedFolders { get; } = new();
+
+    public bool OpenFolder(string path)
+    {
+        OpenedFolders.Add(path);
+        return true;
+    }
+
     public bool OpenUrl(string url)
     {
         OpenedUrls.Add(url);

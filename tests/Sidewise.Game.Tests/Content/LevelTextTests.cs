@@ -111,6 +111,19 @@ public class LevelTextTests
         return rows[0].Answer ?? "";
     }
 
+    // A pair is a left and a right shoe of the same kind; a right shoe is the left one's picture mirrored.
+    private static int PairsOfShoesOnTheMat()
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(Read("Levels", "Level_004.json"))!;
+        var shoes = root["children"]!.AsArray()
+            .Where(n => ((string?)n!["name"])?.StartsWith("Shoe", StringComparison.Ordinal) == true)
+            .Select(n => n!["components"]!.AsArray().First(c => (string?)c!["type"] == "SpriteRenderer")!)
+            .Select(r => (kind: (string)r["sprite"]!, right: r["flipX"]?.GetValue<bool>() == true))
+            .ToList();
+        Assert.Equal(8, shoes.Count);
+        return shoes.GroupBy(s => s.kind).Sum(g => Math.Min(g.Count(s => s.right), g.Count(s => !s.right)));
+    }
+
     private static int IntAnswerOf(string key) => int.Parse(AnswerOf(key), NumberStyles.None, CultureInfo.InvariantCulture);
 
     private static int[] Numbers(string text) =>
@@ -210,7 +223,6 @@ public class LevelTextTests
         var data = new TheoryData<string, string, string>();
         foreach (string language in LanguageNames)
         {
-            data.Add("Level_048", language, Text(language, "question_48_key_word"));
             data.Add("Level_050", language, "9");
             data.Add("Level_051", language, Text(language, "question_51_key_sub"));
         }
@@ -321,16 +333,8 @@ public class LevelTextTests
     [Fact]
     public void Counted_answers_match_a_count_of_the_thing_itself()
     {
-        Assert.Equal(Enumerable.Range(1, 12).Count(m => DateTime.DaysInMonth(2023, m) >= 28), IntAnswerOf("answ1_q4_key"));
-        Assert.Equal(Enumerable.Range(1, 12).Count(m => DateTime.DaysInMonth(2024, m) >= 28), IntAnswerOf("answ1_q4_key"));
+        Assert.Equal(PairsOfShoesOnTheMat(), IntAnswerOf("answ1_q4_key"));
 
-        int squares = 0;
-        for (int side = 1; side <= 3; side++)
-        {
-            squares += (3 - side + 1) * (3 - side + 1);
-        }
-
-        Assert.Equal(squares, IntAnswerOf("answ1_q14_key"));
         Assert.Equal(string.Concat(Enumerable.Range(1, 100)).Count(c => c == '9'), IntAnswerOf("answ1_q35_key"));
     }
 
@@ -351,12 +355,14 @@ public class LevelTextTests
 
     [Theory]
     [MemberData(nameof(LanguageList))]
-    public void Level_40_answer_counts_cuts_not_pieces(string language)
+    public void Level_40_answer_is_the_word_to_dial_spelled_on_phone_keys(string language)
     {
-        int[] numbers = Numbers(Question(language, "Level_040"));
-        Assert.Equal(2, numbers.Length);
-        (int minutesPerCut, int pieces) = (numbers[0], numbers[1]);
-        Assert.Equal((pieces - 1) * minutesPerCut, IntAnswerOf("answ1_q40_key"));
+        // The word to dial is the question's one word in capitals, the same in every language.
+        string word = Regex.Matches(Question(language, "Level_040"), @"\b[A-Z]{3,}\b").Select(m => m.Value).Single();
+        Assert.Equal("TAXI", word);
+        string[] keys = ["", "", "ABC", "DEF", "GHI", "JKL", "MNO", "PQRS", "TUV", "WXYZ"];
+        string digits = string.Concat(word.Select(c => Array.FindIndex(keys, k => k.Contains(c))));
+        Assert.Equal(int.Parse(digits, CultureInfo.InvariantCulture), IntAnswerOf("answ1_q40_key"));
     }
 
     // The level 15 board, button name to colour and shape; every pairing appears once.

@@ -37,10 +37,10 @@ public sealed class LevelRoutinesTests
         f.Host.Step(3);
         Assert.Equal([2, 2, 2], ticks);
 
-        // Paused (the level hidden), then the level ends: nothing of it runs on.
-        LevelManager.instance.SetLevelActive(false);
+        // Deactivated, then the level ends: nothing of it runs on.
+        level.SceneObject.SetActive(false);
         Assert.False(level.Routines.IsRunning("count"));
-        LevelManager.instance.SetLevelActive(true);
+        level.SceneObject.SetActive(true);
         var last = level.Routines.Run("count", Count(ticks, 3));
         level.Right();
         f.Host.Advance(3.5);

@@ -58,11 +58,11 @@ public sealed class LevelSequenceTests
         DataAPIController.instance.SoundConfigTurnBy(1);
         level.Right();
         f.Host.Advance(1);
-        LevelManager.instance.SetLevelActive(false);
+        level.SceneObject.SetActive(false);
         f.Host.Advance(5);
         Assert.Empty(events);
         var tOn = T(f);
-        LevelManager.instance.SetLevelActive(true);
+        level.SceneObject.SetActive(true);
         f.Host.Advance(4);
         Assert.Equal(new[] { $"complete@{tOn + 181 / 60.0:F3}" }, events);
         Assert.Equal(2, f.Host.Audio().Events.Count(a => a.Clip == "audio/tick_sound.wav"));

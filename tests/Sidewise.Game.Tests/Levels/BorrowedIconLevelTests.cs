@@ -72,9 +72,10 @@ public sealed class BorrowedIconLevelTests
         p.Host.PointerMoveToWorld(new Vector3(0, 0, 0), frames: 10);
         Assert.True(Vector3.Distance(new Vector3(0, 0, 0), p.Obj("Lamp/LightClone").Transform.Position) < 0.05f);
         p.Host.PointerUp();
-        // Left in the dark room, the copy stays where it was dropped and the shell's bulb stays hidden.
-        p.Host.Advance(0.5);
-        Assert.True(Vector3.Distance(new Vector3(0, 0, 0), p.Obj("Lamp/LightClone").Transform.Position) < 0.05f);
+        // Let go in the dark room away from the lamp, the copy answers nope and goes back over the
+        // shell's bulb, which stays hidden.
+        p.Host.Advance(0.8);
+        AssertOver(p, p.Obj("Lamp/LightClone"), Shell(p, Light));
         Assert.False(Shell(p, Light).ActiveSelf);
     }
 
@@ -92,14 +93,14 @@ public sealed class BorrowedIconLevelTests
 
         p.Run("tap /Shell/TopBar/BtnLevel");
         p.Host.Advance(0.6);
-        Assert.False(p.Level.SceneObject.ActiveSelf);
+        Assert.True(p.Level.IsPutAway && p.Level.IsPaused);
         Assert.True(shell.ActiveSelf);
         Assert.Equal(Color.White, Background(p));
 
         // Back (the settings button is the back button of the level list).
         p.Run("tap /Shell/TopBar/BtnSetting");
         p.Host.Advance(0.6);
-        Assert.True(p.Level.SceneObject.ActiveSelf);
+        Assert.False(p.Level.IsPutAway || p.Level.IsPaused);
         Assert.False(shell.ActiveSelf);
         if (id == 36) Assert.Equal(Color.Black, Background(p));
         else Assert.Equal(Color.White, Background(p));
@@ -111,7 +112,7 @@ public sealed class BorrowedIconLevelTests
             p.Host.Step(1);
         }
         p.Host.Advance(0.6);
-        Assert.True(p.Level.SceneObject.ActiveSelf);
+        Assert.False(p.Level.IsPutAway || p.Level.IsPaused);
         Assert.False(shell.ActiveSelf);
 
         // Whatever order the shell's handlers run in: the top bar showing its icons after the level came
@@ -245,5 +246,38 @@ public sealed class BorrowedIconLevelTests
         p.Host.Step(3);
         Assert.Equal(caption, p.Obj("Gifts/GiftPlate/Caption").GetComponent<Label>()!.Text);
         Assert.Equal(Shell(p, Gift + "/Caption").GetComponent<Label>()!.Text, p.Obj("Gifts/GiftPlate/Caption").GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
+    public void The_gift_is_given_when_let_go_on_the_table_and_a_guests_present_only_wobbles_back()
+    {
+        var p = new LevelPlay(44);
+        var level = p.Get<Level_044>();
+        p.Host.Step(3);
+
+        // A guest's present brought to the table, or to the girl, is not the player's to give.
+        foreach (var target in new[] { "Gifts/GiftSpot", "Girl" })
+        {
+            var home = p.Obj("PresentTeal").Transform.Position;
+            p.Run($"drag PresentTeal {target}");
+            p.Host.Advance(1);
+            Assert.True(Vector3.Distance(home, p.Obj("PresentTeal").Transform.Position) < 0.05f, target);
+            Assert.False(level.IsGiving);
+        }
+
+        // Carried over the table, the gift is not taken from the hand; let go there, it is given.
+        var giftAt = Shell(p, Gift + "/Icon").Transform.Position;
+        p.Host.PointerDownAtWorld(giftAt);
+        p.Host.Step(2);
+        p.Run("move Gifts/GiftSpot");
+        p.Host.Advance(0.5);
+        Assert.False(level.IsGiving);
+        Assert.True(p.Obj("Gifts/LightClone").GetComponent<UIGameObject>()!.IsBeingHeld);
+        p.Run("up");
+        p.Host.Advance(0.2);
+        Assert.True(level.IsGiving);
+        Assert.True(p.Host.RunUntil(() => level.IsLevelComplete, 2));
+        Assert.True(Shell(p, Gift).ActiveSelf);
+        Assert.Equal(0, p.Wrong);
     }
 }

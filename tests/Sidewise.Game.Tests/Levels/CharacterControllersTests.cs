@@ -14,19 +14,19 @@ public sealed class CharacterControllersTests
     }
 
     [Fact]
-    public void The_man_on_the_cable_sparks_until_the_power_goes_off()
+    public void The_kitchen_shakes_until_the_machine_goes_off()
     {
         var p = new LevelPlay(13);
-        var c = p.Obj("Man").GetComponent<Level_013AnimationController>()!;
+        var c = p.Obj("Kitchen").GetComponent<Level_013AnimationController>()!;
         p.Host.Advance(0.1);
-        Assert.Equal(("electric_on", true), Playing(p, "Man"));
+        Assert.Equal(("electric_on", true), Playing(p, "Kitchen"));
         c.IsElectricOff = false;
         c.IsElectricOn = false;
-        Assert.Equal(("electric_on", true), Playing(p, "Man"));
+        Assert.Equal(("electric_on", true), Playing(p, "Kitchen"));
         c.IsElectricOff = true;
-        Assert.Equal(("electric_off", false), Playing(p, "Man"));
+        Assert.Equal(("electric_off", false), Playing(p, "Kitchen"));
         c.IsElectricOn = true;
-        Assert.Equal(("electric_on", true), Playing(p, "Man"));
+        Assert.Equal(("electric_on", true), Playing(p, "Kitchen"));
     }
 
     [Fact]

@@ -11,69 +11,97 @@ public sealed class DropSpotLevelTests
         p.Obj(path).GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0)?.Animation.Name;
 
     [Fact]
-    public void The_present_only_passing_over_the_table_is_caught_at_the_next_tick_and_slides_into_place_once()
+    public void A_toy_on_the_boy_answers_nope_and_goes_home_while_his_eyes_stay_on_the_camera()
     {
         var p = new LevelPlay(27);
         var level = p.Get<Level_027>();
         p.Host.Step(2);
-        // The decoys cross the table and change nothing.
-        p.Run("drag Broccoli TableSpot");
-        p.Run("drag Homework TableSpot");
-        p.Run("drag Toothbrush TableSpot");
-        p.Host.Advance(0.4);
+        var nopes = 0;
+        foreach (var name in new[] { "Chicken", "Duck", "Nose", "Boy" })
+            p.Obj(name).GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
+        var homes = new[] { "Chicken", "Duck", "Nose" }.ToDictionary(n => n, n => p.Obj(n).Transform.LocalPosition);
+
+        foreach (var toy in homes.Keys) p.Run($"drag {toy} Boy");
+        p.Host.Advance(0.6);
+        p.Run("tap Boy");
+        p.Host.Advance(0.8);
+        Assert.Equal(4, nopes);
+        foreach (var (toy, home) in homes)
+            Assert.True(Vector3.Distance(home, p.Obj(toy).Transform.LocalPosition) < 0.01f, $"{toy} stayed on the boy");
         Assert.False(level.HasReacted);
-        // Each decoy left on the table slid back to where it lay, so the present never lands on one.
-        foreach (var decoy in new[] { "Broccoli", "Homework", "Toothbrush" })
-            Assert.False(level.IsOnTable(p.Obj(decoy).Transform.LocalPosition), decoy);
-        Assert.True(level.IsOnTable(p.Obj("TableSpot").Transform.LocalPosition));
         Assert.Equal("sad", Playing(p, "Boy"));
 
-        // The present swept across the table and on to the far corner, never let go there.
-        p.Run("down Gift");
-        p.Run("move TableSpot 0.3");
+        // Put down anywhere else, a toy stays where it is and says nothing.
+        p.Run("drag Nose 1,-2");
+        p.Host.Advance(0.5);
+        Assert.Equal(4, nopes);
+        Assert.True(Vector3.Distance(new Vector3(1, -2, 0), p.Obj("Nose").Transform.LocalPosition) < 0.01f);
+        Assert.Equal(0, p.Wrong);
+    }
+
+    [Theory]
+    [InlineData("Chicken")]
+    [InlineData("Duck")]
+    [InlineData("Nose")]
+    public void Any_toy_only_passing_over_the_camera_top_sets_off_the_flash_once(string toy)
+    {
+        var p = new LevelPlay(27);
+        var level = p.Get<Level_027>();
+        p.Host.Step(2);
+        p.Run($"down {toy}");
+        p.Run("move CameraTop 0.3");
         p.Run("move -3,-3.5 0.3");
         p.Run("up");
         Assert.True(level.HasReacted);
         Assert.True(p.Host.RunUntil(() => p.Level.IsLevelComplete, 1));
-        Assert.Equal(p.Obj("TableSpot").Transform.LocalPosition, p.Obj("Gift").Transform.LocalPosition);
+        Assert.Equal(p.Obj("CameraTop").Transform.LocalPosition, p.Obj("Gift").Transform.LocalPosition);
+        Assert.Equal(p.Obj("CameraTop").Transform.LocalScale, p.Obj("Gift").Transform.LocalScale);
         Assert.Equal("happy", Playing(p, "Boy"));
-        // Once: dragging it about again does nothing (it is no longer draggable).
-        Assert.False(p.Obj("Gift").GetComponent<UIGameObject>()!.Draggable);
         p.Host.Advance(3.2);
         Assert.Equal(1, p.Completed);
+        Assert.Equal(0, p.Wrong);
     }
 
     [Fact]
-    public void The_pig_ignores_touches_until_there_is_food_on_its_plate()
+    public void The_tin_pig_only_wobbles_and_food_goes_back_until_its_key_is_in()
     {
         var p = new LevelPlay(34);
         var level = p.Get<Level_034>();
         p.Host.Step(2);
         Assert.False(level.IsPigTouchable);
-        for (var i = 0; i < 3; i++) p.Run("tap Pig");
-        p.Host.Advance(3.5);
-        Assert.False(p.Level.IsLevelComplete);
-        Assert.Equal(0, p.Completed);
-        Assert.Equal("sulk", Playing(p, "Pig"));
+        var nopes = new Dictionary<string, int>();
+        foreach (var name in new[] { "Pig", "Apple", "Carrot", "Corn", "Key" })
+            p.Obj(name).GetComponent<UIGameObject>()!.nopeEvent += _ => nopes[name] = nopes.GetValueOrDefault(name) + 1;
+        var homes = new[] { "Apple", "Carrot", "Corn", "Key" }.ToDictionary(n => n, n => p.Obj(n).Transform.LocalPosition);
 
-        p.Run("drag Apple Plate/Spot");
+        // Touched, fed, or handed the key anywhere but the keyhole: each answers nope, nothing changes.
+        for (var i = 0; i < 3; i++) p.Run("tap Pig");
+        foreach (var food in new[] { "Apple", "Carrot", "Corn" }) p.Run($"drag {food} Pig");
+        p.Run("drag Key 0,-2.5");
+        p.Host.Advance(1.0);
+        Assert.Equal(3, nopes.GetValueOrDefault("Pig"));
+        foreach (var name in homes.Keys) Assert.Equal(1, nopes.GetValueOrDefault(name));
+        foreach (var (name, home) in homes)
+            Assert.True(Vector3.Distance(home, p.Obj(name).Transform.LocalPosition) < 0.01f, $"{name} did not go back");
+        Assert.False(level.IsPigTouchable);
+        Assert.False(level.HasReacted);
+        Assert.Equal("still", Playing(p, "Pig"));
+        Assert.Equal(0, p.Completed);
+
+        p.Run("drag Key Pig/Keyhole");
         p.Host.Advance(0.1);
         Assert.True(level.IsPigTouchable);
-        // It trots over to the plate and tucks in.
+        Assert.False(p.Obj("Key").ActiveSelf);
         Assert.Equal("walk", Playing(p, "Pig"));
         p.Host.Advance(0.9);
         Assert.Equal(p.Obj("EatingSpot").Transform.LocalPosition, p.Obj("Pig").Transform.LocalPosition);
-        Assert.Equal("eat", Playing(p, "Pig"));
-        // A second helping reacts no more: one touch, one verdict.
-        p.Run("drag Corn Plate/Spot");
-        p.Host.Advance(0.2);
+        Assert.Equal("wound", Playing(p, "Pig"));
         p.Run("tap Pig");
         Assert.Equal("happy", Playing(p, "Pig"));
+        Assert.Equal(3, nopes.GetValueOrDefault("Pig"));
         p.Host.Advance(3.2);
         Assert.Equal(1, p.Completed);
-        // The apple, the first helping, is eaten up.
-        Assert.Equal("Apple", level.Food?.Name);
-        Assert.False(level.Food!.ActiveSelf);
+        Assert.Equal(0, p.Wrong);
     }
 
     [Fact]
@@ -93,13 +121,13 @@ public sealed class DropSpotLevelTests
     }
 
     [Theory]
-    [InlineData(LevelPlay.French, "Fais sourire le garçon\u00A0!", "C’est son anniversaire\u00A0!")]
-    [InlineData(LevelPlay.Vietnamese, "Hãy làm cậu bé mỉm cười!", "Hôm nay là sinh nhật cậu bé!")]
-    public void A_change_of_language_rewrites_the_question_and_the_birthday_sign(int language, string question, string sign)
+    [InlineData(LevelPlay.French, "Fais sourire le garçon\u00A0!", "Regarde l’appareil\u002C s’il te plaît\u00A0!")]
+    [InlineData(LevelPlay.Vietnamese, "Hãy làm cậu bé mỉm cười!", "Nhìn vào máy ảnh nào con!")]
+    public void A_change_of_language_rewrites_the_question_and_the_photographer_s_bubble(int language, string question, string sign)
     {
         var p = new LevelPlay(27);
         p.Host.Step(1);
-        Assert.Equal("Today is his birthday!", p.Obj("Sign/SubText").GetComponent<Label>()!.Text);
+        Assert.Equal("Look at the camera, please!", p.Obj("Sign/SubText").GetComponent<Label>()!.Text);
         LevelPlay.SwitchLanguage(language);
         Assert.Equal(question, p.Obj("Question").GetComponent<Label>()!.Text);
         Assert.Equal(sign, p.Obj("Sign/SubText").GetComponent<Label>()!.Text);

@@ -27,7 +27,7 @@ public sealed class IdleBreathTests
     }
 
     [Fact]
-    public void The_rabbit_gulps_when_the_carrot_reaches_its_mouth_and_then_breathes_as_before()
+    public void The_rabbit_starts_when_the_glasses_reach_its_eyes_and_then_breathes_as_before()
     {
         var p = new LevelPlay(12);
         var body = p.Obj("Rabbit/Body").Transform;
@@ -36,33 +36,35 @@ public sealed class IdleBreathTests
         Assert.Equal(1f, body.LocalScale.X, 1);
         var breathAlone = 1 + breath.amount;
         p.Host.Advance(0.5);
-        p.Run("down Carrot");
-        p.Run("move Rabbit/Mouth");
+        p.Run("down Glasses");
+        p.Run("move Rabbit/Eyes 0.05");
         var tallest = 0f;
-        for (var i = 0; i < 12; i++)
+        // Every frame: the start is a short swell, easy to step over at a coarser pace.
+        for (var i = 0; i < 36; i++)
         {
-            p.Host.Advance(0.05);
+            p.Host.Step();
             tallest = MathF.Max(tallest, body.LocalScale.Y);
         }
         p.Run("up");
         Assert.True(((Level_012)p.Level).IsReadyToJump);
-        Assert.True(tallest > breathAlone + 0.08f, $"no gulp: the body reached {tallest}");
+        // Beyond anything the breath alone reaches, whatever phase the breath is in when the glasses arrive.
+        Assert.True(tallest > breathAlone + 0.05f, $"no start: the body reached {tallest}");
 
         p.Host.Advance(1);
         Assert.True(body.LocalScale.Y <= breathAlone + 1e-4f, $"still swollen: {body.LocalScale.Y}");
     }
 
     [Fact]
-    public void A_breathing_drop_stays_where_the_finger_leaves_it()
+    public void A_breathing_decoy_slides_home_after_a_drop_and_stays_exactly_there()
     {
         var p = new LevelPlay(8);
         var yellow = p.Obj("Yellow").Transform;
         Assert.NotNull(yellow.SceneObject.GetComponent<IdleBreath>());
+        var home = yellow.LocalPosition;
         p.Host.Advance(0.5);
         p.Run("drag Yellow 0.4,-2.4");
-        var dropped = yellow.LocalPosition;
-        Assert.True(Vector2.Distance(new Vector2(dropped.X, dropped.Y), new Vector2(0.4f, -2.4f)) < 0.2f, $"the drop lies at {dropped}");
         p.Host.Advance(1.5);
-        Assert.Equal(dropped, yellow.LocalPosition);
+        // The breath swells the drop but never shifts it: it rests exactly where the nope took it back.
+        Assert.Equal(home, yellow.LocalPosition);
     }
 }

@@ -5,7 +5,7 @@ using Sidewise.PlayScripts;
 
 namespace Sidewise.Game.Tests.Levels;
 
-/// <summary>What the player sees as levels 9, 13, 18, 20, 36, 43, 44, 47 and 48 answer: the payoff is not hidden, and nothing happens unseen.</summary>
+/// <summary>What the player sees as levels 4, 9, 13, 18, 20, 36, 43, 44, 47 and 48 answer: the payoff is not hidden, and nothing happens unseen.</summary>
 [Collection(GameCollection.Name)]
 public sealed class LevelEndingsLookTests
 {
@@ -17,12 +17,13 @@ public sealed class LevelEndingsLookTests
     {
         // level, the thing the answer changes, which the tick must leave in sight, and how far above
         // that object's origin the part that matters is (the girl's happy face)
-        { 9, "FifthApple", 0f },
+        { 4, "Counter", 0f },
+        { 9, "Hole", 0f },
         { 13, "Man", 1.4f },
         { 18, "Dog", 1.8f },
         { 20, "InvisibleMan", 1.2f },
         { 36, "Lamp/Socket", 0f },
-        { 43, "Coals", 0f },
+        { 43, "HeroHips", 1.0f },
         { 44, "Girl", 1.5f },
         { 47, "Slot", 0f },
     };
@@ -49,7 +50,7 @@ public sealed class LevelEndingsLookTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Level_48_the_taper_goes_home_once_all_five_burn_so_the_word_flame_shows(bool stillHeld)
+    public void Level_48_the_taper_goes_home_once_all_five_burn_so_the_last_flame_shows(bool stillHeld)
     {
         var p = new LevelPlay(48);
         var level = p.Get<Level_048>();
@@ -66,7 +67,7 @@ public sealed class LevelEndingsLookTests
         p.Host.Advance(0.15);
         Assert.True(level.IsLevelComplete);
         if (!stillHeld) p.Run("up");
-        // A held finger that keeps moving must not keep the taper over the word.
+        // A held finger that keeps moving must not keep the taper over the last wick.
         p.Run("move 0.5,3.5");
         p.Host.Advance(0.8);
         Assert.True(Vector3.Distance(home, taper.Transform.Position) < 0.001f, $"the taper stayed at {taper.Transform.Position}");
@@ -79,28 +80,25 @@ public sealed class LevelEndingsLookTests
     }
 
     [Fact]
-    public void Level_43_a_match_on_bare_coal_fizzles_once_and_the_poured_fuel_splashes()
+    public void Level_43_the_hero_shows_what_he_wears_and_flies_off_in_briefs_over_tights()
     {
         var p = new LevelPlay(43);
-        var level = p.Get<Level_043>();
-        var fizzle = p.Obj("Coals/Fizzle");
-        var splash = p.Obj("Coals/Splash");
+        var hero = p.Obj("Hero").GetComponent<SkeletonAnimation>()!;
+        string Playing() => hero.AnimationState!.GetCurrent(0)!.Animation.Name;
+        string? Wearing(string slot) => hero.Skeleton!.FindSlot(slot)!.Attachment?.Name;
         p.Host.Advance(0.3);
-        p.Run("drag Match Coals");
-        p.Host.Advance(0.1);
-        Assert.True(fizzle.ActiveSelf, "the match on bare coal showed nothing");
-        // Left lying there it puffs once, not every frame.
-        p.Host.Advance(1.2);
-        Assert.False(fizzle.ActiveSelf);
-        Assert.False(level.isFire || level.IsLevelComplete);
-        Assert.False(splash.ActiveSelf);
+        Assert.Equal(("bare", null), (Wearing("legs"), Wearing("briefs")));
 
-        p.Run("drag Bottle Coals");
+        p.Run("drag Tights HeroHips");
+        p.Host.Advance(0.3);
+        Assert.Equal("dressed", Playing());
+        Assert.Equal(("tights", null), (Wearing("legs"), Wearing("briefs")));
+
+        p.Run("drag Briefs HeroHips");
+        Assert.True(p.Host.RunUntil(() => p.Level.IsLevelComplete, 0.3));
         p.Host.Advance(0.1);
-        Assert.True(splash.ActiveSelf, "the fuel went on without a splash");
-        // The match still lies on the coals: fuel under it lights the grill.
-        Assert.True(p.Host.RunUntil(() => level.IsLevelComplete, 1));
-        Assert.False(fizzle.ActiveSelf);
+        Assert.Equal("fly", Playing());
+        Assert.Equal(("tights", "briefs"), (Wearing("legs"), Wearing("briefs")));
         Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
     }
 }

@@ -88,38 +88,51 @@ public sealed class Level_007_Tests
 
         var fish = food.Position;
         Assert.True(Vector2.Distance(new Vector2(fish.X, fish.Y), new Vector2(target.X, target.Y)) < 0.01f, $"the food rests at {fish}, not on \"{word}\"");
+        // The word grows ears and eats it.
+        Assert.True(level.wordEars!.ActiveSelf);
+        Assert.False(food.SceneObject.ActiveSelf);
         Assert.Equal(1, p.Completed);
         Assert.Equal(0, p.Wrong);
         Assert.Equal(LevelResult.Done, p.Record.levelResult);
     }
 
     [Fact]
-    public void Dropping_the_food_elsewhere_does_nothing()
+    public void Dropping_the_food_elsewhere_says_nope_and_sends_it_home()
     {
         var p = new LevelPlay(7);
+        var food = p.Obj("Food");
+        var home = food.Transform.Position;
+        var nopes = 0;
+        food.GetComponent<FoodObject>()!.nopeEvent += _ => nopes++;
         p.Host.Advance(0.3);
         // On another word of the question, and on the grass just above the fence.
-        p.Host.DragWorld(p.Obj("Food").Transform.Position, p.WordCentre("hungry"));
-        p.Host.DragWorld(p.Obj("Food").Transform.Position, new Vector3(-2, 2.2f, 0));
-        p.Host.Advance(2);
+        foreach (var spot in new[] { p.WordCentre("hungry"), new Vector3(-2, 2.2f, 0) })
+        {
+            p.Host.DragWorld(food.Transform.Position, spot);
+            p.Host.Advance(1);
+            Assert.True(Vector3.Distance(home, food.Transform.Position) < 0.01f, $"the food lies at {food.Transform.Position}");
+        }
+        Assert.Equal(2, nopes);
         Assert.Equal(0, p.Completed);
         Assert.Equal(0, p.Wrong);
         Assert.False(p.Level.IsLevelComplete);
-        Assert.True(p.Obj("Food").GetComponent<FoodObject>()!.Draggable);
+        Assert.True(food.GetComponent<FoodObject>()!.Draggable);
     }
 
     [Fact]
-    public void Crossing_the_fence_throws_the_food_back_and_locks_the_drag_for_a_second()
+    public void Crossing_the_fence_takes_the_food_from_the_finger_slides_it_home_and_locks_the_drag_for_a_second()
     {
         var p = new LevelPlay(7);
         var food = p.Obj("Food");
         var foodObject = food.GetComponent<FoodObject>()!;
         var home = p.Obj("FoodAnchor").Transform.Position;
         var fenceY = p.Obj("Fence").Transform.Position.Y;
+        var nopes = 0;
+        foodObject.nopeEvent += _ => nopes++;
         p.Host.Advance(0.3);
 
-        // Hold the food and pull it down a little each frame; it follows the finger until its
-        // collider reaches the fence line.
+        // Hold the food and pull it down slowly; it follows the finger until its collider reaches the
+        // fence line.
         var half = food.GetComponent<BoxCollider>()!.Size.Y / 2 * food.Transform.LossyScale.Y;
         p.Host.PointerDownAtWorld(food.Transform.Position);
         var step = 0;
@@ -129,22 +142,43 @@ public sealed class Level_007_Tests
             p.Host.PointerMoveToWorld(home - new Vector3(0, step * 0.05f, 0));
             if (home.Y - step * 0.05f - half > fenceY) Assert.Equal(home.Y - step * 0.05f, food.Transform.Position.Y, 3);
         }
-        Assert.True(p.Host.RunUntil(() => food.Transform.Position == home, 0.05), "the food was not thrown back within 0.05 s");
+        Assert.True(p.Host.RunUntil(() => nopes == 1, 0.05), "the food was not thrown back within 0.05 s");
         var backAt = p.F.World.Time.Time;
         Assert.False(foodObject.Draggable);
+        Assert.False(foodObject.IsBeingHeld);
 
-        // The finger keeps moving below the fence; the food stays home for the second.
-        var pointer = new Vector3(1.2f, -1f, 0);
+        // The finger keeps moving below the fence, over the cat: the food slides home and stays there.
+        var pointer = new Vector3(0.25f, -1.4f, 0);
         while (p.F.World.Time.Time < backAt + 0.95)
-        {
             p.Host.PointerMoveToWorld(pointer);
-            Assert.Equal(home, food.Transform.Position);
-        }
+        Assert.True(Vector3.Distance(home, food.Transform.Position) < 0.01f, $"the food lies at {food.Transform.Position}");
         Assert.True(p.Host.RunUntil(() => foodObject.Draggable, 0.1));
         Assert.InRange(p.F.World.Time.Time - backAt, 0.99, 1.06);
-        p.Host.PointerUp(p.Host.WorldToScreen!(home));
+        // Still pressed after the lock: the lost food does not jump back to the finger.
+        p.Host.PointerMoveToWorld(pointer + new Vector3(0.1f, 0, 0));
+        p.Host.Advance(0.2);
+        p.Host.PointerUp(p.Host.WorldToScreen!(pointer));
+        p.Host.Advance(0.5);
+        Assert.True(Vector3.Distance(home, food.Transform.Position) < 0.01f, $"the food lies at {food.Transform.Position}");
+        Assert.Equal(1, nopes);
         Assert.Equal(0, p.Wrong);
         Assert.Equal(0, p.Completed);
+    }
+
+    [Fact]
+    public void Food_flung_past_the_fence_between_two_looks_still_goes_home_and_never_rests_on_the_cat()
+    {
+        var p = new LevelPlay(7);
+        var food = p.Obj("Food");
+        var home = food.Transform.Position;
+        p.Host.Advance(0.3);
+        // One frame from home to the cat's face, and let go at once.
+        p.Host.PointerDownAtWorld(home);
+        p.Host.PointerMoveToWorld(p.Obj("Cat").Transform.Position + new Vector3(0, 1.2f, 0));
+        p.Host.PointerUp(p.Host.WorldToScreen!(p.Obj("Cat").Transform.Position + new Vector3(0, 1.2f, 0)));
+        p.Host.Advance(1.5);
+        Assert.True(Vector3.Distance(home, food.Transform.Position) < 0.01f, $"the food lies at {food.Transform.Position}");
+        Assert.False(p.Level.IsLevelComplete);
     }
 
     [Fact]

@@ -56,20 +56,25 @@ public sealed class Level_011_Tests
     }
 
     [Fact]
-    public void Eggs_count_down_a_potato_starts_again_and_ten_eggs_win()
+    public void Eggs_count_down_a_ping_pong_ball_says_nope_and_starts_again_and_ten_eggs_win()
     {
         var p = new LevelPlay(11);
         var level = p.Get<Level_011>();
+        var nopes = 0;
+        foreach (var item in p.F.World.FindAll<FlyingObject>(includeInactive: true))
+            item.SceneObject.GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
         Assert.Contains("10", QuestionText(p));
         for (var i = 0; i < 7; i++) TapNext(p, 1);
         Assert.Equal(3, level.TotalEggtobeNeeded);
         Assert.Contains("3", QuestionText(p));
         Assert.DoesNotContain("{0}", QuestionText(p));
 
+        Assert.Equal(0, nopes);
         TapNext(p, 0);
         Assert.Equal(10, level.TotalEggtobeNeeded);
         Assert.Contains("10", QuestionText(p));
-        // The tapped potato keeps falling; a tapped egg is gone at once.
+        Assert.Equal(1, nopes);
+        // The tapped ball keeps falling; a tapped egg is gone at once.
         Assert.Contains(Falling(p), f => f.objType == 0);
 
         for (var i = 0; i < 10; i++) TapNext(p, 1);
@@ -83,31 +88,32 @@ public sealed class Level_011_Tests
     }
 
     [Fact]
-    public void Hiding_the_level_clears_the_sky_and_it_comes_back_counting_from_ten()
+    public void Eggs_stand_still_under_a_dialog_or_the_level_list_and_fall_on_after_it()
     {
         var p = new LevelPlay(11);
         var level = p.Get<Level_011>();
         for (var i = 0; i < 4; i++) TapNext(p, 1);
         Assert.Equal(6, level.TotalEggtobeNeeded);
-        // The tapped egg may have been the only thing in the sky: wait for the next one.
         Assert.True(p.Host.RunUntil(() => Falling(p).Any(), 2));
 
-        LevelManager.instance.SetLevelActive(false);
-        Assert.Empty(Falling(p));
-        Assert.Empty(PoolManager.dicPool);
-        Assert.DoesNotContain(p.F.World.FindAll<FlyingObject>(includeInactive: true), f => f.flyObjPoolName.Length > 0);
-        p.Host.Advance(2);
-        Assert.Empty(Falling(p));
+        foreach (var cover in new[] { "skip dialog", "level list" })
+        {
+            if (cover == "skip dialog") p.Run("tap /Shell/BottomBar/BtnSkip");
+            else LevelManager.instance.SetLevelActive(false);
+            var sky = Falling(p).Select(f => (f, f.Transform.Position)).ToList();
+            Assert.NotEmpty(sky);
+            p.Host.Advance(2);
+            Assert.All(sky, e => Assert.Equal(e.Position, e.f.Transform.Position));
+            Assert.Equal(sky.Count, Falling(p).Count);
 
-        LevelManager.instance.SetLevelActive(true);
-        Assert.Equal(10, level.TotalEggtobeNeeded);
-        Assert.Contains("10", QuestionText(p));
-        p.Host.Advance(0.7);
-        Assert.Empty(Falling(p));
-        p.Host.Advance(0.2);
-        Assert.Single(Falling(p));
+            if (cover == "skip dialog") DialogManager.instance.HideDialog(DialogIndex.SkipLevelDialog);
+            else LevelManager.instance.SetLevelActive(true);
+            p.Host.Advance(0.2);
+            Assert.All(sky, e => Assert.True(!e.f.SceneObject.ActiveInHierarchy || e.f.Transform.Position.Y < e.Position.Y, cover));
+            Assert.Equal(6, level.TotalEggtobeNeeded);
+        }
         TapNext(p, 1);
-        Assert.Equal(9, level.TotalEggtobeNeeded);
+        Assert.Equal(5, level.TotalEggtobeNeeded);
     }
 
     [Fact]

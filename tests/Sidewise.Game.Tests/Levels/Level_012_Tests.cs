@@ -88,10 +88,10 @@ public sealed class Level_012_Tests
         var p = new LevelPlay(12);
         var level = p.Get<Level_012>();
         var rabbit = p.Obj("Rabbit").Transform;
-        var carrot = p.Obj("Carrot");
+        var carrot = p.Obj("Glasses");
         p.Host.Advance(0.3);
 
-        p.Run("drag Carrot Rabbit/Mouth");
+        p.Run("drag Glasses Rabbit/Eyes");
         p.Run("wait 0.2");
         Assert.True(level.IsReadyToJump);
         Assert.False(carrot.ActiveSelf);
@@ -124,6 +124,38 @@ public sealed class Level_012_Tests
         Assert.Equal(LevelResult.Done, p.Record.levelResult);
     }
 
+    [Fact]
+    public void Everything_to_hand_lies_on_the_rabbits_side_and_only_the_glasses_on_its_eyes_count()
+    {
+        var p = new LevelPlay(12);
+        var level = p.Get<Level_012>();
+        // Nothing the player carries to the rabbit has to cross the wall.
+        foreach (var name in new[] { "Glasses", "Carrot" })
+            Assert.True(Edge(p, name, 1) < WallLeft(p), $"{name} lies beyond the wall");
+        p.Host.Advance(0.3);
+
+        // The carrot is refused (it is not hungry), and glasses dropped on the ground go back to the grass.
+        foreach (var (thing, onto) in new[] { ("Carrot", "Rabbit/Eyes"), ("Glasses", "-0.3,-2.9") })
+        {
+            var obj = p.Obj(thing);
+            var home = obj.Transform.LocalPosition;
+            var nopes = 0;
+            obj.GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
+            p.Run($"drag {thing} {onto}");
+            p.Host.Advance(1);
+            Assert.True(nopes == 1, $"{thing} answered {nopes} nopes");
+            Assert.True(Vector3.Distance(home, obj.Transform.LocalPosition) < 0.01f, $"{thing} lies at {obj.Transform.LocalPosition}");
+            Assert.False(level.IsReadyToJump);
+        }
+        Assert.False(p.Obj("Rabbit/Body/Specs").ActiveSelf);
+
+        p.Run("drag Glasses Rabbit/Eyes");
+        p.Host.Advance(0.2);
+        Assert.True(level.IsReadyToJump);
+        // The glasses are now on its nose.
+        Assert.True(p.Obj("Rabbit/Body/Specs").ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(false)] // during the failed walk
     [InlineData(true)] // while the cross shows
@@ -131,7 +163,7 @@ public sealed class Level_012_Tests
     {
         var p = new LevelPlay(12);
         var level = p.Get<Level_012>();
-        var carrot = p.Obj("Carrot");
+        var carrot = p.Obj("Glasses");
         var carrotStart = carrot.Transform.LocalPosition;
         p.Host.Advance(0.5);
 
@@ -144,13 +176,13 @@ public sealed class Level_012_Tests
         if (whileTheCrossShows)
         {
             // The cross lasts half a second: no time for a scripted drag, so the carrot is put on the mouth.
-            var mouth = p.Obj("Rabbit/Mouth").Transform.Position;
+            var mouth = p.Obj("Rabbit/Eyes").Transform.Position;
             carrot.Transform.Position = mouth;
             p.Host.Advance(0.1);
         }
         else
         {
-            p.Run("drag Carrot Rabbit/Mouth");
+            p.Run("drag Glasses Rabbit/Eyes");
             p.Run("wait 0.2");
         }
         Assert.False(carrot.ActiveSelf);

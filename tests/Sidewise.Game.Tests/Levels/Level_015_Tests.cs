@@ -33,7 +33,6 @@ public sealed class Level_015_Tests
     [InlineData(new int[0])]             // nothing picked: "" is not the answer
     [InlineData(new[] { 8, 6, 7 })]      // the right shapes in the wrong order
     [InlineData(new[] { 6, 8 })]         // stopped one short
-    [InlineData(new[] { 6, 8, 7, 0 })]   // one too many
     [InlineData(new[] { 1, 8, 7 })]      // a blue square for the blue star
     public void AWrongPickOrderShowsTheCrossClearsTheBoardAndBringsTheQuestionBack(int[] picks)
     {
@@ -49,6 +48,22 @@ public sealed class Level_015_Tests
         Assert.Equal(Color.Black, question.Color);
 
         play.RunSolution("Level_015");
+        play.AssertCompleted(15);
+    }
+
+    [Fact]
+    public void AFourthPickIsTurnedAwaySoARightOrderStillWins()
+    {
+        var (play, chooser, _) = Open();
+        var noped = new List<string>();
+        foreach (var k in new[] { 6, 8, 7, 0 })
+            play.Get<UIGameObject>($"Chooser/Btn{k}UI").nopeEvent += o => noped.Add(o.SceneObject.Name);
+        Pick(play, 6, 8, 7, 0);
+        Assert.Equal(["Btn0UI"], noped);
+        Assert.Equal(("798", 3), (chooser.valueBuilder, chooser.i));
+        Assert.Same(chooser.sprites[9], play.Find("Chooser/Btn0UI").GetComponentsInChildren<SpriteRenderer>()[1].Sprite);
+
+        play.Tap("Chooser/BtnSubmitUI");
         play.AssertCompleted(15);
     }
 

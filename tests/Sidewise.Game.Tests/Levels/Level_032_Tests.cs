@@ -51,6 +51,26 @@ public sealed class Level_032_Tests
     private static string Pose(Ant a) => a.GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0)!.Animation.Name;
 
     [Fact]
+    public void The_ladybug_flies_while_carried_and_folds_her_wings_when_put_down_or_cancelled()
+    {
+        var p = new LevelPlay(32);
+        string Playing() => p.Obj("Bug").GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0)!.Animation.Name;
+        p.Host.Step(2);
+        Assert.Equal("idle", Playing());
+        p.Run("down Bug");
+        p.Run("move 0,-2.6");
+        Assert.Equal("fly", Playing());
+        p.Run("up");
+        Assert.Equal("idle", Playing());
+        p.Run("down Bug");
+        p.Run("move 0.3,-2.6");
+        Assert.Equal("fly", Playing());
+        p.Host.PressKey(Key.Escape);
+        p.Host.Step(2);
+        Assert.Equal("idle", Playing());
+    }
+
+    [Fact]
     public void Leading_the_ants_into_the_pond_then_going_to_the_leaf_saves_the_ladybug()
     {
         var p = new LevelPlay(32);

@@ -40,6 +40,25 @@ public sealed class Level_033_Tests
     }
 
     [Fact]
+    public void A_rock_breaking_the_scissors_shows_them_snapped_through_the_cross_and_the_restart_mends_them()
+    {
+        var p = new LevelPlay(33);
+        var level = p.Get<Level_033>();
+        var renderer = p.Obj("Scissors").GetComponent<SpriteRenderer>()!;
+        var whole = renderer.Sprite;
+        p.Host.Step(2);
+        p.Run("drag Scissors Rock1");
+        p.Host.Advance(0.1);
+        Assert.True(level.IsScissorsBroken);
+        Assert.NotSame(whole, renderer.Sprite);
+        Assert.Equal("sprites/levels/lv033/scissors_broken.svg", renderer.Sprite!.Path);
+        Assert.True(p.Host.RunUntil(() => p.Wrong == 1, 2));
+        p.Host.Advance(0.5);
+        Assert.False(level.IsScissorsBroken);
+        Assert.Same(whole, renderer.Sprite);
+    }
+
+    [Fact]
     public void Cutting_the_last_paper_over_a_bare_rock_leaves_it_in_sight_and_the_restart_puts_everything_back()
     {
         var p = new LevelPlay(33);
@@ -116,7 +135,7 @@ public sealed class Level_033_Tests
     }
 
     [Fact]
-    public void A_pause_while_a_rock_is_going_hides_it_on_the_way_back_and_the_papers_watch_again()
+    public void A_rock_going_when_the_level_is_put_away_stands_still_and_goes_on_when_it_returns()
     {
         var p = new LevelPlay(33);
         var level = p.Get<Level_033>();
@@ -125,9 +144,12 @@ public sealed class Level_033_Tests
         p.Host.Advance(0.1);
         Assert.Equal(1, level.totalRockNum);
         LevelManager.instance.SetLevelActive(false);
+        var away = p.Obj("Rock1").Transform.Position;
         p.Host.Advance(1);
+        Assert.Equal(away, p.Obj("Rock1").Transform.Position);
+        Assert.True(p.Obj("Rock1").ActiveSelf);
         LevelManager.instance.SetLevelActive(true);
-        p.Host.Step(1);
+        p.Host.Advance(1);
         Assert.False(p.Obj("Rock1").ActiveSelf);
         Assert.True(level.objPaper1!.IsWatching && level.objPaper2!.IsWatching);
         p.Run("drag Paper1 Rock2");

@@ -6,8 +6,8 @@ namespace Sidewise.Game.Tests.Levels;
 [Collection(GameCollection.Name)]
 public sealed class Level_046_Tests
 {
-    // Buttons by the height of their candle, shortest (lit first) to tallest (lit last).
-    private const int Shortest = 2, Second = 4, Third = 0, Fourth = 5, Fifth = 3, Tallest = 1;
+    // Buttons by the number their picture shows: one wheel, two wheels, three lights, four leaves, five arms, six legs.
+    private const int One = 2, Two = 4, Three = 0, Four = 5, Five = 3, Six = 1;
 
     private static (AnswerLevelPlay play, NumberChooserLvl46 chooser) Open()
     {
@@ -21,7 +21,7 @@ public sealed class Level_046_Tests
     }
 
     [Fact]
-    public void ShortestToTallestSolvesIt()
+    public void OneToSixSolvesIt()
     {
         var (play, _) = Open();
         Assert.Equal(ConfigManager.instance.GetText("question_46_key").Replace(';', ','), play.Get<Label>("Question").Text);
@@ -30,9 +30,9 @@ public sealed class Level_046_Tests
     }
 
     [Theory]
-    [InlineData(new[] { Tallest, Fifth, Fourth, Third, Second, Shortest })] // tallest first: the trap
-    [InlineData(new[] { Third, Tallest, Shortest, Fifth, Second, Fourth })] // left to right, top to bottom
-    [InlineData(new[] { Shortest, Second, Third, Fourth, Fifth })]          // one candle short
+    [InlineData(new[] { Six, Five, Four, Three, Two, One })]   // counted down
+    [InlineData(new[] { Three, Six, One, Five, Two, Four })]   // left to right, top to bottom
+    [InlineData(new[] { One, Two, Three, Four, Five })]        // one picture short
     [InlineData(new int[0])]
     public void AWrongStoryShowsTheCrossAndClearsTheMarks(int[] picks)
     {
@@ -66,24 +66,21 @@ public sealed class Level_046_Tests
     }
 
     [Fact]
-    public void TheOrderOfTheAnswerIsTheOrderOfTheCandlesHeights()
+    public void EachButtonShowsThePictureOfItsNumber()
     {
         var (play, _) = Open();
         var root = ContentRoot.Locate().RootDirectory;
-        var byPick = new SortedDictionary<string, float>(StringComparer.Ordinal);
+        var names = new List<string>();
         for (var k = 0; k < 6; k++)
         {
             var button = play.Find($"Chooser/Btn{k}UI");
+            var name = button.GetComponent<UIGameObject>()!.NewName;
             var sprite = button.GetComponent<SpriteRenderer>()!.Sprite!.Path;
-            var svg = File.ReadAllText(Path.Combine(root, sprite));
-            var candle = System.Text.RegularExpressions.Regex.Match(svg, @"width=""44"" height=""([\d.]+)""");
-            Assert.True(candle.Success, sprite);
-            byPick[button.GetComponent<UIGameObject>()!.NewName] = float.Parse(candle.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            // A picture under the wrong name would make the right order impossible to see.
+            Assert.EndsWith($"card_count_{name}.svg", sprite);
+            Assert.True(File.Exists(Path.Combine(root, sprite)), sprite);
+            names.Add(name);
         }
-        Assert.Equal("123456", string.Concat(byPick.Keys));
-        var heights = byPick.Values.ToList();
-        Assert.Equal(heights.OrderBy(h => h), heights);
-        Assert.Equal(6, heights.Distinct().Count());
+        Assert.Equal("123456", string.Concat(names.Order(StringComparer.Ordinal)));
     }
 }
-

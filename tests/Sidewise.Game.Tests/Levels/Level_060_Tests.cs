@@ -33,13 +33,13 @@ public sealed class Level_060_Tests
     }
 
     [Fact]
-    public void SevenThreeEightSolvesIt_TheTickShowsAtTheBoard()
+    public void AnLDownTheLeftAndAlongTheBottomSolvesIt_TheTickShowsAtTheBoard()
     {
         var (play, chooser, question) = Open();
         Assert.Equal(ConfigManager.instance.GetText("question_60_key").Replace(';', ','), question.Text);
         Assert.Equal(ConfigManager.instance.GetText("hint_60_key"), play.Level.LvInfo.levelHintText);
 
-        Pick(play, 6, 2, 7);
+        Pick(play, 0, 3, 6, 7, 8);
         play.Tap("Chooser/BtnSubmitUI");
         play.F.Host.Step(2);
         Assert.Same(chooser.Transform, Assert.Single(play.ShownMarks("ic_true")).Transform.Parent);
@@ -56,9 +56,9 @@ public sealed class Level_060_Tests
 
     [Theory]
     [InlineData(new int[0])]
-    [InlineData(new[] { 6, 2 })]
-    [InlineData(new[] { 2, 6, 7 })]     // the right facts in the wrong order
-    [InlineData(new[] { 6, 2, 7, 0 })]
+    [InlineData(new[] { 0, 3, 6 })]          // only the stroke down
+    [InlineData(new[] { 8, 7, 6, 3, 0 })]    // the L drawn backwards
+    [InlineData(new[] { 0, 3, 6, 7, 8, 5 })] // one dot too many
     public void AWrongAnswerShowsTheCrossAtTheBoardClearsItAndBringsTheQuestionBack(int[] picks)
     {
         var (play, chooser, question) = Open();

@@ -23,6 +23,26 @@ public sealed class NumberAnswerLevelTests
 
     private static string Shown(string path) => Find(path).SceneObject.GetComponent<Label>()!.Text;
 
+    [Fact]
+    public void Level_5s_clock_runs_while_its_hour_hand_stays_on_ten()
+    {
+        var p = new LevelPlay(5);
+        var second = p.Obj("Clock/SecondHand").Transform;
+        var hour = p.Obj("Clock/HourHand").Transform;
+        p.Host.Advance(0.5);
+        var before = second.Angle;
+        p.Host.Advance(2);
+        // Two steps of a sixtieth of a turn, clockwise.
+        Assert.Equal(-2 * TickingHand.Step, DeltaDegrees(second.Angle, before), 1);
+        Assert.Equal(60f, hour.Angle, 1);
+    }
+
+    private static float DeltaDegrees(float now, float before)
+    {
+        var d = (now - before) % 360f;
+        return d > 180f ? d - 360f : d < -180f ? d + 360f : d;
+    }
+
     [Theory]
     [MemberData(nameof(AllLevels))]
     public void The_solution_script_completes_the_level(int level)
@@ -46,16 +66,16 @@ public sealed class NumberAnswerLevelTests
 
     // Wrong answer, where the cross shows, and what the widget shows once the level has restarted.
     [Theory]
-    [InlineData(4, "+3", "Counter", "3")]
+    [InlineData(4, "+4", ".", "4")] // four couples, but one is two left shoes; the cross shows over the shoes
     [InlineData(5, "15", "NumberEditor", "")] // the plain sum is the trap
-    [InlineData(14, "9", ".", "")]
-    [InlineData(16, "8", ".", "")]
-    [InlineData(17, "1", ".", "")]
-    [InlineData(28, "+5", ".", "0")]
-    [InlineData(29, "+14", ".", "0")]
-    [InlineData(30, "14", ".", "")]
+    [InlineData(14, "10", "MarkSpot", "")] // the worm's head, not its length
+    [InlineData(16, "10", "MarkSpot", "")]
+    [InlineData(17, "5", "MarkSpot", "")]
+    [InlineData(28, "+8", ".", "0")] // the wolf counted as a sheep
+    [InlineData(29, "+14", ".", "14")] // the count goes back to its tempting start, not to the answer
+    [InlineData(30, "73", ".", "")] // the price read as it looks from inside
     [InlineData(35, "+19", ".", "0")]
-    [InlineData(40, "30", ".", "")]
+    [InlineData(40, "25", ".", "")]
     [InlineData(41, "+5", ".", "0")]
     public void A_wrong_answer_shows_the_cross_and_restarts_the_level(int level, string answer, string markParent, string displayAfter)
     {
@@ -82,7 +102,7 @@ public sealed class NumberAnswerLevelTests
 
         // The restart re-arms the level: the right answer still wins (level 4 counts on from its kept count).
         var solution = Solution(level).ToList();
-        if (level == 4) solution.RemoveRange(0, 3);
+        if (level == 4) solution = ["tap Counter/BtnSub", "tap Counter/BtnSubmit", "wait 3.5"];
         Play(f, solution);
         Assert.Equal(new[] { level }, completed);
     }
@@ -103,6 +123,25 @@ public sealed class NumberAnswerLevelTests
     }
 
     [Fact]
+    public void Level_40_the_letters_drawn_on_the_keys_spell_taxi_as_the_answer()
+    {
+        Open(40);
+        var word = "";
+        foreach (var letter in "TAXI")
+        {
+            // The key whose printed letters hold this letter.
+            var key = Enumerable.Range(2, 8).Single(k => Find($"Letters{k}").SceneObject.GetComponent<Label>()!.Text.Contains(letter));
+            word += key;
+            // The letters sit on their key, under its digit.
+            var keyAt = Find($"NumberEditor/{key}").Position;
+            var lettersAt = Find($"Letters{key}").Position;
+            Assert.InRange(lettersAt.X - keyAt.X, -0.05f, 0.05f);
+            Assert.InRange(keyAt.Y - lettersAt.Y, 0.1f, 0.4f);
+        }
+        Assert.Equal(ConfigManager.instance.answerConfig!.GetRecordByKeySearch("answ1_q40_key")!.Answer, word);
+    }
+
+    [Fact]
     public void Level_30_shows_no_question_label_also_after_a_language_change()
     {
         var (f, _) = Open(30);
@@ -112,7 +151,7 @@ public sealed class NumberAnswerLevelTests
         UIManager.instance.FireLanguageChanging(SystemLanguages.French, "French");
         f.Host.Step();
         Assert.False(question.ActiveSelf);
-        Assert.Contains("point", question.GetComponent<Label>()!.Text);
+        Assert.Contains("gâteau", question.GetComponent<Label>()!.Text);
     }
 
     [Theory]

@@ -4,89 +4,67 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Levels;
 
-/// <summary>Levels judged by what the player has put where: 39, 43, 47, 48 and 50.</summary>
+/// <summary>Levels judged by what the player has put where: 39 (see also its own tests), 43, 47, 48 and 50.</summary>
 [Collection(GameCollection.Name)]
 public sealed class PlacementLevelsTests
 {
     private static Vector3 At(LevelPlay p, string path) => p.Obj(path).Transform.Position;
 
-    // ---- 39: the snowman ----
+    // ---- 43: the superhero ----
 
-    public static TheoryData<string, string[], string> Level39Clutter => new()
+    [Fact]
+    public void Level_43_briefs_before_the_tights_go_back_to_the_floor_and_count_only_over_the_tights()
     {
-        // because, clutter moves made before the head goes on, the move that frees the way afterwards
-        { "robin still on the neck", ["drag Branch 2.3,-0.8", "drag Head HeadSpot"], "drag Robin -2.7,-2.8" },
-        { "branch across the neck", ["drag Robin -2.7,-2.8", "drag Branch HeadSpot", "drag Head HeadSpot"], "drag Branch 2.3,-0.8" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Level39Clutter))]
-    public void Level_39_clutter_on_the_neck_or_the_head_keeps_the_head_off(string because, string[] before, string clearing)
-    {
-        var p = new LevelPlay(39);
-        var level = p.Get<Level_039>();
-        p.Host.Advance(0.2);
-        // As the level starts, the robin sits on the neck and the branch lies on the head.
-        Assert.False(level.isBodyReady);
-        Assert.False(level.isHeadReady);
-        foreach (var line in before) p.Run(line);
-        p.Host.Advance(1.5);
-        Assert.False(level.IsLevelComplete, because);
-        Assert.False(level.isBodyReady && level.isHeadReady, because);
-
-        p.Run(clearing);
-        Assert.True(p.Host.RunUntil(() => level.IsLevelComplete, 1), $"{because}: clearing the way did not let the head on");
+        var p = new LevelPlay(43);
+        var level = p.Get<Level_043>();
+        var briefsHome = At(p, "Briefs");
+        p.Host.Advance(0.3);
+        // Dressed the ordinary way, briefs first: a nope, and they are back on the floor, not left on him.
+        p.Run("drag Briefs HeroHips");
+        p.Host.Advance(1);
+        Assert.False(level.isGas || level.isFire);
+        Assert.True(p.Obj("Briefs").ActiveSelf);
+        Assert.True(Vector3.Distance(briefsHome, At(p, "Briefs")) < 0.05f, "the briefs stayed on him");
+        // So the tights that follow do not finish the level by themselves.
+        p.Run("drag Tights HeroHips");
+        Assert.True(p.Host.RunUntil(() => level.isGas, 0.3));
+        Assert.False(p.Obj("Tights").ActiveSelf);
         p.Host.Advance(0.5);
-        Assert.True(Vector3.Distance(At(p, "Head"), At(p, "Body")) < 0.001f, "the head did not slide onto the body");
-        Assert.False(p.Obj("Head").GetComponent<UIGameObject>()!.Draggable);
+        Assert.False(level.IsLevelComplete);
+
+        // Carried over him, the briefs go on only when let go.
+        p.Run("down Briefs");
+        p.Run("move HeroHips");
+        p.Host.Advance(0.3);
+        Assert.False(level.isFire);
+        p.Run("up");
+        Assert.True(p.Host.RunUntil(() => level.IsLevelComplete, 0.3));
+        Assert.False(p.Obj("Briefs").ActiveSelf);
         Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
         Assert.Equal(0, p.Wrong);
     }
 
-    // ---- 43: the barbecue ----
-
-    [Fact]
-    public void Level_43_the_match_before_the_fuel_does_nothing_then_fuel_then_match_lights_it()
+    [Theory]
+    [InlineData("Tie")]
+    [InlineData("Jacket")]
+    public void Level_43_the_tie_and_the_jacket_are_not_his_uniform(string decoy)
     {
         var p = new LevelPlay(43);
-        var level = p.Get<Level_043>();
-        p.Run("drag Match Coals");
+        var home = At(p, decoy);
+        p.Host.Advance(0.3);
+        p.Run($"drag {decoy} HeroHips");
         p.Host.Advance(1);
-        Assert.False(level.isGas || level.isFire);
-        Assert.True(p.Obj("Match").ActiveSelf, "a match on bare coal was used up");
-        Assert.False(level.IsLevelComplete);
-
-        // Take the match away again, fuel the coals: the bottle is used up, the grill still cold.
-        p.Run("drag Match -2.9,-2.9");
-        p.Run("drag Bottle Coals");
-        Assert.True(p.Host.RunUntil(() => level.isGas, 0.2));
-        Assert.False(p.Obj("Bottle").ActiveSelf);
-        p.Host.Advance(0.5);
-        Assert.False(level.IsLevelComplete);
-
-        p.Run("drag Match Coals");
-        Assert.True(p.Host.RunUntil(() => level.IsLevelComplete, 0.2));
-        Assert.False(p.Obj("Match").ActiveSelf);
-        Assert.Equal("fire", p.Obj("Grill").GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0)!.Animation.Name);
-        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
-    }
-
-    [Fact]
-    public void Level_43_a_match_left_on_the_coals_lights_them_as_soon_as_the_fuel_arrives()
-    {
-        var p = new LevelPlay(43);
-        p.Run("drag Match Coals");
-        p.Host.Advance(0.5);
-        p.Run("drag Bottle Coals");
-        Assert.True(p.Host.RunUntil(() => p.Level.IsLevelComplete, 0.2));
-        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
+        Assert.True(Vector3.Distance(home, At(p, decoy)) < 0.05f);
+        Assert.False(p.Level.IsLevelComplete);
+        p.RunSolution("Level_043");
+        Assert.Equal(1, p.Completed);
     }
 
     // ---- 47: the piggy bank ----
 
     [Theory]
     [InlineData("2", "$2")]
-    [InlineData("0", "$0")]
+    [InlineData("10", "$10")]
     public void Level_47_a_wrong_coin_shows_its_amount_until_the_restart_puts_everything_back(string coin, string shown)
     {
         var p = new LevelPlay(47);
@@ -107,11 +85,11 @@ public sealed class PlacementLevelsTests
         Assert.Equal(start, At(p, coin));
         Assert.True(p.Obj(coin).GetComponent<UIGameObject>()!.Draggable);
 
-        // Detection runs again: the note is right, and only the first drop counted.
-        p.Run("drag 5 Slot");
+        // Detection runs again: the ticket is right, and only the first drop counted.
+        p.Run("drag 1000000 Slot");
         Assert.True(p.Host.RunUntil(() => level.IsLevelComplete, 0.2));
         p.Host.Advance(0.5);
-        Assert.Equal("$5", level.Amount);
+        Assert.Equal("$1,000,000", level.Amount);
         Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
         Assert.Equal(1, p.Wrong);
     }
@@ -122,24 +100,62 @@ public sealed class PlacementLevelsTests
         var p = new LevelPlay(47);
         var level = p.Get<Level_047>();
         p.Host.Advance(0.2);
-        p.Run("drag 5 Slot");
+        p.Run("drag 1000000 Slot");
         p.Run("drag 2 Slot");
         p.Host.Advance(0.5);
-        Assert.Equal("$5", level.Amount);
+        Assert.Equal("$1,000,000", level.Amount);
         Assert.True(p.Obj("2").ActiveSelf);
         Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
         Assert.Equal(0, p.Wrong);
     }
 
-    [Theory]
-    [InlineData(LevelPlay.English, "CHOCOLATE")]
-    [InlineData(LevelPlay.French, "CHOCOLAT")]
-    [InlineData(LevelPlay.Vietnamese, "SÔ-CÔ-LA")]
-    public void Level_47_the_wrapper_reads_the_sub_text_and_follows_the_language(int language, string wrapper)
+    [Fact]
+    public void Level_47_nothing_is_judged_in_the_hand_and_a_drop_beside_the_pig_goes_back_to_the_table()
     {
         var p = new LevelPlay(47);
-        if (language != LevelPlay.English) LevelPlay.SwitchLanguage(language);
-        Assert.Equal(wrapper, p.Obj("0/Wrapper").GetComponent<Label>()!.Text);
+        var level = p.Get<Level_047>();
+        var start = At(p, "10");
+        p.Host.Advance(0.2);
+        // Held over the slot: no amount, no mark, until the release.
+        p.Run("down 10");
+        p.Run("move Slot");
+        p.Host.Advance(1);
+        Assert.Equal("$0", level.Amount);
+        Assert.True(p.Obj("10").ActiveSelf);
+        Assert.Equal(0, p.Wrong);
+        // Moved away and let go on the floor: a nope, and back home.
+        p.Run("move 2.6,-0.5");
+        p.Run("up");
+        p.Host.Advance(1);
+        Assert.Equal(start, At(p, "10"));
+        Assert.Equal("$0", level.Amount);
+        Assert.Equal(0, p.Wrong);
+        Assert.False(level.IsLevelComplete);
+    }
+
+    [Theory]
+    [InlineData("10", SystemLanguages.English, "$10")]
+    [InlineData("1000000", SystemLanguages.English, "$1,000,000")]
+    [InlineData("1000000", SystemLanguages.French, "1\u00A0000\u00A0000\u00A0$")]
+    [InlineData("0", SystemLanguages.French, "0\u00A0$")]
+    [InlineData("1000000", SystemLanguages.Vietnamese, "1.000.000\u00A0$")]
+    [InlineData("lucky", SystemLanguages.English, "$lucky")]
+    public void Level_47_amounts_are_written_the_way_each_language_writes_money(string name, int language, string shown) =>
+        Assert.Equal(shown, Level_047.FormatAmount(name, language));
+
+    [Theory]
+    [InlineData(LevelPlay.English, "TONIGHT’S WINNING NUMBERS", "$0")]
+    [InlineData(LevelPlay.French, "NUMÉROS GAGNANTS DE CE SOIR", "0\u00A0$")]
+    [InlineData(LevelPlay.Vietnamese, "KẾT QUẢ XỔ SỐ TỐI NAY", "0\u00A0$")]
+    public void Level_47_the_tv_reads_the_sub_text_and_the_tag_follows_the_language(int language, string caption, string zero)
+    {
+        var p = new LevelPlay(47, language);
+        var level = p.Get<Level_047>();
+        Assert.Equal(caption, p.Obj("Tv/Caption").GetComponent<Label>()!.Text);
+        p.Host.Advance(0.2);
+        p.Run("drag 2 Slot");
+        Assert.True(p.Host.RunUntil(() => p.Wrong == 1, 3));
+        Assert.Equal(zero, level.Amount);
     }
 
     // ---- 48: five candles ----
@@ -161,10 +177,13 @@ public sealed class PlacementLevelsTests
         p.Run("down Taper/TaperFlame");
         p.Run("move 2.95,2.2");
         var distinct = new HashSet<string>();
+        var x = "2.95";
         foreach (var spot in order)
         {
-            // Over the top, as a careful hand would, so no other wick is brushed on the way.
-            p.Run($"move {At(p, spot).X.ToString(System.Globalization.CultureInfo.InvariantCulture)},2.2");
+            // Up, across and down, as a careful hand would, so no other wick is brushed on the way.
+            p.Run($"move {x},2.2");
+            x = At(p, spot).X.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            p.Run($"move {x},2.2");
             p.Run($"move {spot}");
             p.Host.Advance(0.15);
             distinct.Add(spot);
@@ -203,23 +222,40 @@ public sealed class PlacementLevelsTests
         p.Host.Advance(0.3);
         p.Run("down Taper/TaperFlame");
         p.Run("move -2.6,-0.3");
-        p.Run("move 0.5,-1.2");
-        p.Run("move 0.5,2.2");
+        p.Run("move 0,-1.2");
+        p.Run("move 0,2.2");
         p.Run("up");
         p.Host.Advance(0.5);
         Assert.Equal(0, level.LitCount);
     }
 
-    [Theory]
-    [InlineData(LevelPlay.English, "candles")]
-    [InlineData(LevelPlay.French, "bougies")]
-    [InlineData(LevelPlay.Vietnamese, "nến")]
-    public void Level_48_the_fifth_spot_sits_on_the_word_in_every_language(int language, string word)
+    [Fact]
+    public void Level_48_the_lying_candle_burns_at_both_ends_and_the_candle_on_the_card_only_wobbles()
     {
-        var p = new LevelPlay(48, language);
+        var p = new LevelPlay(48);
+        var level = p.Get<Level_048>();
+        var noped = 0;
+        p.Obj("Card").GetComponent<UIGameObject>()!.nopeEvent += _ => noped++;
         p.Host.Advance(0.3);
-        Assert.Equal(word, p.Get<Level_048>().KeyToDetect);
-        Assert.True(Vector3.Distance(p.WordCentre(word), At(p, "textAnchor")) < 0.05f);
+        p.Run("down Taper/TaperFlame");
+        // Held on the card's picture: one wobble however long it stays, and nothing lit.
+        p.Run("move 2.95,2.2");
+        p.Run("move -2.55,2.2");
+        p.Run("move Card");
+        p.Host.Advance(0.5);
+        Assert.Equal(1, noped);
+        Assert.Equal(0, level.LitCount);
+        // Both ends of the one lying candle are wicks of their own.
+        p.Run("move -1.08,-2.0");
+        p.Run("move pillowAnchorR");
+        p.Host.Advance(0.15);
+        p.Run("move 2.08,-2.0");
+        p.Run("move textAnchor");
+        p.Host.Advance(0.15);
+        Assert.Equal(2, level.LitCount);
+        Assert.True(p.Obj("Fire4").ActiveSelf && p.Obj("FireText").ActiveSelf);
+        p.Run("up");
+        Assert.False(level.IsLevelComplete);
         p.RunSolution("Level_048");
         Assert.Equal(1, p.Completed);
     }
@@ -267,7 +303,7 @@ public sealed class PlacementLevelsTests
         var english = cfg.localizationLanguage!;
         // A language whose question spells the number out.
         var csv = "localize_key,localize_value\n" + string.Join("\n",
-            english.GetAllRecords().Select(r => r.LocalizeKey + "," + (r.LocalizeKey == "question_50_key" ? "There are nine ducks on the pond. Make it six!" : (r.LocalizeValue ?? "").Replace("\n", "\\n").Replace(",", "\\u002C"))));
+            english.GetAllRecords().Select(r => r.LocalizeKey + "," + (r.LocalizeKey == "question_50_key" ? "There are nine cookies for six friends. Share them so nobody fights!" : (r.LocalizeValue ?? "").Replace("\n", "\\n").Replace(",", "\\u002C"))));
         cfg.localizationLanguage = LocalizationLanguage.FromCsv(csv);
         UIManager.instance.FireLanguageChanging(ConfigManager.EnglishLanguage, "English");
         p.Host.Advance(0.3);
@@ -276,8 +312,8 @@ public sealed class PlacementLevelsTests
         Assert.False(nine.ActiveSelf);
         Assert.DoesNotContain("<color", p.Obj("Question").GetComponent<Label>()!.Text);
 
-        // A duck parked on the origin turns nothing.
-        p.Run("drag Duck5 0,0");
+        // A cookie brought to the origin turns nothing.
+        p.Run("drag Cookie5 0,0");
         p.Host.Advance(1.5);
         Assert.False(level.IsLevelComplete);
 
@@ -292,38 +328,44 @@ public sealed class PlacementLevelsTests
     }
 
     [Fact]
-    public void Level_50_only_a_duck_turns_the_9_and_the_turn_takes_a_second()
+    public void Level_50_a_cookie_handed_to_a_friend_goes_back_and_one_on_the_9_turns_it_in_a_second_leaving_six()
     {
         var p = new LevelPlay(50);
+        var level = p.Get<Level_050>();
         var nine = p.Obj("Nine");
+        var cookie = p.Obj("Cookie8");
+        var home = cookie.Transform.LocalPosition;
         p.Host.Advance(0.3);
-        // The lily pad is of another layer: over the 9 it does nothing.
-        p.Run("drag LilyPad Nine");
-        p.Host.Advance(1.5);
-        Assert.False(p.Level.IsLevelComplete);
+        // Handing a cookie to a friend leaves others short: it goes back to the plate.
+        p.Run("drag Cookie8 Kid2");
+        p.Host.Advance(1);
+        Assert.Equal(home, cookie.Transform.LocalPosition);
         Assert.Equal(Quaternion.Identity, nine.Transform.Rotation);
+        Assert.Equal(9, level.CookiesLeft);
 
-        p.Run("drag LilyPad 2.2,-2.9");
-        p.Run("drag Duck2 Nine");
+        p.Run("drag Cookie9 Nine");
         Assert.True(p.Host.RunUntil(() => nine.Transform.Rotation != Quaternion.Identity, 0.2));
         var turning = p.F.World.Time.Time;
         Assert.True(p.Host.RunUntil(() => p.Level.IsLevelComplete, 1.5));
         Assert.InRange(p.F.World.Time.Time - turning, 1.0, 1.2);
         var upsideDown = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
         Assert.True(MathF.Abs(Quaternion.Dot(upsideDown, nine.Transform.Rotation)) > 0.9999f);
+        // The end text says one each: six cookies for six friends, the one that turned the 9 among them.
+        Assert.Equal(6, level.CookiesLeft);
+        Assert.True(p.Obj("Cookie9").ActiveSelf);
         Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
     }
 
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Level_50_the_duck_that_turned_the_9_swims_back_to_its_place_once_let_go(bool pausedOnTheWay)
+    public void Level_50_the_cookie_that_turned_the_9_goes_back_to_the_plate_once_let_go(bool pausedOnTheWay)
     {
         var p = new LevelPlay(50);
-        var duck = p.Obj("Duck2");
+        var duck = p.Obj("Cookie9");
         var home = duck.Transform.LocalPosition;
         p.Host.Advance(0.3);
-        p.Run("down Duck2");
+        p.Run("down Cookie9");
         p.Run("move Nine");
         p.Host.Advance(0.5);
         // Held over the 9, it stays there while the 9 turns.
@@ -350,8 +392,8 @@ public sealed class PlacementLevelsTests
     {
         // level, the action that starts the slide, drop or turn, seconds before the pause
         { 39, "drag Head HeadSpot", 0.1 },
-        { 47, "drag 5 Slot", 0.1 },
-        { 50, "drag Duck2 Nine", 0.4 },
+        { 47, "drag 1000000 Slot", 0.1 },
+        { 50, "drag Cookie9 Nine", 0.4 },
     };
 
     [Theory]
@@ -360,11 +402,6 @@ public sealed class PlacementLevelsTests
     {
         var p = new LevelPlay(id);
         p.Host.Advance(0.3);
-        if (id == 39)
-        {
-            p.Run("drag Robin -2.7,-2.8");
-            p.Run("drag Branch 2.3,-0.8");
-        }
         p.Run(action);
         p.Host.Advance(before);
         LevelManager.instance.SetLevelActive(false);

@@ -14,15 +14,15 @@ public sealed class RaceAndBridgeTests
 
     public static TheoryData<string, string[], bool> BridgePlays => new()
     {
-        { "held from the start until the goat is across", ["tap Goat", "down Bridge/LoosePlank", "wait 3.5", "up"], true },
-        { "held, but let go before the goat reaches the plank", ["tap Goat", "down Bridge/LoosePlank", "wait 0.6", "up", "wait 3"], false },
+        { "held from the start until the goat is across", ["tap Goat", "down Bridge/Snout", "wait 3.5", "up"], true },
+        { "held, but let go before the goat reaches the middle of its back", ["tap Goat", "down Bridge/Snout", "wait 0.6", "up", "wait 3"], false },
         { "never held", ["tap Goat", "wait 3.5"], false },
-        { "pressed only after the goat is on the plank", ["tap Goat", "wait 1.8", "down Bridge/LoosePlank", "wait 2", "up"], false },
+        { "pressed only after the goat is on its back", ["tap Goat", "wait 1.8", "down Bridge/Snout", "wait 2", "up"], false },
     };
 
     [Theory]
     [MemberData(nameof(BridgePlays))]
-    public void The_bridge_holds_only_while_the_loose_plank_is_pressed_when_the_goat_steps_on(string play, string[] lines, bool right)
+    public void The_crocodile_stays_asleep_only_while_its_jaws_are_held_when_the_goat_steps_on(string play, string[] lines, bool right)
     {
         var p = new LevelPlay(31);
         p.Host.Step(2);
@@ -110,7 +110,7 @@ public sealed class RaceAndBridgeTests
     }
 
     [Fact]
-    public void Without_the_bed_the_hare_wins_in_3_s_the_tortoise_finishes_in_8_s_and_the_answer_is_wrong()
+    public void Without_the_moon_the_hare_wins_in_3_s_and_the_cross_comes_as_it_crosses_the_line()
     {
         var p = new LevelPlay(45);
         var level = p.Get<Level_045>();
@@ -119,29 +119,40 @@ public sealed class RaceAndBridgeTests
         p.Host.Step(12);
         Assert.Equal("run", Playing(p, "Hare"));
         Assert.Equal("walk", Playing(p, "Tortoise"));
-        var (hare, tortoise) = FinishTimes(p, level);
-        Assert.InRange(hare, 2.75, 3.1);
-        Assert.InRange(tortoise, 7.75, 8.1);
+        var t0 = p.F.World.Time.Time;
+        var hareFinish = p.Obj("HareFinish").Transform.LocalPosition;
+        Assert.True(p.Host.RunUntil(() => p.Obj("Hare").Transform.LocalPosition == hareFinish, 4));
+        Assert.InRange(p.F.World.Time.Time - t0, 2.7, 3.1);
         Assert.True(level.IsRabbitWin);
+        // The tortoise is far from its line when the cross shows: nobody can take it for the winner.
         Assert.True(p.Host.RunUntil(() => p.Wrong == 1, 1));
+        Assert.True(p.F.World.Time.Time - t0 < 3.9);
         // The restart puts both back at the start and leaves nothing running.
         Assert.Equal(p.Obj("HareStart").Transform.LocalPosition, p.Obj("Hare").Transform.LocalPosition);
         Assert.Equal(p.Obj("TortoiseStart").Transform.LocalPosition, p.Obj("Tortoise").Transform.LocalPosition);
         p.Host.Advance(9);
         Assert.Equal(0, p.Completed);
+        Assert.Equal(1, p.Wrong);
         Assert.Equal(p.Obj("TortoiseStart").Transform.LocalPosition, p.Obj("Tortoise").Transform.LocalPosition);
     }
 
-    public static TheoryData<string, string[], bool> BedPlays => new()
+    [Fact]
+    public void The_runners_stop_inside_the_picture()
     {
-        { "bed first, then the race", ["drag Bed NapSpot", "wait 0.2", "tap BtnRun"], true },
-        { "bed during the race", ["tap BtnRun", "wait 1", "drag Bed NapSpot"], true },
-        { "bed after the hare has finished", ["tap BtnRun", "wait 3.3", "drag Bed NapSpot"], false },
+        var p = new LevelPlay(45);
+        foreach (var finish in new[] { "HareFinish", "TortoiseFinish" })
+            Assert.InRange(p.Obj(finish).Transform.Position.X, -2.8f, 2.8f);
+    }
+
+    public static TheoryData<string, string[]> MoonPlays => new()
+    {
+        { "night first, then the race", ["drag Moon NapSpot", "wait 0.2", "tap BtnRun"] },
+        { "night during the race", ["tap BtnRun", "wait 1", "drag Moon NapSpot"] },
     };
 
     [Theory]
-    [MemberData(nameof(BedPlays))]
-    public void The_bed_puts_the_hare_to_sleep_where_it_stands_unless_it_has_already_won(string play, string[] lines, bool right)
+    [MemberData(nameof(MoonPlays))]
+    public void The_moon_over_the_sun_sends_the_hare_to_bed_and_the_tortoise_wins(string play, string[] lines)
     {
         var p = new LevelPlay(45);
         var level = p.Get<Level_045>();
@@ -150,23 +161,34 @@ public sealed class RaceAndBridgeTests
         p.Host.Step(4);
         Assert.True(level.IsRabbitSleeping, play);
         Assert.False(p.Obj("Hare").ActiveSelf);
+        Assert.True(p.Obj("Night").ActiveSelf);
         Assert.Equal("sleep", Playing(p, "Bed"));
         var hareAt = p.Obj("Hare").Transform.LocalPosition;
         Assert.True(p.Host.RunUntil(() => p.Level.IsLevelComplete || p.Wrong > 0, 9), play);
-        Assert.Equal(right, p.Level.IsLevelComplete);
-        if (right)
-        {
-            Assert.Equal(hareAt, p.Obj("Hare").Transform.LocalPosition);
-            Assert.True(hareAt.X < p.Obj("HareFinish").Transform.LocalPosition.X);
-            return;
-        }
-        // After the restart the bed is still at the nap spot: the hare sleeps on, and the next race is the tortoise's.
-        p.Host.Advance(0.2);
-        Assert.True(level.IsRabbitSleeping);
-        Assert.False(p.Obj("Hare").ActiveSelf);
-        p.Run("tap BtnRun");
-        Assert.True(p.Host.RunUntil(() => p.Level.IsLevelComplete, 9));
-        Assert.Equal(1, p.Wrong);
+        Assert.True(p.Level.IsLevelComplete, play);
+        Assert.Equal(hareAt, p.Obj("Hare").Transform.LocalPosition);
+        Assert.True(hareAt.X < p.Obj("HareFinish").Transform.LocalPosition.X);
+    }
+
+    [Fact]
+    public void The_moon_carried_over_the_sun_changes_nothing_until_let_go_and_elsewhere_it_goes_back()
+    {
+        var p = new LevelPlay(45);
+        var level = p.Get<Level_045>();
+        var moon = p.Obj("Moon");
+        var home = moon.Transform.Position;
+        p.Host.Step(2);
+        p.Run("down Moon");
+        p.Run("move NapSpot");
+        p.Host.Advance(0.5);
+        Assert.False(level.IsRabbitSleeping);
+        Assert.False(p.Obj("Night").ActiveSelf);
+        p.Run("move 0,-2");
+        p.Run("up");
+        p.Host.Advance(1);
+        Assert.False(level.IsRabbitSleeping);
+        Assert.True(Vector3.Distance(home, moon.Transform.Position) < 0.05f);
+        Assert.Equal(0, p.Wrong);
     }
 
     [Fact]
@@ -179,10 +201,9 @@ public sealed class RaceAndBridgeTests
         p.Host.Advance(1.5);
         var tortoiseAt = p.Obj("Tortoise").Transform.LocalPosition;
         p.Run("tap BtnRun");
-        var (hare, tortoise) = FinishTimes(p, level);
+        var (hare, _) = FinishTimes(p, level);
         // Measured from the second press (the tap itself takes a few frames).
         Assert.InRange(hare, 2.8, 3.15);
-        Assert.InRange(tortoise, 7.8, 8.15);
         Assert.True(tortoiseAt.X > p.Obj("TortoiseStart").Transform.LocalPosition.X);
     }
 
@@ -191,7 +212,7 @@ public sealed class RaceAndBridgeTests
     {
         var p = new LevelPlay(45);
         p.Host.Step(2);
-        p.Run("drag Bed NapSpot");
+        p.Run("drag Moon NapSpot");
         p.Run("tap BtnRun");
         p.Host.Advance(2);
         LevelManager.instance.SetLevelActive(false);

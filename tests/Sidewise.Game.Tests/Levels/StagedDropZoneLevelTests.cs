@@ -4,7 +4,7 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Levels;
 
-/// <summary>The levels won in stages: 18 (dig, then the bone), 21 (the laser), 23 (cheese and gas), 24 (two gifts).</summary>
+/// <summary>The levels won in stages: 18 (the thorn, then the bone), 21 (the torch), 23 (batter and gas), 24 (two gifts).</summary>
 [Collection(GameCollection.Name)]
 public sealed class StagedDropZoneLevelTests
 {
@@ -13,69 +13,47 @@ public sealed class StagedDropZoneLevelTests
     private static void Put(LevelPlay p, string obj, Vector3 world) => p.Obj(obj).Transform.Position = world;
 
     [Fact]
-    public void Level_18_the_dog_ignores_the_bone_until_the_mound_is_dug()
+    public void Level_18_the_bone_and_stray_tweezers_answer_nope_until_the_thorn_is_pulled()
     {
         var p = new LevelPlay(18);
         var level = p.Get<Level_018>();
-        var dogSpot = p.Obj("DogAnchor").Transform.Position;
-        // The bone lies under the mound: a finger on it grabs the mound, which does not move.
+        p.Host.Advance(0.2);
+        var noped = new List<string>();
+        foreach (var name in new[] { "Bone", "Tweezers", "Dog", "Boy" })
+            p.Obj(name).GetComponent<UIGameObject>()!.nopeEvent += o => noped.Add(o.SceneObject.Name);
         var bone = p.Obj("Bone").Transform.Position;
-        p.Run("drag Bone DogAnchor");
-        Assert.Equal(bone, p.Obj("Bone").Transform.Position);
+        var tweezers = p.Obj("Tweezers").Transform.Position;
 
-        // Even carried to the dog by other means, it does not count yet.
-        Put(p, "Bone", dogSpot);
-        p.Host.Advance(1);
+        // The bone first, the usual way to calm a dog: it is not wanted yet.
+        p.Run("drag Bone DogAnchor");
+        p.Run("drag Tweezers 1.0,1.5");
+        p.Run("tap Dog");
+        p.Run("tap Boy");
+        p.Host.Advance(0.6);
+        Assert.Equal(["Bone", "Tweezers", "Dog", "Boy"], noped);
+        Assert.Equal((bone, tweezers), (p.Obj("Bone").Transform.Position, p.Obj("Tweezers").Transform.Position));
         Assert.False(level.IsHitHill);
         Assert.False(level.IsLevelComplete);
         Assert.Equal("angry", Playing(p, "Dog"));
         Assert.Equal("cry", Playing(p, "Boy"));
 
-        p.Run("drag Shovel 2.0,-0.5");
+        // The tips on the thorn: out it comes, and the dog gets its bone.
+        var thorn = p.Obj("Thorn").Transform.Position;
+        var tip = p.Obj("Tweezers/Tip").Transform.Position - p.Obj("Tweezers").Transform.Position;
+        p.Run("down Tweezers");
+        p.Run(FormattableString.Invariant($"move {thorn.X - tip.X},{thorn.Y - tip.Y}"));
+        p.Host.Advance(0.1);
         Assert.True(level.IsHitHill);
-        Assert.False(p.Obj("Mound").ActiveSelf);
-        // The next step sees the bone still at the dog.
-        p.Host.Advance(0.06);
+        Assert.False(p.Obj("Thorn").ActiveSelf);
+        // Still in the hand: the tick waits for the release.
+        Assert.False(level.IsLevelComplete);
+        p.Run("up");
+        p.Host.Advance(0.1);
         Assert.True(level.IsLevelComplete);
         Assert.Equal("normal", Playing(p, "Dog"));
         Assert.Equal("smile", Playing(p, "Boy"));
-        Assert.False(p.Obj("Shovel").ActiveSelf);
         p.Host.Advance(0.7);
         Assert.Equal(p.Obj("DogAnchor").Transform.LocalPosition, p.Obj("Bone").Transform.LocalPosition);
-    }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Level_18_the_shovel_let_go_after_the_dig_goes_back_to_its_place_clear_of_the_bone(bool pausedOnTheWay)
-    {
-        var p = new LevelPlay(18);
-        var level = p.Get<Level_018>();
-        var shovel = p.Obj("Shovel");
-        var home = shovel.Transform.LocalPosition;
-        p.Host.Advance(0.2);
-        p.Run("down Shovel");
-        p.Run("move 2.0,-0.5");
-        p.Host.Advance(0.3);
-        Assert.True(level.IsHitHill);
-        // Still held, it stays under the finger.
-        Assert.True(Vector3.Distance(home, shovel.Transform.LocalPosition) > 1f);
-
-        p.Run("up");
-        p.Host.Advance(0.1);
-        if (pausedOnTheWay)
-        {
-            LevelManager.instance.SetLevelActive(false);
-            p.Host.Advance(1);
-            LevelManager.instance.SetLevelActive(true);
-        }
-        p.Host.Advance(0.5);
-        Assert.Equal(home, shovel.Transform.LocalPosition);
-        Assert.False(shovel.GetComponent<UIGameObject>()!.Draggable);
-        // The blade is well above the bone, which can be picked up and brought to the dog.
-        Assert.True(p.Obj("Shovel/Tip").Transform.Position.Y > p.Obj("Bone").Transform.Position.Y + 1f);
-        p.Run("drag Bone DogAnchor");
-        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
     }
 
     [Fact]
@@ -83,28 +61,44 @@ public sealed class StagedDropZoneLevelTests
     {
         var p = new LevelPlay(21);
         var level = p.Get<Level_021>();
-        var beam = p.Obj("Laser/Beam");
+        var beam = p.Obj("Torch/Beam");
         p.Host.Advance(0.2);
         Assert.False(beam.ActiveSelf);
         Assert.Equal("angry", Playing(p, "Tiger"));
 
-        p.Run("drag Laser HandSpot");
+        // Let go anywhere but on the shadow, the torch answers nope and goes back; handing it to the boy does nothing either.
+        var noped = new List<string>();
+        foreach (var name in new[] { "Torch", "Kitten", "Lamp", "Boy" })
+            p.Obj(name).GetComponent<UIGameObject>()!.nopeEvent += o => noped.Add(o.SceneObject.Name);
+        var home = p.Obj("Torch").Transform.Position;
+        p.Run("drag Torch HandSpot");
+        p.Run("tap Kitten");
+        p.Run("tap Lamp");
+        p.Run("tap Boy");
+        p.Host.Advance(0.5);
+        Assert.Equal(["Torch", "Kitten", "Lamp", "Boy"], noped);
+        Assert.Equal(home, p.Obj("Torch").Transform.Position);
+        Assert.False(level.IsFire);
+
+        // Put straight onto the shadow, so the second of light starts now.
+        var lens = p.Obj("Torch/Lens").Transform.Position - p.Obj("Torch").Transform.Position;
+        Put(p, "Torch", p.Obj("ShadowSpot").Transform.Position - lens);
         p.Host.Advance(0.1);
         Assert.True(level.IsFire);
         Assert.True(beam.ActiveSelf);
         Assert.Equal("normal", Playing(p, "Tiger"));
         Assert.Equal("smile_point", Playing(p, "Boy"));
-        // Dropped near the hand, the pointer's grip moves into it, under the boy's fingers, and stays there.
-        var grip = p.Obj("Laser/Grip").Transform.Position;
+        // Once it has found the shadow, the torch goes to the boy's hand, under his fingers, and stays there.
+        var grip = p.Obj("Torch/Lens").Transform.Position;
         var hand = p.Obj("HandSpot").Transform.Position;
         Assert.True(Vector2.Distance(new(grip.X, grip.Y), new(hand.X, hand.Y)) < 1e-4f);
         var boyOrder = p.Obj("Boy").GetComponent<SkeletonAnimation>()!.SortingOrder;
-        Assert.True(p.Obj("Laser").GetComponent<SpriteRenderer>()!.SortingOrder < boyOrder);
-        Assert.False(p.Obj("Laser").GetComponent<UIGameObject>()!.Draggable);
+        Assert.True(p.Obj("Torch").GetComponent<SpriteRenderer>()!.SortingOrder < boyOrder);
+        Assert.False(p.Obj("Torch").GetComponent<UIGameObject>()!.Draggable);
         var from = beam.Transform.Position;
         var to = p.Obj("DotAnchor").Transform.Position;
         Assert.Equal(Vector2.Distance(new(from.X, from.Y), new(to.X, to.Y)), level.BeamLength, 2);
-        Assert.True(Vector3.Distance(to, p.Obj("Laser/Beam/Dot").Transform.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(to, p.Obj("Torch/Beam/Dot").Transform.Position) < 1e-4f);
 
         p.Host.Advance(0.8);
         Assert.False(level.IsLevelComplete);
@@ -115,13 +109,13 @@ public sealed class StagedDropZoneLevelTests
     }
 
     [Fact]
-    public void Level_21_a_firing_cut_short_by_hiding_the_level_restarts_in_full()
+    public void Level_21_a_firing_cut_short_by_putting_the_level_away_goes_on_from_where_it_was()
     {
         var p = new LevelPlay(21);
         var level = p.Get<Level_021>();
-        var beam = p.Obj("Laser/Beam");
+        var beam = p.Obj("Torch/Beam");
         p.Host.Advance(0.2);
-        p.Run("drag Laser HandSpot");
+        p.Run("drag Torch ShadowSpot");
         p.Host.Advance(0.5);
         Assert.True(level.IsFire);
 
@@ -129,11 +123,12 @@ public sealed class StagedDropZoneLevelTests
         p.Host.Advance(2);
         Assert.False(level.IsFireDone);
         LevelManager.instance.SetLevelActive(true);
-        p.Host.Advance(0.9);
+        p.Host.Advance(0.3);
         Assert.True(beam.ActiveSelf);
         Assert.False(level.IsFireDone);
         Assert.False(level.IsLevelComplete);
-        p.Host.Advance(0.25);
+        // The second of firing counts only the time the level was in play.
+        p.Host.Advance(0.35);
         Assert.False(beam.ActiveSelf);
         Assert.True(level.IsLevelComplete);
         p.Host.Advance(3.2);
@@ -153,10 +148,11 @@ public sealed class StagedDropZoneLevelTests
 
     [Theory]
     [MemberData(nameof(CookingOrders))]
-    public void Level_23_the_mouse_comes_once_the_cheese_is_in_the_pan_with_the_gas_on(string[] steps, bool mouseComes)
+    public void Level_23_the_boy_gets_up_once_the_batter_is_in_the_pan_with_the_gas_on(string[] steps, bool mouseComes)
     {
         var p = new LevelPlay(23);
         var level = p.Get<Level_023>();
+        var inBed = p.Obj("Mouse").Transform.LocalPosition;
         p.Host.Advance(0.2);
         var gasOn = false;
         foreach (var step in steps)
@@ -168,35 +164,61 @@ public sealed class StagedDropZoneLevelTests
                 Assert.Equal(gasOn, level.IsCookerReady);
                 Assert.Equal(gasOn ? "gas_on" : "gas_off", Playing(p, "Stove"));
             }
-            else p.Run("drag Cheese FoodAnchor");
-            // The cheese needs 1.4 s to settle in the pan; a tap takes effect at once.
+            else p.Run("drag Batter FoodAnchor");
+            // The batter needs 1.4 s to settle in the pan; a tap takes effect at once.
             p.Host.Advance(step == "food" ? 1.6 : 0.3);
         }
         p.Host.Advance(1.8);
-        Assert.Equal(mouseComes, p.Obj("Mouse").ActiveSelf);
         Assert.Equal(mouseComes, level.IsLevelComplete);
-        if (mouseComes) Assert.Equal(p.Obj("CatAnchor").Transform.LocalPosition, p.Obj("Mouse").Transform.LocalPosition);
+        // Asleep, he only breathes; up, he stands at the table.
+        var expected = mouseComes ? p.Obj("CatAnchor").Transform.LocalPosition : inBed;
+        Assert.True(Vector3.Distance(expected, p.Obj("Mouse").Transform.LocalPosition) < 0.05f);
         if (steps.Contains("food"))
         {
             Assert.True(level.IsFoodReady);
-            Assert.False(p.Obj("Cheese").GetComponent<UIGameObject>()!.Draggable);
+            Assert.False(p.Obj("Batter").GetComponent<UIGameObject>()!.Draggable);
         }
     }
 
     [Fact]
-    public void Level_23_the_mouse_shows_up_a_second_after_the_gas_and_reaches_the_cat_0_6_s_later()
+    public void Level_23_the_boy_gets_up_a_second_after_the_gas_and_reaches_the_table_0_6_s_later()
     {
         var p = new LevelPlay(23);
-        p.Run("drag Cheese FoodAnchor");
+        var boy = p.Obj("Mouse").GetComponent<SpriteRenderer>()!;
+        p.Run("drag Batter FoodAnchor");
         p.Host.Advance(1.6);
         p.Run("tap GasKnob");
         p.Host.Advance(0.95);
-        Assert.False(p.Obj("Mouse").ActiveSelf);
+        Assert.NotSame(p.Get<Level_023>().awakeSprite, boy.Sprite);
         p.Host.Advance(0.1);
-        Assert.True(p.Obj("Mouse").ActiveSelf);
+        Assert.Same(p.Get<Level_023>().awakeSprite, boy.Sprite);
         Assert.False(p.Level.IsLevelComplete);
         p.Host.Advance(0.6);
         Assert.True(p.Level.IsLevelComplete);
+    }
+
+    [Fact]
+    public void Level_23_the_batter_carried_past_the_pan_stays_in_the_hand_and_let_go_elsewhere_goes_back()
+    {
+        var p = new LevelPlay(23);
+        var level = p.Get<Level_023>();
+        p.Host.Advance(0.2);
+        var noped = new List<string>();
+        foreach (var name in new[] { "Batter", "Clock", "Mouse" })
+            p.Obj(name).GetComponent<UIGameObject>()!.nopeEvent += o => noped.Add(o.SceneObject.Name);
+        var home = p.Obj("Batter").Transform.Position;
+        p.Run("down Batter");
+        p.Run("move FoodAnchor");
+        p.Host.Advance(0.3);
+        Assert.False(level.IsFoodReady);
+        p.Run("move 2.6,-0.5");
+        p.Run("up");
+        p.Run("tap Clock");
+        p.Run("tap Mouse");
+        p.Host.Advance(0.6);
+        Assert.Equal(["Batter", "Clock", "Mouse"], noped);
+        Assert.Equal(home, p.Obj("Batter").Transform.Position);
+        Assert.False(level.IsFoodReady);
     }
 
     [Fact]
@@ -204,26 +226,26 @@ public sealed class StagedDropZoneLevelTests
     {
         var p = new LevelPlay(24);
         var level = p.Get<Level_024>();
-        var flower = p.Obj("Flower").Transform;
+        var flower = p.Obj("Tissues").Transform;
         p.Host.Advance(0.2);
 
-        p.Run("drag Flower ManAnchor");
+        p.Run("drag Tissues ManAnchor");
         p.Host.Advance(0.6);
         Assert.True(level.IsFlowerReady);
         Assert.Equal(p.Obj("ManAnchor").Transform.LocalPosition, flower.LocalPosition);
-        Assert.Equal("happy", Playing(p, "Girl"));
+        Assert.Equal("happy", Playing(p, "Dragon"));
 
-        // Handed to her instead of to him, it goes back to the grass.
-        p.Run("drag Flower HappyAnchor");
+        // Handed to the dragon instead of the troll, it goes back with a nope.
+        p.Run("drag Tissues HappyAnchor");
         p.Host.Advance(0.6);
         Assert.False(level.IsFlowerReady);
-        Assert.Equal(p.Obj("FlowerHome").Transform.LocalPosition, flower.LocalPosition);
-        // She cheers at the drop, then, with nothing won, goes back to waiting.
-        Assert.Equal("happy", Playing(p, "Girl"));
+        Assert.Equal(p.Obj("TissuesHome").Transform.LocalPosition, flower.LocalPosition);
+        // The dragon perks up at any help, then, with nothing won, goes back to shivering.
+        Assert.Equal("happy", Playing(p, "Dragon"));
         p.Host.Advance(1.5);
-        Assert.Equal("idle", Playing(p, "Girl"));
+        Assert.Equal("idle", Playing(p, "Dragon"));
 
-        p.Run("drag Ring HappyAnchor");
+        p.Run("drag Scarf HappyAnchor");
         p.Host.Advance(0.6);
         Assert.True(level.IsDiamondReady);
         p.Host.Advance(2);
@@ -231,29 +253,37 @@ public sealed class StagedDropZoneLevelTests
     }
 
     [Fact]
-    public void Level_24_the_bag_never_counts_and_both_gifts_bring_him_to_her()
+    public void Level_24_the_gold_never_counts_and_both_gifts_let_you_past()
     {
         var p = new LevelPlay(24);
         var level = p.Get<Level_024>();
         p.Host.Advance(0.2);
-        p.Run("drag Bag HappyAnchor");
+        var noped = new List<string>();
+        foreach (var name in new[] { "Gold", "Troll", "Dragon" })
+            p.Obj(name).GetComponent<UIGameObject>()!.nopeEvent += o => noped.Add(o.SceneObject.Name);
+        // The toll anyone would pay: it answers nope and goes back, on the dragon or on the troll.
+        p.Run("drag Gold HappyAnchor");
         p.Host.Advance(0.6);
-        Assert.Equal(p.Obj("HappyAnchor").Transform.LocalPosition, p.Obj("Bag").Transform.LocalPosition);
+        Assert.Equal(p.Obj("GoldHome").Transform.LocalPosition, p.Obj("Gold").Transform.LocalPosition);
+        p.Run("tap Troll");
+        p.Run("tap Dragon");
+        p.Host.Advance(0.3);
+        Assert.Equal(["Gold", "Troll", "Dragon"], noped);
         Assert.False(level.IsDiamondReady);
-        Assert.Equal("idle", Playing(p, "Girl"));
+        Assert.Equal("idle", Playing(p, "Dragon"));
 
-        p.Run("drag Flower ManAnchor");
-        p.Run("drag Ring HappyAnchor");
+        p.Run("drag Tissues ManAnchor");
+        p.Run("drag Scarf HappyAnchor");
         p.Host.Advance(0.5);
         Assert.True(level.IsFlowerReady && level.IsDiamondReady);
-        // Gifts to her (0.6 s), then he steps up (0.2 s), then the tick.
+        // The gifts are set down (0.6 s), then the troll steps aside (0.2 s), then the tick.
         p.Host.Advance(0.9);
         Assert.True(level.IsLevelComplete);
-        Assert.Equal(p.Obj("GiftAnchor").Transform.LocalPosition, p.Obj("Ring").Transform.LocalPosition);
-        Assert.Equal(p.Obj("ManNewAnchor").Transform.LocalPosition, p.Obj("Man").Transform.LocalPosition);
-        Assert.False(p.Obj("Flower").GetComponent<UIGameObject>()!.Draggable);
-        // Both given, she stays happy to the end.
-        Assert.Equal("happy", Playing(p, "Girl"));
+        Assert.Equal(p.Obj("GiftAnchor").Transform.LocalPosition, p.Obj("Scarf").Transform.LocalPosition);
+        Assert.Equal(p.Obj("ManNewAnchor").Transform.LocalPosition, p.Obj("Troll").Transform.LocalPosition);
+        Assert.False(p.Obj("Tissues").GetComponent<UIGameObject>()!.Draggable);
+        // Both given, the dragon stays happy to the end.
+        Assert.Equal("happy", Playing(p, "Dragon"));
         p.Host.Advance(3.2);
         Assert.Equal(1, p.Completed);
     }
@@ -279,8 +309,8 @@ public sealed class DropZoneCharacterTests
         { 21, "Boy", "IsSmile=true", "smile_point", true },
         { 23, "Stove", "IsTurnOn=true", "gas_on", false },
         { 23, "Stove", "IsTurnOn=false", "gas_off", false },
-        { 24, "Girl", "IsHappy=true", "happy", false },
-        { 24, "Girl", "IsHappy=false", "idle", true },
+        { 24, "Dragon", "IsHappy=true", "happy", false },
+        { 24, "Dragon", "IsHappy=false", "idle", true },
     };
 
     [Theory]

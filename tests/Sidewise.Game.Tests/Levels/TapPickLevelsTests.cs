@@ -11,60 +11,89 @@ public sealed class TapPickLevelsTests
     private static string Playing(LevelPlay p, string path) =>
         p.Obj(path).GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0)!.Animation.Name;
 
-    // ---- 37: the egg ----
+    // ---- 37: the ketchup bottle ----
 
     [Fact]
-    public void Level_37_two_knocks_are_not_enough_the_third_readies_the_egg_and_a_tap_hatches_it()
+    public void Level_37_the_cap_answers_nope_until_three_smacks_bring_the_ketchup_down_then_it_pours()
     {
         var p = new LevelPlay(37);
         var level = p.Get<Level_037>();
+        var nopes = 0;
+        p.Obj("EggAnim").GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
+        string Shown() => Enumerable.Range(0, 4).Single(i => p.Obj($"Egg/Ketchup{i}").ActiveSelf).ToString();
         p.Host.Advance(0.2);
+        Assert.Equal("0", Shown());
+
+        // The first thing anyone tries: open the cap. Nothing comes, and it says so.
+        p.Run("tap EggAnim");
         p.Run("tap Egg");
         p.Run("tap Egg");
         p.Host.Advance(0.5);
-        Assert.Equal(0, level.touchCount);
+        Assert.Equal("2", Shown());
+        p.Run("tap EggAnim");
+        p.Host.Advance(0.4);
+        Assert.Equal(2, nopes);
         Assert.False(level.isEggTouched);
-        Assert.True(p.Obj("Egg/Crack1").ActiveSelf && p.Obj("Egg/Crack2").ActiveSelf);
-        // The cracked egg is not there yet: a tap where it will be is one more knock on the whole egg.
-        Assert.False(p.Obj("EggAnim").ActiveSelf);
+        Assert.Equal("stuck", Playing(p, "EggAnim"));
         Assert.False(level.IsLevelComplete);
 
         p.Run("tap Egg");
         Assert.True(level.isEggTouched);
-        Assert.False(p.Obj("Egg").ActiveSelf);
+        Assert.Equal("3", Shown());
         Assert.False(p.Obj("Egg").GetComponent<UIGameObject>()!.Touchable);
-        Assert.True(p.Obj("EggAnim").ActiveSelf);
-        p.Host.Advance(0.3);
-        Assert.Equal("knock", Playing(p, "EggAnim"));
-        Assert.False(level.IsLevelComplete);
+        Assert.True(p.Obj("Egg").ActiveSelf, "the bottle vanished from the hand");
+        Assert.Equal("ready", Playing(p, "EggAnim"));
+        // A fourth smack is not silent: the bottle answers nope, and the ketchup stays put.
+        var bottleNopes = 0;
+        p.Obj("Egg/BottleDone").GetComponent<UIGameObject>()!.nopeEvent += _ => bottleNopes++;
+        p.Run("tap Egg");
+        Assert.Equal(1, bottleNopes);
+        Assert.Equal(3, level.Smacks);
 
         p.Run("tap EggAnim");
         Assert.True(level.IsLevelComplete);
-        Assert.False(level.isEggTouched);
-        Assert.Equal("hatch", Playing(p, "EggAnim"));
+        Assert.Equal(2, nopes);
+        Assert.Equal("pour", Playing(p, "EggAnim"));
         Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
         Assert.Equal(0, p.Wrong);
     }
 
-    // ---- 38: the plate ----
+    [Theory]
+    [InlineData("Salt")]
+    [InlineData("Mustard")]
+    public void Level_37_the_salt_and_the_mustard_answer_nope(string decoy)
+    {
+        var p = new LevelPlay(37);
+        var nopes = 0;
+        p.Obj(decoy).GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
+        p.Run($"tap {decoy}");
+        p.Host.Advance(0.5);
+        Assert.Equal(1, nopes);
+        Assert.Equal(0, p.Get<Level_037>().Smacks);
+    }
+
+    // ---- 38: the wish ----
 
     [Fact]
-    public void Level_38_letting_go_before_a_way_is_complete_puts_the_sponge_back_then_a_full_scrub_cleans()
+    public void Level_38_letting_go_before_a_way_is_complete_puts_the_lamp_back_then_a_full_rub_lets_the_genie_out()
     {
         var p = new LevelPlay(38);
-        var sponge = p.Obj("Sponge");
+        var sponge = p.Obj("Lamp");
         var start = sponge.Transform.Position;
         p.Host.Advance(0.2);
-        p.Run("down Sponge");
-        p.Run("move -0.6,0.2");
-        p.Run("move 1.6,0.2");
+        p.Run("down Lamp");
+        p.Run("move -1.0,-1.05");
+        p.Run("move 1.4,-1.05");
         int Suds() => p.Obj("Foam").Transform.Children.Count(c => c.SceneObject.ActiveSelf);
         var swings = p.Get<Level_038>().Swings;
         Assert.InRange(swings, 2, 5);
         Assert.Equal(swings, Suds());
+        var nopes = 0;
+        sponge.GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
         p.Run("up");
         p.Host.Step();
         Assert.Equal(start, sponge.Transform.Position);
+        Assert.Equal(1, nopes);
         Assert.Equal(0, Suds());
         Assert.False(p.Level.IsLevelComplete);
 
@@ -75,16 +104,36 @@ public sealed class TapPickLevelsTests
     }
 
     [Fact]
-    public void Level_38_the_plate_shines_once_the_scrub_is_complete()
+    public void Level_38_the_genie_comes_out_once_the_rub_is_complete()
     {
         var p = new LevelPlay(38);
         p.Host.Advance(0.2);
-        Assert.Equal("grumpy", Playing(p, "Plate"));
-        p.Run("down Sponge");
+        Assert.Equal("dusty", Playing(p, "Genie"));
+        p.Run("down Lamp");
         foreach (var x in new[] { "-0.6", "1.6", "-0.6", "1.6", "-0.6", "1.6" }) p.Run($"move {x},0.2");
         Assert.True(p.Level.IsLevelComplete);
-        Assert.Equal("shine", Playing(p, "Plate"));
+        Assert.Equal("poof", Playing(p, "Genie"));
         p.Run("up");
+        // The genie does not freeze once out: he floats on over the lamp.
+        p.Host.Advance(1.6);
+        Assert.Equal("granted", Playing(p, "Genie"));
+    }
+
+    [Theory]
+    [InlineData("Dandelion")]
+    [InlineData("Coin")]
+    [InlineData("Poster")]
+    public void Level_38_the_other_wish_makers_answer_nope_and_grant_nothing(string decoy)
+    {
+        var p = new LevelPlay(38);
+        var nopes = 0;
+        p.Obj(decoy).GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
+        p.Run($"tap {decoy}");
+        p.Run($"tap {decoy}");
+        p.Host.Advance(0.5);
+        Assert.Equal(2, nopes);
+        Assert.Equal(0, p.Get<Level_038>().Swings);
+        Assert.False(p.Level.IsLevelComplete);
     }
 
     // ---- 42: the ice creams ----
@@ -92,25 +141,24 @@ public sealed class TapPickLevelsTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Level_42_the_cone_in_the_sun_is_right_with_or_without_the_sun_out(bool sunOut)
+    public void Level_42_the_painted_ice_cream_is_right_with_or_without_the_sun_out(bool sunOut)
     {
         var p = new LevelPlay(42);
         var level = p.Get<Level_042>();
         p.Host.Advance(0.2);
         if (sunOut)
         {
-            p.Run("drag Cloud1 -2.2,2.4");
-            p.Host.Advance(0.3);
-            Assert.False(level.isIcecreamBreak, "one cloud still covers the sun");
-            p.Run("drag Cloud2 -0.3,2.6");
+            p.Run("drag Parasol 1.6,1.6");
             Assert.True(p.Host.RunUntil(() => level.isIcecreamBreak, 0.2));
-            Assert.Equal("melt", Playing(p, "Icecream3"));
+            // Both real cones melt in the sun.
+            Assert.Equal("melt", Playing(p, "Icecream1"));
+            Assert.Equal("melt", Playing(p, "Icecream2"));
         }
         else
         {
             p.Host.Advance(1);
             Assert.False(level.isIcecreamBreak);
-            Assert.Equal("sway", Playing(p, "Icecream3"));
+            Assert.Equal("sway", Playing(p, "Icecream1"));
         }
         p.Run("tap Icecream3");
         Assert.True(level.IsLevelComplete);
@@ -121,19 +169,18 @@ public sealed class TapPickLevelsTests
     [Theory]
     [InlineData("Icecream1")]
     [InlineData("Icecream2")]
-    public void Level_42_a_shaded_cone_is_wrong_and_the_restart_does_not_melt_again(string cone)
+    public void Level_42_a_real_cone_is_wrong_and_the_restart_does_not_melt_again(string cone)
     {
         var p = new LevelPlay(42);
         var level = p.Get<Level_042>();
         p.Host.Advance(0.2);
-        p.Run("drag Cloud1 -2.2,2.4");
-        p.Run("drag Cloud2 -0.3,2.6");
+        p.Run("drag Parasol 1.6,1.6");
         p.Host.Advance(2.2);
-        var melt = p.Obj("Icecream3").GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0)!;
+        var melt = p.Obj(cone).GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0)!;
         p.Run($"tap {cone}");
         Assert.True(p.Host.RunUntil(() => p.Wrong == 1, 1));
         p.Host.Advance(0.5);
-        Assert.Same(melt, p.Obj("Icecream3").GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0));
+        Assert.Same(melt, p.Obj(cone).GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0));
         Assert.False(level.IsLevelComplete);
         p.Run("tap Icecream3");
         Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
@@ -179,19 +226,28 @@ public sealed class TapPickLevelsTests
     }
 
     [Fact]
-    public void Level_49_tapping_the_elephant_blows_the_balloon_and_the_first_end_solves_it()
+    public void Level_49_the_mouse_and_its_helpers_only_wobble_and_tapping_the_elephant_shrinks_it()
     {
         var p = new LevelPlay(49);
         p.Host.Advance(0.5);
-        // The pump has no breath: held to the balloon it changes nothing.
-        p.Run("drag Pump 1.6,-0.6");
-        p.Host.Advance(1);
-        Assert.Equal("sway", Playing(p, "Elephant"));
-        Assert.False(p.Level.IsLevelComplete);
+        foreach (var decoy in new[] { "Mouse", "Magnifier", "GrowBottle" })
+        {
+            var noped = 0;
+            p.Obj(decoy).GetComponent<UIGameObject>()!.nopeEvent += _ => noped++;
+            p.Run($"tap {decoy}");
+            p.Host.Advance(0.5);
+            Assert.Equal(1, noped);
+            Assert.Equal("sway", Playing(p, "Elephant"));
+            Assert.False(p.Level.IsLevelComplete, decoy);
+        }
         p.Run("tap Elephant");
-        // The idle loop ends as the blow replaces it: that end is the answer.
+        // The idle loop ends as the shrink replaces it: that end is the answer.
         Assert.True(p.Level.IsLevelComplete);
-        Assert.Equal("blow", Playing(p, "Elephant"));
+        Assert.Equal("shrink", Playing(p, "Elephant"));
+        p.Host.Advance(1.7);
+        // Shrunk, the elephant is smaller than the mouse.
+        var elephant = p.Obj("Elephant").GetComponent<SkeletonAnimation>()!.Skeleton!.FindBone("root")!;
+        Assert.True(elephant.ScaleX < 0.3f && elephant.ScaleY < 0.3f);
         Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
         Assert.Equal(0, p.Wrong);
     }
@@ -229,20 +285,33 @@ public sealed class TapPickLevelsTests
     [InlineData(LevelPlay.English, "you")]
     [InlineData(LevelPlay.French, "tu")]
     [InlineData(LevelPlay.Vietnamese, "bạn")]
-    public void Level_51_the_cup_on_the_word_for_the_player_wins_in_every_language(int language, string word)
+    public void Level_51_the_cup_on_the_word_only_wobbles_home_and_in_the_hands_it_wins_on_release(int language, string word)
     {
         var p = new LevelPlay(51, language);
         var level = p.Get<Level_051>();
+        var cup = p.Obj("Cup");
+        var home = cup.Transform.Position;
         p.Host.Advance(0.3);
         Assert.Equal(word, level.keyToDetect);
-        Assert.True(level.SpotOnWord);
-        Assert.True(Vector3.Distance(p.WordCentre(word), p.Obj("CupSpot").Transform.Position) < 0.05f);
-        // Lifting the cup off the podium is not yet an answer.
-        p.Run("drag Cup 0,1.5");
+
+        // The old answer, the cup on the question's word, is only a nope now: the cup goes back.
+        var wordAt = p.WordCentre(word);
+        p.Run($"drag Cup {wordAt.X},{wordAt.Y}");
+        p.Host.Advance(1);
+        Assert.False(level.IsLevelComplete);
+        Assert.True(Vector3.Distance(home, cup.Transform.Position) < 0.05f);
+
+        // Held over the hands, nothing is judged yet; the tick comes at the release.
+        p.Run("down Cup");
+        p.Run("move CupSpot");
         p.Host.Advance(0.5);
         Assert.False(level.IsLevelComplete);
-        p.RunSolution("Level_051");
-        Assert.Equal(1, p.Completed);
+        p.Run("up");
+        p.Host.Advance(0.2);
+        Assert.True(level.IsLevelComplete);
+        // The cup rests in the hands, well below the question it used to cover.
+        Assert.True(cup.Transform.Position.Y < p.Obj("Question").Transform.Position.Y - 4f);
+        Assert.True(p.Host.RunUntil(() => p.Completed == 1, 4));
         Assert.Equal(0, p.Wrong);
     }
 }

@@ -10,7 +10,7 @@ public sealed class TouchHoldShakeLevelsTests
     private static string Playing(SkeletonAnimation s) => s.AnimationState!.GetCurrent(0)!.Animation.Name;
 
     [Theory]
-    [InlineData(9, "FifthApple")]
+    [InlineData(9, "Hole")]
     [InlineData(20, "InvisibleMan")]
     public void The_hidden_answer_shows_on_the_first_tap_and_then_ignores_touches(int id, string answer)
     {
@@ -50,26 +50,62 @@ public sealed class TouchHoldShakeLevelsTests
     }
 
     [Fact]
-    public void The_power_switch_saves_the_man_and_a_second_press_changes_nothing()
+    public void The_donut_answers_only_in_its_drawn_hole_and_every_sugary_part_says_nope()
+    {
+        var p = new LevelPlay(9);
+        p.Host.Advance(0.2);
+        var donut = p.Obj("Donut").Transform.Position;
+        // The hole is drawn 16 px above the middle of the donut picture, its inner edge about 0.5 away.
+        var hole = donut + new Vector3(0, 0.16f, 0);
+        var nopes = 0;
+        foreach (var name in new[] { "Donut", "Strawberry", "Milk" })
+            p.Obj(name).GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
+
+        // The icing just outside the hole, left, right and below, the strawberry and the milk.
+        p.Host.TapWorld(hole + new Vector3(-0.75f, 0, 0));
+        p.Host.TapWorld(hole + new Vector3(0.75f, 0, 0));
+        p.Host.TapWorld(hole + new Vector3(0, -0.7f, 0));
+        p.Host.TapWorld(p.Obj("Strawberry").Transform.Position);
+        p.Host.TapWorld(p.Obj("Milk").Transform.Position);
+        p.Host.Advance(0.5);
+        Assert.Equal(5, nopes);
+        Assert.False(p.Level.IsLevelComplete);
+
+        p.Host.TapWorld(hole + new Vector3(0.3f, 0.3f, 0));
+        Assert.True(p.Level.IsLevelComplete);
+        Assert.Equal(5, nopes);
+    }
+
+    [Fact]
+    public void Only_the_washing_machine_stops_the_shaking_the_rest_says_nope_and_a_second_press_changes_nothing()
     {
         var p = new LevelPlay(13);
-        var man = p.Obj("Man").GetComponent<SkeletonAnimation>()!;
+        var kitchen = p.Obj("Kitchen").GetComponent<SkeletonAnimation>()!;
         p.Host.Advance(0.3);
-        Assert.Equal("electric_on", Playing(man));
-        // Touching the man himself does nothing.
-        p.Host.TapWorld(new Vector3(-1.2f, -1.2f, 0));
-        Assert.Equal("electric_on", Playing(man));
+        Assert.Equal("electric_on", Playing(kitchen));
+        // The scared man, the swinging picture and the rattling cups are not where the shaking comes from.
+        foreach (var decoy in new[] { "Man", "Picture", "Cups" })
+        {
+            var nopes = 0;
+            p.Obj(decoy).GetComponent<UIGameObject>()!.nopeEvent += _ => nopes++;
+            p.Host.TapWorld(p.Obj(decoy).Transform.Position);
+            Assert.True(nopes == 1, $"{decoy} answered {nopes} nopes");
+            Assert.Equal("electric_on", Playing(kitchen));
+        }
+        Assert.False(p.Level.IsLevelComplete);
 
-        p.Host.TapWorld(p.Obj("PowerSwitch").Transform.Position);
-        Assert.Equal("electric_off", Playing(man));
+        // Anywhere on the machine, not only its small button.
+        p.Host.TapWorld(p.Obj("WashingMachine").Transform.Position + new Vector3(-0.5f, -0.6f, 0));
+        Assert.Equal("electric_off", Playing(kitchen));
         p.Host.Advance(1);
-        var entry = man.AnimationState!.GetCurrent(0)!;
+        var entry = kitchen.AnimationState!.GetCurrent(0)!;
         var time = entry.TrackTime;
-        p.Host.TapWorld(p.Obj("PowerSwitch").Transform.Position);
-        Assert.Same(entry, man.AnimationState.GetCurrent(0));
+        p.Host.TapWorld(p.Obj("WashingMachine").Transform.Position);
+        Assert.Same(entry, kitchen.AnimationState.GetCurrent(0));
         Assert.True(entry.TrackTime >= time);
         p.Host.Advance(2.5);
         Assert.Equal(1, p.Completed);
+        Assert.Equal(0, p.Wrong);
     }
 
     [Fact]
@@ -106,6 +142,29 @@ public sealed class TouchHoldShakeLevelsTests
         p.Host.PointerUp();
         p.Host.Advance(3.1);
         Assert.Equal(1, p.Completed);
+    }
+
+    [Fact]
+    public void Every_other_try_at_the_apples_answers_nope()
+    {
+        var p = new LevelPlay(25);
+        p.Host.Advance(0.2);
+        var noped = new List<string>();
+        foreach (var name in new[] { "Text9", "Text9/Apples", "Basket", "Pig" })
+            p.Obj(name).GetComponent<UIGameObject>()!.nopeEvent += o => noped.Add(o.SceneObject.Name);
+        var apples = p.Obj("Text9/Apples").Transform;
+        var home = apples.Position;
+
+        p.Run("drag Text9/Apples -1.0,1.0");
+        p.Host.Advance(0.5);
+        Assert.Equal(home, apples.Position);
+        p.Run("tap Basket");
+        p.Run("tap Pig");
+        p.Run("tap Text9"); // a tap is a hold let go far too soon
+        p.Host.Advance(0.5);
+        Assert.Equal(["Apples", "Basket", "Pig", "Text9"], noped);
+        Assert.Equal((0, 0), (p.Completed, p.Wrong));
+        Assert.False(p.Get<Level_025>().IsCountDone);
     }
 
     private sealed class Hen
@@ -153,7 +212,11 @@ public sealed class TouchHoldShakeLevelsTests
     [InlineData(new[] { 1, 1, 1 }, 0)]
     public void Hen_counts_alternating_swings(int[] swings, int completesAt)
     {
-        var hen = new Hen(new LevelPlay(26));
+        var p = new LevelPlay(26);
+        var hen = new Hen(p);
+        var noped = 0;
+        hen.Chicken.nopeEvent += _ => noped++;
+        var home = hen.Chicken.Transform.LocalPosition;
         hen.Grab();
         for (var i = 0; i < swings.Length; i++)
         {
@@ -168,7 +231,11 @@ public sealed class TouchHoldShakeLevelsTests
     [Fact]
     public void Letting_go_of_the_hen_early_loses_the_swings()
     {
-        var hen = new Hen(new LevelPlay(26));
+        var p = new LevelPlay(26);
+        var hen = new Hen(p);
+        var noped = 0;
+        hen.Chicken.nopeEvent += _ => noped++;
+        var home = hen.Chicken.Transform.LocalPosition;
         hen.Grab();
         hen.Swing(0.45f);
         hen.Swing(-0.45f);
@@ -180,8 +247,42 @@ public sealed class TouchHoldShakeLevelsTests
         Assert.Equal(1, hen.Resets);
         Assert.Equal(3f, hen.Chicken.totalLeft);
         Assert.Equal(3f, hen.Chicken.totalRight);
-        // The hen moved sideways only.
-        Assert.Equal(-1.2f, hen.Chicken.Transform.LocalPosition.Y, 3);
+        // The machine moved sideways only; too short a shake is a nope, and it goes back to its place.
+        Assert.Equal(home.Y, hen.Chicken.Transform.LocalPosition.Y, 3);
+        Assert.Equal(1, noped);
+        p.Host.Advance(0.5);
+        Assert.Equal(home, hen.Chicken.Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(6f)]
+    [InlineData(-6f)]
+    public void The_machine_dragged_far_to_a_side_stays_wholly_on_screen(float dx)
+    {
+        var p = new LevelPlay(26);
+        var hen = new Hen(p);
+        hen.Grab();
+        hen.Swing(dx);
+        var x = hen.Chicken.Transform.Position.X;
+        var halfWidth = p.Obj("Hen").GetComponent<BoxCollider>()!.size.X / 2;
+        Assert.InRange(x - halfWidth, -3.6f, 3.6f);
+        Assert.InRange(x + halfWidth, -3.6f, 3.6f);
+        hen.Release();
+    }
+
+    [Fact]
+    public void A_tap_on_the_machine_or_its_keypad_is_a_nope_and_no_shake()
+    {
+        var p = new LevelPlay(26);
+        var hen = new Hen(p);
+        var noped = new List<string>();
+        hen.Chicken.nopeEvent += o => noped.Add(o.SceneObject.Name);
+        p.Obj("Hen/Keypad").GetComponent<UIGameObject>()!.nopeEvent += o => noped.Add(o.SceneObject.Name);
+        p.Run("tap Hen/Chick2"); // a snack behind the glass: the finger lands on the machine
+        p.Run("tap Hen/Keypad");
+        p.Host.Advance(0.5);
+        Assert.Equal(["Hen", "Keypad"], noped);
+        Assert.Equal(0, hen.Spawned);
     }
 
     [Fact]
@@ -236,7 +337,7 @@ public sealed class TouchHoldShakeLevelsTests
     }
 
     [Fact]
-    public void Chicks_halfway_out_when_the_level_is_hidden_are_on_their_spots_when_it_returns()
+    public void Chicks_halfway_out_when_the_level_is_put_away_stand_still_and_come_the_rest_of_the_way_when_it_returns()
     {
         var p = new LevelPlay(26);
         var level = p.Get<Level_026>();
@@ -246,9 +347,12 @@ public sealed class TouchHoldShakeLevelsTests
         hen.Release();
         p.Host.Advance(0.3);
         LevelManager.instance.SetLevelActive(false);
+        var away = p.Obj("Chick1").Transform.LocalPosition;
+        Assert.NotEqual(p.Obj("Anchor1").Transform.LocalPosition, away);
         p.Host.Advance(1);
+        Assert.Equal(away, p.Obj("Chick1").Transform.LocalPosition);
         LevelManager.instance.SetLevelActive(true);
-        p.Host.Step();
+        p.Host.Advance(1);
         for (var i = 1; i <= 3; i++)
         {
             Assert.Equal(p.Obj($"Anchor{i}").Transform.LocalPosition, p.Obj($"Chick{i}").Transform.LocalPosition);

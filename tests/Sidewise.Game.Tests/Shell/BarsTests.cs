@@ -65,14 +65,14 @@ public sealed class BarsTests
 
         f.Touch("TopBar/BtnLevel");
         Assert.True(f.Active("LevelList"));
-        Assert.False(level.SceneObject.ActiveSelf);
+        Assert.True(level.IsPutAway && level.IsPaused);
         Assert.False(f.Active("BottomBar"));
         Assert.Equal(BarsFixture.Text(ShellTextKeys.ui_topbar_title_levels), f.Title);
         Assert.NotEqual(BarsFixture.Text(GameConfig.ui_topbar_title_level), f.Title);
         Assert.Equal(TopBarUI.BtnBackName, f.TopBar.btnSetting!.NewName);
 
         f.Touch("TopBar/BtnSetting");
-        Assert.True(level.SceneObject.ActiveSelf);
+        Assert.False(level.IsPutAway || level.IsPaused);
         Assert.False(f.Active("LevelList"));
         Assert.True(f.Active("BottomBar") && f.Active("TopBar/BtnLevel"));
         Assert.Equal(BarsFixture.Text(GameConfig.ui_topbar_title_level) + " 4", f.Title);
@@ -143,6 +143,51 @@ public sealed class BarsTests
         Assert.Equal(BarsFixture.Text(question.HintKey!), f.Dialog(DialogIndex.HintDialog).Shown.Single()!.message);
         Assert.Equal(BarsFixture.Text(GameConfig.ui_lbl_skip_text_skip_dialog), f.Dialog(DialogIndex.SkipLevelDialog).Shown.Single()!.message);
         Assert.True(Assert.IsType<DailyRewardDialogInfo>(f.Dialog(DialogIndex.DailyRewardDialog).Shown.Single()).isRewardReady);
+    }
+
+    [Fact]
+    public void PastTheLastLevelTheHintAndSkipButtonsAreGoneSoTheyTakeNoIdeas()
+    {
+        var f = new BarsFixture(before: d => { BarsFixture.Progress(d, 51); d.AddHintIdea(100 - d.GetHintIdea()); });
+        f.Touch("TopBar/BtnLevel");
+        f.Host.Advance(0.2);
+        f.Click(BarsFixture.Button(f, 51));
+        f.Host.Step();
+        Assert.True(f.Active("BottomBar/BtnHint") && f.Active("BottomBar/BtnSkip"));
+        var hintAt = f.Shell("BottomBar/BtnHint").Transform.Position;
+        var skipAt = f.Shell("BottomBar/BtnSkip").Transform.Position;
+        f.Solve();
+        f.Touch("EndLevelPanel/BtnNext");
+        f.Host.Step();
+        Assert.Equal(0, f.Level!.LvInfo.Id);
+
+        Assert.False(f.Active("BottomBar/BtnHint") || f.Active("BottomBar/BtnSkip"));
+        Assert.True(f.Active("BottomBar/BtnGift"));
+        f.Host.TapWorld(hintAt);
+        f.Host.TapWorld(skipAt);
+        f.Host.Advance(0.6);
+        Assert.Empty(f.Dialog(DialogIndex.HintDialog).Shown);
+        Assert.Empty(f.Dialog(DialogIndex.SkipLevelDialog).Shown);
+        Assert.Equal(100, DataAPIController.instance.GetHintIdea());
+
+        // Any real level brings them back.
+        f.Touch("TopBar/BtnLevel");
+        f.Host.Advance(0.2);
+        f.Click(BarsFixture.Button(f, 50));
+        f.Host.Step();
+        Assert.Equal(50, f.Level!.LvInfo.Id);
+        Assert.True(f.Active("BottomBar/BtnHint") && f.Active("BottomBar/BtnSkip"));
+    }
+
+    [Fact]
+    public void ALevelNotBuiltYetShowsTheComingSoonLevelWithItsSkipStillThere()
+    {
+        var f = new Framework.LevelFixture(new MemoryContent().Add("Levels/Level_010.json", "{ \"name\": "));
+        LevelManager.instance.CreateLevelById(10);
+        f.Host.Step(2);
+        Assert.Equal(0, LevelManager.instance.CurrentLevelComponent!.LvInfo.Id);
+        Assert.False(LevelManager.instance.IsComingSoonForGood);
+        Assert.True(f.World.Find("Shell/BottomBar/BtnSkip")!.ActiveInHierarchy);
     }
 
     [Fact]

@@ -73,6 +73,55 @@ public sealed class DialogsContentTests
         Assert.False(hint.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void Ideas_earned_inside_the_hint_dialog_bring_the_hint_s_offer_back_after_the_ad()
+    {
+        var f = new Framework.LevelFixture();
+        var host = f.Host;
+        void TapPath(string path) => host.Tap(PlayScripts.PlayScriptRunner.ScreenPointOf(f.World.Find(path)!));
+        LevelManager.instance.CreateLevelById(5);
+        host.Step(2);
+        Assert.Equal(0, DataAPIController.instance.GetHintIdea());
+        var hint = (HintDialog)DialogManager.instance.dicDialog[DialogIndex.HintDialog];
+
+        TapPath("Shell/BottomBar/BtnHint");
+        host.Advance(0.6);
+        Assert.True(hint.IsShowingNotEnough);
+        TapPath("Dialogs/HintDialog/Panel/NotEnough/BtnWatch");
+        Assert.Equal(25, DataAPIController.instance.GetHintIdea());
+        // The dialog makes way for the ad, which covers the level too, and comes back with the offer.
+        Assert.False(DialogManager.instance.IsAnyDialogShown);
+        host.Advance(HouseAdView.CloseDelay + 1);
+        Assert.True(LevelManager.instance.CurrentLevelComponent!.IsPaused);
+        TapPath("GameLoader/HouseAds/Interstitial/Card/Close");
+        host.Advance(0.6);
+        Assert.True(DialogManager.instance.IsAnyDialogShown);
+        Assert.True(hint.IsShowingOffer);
+        Assert.Equal(25, DataAPIController.instance.GetHintIdea());
+
+        TapPath("Dialogs/HintDialog/Panel/Offer/BtnReveal");
+        Assert.Equal(0, DataAPIController.instance.GetHintIdea());
+        Assert.Equal(ConfigManager.instance.GetText("hint_5_key"), hint.lblHintUI!.Text);
+    }
+
+    [Fact]
+    public void With_no_ad_to_show_a_watch_that_makes_enough_offers_the_hint_right_there()
+    {
+        var f = new ShellFixture();
+        var hint = f.Open<HintDialog>(DialogIndex.HintDialog, new DialogInfo { message = "Think small." });
+        Assert.True(hint.IsShowingNotEnough);
+        // What the real rules do: the grant lands at once.
+        f.Rules.onGrant = amount => DataAPIController.instance.AddHintIdea(amount);
+
+        f.Tap(ButtonOf(hint.lblWatch!));
+        Assert.True(hint.IsShowingOffer);
+        Assert.Single(f.Dialogs.lsDialogShow);
+        f.Host.Advance(1);
+        Assert.Equal(["GrantWatchReward 25"], f.Rules.calls);
+        f.Tap(ButtonOf(hint.lblReveal!));
+        Assert.Equal("Think small.", hint.lblHintUI!.Text);
+    }
+
     [Theory]
     [InlineData(49, false)]
     [InlineData(50, true)]

@@ -32,9 +32,7 @@ public sealed class DialogsTests
     {
         var f = new ShellFixture();
         var rating = f.Open<RatingDialog>(DialogIndex.RatingDialog);
-        f.Host.PressKey(Key.Escape);
-        f.Host.Advance(0.6);
-        var exit = f.Dialog<ConfirmExitDialog>(DialogIndex.ConfirmExitDialog);
+        var exit = f.Open<ConfirmExitDialog>(DialogIndex.ConfirmExitDialog);
 
         Assert.Equal([rating, exit], f.Dialogs.lsDialogShow);
         Assert.True(exit.Transform.GetSiblingIndex() > rating.Transform.GetSiblingIndex());
@@ -85,31 +83,34 @@ public sealed class DialogsTests
     }
 
     [Fact]
-    public void The_back_key_on_an_open_exit_dialog_shows_it_again_and_one_no_removes_one_entry()
+    public void The_back_key_asks_to_quit_and_a_second_back_key_closes_the_question()
     {
         var f = new ShellFixture();
         var exit = f.Dialog<ConfirmExitDialog>(DialogIndex.ConfirmExitDialog);
         f.Host.PressKey(Key.Escape);
         f.Host.Advance(0.6);
+        Assert.Equal([exit], f.Dialogs.lsDialogShow);
         Assert.Equal("Leaving so soon? Do you want to quit the game?", exit.lblConfirmExit!.Text);
         Assert.Equal("Yes", exit.lblYes!.Text);
         Assert.Equal("No", exit.lblNo!.Text);
         Assert.False(exit.lblHintUI!.SceneObject.ActiveSelf);
         Assert.True(exit.pnlConfirm!.ActiveSelf);
 
-        exit.lblConfirmExit.Text = "stale";
-        f.Host.PressKey(Key.Escape);
-        Assert.Equal([exit, exit], f.Dialogs.lsDialogShow);
-        f.Host.Advance(0.6);
-        Assert.Equal("Leaving so soon? Do you want to quit the game?", exit.lblConfirmExit.Text);
-
         int sounds = f.TouchSounds();
-        f.Tap(exit.lblNo.Transform.Parent!.SceneObject);
+        f.Host.PressKey(Key.Escape);
         Assert.Equal(sounds + 1, f.TouchSounds());
-        Assert.Equal([exit], f.Dialogs.lsDialogShow);
+        Assert.Empty(f.Dialogs.lsDialogShow);
         f.Host.Advance(0.6);
         Assert.False(exit.SceneObject.ActiveSelf);
         Assert.Equal(0, f.Host.Platform().QuitRequests);
+
+        // Over another dialog, the back key closes that one, not the game.
+        var rating = f.Open<RatingDialog>(DialogIndex.RatingDialog);
+        f.Host.PressKey(Key.Escape);
+        f.Host.Advance(0.6);
+        Assert.Empty(f.Dialogs.lsDialogShow);
+        Assert.False(rating.SceneObject.ActiveSelf);
+        Assert.False(exit.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -32,9 +32,12 @@ public sealed class SelectorTests
         Assert.Equal(BarsFixture.Text(GameConfig.ui_topbar_title_level) + " 1", first.label!.Text);
         Assert.Same(f.Selector.levelPassIcon, first.image!.OverrideSprite);
         Assert.NotNull(first.button!.onClick);
+        Assert.False(first.IsLockedNumberShown);
         Assert.All(Enumerable.Range(2, 50).Select(i => Item(f, i)), b =>
         {
-            Assert.False(b.IsLabelShown);
+            // Locked, with the number quietly under the lock.
+            Assert.True(b.IsLockedNumberShown);
+            Assert.Equal(b.LevelId.ToString(System.Globalization.CultureInfo.InvariantCulture), b.label!.Text);
             Assert.Null(b.button!.onClick);
             Assert.Null(b.image!.OverrideSprite);
         });
@@ -98,6 +101,11 @@ public sealed class SelectorTests
 
         var eight = Item(f, 8);
         Assert.True(eight.IsLabelShown);
+        // Its number under the lock became the caption of an open level.
+        Assert.False(eight.IsLockedNumberShown);
+        Assert.Equal(BarsFixture.Text(GameConfig.ui_topbar_title_level) + " 8", eight.label!.Text);
+        Assert.Equal(Item(f, 7).label!.Color, eight.label.Color);
+        Assert.Equal(Item(f, 7).label!.GetComponent<RectTransform>()!.AnchoredPosition, eight.label.GetComponent<RectTransform>()!.AnchoredPosition);
         Assert.Same(f.Selector.levelPassIcon, Item(f, 7).image!.OverrideSprite);
         int Creations() => f.Host.Log().Lines.Count(l => l.Contains("CreateLevelById", StringComparison.Ordinal));
         var before = Creations();
@@ -108,12 +116,15 @@ public sealed class SelectorTests
     }
 
     [Fact]
-    public void ASkippedLookLastsUntilALanguageChangeRebuildsTheList()
+    public void ASkippedLookLastsThroughALanguageChangeRebuildingTheList()
     {
         var f = OpenList(9);
+        DataAPIController.instance.AddLevelData(new LevelData { levelId = 5, levelResult = LevelResult.Skiped });
         LevelManager.instance.FireLevelSkipEventUI(5);
         Assert.Same(f.Selector.levelToPlayIcon, Item(f, 5).image!.OverrideSprite);
+        Assert.True(Item(f, 5).IsSkipped);
         Assert.Same(f.Selector.levelPassIcon, Item(f, 9).image!.OverrideSprite);
+        Assert.False(Item(f, 4).IsSkipped);
 
         f.Selector.GoNextPage();
         f.Selector.GoNextPage();
@@ -127,9 +138,10 @@ public sealed class SelectorTests
         f.Host.Advance(0.3);
 
         Assert.Equal(51, f.Selector.Pages().Sum(p => p.Transform.ChildCount));
-        Assert.Same(f.Selector.levelPassIcon, Item(f, 5).image!.OverrideSprite);
+        Assert.Same(f.Selector.levelToPlayIcon, Item(f, 5).image!.OverrideSprite);
+        Assert.True(Item(f, 5).IsSkipped);
         Assert.Equal("Niveau 5", Item(f, 5).label!.Text);
-        Assert.False(Item(f, 10).IsLabelShown);
+        Assert.True(Item(f, 10).IsLockedNumberShown);
         // Back on the unlocked level's page, and the pager steps from there.
         Assert.Equal(1, f.Selector.pageSwiper!.currentPage);
         Assert.Equal(0f, HolderX(f), 2);
@@ -176,5 +188,55 @@ public sealed class SelectorTests
         }
         // "Level 1" and "Level 10" read as one family.
         Assert.True(sizes.Min() >= sizes.Max() * 0.8f, $"sizes from {sizes.Min()} to {sizes.Max()}");
+    }
+
+    [Fact]
+    public void SkippingTheNewestLevelMarksItThoughItStaysOpenAndSolvingItLaterClearsTheMark()
+    {
+        var f = OpenList(7);
+        DataAPIController.instance.AddLevelData(new LevelData { levelId = 7, levelResult = LevelResult.Skiped });
+        LevelManager.instance.FireLevelSkipEventUI(7);
+        var seven = Item(f, 7);
+        Assert.True(seven.IsSkipped);
+        Assert.Same(f.Selector.levelToPlayIcon, seven.image!.OverrideSprite);
+        Assert.NotEqual(seven.openColor, seven.plate!.Color);
+        Assert.NotNull(seven.button!.onClick);
+        Assert.True(Item(f, 8).IsLockedNumberShown);
+
+        f.Click(BarsFixture.Button(f, 7));
+        f.Solve();
+        Assert.False(seven.IsSkipped);
+        Assert.Same(f.Selector.levelPassIcon, seven.image.OverrideSprite);
+        Assert.Equal(seven.openColor, seven.plate.Color);
+    }
+
+    [Fact]
+    public void TheWheelPagesLikeTheArrowsAndStopsAtTheEnds()
+    {
+        var f = OpenList();
+        var pager = f.Selector.pageSwiper!;
+        f.Host.Scroll(1);
+        Assert.Equal(1, pager.currentPage);
+        f.Host.Scroll(-1);
+        Assert.Equal(2, pager.currentPage);
+        Assert.True(f.Selector.BtnPrevLevelPage!.ActiveSelf);
+        // A touchpad's small steps add up to a page.
+        f.Host.Scroll(-0.4f);
+        f.Host.Scroll(-0.4f);
+        Assert.Equal(2, pager.currentPage);
+        f.Host.Scroll(-0.4f);
+        Assert.Equal(3, pager.currentPage);
+        for (var i = 0; i < 4; i++) f.Host.Scroll(-1);
+        Assert.Equal(5, pager.currentPage);
+        Assert.False(f.Selector.BtnNextLevelPage!.ActiveSelf);
+        f.Host.Advance(0.6);
+        Assert.Equal(-4 * 1080f, HolderX(f), 2);
+        f.Host.Scroll(2);
+        Assert.Equal(4, pager.currentPage);
+
+        // Not while playing: the wheel over a level turns no page.
+        f.Touch("TopBar/BtnSetting");
+        f.Host.Scroll(-1);
+        Assert.Equal(4, pager.currentPage);
     }
 }

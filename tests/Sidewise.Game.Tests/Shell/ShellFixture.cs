@@ -27,7 +27,15 @@ public sealed class FakeDialogRules : Behaviour, IHintDialogRules, ISkipLevelDia
     private void Note(string call) => calls.Add(call);
 
     public void ChargeHint(int fee) => Note($"ChargeHint {fee}");
-    public void GrantWatchReward(int amount) => Note($"GrantWatchReward {amount}");
+    /// <summary>Runs on every grant, after it is noted (a test gives the ideas here, as the real rules do).</summary>
+    public Action<int>? onGrant;
+
+    public void GrantWatchReward(int amount)
+    {
+        Note($"GrantWatchReward {amount}");
+        onGrant?.Invoke(amount);
+    }
+
     public void ShowMoreIdeasAd() => Note("ShowMoreIdeasAd");
     public void SkipLevel(int fee) => Note($"SkipLevel {fee}");
     public void ClaimReward(int rewardIndex) => Note($"ClaimReward {rewardIndex}");

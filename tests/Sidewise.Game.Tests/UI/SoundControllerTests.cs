@@ -57,9 +57,9 @@ public sealed class SoundControllerTests
 
     [Theory]
     [InlineData(0, 0, new string[0])]
-    [InlineData(1, 0, new[] { "oneshot audio/tick_sound.wav", "oneshot audio/touch_sound.wav", "oneshot audio/end_level_sound.wav" })]
+    [InlineData(1, 0, new[] { "oneshot audio/tick_sound.wav", "oneshot audio/touch_sound.wav", "oneshot audio/end_level_sound.wav", "oneshot audio/nope_sound.wav" })]
     [InlineData(0, 1, new[] { "play audio/bg_sound.wav loop" })]
-    [InlineData(1, 1, new[] { "play audio/bg_sound.wav loop", "oneshot audio/tick_sound.wav", "oneshot audio/touch_sound.wav", "oneshot audio/end_level_sound.wav" })]
+    [InlineData(1, 1, new[] { "play audio/bg_sound.wav loop", "oneshot audio/tick_sound.wav", "oneshot audio/touch_sound.wav", "oneshot audio/end_level_sound.wav", "oneshot audio/nope_sound.wav" })]
     public void Each_sound_plays_only_when_its_setting_is_on(int soundOn, int musicOn, string[] expected)
     {
         data.SoundConfigTurnBy(soundOn);
@@ -111,9 +111,9 @@ public sealed class SoundControllerTests
 
     [Theory]
     [InlineData(-1)]
-    [InlineData(4)]
+    [InlineData(5)]
     [InlineData(99)]
-    public void An_index_outside_the_four_sounds_plays_nothing(int idx)
+    public void An_index_outside_the_known_sounds_plays_nothing(int idx)
     {
         data.SoundConfigTurnBy(1);
         data.MusicConfigTurnBy(1);

@@ -39,7 +39,16 @@ public sealed class WalkthroughTests
     }
 
     [Fact]
-    public void ANewPlayerSolvesEveryBuiltLevelInOrderWithThePointerAlone()
+    public void ANewPlayerSolvesEveryBuiltLevelInOrderWithThePointerAlone() => PlayTheWholeGame(keyboard: false);
+
+    /// <summary>
+    /// The same game without a mouse: Enter starts and goes on to the next level, and every level is
+    /// solved by walking the keyboard finger with the arrow keys and pressing it with Space.
+    /// </summary>
+    [Fact]
+    public void ANewPlayerSolvesEveryLevelWithTheKeyboardAlone() => PlayTheWholeGame(keyboard: true);
+
+    private static void PlayTheWholeGame(bool keyboard)
     {
         var store = new MemoryStoredSettings();
         var host = GameHarness.BootToGame(store);
@@ -55,14 +64,18 @@ public sealed class WalkthroughTests
         var frames = host.Frames;
         var wall = System.Diagnostics.Stopwatch.StartNew();
 
-        TapPath(host, "Shell/StartPrompt/BtnStart");
+        var keys = keyboard ? new KeyboardDriver(host) : null;
+        IPlayDriver driver = keys ?? (IPlayDriver)new HeadlessDriver(host);
+        if (keys != null) keys.Tap(Key.Enter);
+        else TapPath(host, "Shell/StartPrompt/BtnStart");
         host.Advance(0.6);
         while (true)
         {
             var data = DataAPIController.instance;
             var id = data.GetCurrentPlayingLevelId();
-            var level = LevelManager.instance.CurrentLevelComponent!;
-            var showsComingSoon = level.LvInfo.levelConfig!.ID == 0;
+            var level = LevelManager.instance.CurrentLevelComponent;
+            Assert.True(level?.LvInfo?.levelConfig != null, $"level {level?.Name} id {id} info {level?.LvInfo} finger {host.World.Input.Finger.Visible} solved {string.Join(" ", solved)}");
+            var showsComingSoon = level!.LvInfo.levelConfig!.ID == 0;
             // Past the last level the coming-soon level stays, with the last level still current.
             if (showsComingSoon && (skipped.Contains(id) || solved.Contains(id))) break;
             if (showsComingSoon)
@@ -73,11 +86,19 @@ public sealed class WalkthroughTests
             }
 
             var before = completed;
-            PlayScriptRunner.Play(SolutionScripts.Load(level.LvInfo.levelConfig!.Prefab!), new HeadlessDriver(host), level.SceneObject);
+            try
+            {
+                PlayScriptRunner.Play(SolutionScripts.Load(level.LvInfo.levelConfig!.Prefab!), driver, level.SceneObject);
+            }
+            catch (InvalidOperationException e)
+            {
+                throw new InvalidOperationException($"{level.SceneObject.Name}: {e.Message} (dialogs: {string.Join(", ", DialogManager.instance.lsDialogShow.Select(d => d.dialogIndex))}; bars: {host.World.FindFirst<TopBarUI>()?.CurrentPurpose})", e);
+            }
             Assert.True(host.RunUntil(() => completed > before, 5), $"{level.SceneObject.Name} was not solved by its script");
             solved.Add(id);
             host.Advance(0.5);
-            TapPath(host, "Shell/EndLevelPanel/BtnNext");
+            if (keys != null) keys.Tap(Key.Enter);
+            else TapPath(host, "Shell/EndLevelPanel/BtnNext");
             host.Advance(0.6);
         }
         wall.Stop();
@@ -99,5 +120,11 @@ public sealed class WalkthroughTests
 
         var gameSeconds = (host.Frames - frames) * host.FixedStep;
         Console.WriteLine($"walkthrough: {gameSeconds:F0} s of play in {wall.Elapsed.TotalSeconds:F2} s ({gameSeconds / wall.Elapsed.TotalSeconds:F0}× real time)");
+        if (keys != null)
+        {
+            Console.WriteLine($"walkthrough by keyboard: {keys.KeyPresses} arrow presses, {keys.WalkFrames} frames of walking the finger");
+            // The mouse never moved: everything went through key events.
+            Assert.Equal(Vector2.Zero, host.Pointer);
+        }
     }
 }

@@ -50,6 +50,37 @@ public class NumberEditor : Behaviour, INumberInput
         value = Parse(valueBuilder);
     }
 
+    /// <summary>A digit typed on the keyboard: as a touch on its key.</summary>
+    public void TypeDigit(int digit)
+    {
+        if (digit is < 0 or > 9) return;
+        Click();
+        NumberBoard_touchEvent(digit.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Backspace: takes the last digit off.</summary>
+    public void DeleteDigit()
+    {
+        Click();
+        if (valueBuilder.Length == 0) return;
+        valueBuilder = valueBuilder[..^1];
+        if (lblNumberEditor != null) lblNumberEditor.Text = valueBuilder;
+        value = Parse(valueBuilder);
+    }
+
+    /// <summary>Enter: as a touch on submit.</summary>
+    public void Submit()
+    {
+        Click();
+        OnSubmit("");
+    }
+
+    private static void Click()
+    {
+        var sound = SoundController.instance;
+        sound.PlayOneShotSound(sound.touchObjectSound);
+    }
+
     protected override void Start()
     {
         lblNumberEditor = LblEditorUI?.GetComponent<Label>();

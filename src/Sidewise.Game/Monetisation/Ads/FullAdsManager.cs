@@ -57,6 +57,9 @@ public sealed class FullAdsManager
 
     public bool IsAdsLoaded() => IsInterstitalEnabledByType && interstitialAd is { IsLoaded: true };
 
+    /// <summary>True from a show until the service reports the interstitial closed: it covers the game.</summary>
+    public bool IsShowing { get; private set; }
+
     /// <summary>
     /// Shows the interstitial when one exists and is not loading, and returns true. Otherwise reports
     /// <see cref="ResultAdsStatus.AdsClosed"/>, starts a new load cycle when <paramref name="needReload"/>
@@ -71,6 +74,7 @@ public sealed class FullAdsManager
 
         if (interstitialAd != null && !isAdsLoading)
         {
+            IsShowing = true;
             interstitialAd.Show();
             return true;
         }
@@ -119,6 +123,7 @@ public sealed class FullAdsManager
 
     public void HandleOnAdClosed()
     {
+        IsShowing = false;
         isAdsLoading = false;
         pickPwBAct?.Invoke(ResultAdsStatus.AdsClosed);
         if (needReload)

@@ -22,8 +22,20 @@ public class RatingManager : Singleton<RatingManager>
     public const float COUNT_DELAY = 0.01f;
     public const float ASK_DELAY = 0.5f;
 
-    /// <summary>The game's own page where players rate it. Configuration, never taken from tables or saves.</summary>
-    public static string StorePageUrl { get; set; } = "https://sidewise.example/rate";
+    /// <summary>
+    /// The game's own page where players rate it, or null when the build has none. Configuration, never
+    /// taken from tables or saves: a build sets it with <c>-p:SidewiseStoreUrl=https://…</c>.
+    /// </summary>
+    public static string? StorePageUrl { get; set; } = ConfiguredStorePage();
+
+    public const string ui_rating_thanks = "ui_rating_thanks";
+
+    private static string? ConfiguredStorePage()
+    {
+        foreach (var a in typeof(RatingManager).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false))
+            if (a is System.Reflection.AssemblyMetadataAttribute { Key: "StoreUrl" } m && !string.IsNullOrWhiteSpace(m.Value)) return m.Value.Trim();
+        return null;
+    }
 
     /// <summary>The prompt is due: the dialog manager shows the rating dialog.</summary>
     public event Action? RatingPromptDue;
@@ -75,8 +87,21 @@ public class RatingManager : Singleton<RatingManager>
         logEventRatingAction((int)answer);
     }
 
-    /// <summary>Opens the store page; when it cannot be opened nothing else happens.</summary>
-    public bool OpenStorePage() => GameWorld.RequirePlatform().OpenUrl(StorePageUrl);
+    /// <summary>
+    /// Opens the store page; when it cannot be opened nothing else happens. A build with no store
+    /// page opens nothing and thanks the player instead.
+    /// </summary>
+    public bool OpenStorePage()
+    {
+        if (StorePageUrl is not { } url)
+        {
+            World.Log.Info("No store page is configured; the player is thanked instead");
+            if (DialogManager.Existing is { } dialogs)
+                dialogs.ShowDialog(DialogIndex.NoticeDialog, new DialogInfo { message = ui_rating_thanks }, null);
+            return false;
+        }
+        return GameWorld.RequirePlatform().OpenUrl(url);
+    }
 
     public void logEventRatingAction(int rate_dialog_ev_btn_action, int level = 0)
     {

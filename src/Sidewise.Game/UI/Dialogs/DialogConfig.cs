@@ -7,6 +7,6 @@ public static class DialogConfig
     {
         DialogIndex.LanguageChooserDialog, DialogIndex.HintDialog, DialogIndex.DailyRewardDialog,
         DialogIndex.SkipLevelDialog, DialogIndex.ConfirmExitDialog, DialogIndex.RatingDialog,
-        DialogIndex.NoticeDialog,
+        DialogIndex.NoticeDialog, DialogIndex.AboutDialog, DialogIndex.ResetProgressDialog,
     };
 }

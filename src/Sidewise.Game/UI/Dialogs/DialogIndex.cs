@@ -13,4 +13,6 @@ public enum DialogIndex
     MoreLifeDialog = 7,
     GameoverDialog = 8,
     NoticeDialog = 9,
+    AboutDialog = 10,
+    ResetProgressDialog = 11,
 }

@@ -44,7 +44,28 @@ public class DialogManager : Singleton<DialogManager>
         if (GameLoader.Existing is { } loader) loader.BackKeyReleased -= OnBackKey;
     }
 
-    private void OnBackKey() => ShowDialog(DialogIndex.ConfirmExitDialog, null, null);
+    /// <summary>
+    /// The back key goes back one step: it closes the topmost dialog (the quit question too); with none
+    /// open it leaves the settings or the level list; only on the start prompt and in a level does it
+    /// ask whether to quit.
+    /// </summary>
+    private void OnBackKey()
+    {
+        if (lsDialogShow.Count > 0)
+        {
+            var top = lsDialogShow[^1];
+            if (top.IsAlive) top.Close();
+            else lsDialogShow.RemoveAt(lsDialogShow.Count - 1);
+            return;
+        }
+        if (World.FindFirst<TopBarUI>() is { } bars && bars.CurrentPurpose is UIAvailableFor.SettingsUI or UIAvailableFor.LevelListUI)
+        {
+            SoundController.instance.PlaySound(SoundIndex.TouchSound);
+            bars.BtnSettingUI_touchEvent(TopBarUI.BtnBackName);
+            return;
+        }
+        ShowDialog(DialogIndex.ConfirmExitDialog, null, null);
+    }
 
     public void ShowDialog(DialogIndex index, DialogInfo? info, Action<BaseDialog>? callback)
     {
@@ -57,6 +78,7 @@ public class DialogManager : Singleton<DialogManager>
         dialog.Transform.SetAsLastSibling();
         dialog.ShowDialog(info, () => callback?.Invoke(dialog));
         lsDialogShow.Add(dialog);
+        LevelManager.Existing?.RefreshPause();
     }
 
     public void HideDialog(DialogIndex index)
@@ -68,6 +90,7 @@ public class DialogManager : Singleton<DialogManager>
         }
         dialog.HideDialog(() => dialog.SceneObject.SetActive(false));
         lsDialogShow.Remove(dialog);
+        LevelManager.Existing?.RefreshPause();
     }
 
     public void HideAllDialog()
@@ -78,6 +101,7 @@ public class DialogManager : Singleton<DialogManager>
             dialog.HideDialog(() => dialog.SceneObject.SetActive(false));
         }
         lsDialogShow.Clear();
+        LevelManager.Existing?.RefreshPause();
     }
 
     /// <summary>True while any dialog is open (shown and not yet hidden).</summary>

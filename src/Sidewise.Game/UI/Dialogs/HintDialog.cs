@@ -7,7 +7,7 @@ namespace Sidewise.Game;
 /// <summary>
 /// Offers the current level's hint for 25 ideas and shows it once the player accepts the price,
 /// charged at every showing; with too few ideas it shows the not-enough panel, whose watch button
-/// grants 25 ideas and then the interstitial.
+/// grants 25 ideas and then the interstitial, and offers the hint once they are enough.
 /// </summary>
 public class HintDialog : BaseDialog
 {
@@ -45,10 +45,13 @@ public class HintDialog : BaseDialog
 
     // The hint waiting behind the offer; null once shown or when there is nothing to buy.
     private string? offered;
+    // The hint this showing is about, kept for the offer that follows a watch.
+    private string? hint;
 
     public override void Setup(DialogInfo? viewInfo)
     {
         remainHintIdea = DataAPIController.instance.GetHintIdea();
+        hint = viewInfo?.message ?? "";
         SetText(hintAmountText, string.Format(CultureInfo.InvariantCulture, "-{0}", hintFee));
         SetLabelTexts();
         if (remainHintIdea < hintFee)
@@ -115,23 +118,43 @@ public class HintDialog : BaseDialog
     public override void Close()
     {
         offered = null;
+        hint = null;
         base.Close();
         SetText(lblHintUI, "");
     }
 
-    /// <summary>The watch button: 25 ideas now, the dialog closes, the interstitial half a second later.</summary>
+    /// <summary>
+    /// The watch button: 25 ideas now and the interstitial half a second later. Once the ideas are
+    /// enough for the hint, the player gets its offer without opening the dialog again: right here when
+    /// no ad comes, or in the dialog opened again when the ad is closed.
+    /// </summary>
     public void watchAd()
     {
         var r = Rules;
         if (r == null) World.Log.Error("HintDialog: no hint rules connected; nothing was granted");
         else r.GrantWatchReward(hintFee);
+        remainHintIdea = DataAPIController.instance.GetHintIdea();
+        var enough = hint != null && remainHintIdea >= hintFee;
+        if (enough && r is not { IsMoreIdeasAdReady: true })
+        {
+            ShowOffer(hint!);
+            return;
+        }
+        var reopen = enough ? hint : null;
         Close();
-        StartOnMainCamera(OpenAds());
+        StartOnMainCamera(OpenAds(reopen));
     }
 
-    public IEnumerator OpenAds()
+    public IEnumerator OpenAds() => OpenAds(null);
+
+    /// <summary>The ad after a watch; with <paramref name="reopenWith"/>, the hint dialog again once the ad has gone.</summary>
+    public IEnumerator OpenAds(string? reopenWith)
     {
         yield return Wait.Seconds(AdDelay);
         Rules?.ShowMoreIdeasAd();
+        if (reopenWith == null) yield break;
+        while (Rules is { IsMoreIdeasAdShowing: true }) yield return null;
+        DialogManager.instance.ShowDialog(DialogIndex.HintDialog, new DialogInfo { message = reopenWith }, null);
     }
+
 }

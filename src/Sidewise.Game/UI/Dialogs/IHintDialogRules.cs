@@ -14,4 +14,10 @@ public interface IHintDialogRules
 
     /// <summary>Shows the more-ideas interstitial if one is loaded; nothing otherwise.</summary>
     void ShowMoreIdeasAd();
+
+    /// <summary>True when <see cref="ShowMoreIdeasAd"/> would show an interstitial now.</summary>
+    bool IsMoreIdeasAdReady => false;
+
+    /// <summary>True while the more-ideas interstitial covers the game.</summary>
+    bool IsMoreIdeasAdShowing => false;
 }

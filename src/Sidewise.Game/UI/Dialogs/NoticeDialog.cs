@@ -12,6 +12,7 @@ public class NoticeDialog : BaseDialog
     public const string ui_notice_save_unreadable = "ui_notice_save_unreadable";
     public const string ui_notice_data_unwritable = "ui_notice_data_unwritable";
     public const string ui_notice_btnok = "ui_notice_btnok";
+    public const string ui_notice_no_sound = "ui_notice_no_sound";
 
     [TemplateField] public Label? lblMessage;
     [TemplateField] public Label? lblOk;

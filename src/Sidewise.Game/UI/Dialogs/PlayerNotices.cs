@@ -35,6 +35,19 @@ public static class PlayerNotices
         }
     }
 
+    private static Engine.IAudioOutput? toldNoSound;
+
+    /// <summary>
+    /// The player turned sound or music on: where there is no sound device, they are told once a run
+    /// (per audio output) that nothing will be heard, instead of wondering why.
+    /// </summary>
+    public static void OnSoundTurnedOn(Engine.IAudioOutput audio)
+    {
+        if (audio.Available || ReferenceEquals(toldNoSound, audio)) return;
+        toldNoSound = audio;
+        Show(NoticeDialog.ui_notice_no_sound);
+    }
+
     private static void Show(string key)
     {
         if (DialogManager.Existing is { } dialogs)

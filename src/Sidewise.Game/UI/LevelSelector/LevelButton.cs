@@ -16,17 +16,58 @@ public class LevelButton : Behaviour
     [TemplateField] public Label? label;
     [TemplateField] public Button? button;
     [TemplateField] public Color openColor = Color.White;
+    /// <summary>The plate of a level the player skipped: it is open, but not solved.</summary>
+    [TemplateField] public Color skippedColor = Color.FromHex("#EEE4F8");
+    /// <summary>The number on a locked plate: there, but quiet.</summary>
+    [TemplateField] public Color lockedNumberColor = Color.FromHex("#3B2C358C");
+    /// <summary>On a locked plate the lock sits a little high and the number under it.</summary>
+    [TemplateField] public float lockedIconRise = 26;
+    [TemplateField] public float lockedNumberDrop = 64;
     /// <summary>Where the state icon sits once the caption shows: a badge inside the top-right corner.</summary>
     [TemplateField] public float badgeSize = 64;
     [TemplateField] public float badgeInset = 40;
 
     public bool IsOpen { get; private set; }
 
-    /// <summary>Shows <paramref name="icon"/> as the state and the plate as an open level's.</summary>
-    public void ShowIcon(Sprite? icon)
+    /// <summary>True while the plate shows a skipped level.</summary>
+    public bool IsSkipped { get; private set; }
+
+    /// <summary>True while the plate shows a locked level's number.</summary>
+    public bool IsLockedNumberShown { get; private set; }
+
+    private bool captionKept;
+    private Color captionColor;
+    private System.Numerics.Vector2 captionPosition;
+
+    /// <summary>A locked level: the lock, and the level's number under it, so the player sees how far is left.</summary>
+    public void ShowLocked(string number)
+    {
+        if (label == null || IsOpen) return;
+        KeepCaptionLook();
+        label.Color = lockedNumberColor;
+        if (label.GetComponent<RectTransform>() is { } lrt)
+            lrt.AnchoredPosition = captionPosition + new System.Numerics.Vector2(0, -lockedNumberDrop);
+        if (!IsLockedNumberShown && image?.GetComponent<RectTransform>() is { } irt)
+            irt.AnchoredPosition += new System.Numerics.Vector2(0, lockedIconRise);
+        label.Text = number;
+        if (!label.SceneObject.ActiveSelf) label.SceneObject.SetActive(true);
+        IsLockedNumberShown = true;
+    }
+
+    private void KeepCaptionLook()
+    {
+        if (captionKept || label == null) return;
+        captionKept = true;
+        captionColor = label.Color;
+        captionPosition = label.GetComponent<RectTransform>()?.AnchoredPosition ?? default;
+    }
+
+    /// <summary>Shows <paramref name="icon"/> as the state and the plate as an open level's (a skipped one's with <paramref name="skipped"/>).</summary>
+    public void ShowIcon(Sprite? icon, bool skipped = false)
     {
         if (image != null) image.OverrideSprite = icon;
-        if (plate != null) plate.Color = openColor;
+        if (plate != null) plate.Color = skipped ? skippedColor : openColor;
+        IsSkipped = skipped;
         if (!IsOpen && image?.GetComponent<RectTransform>() is { } rt)
         {
             // The lock sat in the middle; an open level's icon is a corner badge beside its caption.
@@ -41,6 +82,13 @@ public class LevelButton : Behaviour
     public void ShowLabel(string text)
     {
         if (label == null) return;
+        if (IsLockedNumberShown)
+        {
+            // From a locked plate's number back to the open caption.
+            label.Color = captionColor;
+            if (label.GetComponent<RectTransform>() is { } lrt) lrt.AnchoredPosition = captionPosition;
+            IsLockedNumberShown = false;
+        }
         label.Text = text;
         if (!label.SceneObject.ActiveSelf) label.SceneObject.SetActive(true);
     }

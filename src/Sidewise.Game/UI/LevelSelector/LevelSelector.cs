@@ -102,13 +102,16 @@ public class LevelSelector : Behaviour
         if (item?.image == null) return;
 
         var unlock = DataAPIController.instance.GetUnlockPlayingLevelId();
+        // The look follows the saved result, so a skip stays marked through rebuilds, and a skipped
+        // level solved later looks solved.
+        var skipped = isSkipLevel || IsSkipped(level);
         if (level >= unlock)
         {
-            item.ShowIcon(levelPassIcon);
+            ShowOpen(item, level, skipped);
             SetClick(item, level);
             return;
         }
-        item.ShowIcon(isSkipLevel ? levelToPlayIcon : levelPassIcon);
+        ShowOpen(item, level, skipped);
         if (unlock == level + 1) UpdateLevelPlayingState(unlock, false);
     }
 
@@ -166,10 +169,45 @@ public class LevelSelector : Behaviour
         var button = item.GetComponent<LevelButton>();
         if (button == null) return;
         button.LevelId = n;
-        if (n > DataAPIController.instance.GetUnlockPlayingLevelId()) return;
-        button.ShowIcon(levelPassIcon);
+        if (n > DataAPIController.instance.GetUnlockPlayingLevelId())
+        {
+            button.ShowLocked(n.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        ShowOpen(button, n, IsSkipped(n));
         button.ShowLabel(LevelCaption(n));
         SetClick(button, n);
+    }
+
+    private void ShowOpen(LevelButton button, int level, bool skipped)
+    {
+        // Solved after all (a replay after the skip): it looks solved.
+        var marked = skipped && DataAPIController.instance.GetLevelUserData(level)?.levelResult != LevelResult.Done;
+        button.ShowIcon(marked ? levelToPlayIcon : levelPassIcon, marked);
+    }
+
+    private static bool IsSkipped(int level) => DataAPIController.instance.GetLevelUserData(level)?.levelResult == LevelResult.Skiped;
+
+    // The wheel pages like the arrows: a notch away from the player goes back a page, towards goes on.
+    private float wheel;
+
+    protected override void Update()
+    {
+        var turn = World.Input.ScrollDelta;
+        if (turn == 0) return;
+        // A notch is one page; the small steps of a touchpad add up to one.
+        if (MathF.Sign(turn) != MathF.Sign(wheel)) wheel = 0;
+        wheel += turn;
+        if (wheel <= -1)
+        {
+            wheel = 0;
+            if (pageSwiper != null && pageSwiper.currentPage < totalPages) GoNextPage();
+        }
+        else if (wheel >= 1)
+        {
+            wheel = 0;
+            if (pageSwiper != null && pageSwiper.currentPage > 1) GoPrevPage();
+        }
     }
 
     private void SetClick(LevelButton item, int level)

@@ -21,6 +21,10 @@ public class SettingsUI : Behaviour
     [TemplateField] public SceneObject? btnLanguageChooser;
     [TemplateField] public SceneObject? btnRateus;
     [TemplateField] public SceneObject? btnExit;
+    [TemplateField] public SceneObject? btnAbout;
+    [TemplateField] public SceneObject? btnReset;
+    [TemplateField] public SceneObject? lblAbout;
+    [TemplateField] public SceneObject? lblReset;
     /// <summary>The two looks of the sound button.</summary>
     [TemplateField] public Sprite? iconOn;
     [TemplateField] public Sprite? iconOff;
@@ -32,6 +36,9 @@ public class SettingsUI : Behaviour
     [TemplateField] public WorldPanel? musicSwitch;
     [TemplateField] public Color switchOnColor = Color.FromHex("#7FB241");
     [TemplateField] public Color switchOffColor = Color.FromHex("#9AA0A6");
+
+    public const string ui_setting_about = "ui_setting_about";
+    public const string ui_setting_reset = "ui_setting_reset";
 
     public Label? lblSoundTmp;
     public Label? lblMusicTmp;
@@ -77,6 +84,8 @@ public class SettingsUI : Behaviour
         Subscribe(btnMusic, BtnMusicUI_touchEvent);
         Subscribe(btnExit, BtnExitUI_touchEvent);
         Subscribe(btnRateus, BtnRateUI_touchEvent);
+        Subscribe(btnAbout, _ => DialogManager.instance.ShowDialog(DialogIndex.AboutDialog, null, null));
+        Subscribe(btnReset, _ => DialogManager.instance.ShowDialog(DialogIndex.ResetProgressDialog, null, null));
     }
 
     protected override void OnDestroy()
@@ -90,6 +99,7 @@ public class SettingsUI : Behaviour
         _isSoundOn = data.IsSoundConfigOn() == 0 ? 1 : 0;
         ShowSound(_isSoundOn);
         data.SoundConfigTurnBy(_isSoundOn);
+        if (_isSoundOn == 1) PlayerNotices.OnSoundTurnedOn(World.Audio);
     }
 
     public void BtnMusicUI_touchEvent(string name)
@@ -101,6 +111,7 @@ public class SettingsUI : Behaviour
         var sound = SoundController.instance;
         if (_isMusicOn == 1) sound.PlayClipSound(sound.bgSound);
         else sound.StopSound();
+        if (_isMusicOn == 1) PlayerNotices.OnSoundTurnedOn(World.Audio);
     }
 
     public void BtnChooseLanguageUI_touchEvent(string name) =>
@@ -125,6 +136,8 @@ public class SettingsUI : Behaviour
         if (lblLanguageTmp != null) lblLanguageTmp.Text = cfg.GetText(GameConfig.ui_setting_language);
         if (lblExitTmp != null) lblExitTmp.Text = cfg.GetText(GameConfig.ui_setting_exit_game);
         if (lblRateTmp != null) lblRateTmp.Text = cfg.GetText(GameConfig.ui_setting_rate_game);
+        if (LabelOf(lblAbout) is { } about) about.Text = cfg.GetText(ui_setting_about);
+        if (LabelOf(lblReset) is { } reset) reset.Text = cfg.GetText(ui_setting_reset);
     }
 
     private void ShowSound(int on)
