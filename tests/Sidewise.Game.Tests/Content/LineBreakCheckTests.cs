@@ -43,7 +43,15 @@ public class LineBreakCheckTests(ITestOutputHelper output)
         (@"^ui_level_btnsubmit$", ["BtnSubmitUI/Caption$"]),
         (@"^ui_level_btnjump$", ["Level_012/BtnJump/Caption$"]),
         (@"^ui_level_btnrun$", ["Level_045/BtnRun/Caption$"]),
-        (@"^ui_setting_btn(yes|no)$", ["ConfirmExitDialog/Panel/Confirm/BtnYes/Text$"]),
+        (@"^ui_setting_btn(yes|no)$", ["ConfirmExitDialog/Panel/Confirm/BtnYes/Text$", "ResetProgressDialog/Panel/Confirm/BtnYes/Text$"]),
+        (@"^ui_setting_about$", ["SettingsPanel/BtnAbout/LblAbout$"]),
+        (@"^ui_setting_reset$", ["SettingsPanel/BtnReset/LblReset$"]),
+        (@"^ui_reset_confirm$", ["ResetProgressDialog/Panel/Confirm/Question$"]),
+        (@"^ui_about_title$", ["AboutDialog/Panel/Title$"]),
+        (@"^ui_about_credits$", ["AboutDialog/Panel/Body$"]),
+        (@"^ui_about_saves", ["AboutDialog/Panel/Saves$"]),
+        (@"^ui_about_open_folder$", ["AboutDialog/Panel/BtnOpenFolder/Text$"]),
+        (@"^ui_rating_thanks$", ["NoticeDialog/Panel/Message$"]),
         (@"^ui_setting_confirm_exit$", ["ConfirmExitDialog/Panel/Confirm/Question$"]),
         (@"^ui_dialog_ask_rating$", ["RatingDialog/Panel/Confirm/Question$"]),
         (@"^ui_dialog_ask_btn", ["RatingDialog/Panel/Confirm/BtnRate/Text$"]),
@@ -62,7 +70,7 @@ public class LineBreakCheckTests(ITestOutputHelper output)
         (@"^ui_dialog_btn_ok$", ["HintDialog/Panel/Hint/BtnOk/Text$", "DailyRewardDialog/Panel/NoMoreRewards/BtnOk/Text$"]),
         (@"^ui_hint_offer_text$", ["HintDialog/Panel/Offer/Message$"]),
         (@"^ui_btn_show_hint$", ["HintDialog/Panel/Offer/BtnReveal/Text$"]),
-        (@"^ui_notice_btnok$", ["NoticeDialog/Panel/BtnOk/Text$"]),
+        (@"^ui_notice_btnok$", ["NoticeDialog/Panel/BtnOk/Text$", "AboutDialog/Panel/BtnOk/Text$"]),
         (@"^ui_notice_", ["NoticeDialog/Panel/Message$"]),
         (@"^ui_boot_", ["BootScreen/Message/Text$"]),
         (@"^answ\d+_q10_key$", ["Level_010/answ\\d_q10_key/Label$"]),
@@ -70,6 +78,8 @@ public class LineBreakCheckTests(ITestOutputHelper output)
         (@"^question_27_subtext$", ["Level_027/Sign/SubText$"]),
         (@"^sign_q42_title$", ["Level_042/Sign/SignTitle$"]),
         (@"^sign_q42_menu$", ["Level_042/Sign/SignMenu$"]),
+        // Shown only as part of the about dialog's body, laid out there with the credits.
+        (@"^ui_about_(version|licences)$", []),
         // Words a level finds inside its own question, never shown on their own.
         (@"^question_(7|47|51)_key_sub$|_key_word$", []),
     ];
@@ -103,10 +113,19 @@ public class LineBreakCheckTests(ITestOutputHelper output)
                 {
                     var key = record.LocalizeKey ?? "";
                     var text = Shows(key, record.LocalizeValue ?? "");
-                    if (key == "ui_boot_cannot_start")
+                    string Row(string k) => tables[language].GetRecordByKeySearch(k)?.LocalizeValue ?? "";
+                    if (key == "ui_about_credits")
+                    {
+                        // The body is the version, the credits and the licences, as the dialog puts them together.
+                        text = Row("ui_about_version").Replace("{0}", "1.0.0", StringComparison.Ordinal) + "\n\n" + text + "\n\n" + Row("ui_about_licences");
+                    }
+                    else if (key == "ui_about_saves")
+                    {
+                        text += "\n/home/player/.local/share/sidewise";
+                    }
+                    else if (key == "ui_boot_cannot_start")
                     {
                         // The longest boot message there is: a damaged file stopped the game screen.
-                        string Row(string k) => tables[language].GetRecordByKeySearch(k)?.LocalizeValue ?? "";
                         var reason = string.Format(CultureInfo.InvariantCulture, Row("ui_boot_damaged_file"), Row("ui_boot_game_screen_failed"),
                             "DataTable/strings_" + language + ".csv");
                         text = string.Format(CultureInfo.InvariantCulture, record.LocalizeValue ?? "", reason);
