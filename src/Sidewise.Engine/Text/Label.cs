@@ -70,6 +70,7 @@ public sealed class Label : Behaviour, IWorldDrawable, IUIGraphic
         layout.Font = font ?? texts?.DefaultFont;
         layout.BoldFont = boldFont ?? texts?.DefaultBoldFont;
         layout.Text = text;
+        layout.BreakRules = texts?.BreakRules ?? LineBreakRules.Default;
         layout.RichText = richText;
         layout.FontSize = fontSize;
         layout.MinFontSize = minFontSize > 0 ? minFontSize : fontSize * 0.5f;

@@ -48,6 +48,7 @@ public sealed class TextLayout
     private TextOverflow _overflow = TextOverflow.Overflow;
     private int _pageToDisplay = 1;
     private Color _color = Color.White;
+    private LineBreakRules _breakRules = LineBreakRules.Default;
 
     // Parsed text: one source entry per scalar, metrics in em.
     private readonly StringBuilder _plain = new();
@@ -195,6 +196,13 @@ public sealed class TextLayout
     {
         get => _pageToDisplay;
         set => Set(ref _pageToDisplay, value, Dirty.Visibility);
+    }
+
+    /// <summary>The language's break rules; <see cref="LineBreakRules.Default"/> keeps only numbers with their word.</summary>
+    public LineBreakRules BreakRules
+    {
+        get => _breakRules;
+        set => SetRef(ref _breakRules!, value ?? LineBreakRules.Default, Dirty.Parse);
     }
 
     /// <summary>The colour of text outside colour tags.</summary>
@@ -427,6 +435,147 @@ public sealed class TextLayout
             prevStart = start;
             prevEnd = t;
         }
+
+        ApplyRules(source);
+    }
+
+    // A run of text between spaces, no-break spaces or line breaks; Start −1 marks a line break.
+    private readonly List<(int Start, int End)> _units = new();
+    private readonly StringBuilder _fold = new();
+
+    /// <summary>
+    /// The language's rules on top of the plain breaks: a word a line may not end on, a number and the
+    /// word after it, and the syllables of a lexicon word are joined by soft breaks only; French high
+    /// punctuation written against its word gets the width of a no-break space before it.
+    /// </summary>
+    private void ApplyRules(Span<Source> source)
+    {
+        var n = source.Length;
+        _units.Clear();
+        var i = 0;
+        while (i < n)
+        {
+            var cp = source[i].Codepoint;
+            if (source[i].IsNewline) { _units.Add((-1, -1)); i++; continue; }
+            if (source[i].IsSpace || cp is 0xA0 or 0x202F) { i++; continue; }
+            var start = i;
+            while (i < n && !source[i].IsSpace && !source[i].IsNewline && source[i].Codepoint is not (0xA0 or 0x202F)) i++;
+            _units.Add((start, i));
+        }
+
+        var rules = _breakRules;
+        for (var u = 0; u + 1 < _units.Count; u++)
+        {
+            var (a, b) = _units[u];
+            var next = _units[u + 1].Start;
+            if (a < 0 || next < 0 || !IsWordChar(source[b - 1].Codepoint)) continue;
+            if (!IsWordChar(source[next].Codepoint)) continue;
+            if (rules.KeepsWithNext(Core(source, a, b))) Soften(source, b, next);
+        }
+
+        // A sentence does not open at the end of a line with one word ("Do / you want"), nor with two
+        // short ones ("Do you / want").
+        for (var u = 0; u + 2 < _units.Count; u++)
+        {
+            var (a, b) = _units[u];
+            if (a < 0 || !EndsSentence(source[b - 1].Codepoint)) continue;
+            if (!Joins(source, u + 1, u + 2)) continue;
+            var first = _units[u + 1];
+            var second = _units[u + 2];
+            Soften(source, first.End, second.Start);
+            if (u + 3 < _units.Count && Joins(source, u + 2, u + 3) && (first.End - first.Start) + (second.End - second.Start) <= 6)
+                Soften(source, second.End, _units[u + 3].Start);
+        }
+
+        if (rules.LongestWord >= 2)
+        {
+            var u = 0;
+            while (u < _units.Count)
+            {
+                var matched = 1;
+                for (var len = Math.Min(rules.LongestWord, _units.Count - u); len >= 2 && matched == 1; len--)
+                    if (IsLexiconWord(source, u, len)) matched = len;
+                for (var k = 0; k + 1 < matched; k++) Soften(source, _units[u + k].End, _units[u + k + 1].Start);
+                u += matched;
+            }
+        }
+
+        if (rules.SpaceBeforeHighPunctuation) SpaceHighPunctuation(source);
+    }
+
+    private static bool EndsSentence(int cp) => cp is '.' or '?' or '!' or 0x2026;
+
+    // Units u and v (= u + 1) are two words of one phrase on one line: no punctuation between them.
+    private bool Joins(Span<Source> source, int u, int v)
+    {
+        var (a, b) = _units[u];
+        var (c, _) = _units[v];
+        return a >= 0 && c >= 0 && IsWordChar(source[a].Codepoint) && IsWordChar(source[b - 1].Codepoint) && IsWordChar(source[c].Codepoint);
+    }
+
+    private static void Soften(Span<Source> source, int from, int to)
+    {
+        for (var i = from; i < to; i++)
+            if (source[i].BreakAfter == BreakKind.Plain) source[i].BreakAfter = BreakKind.Soft;
+    }
+
+    // Units [u, u + len) read, folded, as one lexicon word: punctuation may only open the first and close the last.
+    private bool IsLexiconWord(Span<Source> source, int u, int len)
+    {
+        _fold.Clear();
+        for (var k = 0; k < len; k++)
+        {
+            var (a, b) = _units[u + k];
+            if (a < 0) return false;
+            if (k > 0 && !IsWordChar(source[a].Codepoint)) return false;
+            if (k < len - 1 && !IsWordChar(source[b - 1].Codepoint)) return false;
+            if (k > 0) _fold.Append(' ');
+            _fold.Append(Core(source, a, b));
+        }
+        return _breakRules.IsWord(_fold.ToString());
+    }
+
+    // The unit without the punctuation around it, folded as the rules match words.
+    private static string Core(Span<Source> source, int a, int b)
+    {
+        while (a < b && !IsWordChar(source[a].Codepoint)) a++;
+        while (b > a && !IsWordChar(source[b - 1].Codepoint)) b--;
+        var sb = new StringBuilder(b - a);
+        for (var i = a; i < b; i++) sb.Append(new Rune(source[i].Codepoint).ToString());
+        return LineBreakRules.Fold(sb.ToString());
+    }
+
+    // "? ! ;" get a narrow no-break space, ":" a full one, and « » one on their inner side, unless the
+    // text already has a space there. The space is drawn as extra kerning, so the text and its indices stay as written.
+    private static void SpaceHighPunctuation(Span<Source> source)
+    {
+        var n = source.Length;
+        for (var i = 1; i < n; i++)
+        {
+            ref var c = ref source[i];
+            var cp = c.Codepoint;
+            var prev = source[i - 1];
+            var prevBlank = prev.IsSpace || prev.IsNewline || prev.Codepoint is 0xA0 or 0x202F;
+            if (cp is '?' or '!' or ';' or ':' or 0xBB)
+            {
+                if (prevBlank || prev.Codepoint is '?' or '!' or ';' or ':' or 0xAB or '(' or '[') continue;
+                // "10:30", "{0}:{1}" and a URL's "://" are not punctuation of a sentence.
+                if (cp == ':' && i + 1 < n && !(source[i + 1].IsSpace || source[i + 1].IsNewline)) continue;
+                c.Kern += NoBreakWidth(c.Font, cp is ':' or 0xBB ? 0xA0 : 0x202F);
+            }
+            else if (prev.Codepoint == 0xAB && !prevBlank && !(c.IsSpace || c.IsNewline || cp is 0xA0 or 0x202F))
+            {
+                c.Kern += NoBreakWidth(c.Font, 0xA0);
+            }
+        }
+    }
+
+    private static float NoBreakWidth(Font font, int cp)
+    {
+        var space = font.GetAdvance(font.GetGlyph(' '));
+        var glyph = font.FindGlyphIndex(cp);
+        if (glyph != 0) return font.GetAdvance(glyph);
+        return cp == 0x202F ? space * 0.5f : space;
     }
 
     private static bool IsBarePunctuation(Span<Source> source, int start, int end)
@@ -641,6 +790,7 @@ public sealed class TextLayout
         // Each soft break outweighs any sum of slack, so the cost orders by soft breaks first.
         var perSoft = rows * width * width + 1;
         var limit = _width + Epsilon;
+        var midSentence = 0.3 * width * width;
 
         for (var k = 1; k < rows; k++)
         {
@@ -649,6 +799,8 @@ public sealed class TextLayout
                 var to = _candidates[j];
                 var soft = j < m - 1 && source[to - 1].BreakAfter == BreakKind.Soft ? perSoft : 0;
                 var ink = _lastInk[to - start];
+                // A break between sentences reads better than one inside a sentence, at some price in balance.
+                if (j < m - 1 && ink >= 0 && source[ink].Codepoint is not ('.' or '?' or '!' or 0x2026)) soft += midSentence;
                 var best = double.PositiveInfinity;
                 var bestFrom = -1;
                 for (var i = j - 1; i >= 0; i--)

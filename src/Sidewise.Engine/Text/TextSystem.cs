@@ -19,6 +19,9 @@ public sealed class TextSystem
 
     public GlyphAtlas Atlas { get; }
 
+    /// <summary>The line-break rules of the language every label is in.</summary>
+    public LineBreakRules BreakRules { get; set; } = LineBreakRules.Default;
+
     public Font? DefaultFont
     {
         get { LoadDefaults(); return defaultFont; }

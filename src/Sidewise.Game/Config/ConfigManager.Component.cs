@@ -45,6 +45,32 @@ public partial class ConfigManager : Singleton<ConfigManager>
         routineStarter ??= routine => StartRoutine(routine);
         savedLanguageReader ??= () => DataAPIController.instance.GetDefaultLanguage();
         log ??= World.Log;
+        languageApplied ??= ApplyBreakRules;
+    }
+
+    /// <summary>"Languages/breaks_" followed by the language's name: that language's line-break rules.</summary>
+    public static string GetBreakRulesPath(int id) => "Languages/breaks_" + GetLanguageName(id);
+
+    // Labels break lines by the rules of the language they show; a language without a rules file, or
+    // with one that cannot be read, keeps only the rules every language shares.
+    private void ApplyBreakRules(int id)
+    {
+        LineBreakRules rules = LineBreakRules.Default;
+        string path = GetBreakRulesPath(id);
+        try
+        {
+            AssetStore assets = World.Assets;
+            if (assets.Exists(path, ".txt"))
+            {
+                rules = LineBreakRules.Parse(assets.ReadText(path, ".txt"));
+            }
+        }
+        catch (Exception e) when (e is FormatException or AssetException or IOException or InvalidDataException)
+        {
+            log?.Warn($"Line-break rules {path} could not be read: {e.Message}");
+        }
+
+        World.Text.BreakRules = rules;
     }
 
     private string? ReadTableText(string path)

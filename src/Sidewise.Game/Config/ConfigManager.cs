@@ -57,6 +57,9 @@ public partial class ConfigManager
 
     public ILog? log;
 
+    /// <summary>Called with the system-language number each time a text table is put in place.</summary>
+    public Action<int>? languageApplied;
+
     /// <summary>System-language number of the loaded text table; -1 before boot has loaded one.</summary>
     public int LanguageDef { get; set; } = -1;
 
@@ -142,6 +145,7 @@ public partial class ConfigManager
         if (saved != null)
         {
             localizationLanguage = saved;
+            languageApplied?.Invoke(LanguageDef);
             callback?.Invoke();
             yield break;
         }
@@ -164,6 +168,7 @@ public partial class ConfigManager
             yield return null;
         }
 
+        languageApplied?.Invoke(LanguageDef);
         callback?.Invoke();
     }
 
@@ -185,6 +190,7 @@ public partial class ConfigManager
 
         LanguageDef = id;
         localizationLanguage = table;
+        languageApplied?.Invoke(id);
     }
 
     private TTable? LoadTable<TTable>(string path, Func<string, string, TTable> read, bool waits = true)

@@ -138,7 +138,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Balancing_keeps_the_fewest_lines_and_every_line_inside_the_rect()
+    public void Balancing_keeps_the_fewest_lines_the_rules_allow_and_every_line_inside_the_rect()
     {
         const string Text = "If you call a cat's tail a leg, how many legs does the cat have? Count them well, one by one.";
         for (var w = 40f; w < 200f; w += 3f)
@@ -153,8 +153,11 @@ public class TextLayoutTests
                 if (pen > 0f && pen + space + ww > w + Tol) { greedy++; pen = ww; }
                 else pen += (pen > 0f ? space : 0f) + ww;
             }
-            Assert.InRange(l.LineCount, greedy - 1, greedy);
+            // Greedy here breaks at every space; the layout may spend one more line rather than open a
+            // sentence at a line's end ("Count / them").
+            Assert.InRange(l.LineCount, greedy - 1, greedy + 1);
             Assert.All(l.Lines, x => Assert.True(x.Width <= w + Tol));
+            if (l.LineCount == greedy + 1) Assert.DoesNotContain(Enumerable.Range(0, l.LineCount - 1), k => LineText(l, k).TrimEnd().EndsWith("Count", StringComparison.Ordinal));
         }
     }
 

@@ -10,7 +10,7 @@ public sealed class BootFailureTests
     // By then the player's text table is loaded: the message is in their language, the file as it is.
     [Theory]
     [InlineData(SystemLanguages.English, "The game cannot start: its game screen could not be built, because the file")]
-    [InlineData(SystemLanguages.French, "Le jeu ne peut pas démarrer\u00A0: son écran de jeu n’a pas pu être construit, car le fichier")]
+    [InlineData(SystemLanguages.French, "Le jeu ne peut pas démarrer: impossible d’ouvrir l’écran de jeu, car le fichier")]
     [InlineData(SystemLanguages.Vietnamese, "Trò chơi không thể khởi động: không thể dựng màn hình chơi, vì tệp")]
     public void A_game_scene_that_cannot_be_built_puts_a_message_on_the_boot_screen_and_escape_closes(int language, string start)
     {

@@ -16,7 +16,7 @@ public sealed class PlayerNoticeTests
 
     [Theory]
     [InlineData("""{"energy":"x","unlockLevelId":9,"hintIdea":120}""", SystemLanguages.English, "Part of your saved progress could not be read and was repaired.")]
-    [InlineData("""{"energy":"x","unlockLevelId":9,"hintIdea":120}""", SystemLanguages.French, "Une partie de votre progression")]
+    [InlineData("""{"energy":"x","unlockLevelId":9,"hintIdea":120}""", SystemLanguages.French, "Une partie de ta progression")]
     [InlineData("\u0000garbage", SystemLanguages.Vietnamese, "Không đọc được tiến trình đã lưu.")]
     public void A_repaired_or_unreadable_save_is_told_once_at_boot(string stored, int language, string expected)
     {

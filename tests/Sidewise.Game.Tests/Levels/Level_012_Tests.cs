@@ -202,7 +202,7 @@ public sealed class Level_012_Tests
 
     [Theory]
     [InlineData(LevelPlay.English, "Jump!")]
-    [InlineData(LevelPlay.French, "Saute\u00A0!")]
+    [InlineData(LevelPlay.French, "Saute!")]
     [InlineData(LevelPlay.Vietnamese, "Nhảy!")]
     public void The_jump_caption_follows_the_language(int language, string caption)
     {

@@ -32,7 +32,7 @@ public sealed class DialogsContentTests
         }
 
         // The price is on screen before anything is paid.
-        Assert.Equal("A hint costs 25\u00A0ideas. Want to see it?", hint.lblOffer!.Text);
+        Assert.Equal("A hint costs 25 ideas. Want to see it?", hint.lblOffer!.Text);
         Assert.Equal("-25", hint.hintAmountText!.Text);
         Assert.True(hint.lblOffer.SceneObject.ActiveInHierarchy && hint.hintAmountText.SceneObject.ActiveInHierarchy);
 
@@ -180,10 +180,10 @@ public sealed class DialogsContentTests
         Assert.False(gift.rewardsPanel!.ActiveSelf);
         Assert.True(gift.noMoreRewardsPanel!.ActiveSelf);
         Assert.Equal(["ClearRewardReady"], f.Rules.calls);
-        Assert.Equal("Prochain cadeau dans 1 h 0 min", gift.lblTimeLeft!.Text);
+        Assert.Equal("Prochain cadeau dans 1 h", gift.lblTimeLeft!.Text);
         f.Rules.timeLeft = TimeSpan.FromMinutes(30);
         f.Host.Advance(1.1);
-        Assert.Equal("Prochain cadeau dans 0 h 30 min", gift.lblTimeLeft.Text);
+        Assert.Equal("Prochain cadeau dans 30 min", gift.lblTimeLeft.Text);
     }
 
     [Theory]

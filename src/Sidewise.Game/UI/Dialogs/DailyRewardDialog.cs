@@ -109,6 +109,18 @@ public class DailyRewardDialog : BaseDialog
         var t = left.Value < TimeSpan.Zero ? TimeSpan.Zero : left.Value;
         // Round up so "0 min" only shows once the gift is really due.
         var minutes = (int)Math.Ceiling(t.TotalMinutes);
-        lblTimeLeft.Text = string.Format(CultureInfo.InvariantCulture, Localize(UIDialogKeys.ui_daily_reward_next_in), minutes / 60, minutes % 60);
+        int hours = minutes / 60, rest = minutes % 60;
+        // "5 h 0 min" and "0 h 30 min" read as "5 h" and "30 min"; a table without those forms keeps the full one.
+        string? shortForm = hours == 0 && rest > 0 ? ShortForm(UIDialogKeys.ui_daily_reward_next_in_minutes, rest)
+            : rest == 0 && hours > 0 ? ShortForm(UIDialogKeys.ui_daily_reward_next_in_hours, hours)
+            : null;
+        lblTimeLeft.Text = shortForm
+            ?? string.Format(CultureInfo.InvariantCulture, Localize(UIDialogKeys.ui_daily_reward_next_in), hours, rest);
+    }
+
+    private string? ShortForm(string key, int value)
+    {
+        string format = Localize(key);
+        return format == key ? null : string.Format(CultureInfo.InvariantCulture, format, value);
     }
 }

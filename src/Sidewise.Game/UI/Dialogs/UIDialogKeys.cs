@@ -12,4 +12,6 @@ public static class UIDialogKeys
     public const string ui_daily_reward_dialog = "ui_daily_reward_dialog";
     public const string ui_daily_reward_not_ready = "ui_daily_reward_not_ready";
     public const string ui_daily_reward_next_in = "ui_daily_reward_next_in";
+    public const string ui_daily_reward_next_in_hours = "ui_daily_reward_next_in_hours";
+    public const string ui_daily_reward_next_in_minutes = "ui_daily_reward_next_in_minutes";
 }
