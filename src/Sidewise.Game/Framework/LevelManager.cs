@@ -55,6 +55,9 @@ public class LevelManager : Singleton<LevelManager>
         PoolManager.SetHidden(false);
 
         var lvId = _id > GameConfig.TOTAL_LEVELS ? 0 : _id;
+        if (LevelTable.BuiltPastTheCount(World.Assets, _id) is { } past)
+            World.Log.Error($"CreateLevelById: level {_id} ({past.Prefab}) is built but lies past GameConfig.TOTAL_LEVELS "
+                            + $"({GameConfig.TOTAL_LEVELS}), showing the coming-soon level; raise the count to play it");
         LevelConfigRecord? record = null;
         var table = ConfigManager.instance.levelConfig;
         if (table != null)
