@@ -266,7 +266,7 @@ public abstract class QzGameLevel : Behaviour
     {
         if (SceneObject.IsGone(levelTitleObject)) return;
         var row = lvInfo.levelConfig;
-        var label = levelTitleObject!.GetComponentInChildren<Label>(includeInactive: true);
+        var label = levelTitleObject.GetComponentInChildren<Label>(includeInactive: true);
         if (label != null) label.Text = Localize(GameConfig.ui_topbar_title_level) + " " + (row?.Name ?? "");
         levelTitleObject.SetActive(row != null && row.ID != 0);
     }
@@ -393,7 +393,7 @@ public abstract class QzGameLevel : Behaviour
         yield return Wait.Seconds(0.01);
         ShowMark(wrongStatusIcon, parent);
         yield return Wait.Seconds(0.5);
-        if (!SceneObject.IsGone(wrongStatusIcon)) wrongStatusIcon!.SetActive(false);
+        if (!SceneObject.IsGone(wrongStatusIcon)) wrongStatusIcon.SetActive(false);
         if (delayRestart) yield return Wait.Seconds(1);
         if (!isLevelComplete)
         {
@@ -405,7 +405,7 @@ public abstract class QzGameLevel : Behaviour
     private static void ShowMark(SceneObject? mark, Transform parent)
     {
         if (SceneObject.IsGone(mark)) return;
-        mark!.Transform.SetParent(parent, worldPositionStays: false);
+        mark.Transform.SetParent(parent, worldPositionStays: false);
         mark.SetActive(true);
     }
 
@@ -415,7 +415,7 @@ public abstract class QzGameLevel : Behaviour
         loopDetectCoroutine = null;
         StopAllRoutines();
         LevelCompleteEvent?.Invoke(lv);
-        if (!SceneObject.IsGone(correctStatusIcon)) correctStatusIcon!.Destroy();
+        if (!SceneObject.IsGone(correctStatusIcon)) correctStatusIcon.Destroy();
         SceneObject.Destroy();
     }
 
@@ -446,8 +446,8 @@ public abstract class QzGameLevel : Behaviour
 
     public void destroyLevelStatusIcon()
     {
-        if (!SceneObject.IsGone(correctStatusIcon)) correctStatusIcon!.Destroy();
-        if (!SceneObject.IsGone(wrongStatusIcon)) wrongStatusIcon!.Destroy();
+        if (!SceneObject.IsGone(correctStatusIcon)) correctStatusIcon.Destroy();
+        if (!SceneObject.IsGone(wrongStatusIcon)) wrongStatusIcon.Destroy();
     }
 
     // ---- engine hooks ----
