@@ -10,7 +10,8 @@ namespace Sidewise.Game;
 /// </summary>
 public class Level_025 : QzGameLevel
 {
-    public static float countDownTime = 3f;
+    // How long the nine must be held before it fades away.
+    public const float countDownTime = 3f;
 
     [TemplateField] public Level_025AnimationController? animController;
     [TemplateField] public SceneObject? text9;
