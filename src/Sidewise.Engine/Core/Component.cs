@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Sidewise.Engine;
 
 /// <summary>
@@ -29,7 +31,7 @@ public abstract class Component
         SceneObject.GetComponentInChildren<T>(includeInactive);
 
     /// <summary>True when the reference is null or points at something destroyed.</summary>
-    public static bool IsGone(Component? c) => c == null || !c.IsAlive;
+    public static bool IsGone([NotNullWhen(false)] Component? c) => c == null || !c.IsAlive;
 
     public override string ToString() => $"{sceneObject?.Name ?? "?"} ({GetType().Name})";
 }

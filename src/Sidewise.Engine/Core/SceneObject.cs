@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Sidewise.Engine;
 
 /// <summary>
@@ -34,7 +36,8 @@ public sealed class SceneObject
     /// <summary>False once <see cref="Destroy"/> was asked for; the object leaves the scene at the end of the frame.</summary>
     public bool IsAlive => !destroyRequested && !destroyed;
 
-    public static bool IsGone(SceneObject? o) => o == null || !o.IsAlive;
+    /// <summary>True when the reference is null or points at something destroyed.</summary>
+    public static bool IsGone([NotNullWhen(false)] SceneObject? o) => o == null || !o.IsAlive;
 
     /// <summary>Creates an object as a root of <paramref name="world"/> (or detached when null).</summary>
     public SceneObject(string name, World? world = null)

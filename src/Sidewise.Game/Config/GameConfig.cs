@@ -3,6 +3,11 @@ namespace Sidewise.Game;
 /// <summary>Game-wide constants: level count, physics layers, the shell's text keys and the ad settings.</summary>
 public static class GameConfig
 {
+    /// <summary>
+    /// The number of levels: ids 1 to this are the game, every id above it is the coming-soon level.
+    /// The level table must hold exactly the rows 0 to this (a test checks it); adding a level past the
+    /// last one means raising this count. Nothing else may hold its own copy.
+    /// </summary>
     public const int TOTAL_LEVELS = 51;
 
     /// <summary>A true bit mask: only layer 8 ("GamePlay").</summary>

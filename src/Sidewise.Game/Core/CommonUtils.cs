@@ -3,6 +3,15 @@ using Sidewise.Engine;
 
 namespace Sidewise.Game;
 
+/// <summary>Which of several matching words a word search gives.</summary>
+public enum WordMatch
+{
+    /// <summary>The first in reading order.</summary>
+    First,
+    /// <summary>The last in reading order.</summary>
+    Last,
+}
+
 public static class CommonUtils
 {
     /// <summary>
@@ -11,23 +20,36 @@ public static class CommonUtils
     /// the word's box; a word broken over lines gives the box of its last piece. The origin when no word
     /// matches (or the matching word shows no character).
     /// </summary>
-    public static Vector3 FindWordInText(Label m_TextComponent, Transform m_Transform, string keyToDetect)
+    public static Vector3 FindWordInText(Label m_TextComponent, Transform m_Transform, string keyToDetect) =>
+        TryFindWord(m_TextComponent, m_Transform, keyToDetect, WordMatch.First, out var centre) ? centre : Vector3.Zero;
+
+    /// <summary>
+    /// Finds the word of a laid-out label that, lower-cased, equals <paramref name="key"/> (compared as
+    /// given, so a key is written in lower case), and gives the world centre of its visible box as
+    /// <see cref="WalkWords"/> measures it. With several matches <paramref name="match"/> picks the first
+    /// or the last. False (and the origin) when no word matches or the picked word shows no character.
+    /// </summary>
+    public static bool TryFindWord(Label label, Transform transform, string key, WordMatch match, out Vector3 centre)
     {
-        var found = Vector3.Zero;
-        WalkWords(m_TextComponent, m_Transform, (text, centre) =>
+        var found = false;
+        var shown = false;
+        var at = Vector3.Zero;
+        WalkWords(label, transform, (text, centreOfWord, visible) =>
         {
-            if (text != keyToDetect) return true;
-            found = centre;
-            return false;
+            if (text != key) return true;
+            (found, shown, at) = (true, visible, centreOfWord);
+            return match == WordMatch.Last;
         });
-        return found;
+        centre = at;
+        return found && shown;
     }
 
     /// <summary>
-    /// Visits the label's words in order with their lower-cased text and the world centre of their
-    /// visible box (the origin for a word that shows no character); stops when the visitor returns false.
+    /// Visits the label's words in order with their lower-cased text, the world centre of their visible
+    /// box (the origin for a word that shows no character) and whether any of it shows; stops when the
+    /// visitor returns false.
     /// </summary>
-    public static void WalkWords(Label label, Transform transform, Func<string, Vector3, bool> visit)
+    public static void WalkWords(Label label, Transform transform, Func<string, Vector3, bool, bool> visit)
     {
         var layout = label.Layout;
         var chars = layout.Characters;
@@ -43,6 +65,7 @@ public static class CommonUtils
             var highest = float.NegativeInfinity;
             var lowest = float.PositiveInfinity;
             var open = false;
+            var shown = false;
             var left = 0f;
             var last = word.FirstCharacterIndex + word.CharacterCount - 1;
 
@@ -56,7 +79,7 @@ public static class CommonUtils
 
                 if (visible && !open)
                 {
-                    open = true;
+                    open = shown = true;
                     left = c.BottomLeftX;
                     if (word.CharacterCount == 1)
                     {
@@ -78,7 +101,7 @@ public static class CommonUtils
                 }
             }
 
-            if (!visit(word.Text.ToLowerInvariant(), (corners[0] + corners[1] + corners[2] + corners[3]) / 4f)) return;
+            if (!visit(word.Text.ToLowerInvariant(), (corners[0] + corners[1] + corners[2] + corners[3]) / 4f, shown)) return;
         }
     }
 

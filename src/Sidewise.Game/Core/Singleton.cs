@@ -45,7 +45,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     public static T? Existing => IsUsable(instance_) ? instance_ : null;
 
     private static bool IsUsable(T? recorded) =>
-        !Component.IsGone(recorded) && (GameWorld.Current == null || recorded!.WorldOrNull == GameWorld.Current);
+        !Component.IsGone(recorded) && (GameWorld.Current == null || recorded.WorldOrNull == GameWorld.Current);
 
     protected override void Awake()
     {

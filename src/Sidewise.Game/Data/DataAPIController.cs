@@ -15,9 +15,6 @@ public partial class DataAPIController
     /// <summary>Wrong answers in a level after which one energy is taken; below it a completion is clean.</summary>
     public const int MAX_WRONG_TIME_IN_LEVEL = 3;
 
-    /// <summary>Highest level that completing a level can unlock.</summary>
-    private const int TOTAL_LEVELS = 51;
-
     /// <summary>The store of the document; set when the scene is built.</summary>
     public DataModel? dataModel;
 
@@ -196,7 +193,7 @@ public partial class DataAPIController
 
         levelData.levelResult = lvResult;
         Model.UpdateDataDic(DataPath.LEVEL_USER_DATA, lvId, levelData);
-        if (!isReplayLevel && lvId + 1 <= TOTAL_LEVELS)
+        if (!isReplayLevel && lvId + 1 <= GameConfig.TOTAL_LEVELS)
         {
             SetUnlockPlayingLevelId(lvId + 1);
         }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Sidewise.Engine;
 
 namespace Sidewise.Game;
@@ -52,13 +51,6 @@ public abstract class CharacterAnimationController : Behaviour
 
     /// <summary>Runs whenever any animation entry of the state ends (replaced, cleared or followed).</summary>
     protected virtual void OnAnimationEnded(TrackEntry entry) { }
-
-    /// <summary>A showcase: waits 4 s, then plays <paramref name="animationName"/> once. No level starts it.</summary>
-    protected IEnumerator DemoRoutine(string animationName)
-    {
-        yield return Wait.Seconds(4);
-        SetAnimation(animationName, false);
-    }
 
     protected override void OnDestroy()
     {

@@ -28,7 +28,7 @@ public class LevelManager : Singleton<LevelManager>
 
     /// <summary>The level component of the level on screen, if it is still there.</summary>
     public QzGameLevel? CurrentLevelComponent =>
-        SceneObject.IsGone(currentLevel) ? null : currentLevel!.GetComponent<QzGameLevel>();
+        SceneObject.IsGone(currentLevel) ? null : currentLevel.GetComponent<QzGameLevel>();
 
     public void CreateLevelById(int _id)
     {
@@ -55,6 +55,9 @@ public class LevelManager : Singleton<LevelManager>
         PoolManager.SetHidden(false);
 
         var lvId = _id > GameConfig.TOTAL_LEVELS ? 0 : _id;
+        if (LevelTable.BuiltPastTheCount(World.Assets, _id) is { } past)
+            World.Log.Error($"CreateLevelById: level {_id} ({past.Prefab}) is built but lies past GameConfig.TOTAL_LEVELS "
+                            + $"({GameConfig.TOTAL_LEVELS}), showing the coming-soon level; raise the count to play it");
         LevelConfigRecord? record = null;
         var table = ConfigManager.instance.levelConfig;
         if (table != null)
@@ -180,8 +183,8 @@ public class LevelManager : Singleton<LevelManager>
         levelShown = flag;
         RefreshPause();
         if (SceneObject.IsGone(currentLevel)) return;
-        if (flag && !currentLevel!.ActiveSelf) currentLevel.SetActive(true);
-        if (flag) currentLevel!.GetComponent<QzGameLevel>()?.SetLevelTitle();
+        if (flag && !currentLevel.ActiveSelf) currentLevel.SetActive(true);
+        if (flag) currentLevel.GetComponent<QzGameLevel>()?.SetLevelTitle();
     }
 
     /// <summary>True while another screen stands in place of the level (it is paused and not drawn).</summary>

@@ -18,6 +18,9 @@ public abstract class QzGameLevel : Behaviour
     /// <summary>The name <see cref="LoopDetectLevel"/> runs under on <see cref="Routines"/>.</summary>
     public const string DetectRoutine = "detect";
 
+    /// <summary>The name <see cref="FindQuestionWord"/> runs under on <see cref="Routines"/>.</summary>
+    public const string WordSearchRoutine = "findWord";
+
     /// <summary>The visible band between the top bar and the bottom bar (docs/layout.md).</summary>
     public static readonly Vector2 DefaultPlayAreaMin = new(-3.6f, -4.07f);
     public static readonly Vector2 DefaultPlayAreaMax = new(3.6f, 5.27f);
@@ -52,6 +55,7 @@ public abstract class QzGameLevel : Behaviour
     private RoutineHandle? wrongStatusCoroutine;
     private bool subscribedToLanguage;
     private LevelRoutines? routines;
+    private (string key, WordMatch match, Action<Label, Vector3?> found)? wordSearch;
 
     public event Action<LevelInfo>? LevelCompleteEvent;
     public event Action<LevelInfo>? LevelWrongEvent;
@@ -70,6 +74,8 @@ public abstract class QzGameLevel : Behaviour
 
     protected virtual void OnEnableLevel()
     {
+        // Set up while hidden, or cut off before the label was laid out: look for the word now.
+        if (wordSearch != null && !Routines.IsRunning(WordSearchRoutine)) RunWordSearch();
         // A sequence cut off by a deactivation starts again from its beginning.
         if ((correctStatusCoroutine != null || isLevelDisabled) && !isShowingCorrectStatusEnabled)
         {
@@ -201,6 +207,34 @@ public abstract class QzGameLevel : Behaviour
         if (label != null) label.Text = lvInfo.levelQuestionText;
     }
 
+    /// <summary>
+    /// Looks for <paramref name="key"/> among the question's words 0.2 s from now (the label takes its
+    /// new text on this frame), and hands <paramref name="found"/> the label and the world centre of the
+    /// matching word (<see cref="CommonUtils.TryFindWord"/>), or null when no shown word matches. The
+    /// label's words are lower-cased, the key is not: keys are written in lower case. Asking again (on
+    /// a language change) replaces the search; a search the level was hidden for runs when it is shown.
+    /// </summary>
+    protected void FindQuestionWord(string key, WordMatch match, Action<Label, Vector3?> found)
+    {
+        wordSearch = (key, match, found);
+        RunWordSearch();
+    }
+
+    private void RunWordSearch()
+    {
+        if (wordSearch is not { } search || !SceneObject.ActiveInHierarchy) return;
+        Routines.Run(WordSearchRoutine, WordSearch(search.key, search.match, search.found));
+    }
+
+    private IEnumerator WordSearch(string key, WordMatch match, Action<Label, Vector3?> found)
+    {
+        yield return Wait.Seconds(0.2);
+        var label = question?.GetComponentInChildren<Label>(includeInactive: true);
+        if (label == null) yield break;
+        label.ForceUpdate();
+        found(label, CommonUtils.TryFindWord(label, label.Transform, key, match, out var centre) ? centre : null);
+    }
+
     /// <summary>True when the answer table holds <paramref name="value"/> under <paramref name="key"/>.</summary>
     protected static bool IsAnswer(string key, string value)
     {
@@ -232,7 +266,7 @@ public abstract class QzGameLevel : Behaviour
     {
         if (SceneObject.IsGone(levelTitleObject)) return;
         var row = lvInfo.levelConfig;
-        var label = levelTitleObject!.GetComponentInChildren<Label>(includeInactive: true);
+        var label = levelTitleObject.GetComponentInChildren<Label>(includeInactive: true);
         if (label != null) label.Text = Localize(GameConfig.ui_topbar_title_level) + " " + (row?.Name ?? "");
         levelTitleObject.SetActive(row != null && row.ID != 0);
     }
@@ -359,7 +393,7 @@ public abstract class QzGameLevel : Behaviour
         yield return Wait.Seconds(0.01);
         ShowMark(wrongStatusIcon, parent);
         yield return Wait.Seconds(0.5);
-        if (!SceneObject.IsGone(wrongStatusIcon)) wrongStatusIcon!.SetActive(false);
+        if (!SceneObject.IsGone(wrongStatusIcon)) wrongStatusIcon.SetActive(false);
         if (delayRestart) yield return Wait.Seconds(1);
         if (!isLevelComplete)
         {
@@ -371,7 +405,7 @@ public abstract class QzGameLevel : Behaviour
     private static void ShowMark(SceneObject? mark, Transform parent)
     {
         if (SceneObject.IsGone(mark)) return;
-        mark!.Transform.SetParent(parent, worldPositionStays: false);
+        mark.Transform.SetParent(parent, worldPositionStays: false);
         mark.SetActive(true);
     }
 
@@ -381,7 +415,7 @@ public abstract class QzGameLevel : Behaviour
         loopDetectCoroutine = null;
         StopAllRoutines();
         LevelCompleteEvent?.Invoke(lv);
-        if (!SceneObject.IsGone(correctStatusIcon)) correctStatusIcon!.Destroy();
+        if (!SceneObject.IsGone(correctStatusIcon)) correctStatusIcon.Destroy();
         SceneObject.Destroy();
     }
 
@@ -412,8 +446,8 @@ public abstract class QzGameLevel : Behaviour
 
     public void destroyLevelStatusIcon()
     {
-        if (!SceneObject.IsGone(correctStatusIcon)) correctStatusIcon!.Destroy();
-        if (!SceneObject.IsGone(wrongStatusIcon)) wrongStatusIcon!.Destroy();
+        if (!SceneObject.IsGone(correctStatusIcon)) correctStatusIcon.Destroy();
+        if (!SceneObject.IsGone(wrongStatusIcon)) wrongStatusIcon.Destroy();
     }
 
     // ---- engine hooks ----

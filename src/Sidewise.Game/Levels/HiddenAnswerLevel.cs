@@ -18,7 +18,7 @@ public abstract class HiddenAnswerLevel : QzGameLevel
         base.Setup(info);
         var answer = AnswerObject;
         if (SceneObject.IsGone(answer)) return;
-        aswSpriteRenderer = answer!.GetComponent<SpriteRenderer>();
+        aswSpriteRenderer = answer.GetComponent<SpriteRenderer>();
         if (aswSpriteRenderer != null) aswSpriteRenderer.Color = new Color(0, 0, 0, 0);
         answerUI = answer.GetComponent<UIGameObject>();
         if (answerUI != null) answerUI.touchEvent += OnAnswerTouched;

@@ -22,21 +22,17 @@ public class Level_007 : QzGameLevel
     [TemplateField] public float radius = 0.1f;
     /// <summary>Ears and whiskers that pop up on the word when it eats.</summary>
     [TemplateField] public SceneObject? wordEars;
-    private Label? m_TextComponent;
-    private Transform? m_Transform;
-    private RoutineHandle? findWord;
     private string keyToDetect = "";
 
     public string KeyToDetect => keyToDetect;
 
     public override void Setup(LevelInfo info)
     {
+        // The texts (and the word search) are set up by the base, through OnSetLevelTexts.
         base.Setup(info);
-        keyToDetect = lvInfo.levelQuestionSubText ?? "";
         foodObject = food?.GetComponent<FoodObject>();
         // Let go anywhere but on the word (the grass, another word), the fish says nope and goes home.
         if (foodObject != null) foodObject.DropCounts = _ => IsOnWord();
-        StartWordSearch();
     }
 
     private bool IsOnWord()
@@ -61,49 +57,16 @@ public class Level_007 : QzGameLevel
     protected override void OnEnableLevel()
     {
         base.OnEnableLevel();
-        // Set up while hidden, or paused before the label was laid out: find the word now.
-        if (findWord == null || findWord.IsDone) StartWordSearch();
         // A pause during a throw-back stops the loop before it hands the drag back.
         if (!IsLevelComplete && foodObject != null) foodObject.Draggable = true;
     }
 
-    protected override void OnDestroy()
+    // The target sits on the animal's word; with two of them, on the later one. A text without the word
+    // leaves it where the template put it.
+    private void StartWordSearch() => FindQuestionWord(keyToDetect, WordMatch.Last, (_, centre) =>
     {
-        findWord?.Stop();
-        findWord = null;
-        base.OnDestroy();
-    }
-
-    private void StartWordSearch()
-    {
-        if (SceneObject.ActiveInHierarchy) findWord = Routines.Run("findWord", FindWordToDetect());
-    }
-
-    public IEnumerator FindWordToDetect()
-    {
-        // The label takes its new text on this frame; lay it out once it has.
-        yield return Wait.Seconds(0.2);
-        if (catAnchor == null) yield break;
-        if (m_TextComponent == null && question != null)
-        {
-            m_TextComponent = question.GetComponentInChildren<Label>(includeInactive: true);
-            m_Transform = m_TextComponent?.Transform;
-        }
-        if (m_TextComponent == null || m_Transform == null) yield break;
-        m_TextComponent.ForceUpdate();
-        var layout = m_TextComponent.Layout;
-        if (layout.Words.Count == 0) yield break;
-
-        // No early exit: with two matches the later one wins.
-        var key = KeyToDetect;
-        var target = catAnchor.Transform;
-        CommonUtils.WalkWords(m_TextComponent, m_Transform, (text, centre) =>
-        {
-            if (text == key) target.Position = centre;
-            return true;
-        });
-    }
-
+        if (catAnchor != null && centre is { } at) catAnchor.Transform.Position = at;
+    });
 
     // The word grows ears, and the fish shrinks into it.
     private IEnumerator WordEats()

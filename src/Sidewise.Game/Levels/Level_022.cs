@@ -55,7 +55,7 @@ public class Level_022 : QzGameLevel
     protected override IEnumerator LoopDetectLevel() => LevelRoutines.EveryTick(() =>
     {
         if (SceneObject.IsGone(targetObject) || catControl == null) return true;
-        var at = targetObject!.Transform.Position;
+        var at = targetObject.Transform.Position;
         if (World.Physics.OverlapCircle(new Vector2(at.X, at.Y), radius, catLayerMask) == null) return false;
         catControl.InputMoveX = 0;
         catControl.InputMoveY = 0;

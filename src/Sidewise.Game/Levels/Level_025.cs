@@ -10,7 +10,8 @@ namespace Sidewise.Game;
 /// </summary>
 public class Level_025 : QzGameLevel
 {
-    public static float countDownTime = 3f;
+    // How long the nine must be held before it fades away.
+    public const float countDownTime = 3f;
 
     [TemplateField] public Level_025AnimationController? animController;
     [TemplateField] public SceneObject? text9;
@@ -96,7 +97,7 @@ public class Level_025 : QzGameLevel
         holdFraction = Math.Clamp(fraction, 0f, 1f);
         if (SceneObject.IsGone(text9)) return;
         var alpha = 1f - 0.85f * holdFraction;
-        foreach (var r in text9!.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+        foreach (var r in text9.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
             r.Color = new Color(1f, 1f, 1f, alpha);
     }
 

@@ -93,7 +93,7 @@ public class Level_031 : QzGameLevel
         while (true)
         {
             if (SceneObject.IsGone(GoatObject)) yield break;
-            var at = GoatObject!.Transform.Position;
+            var at = GoatObject.Transform.Position;
             var n = World.Physics.OverlapCircleAll(new Vector2(at.X, at.Y), radius, generalLayerMask, hits);
             if (n > 0 && !isBridgeHoldOn)
             {

@@ -105,7 +105,7 @@ public class Level_033 : QzGameLevel
     private bool ScissorsTick()
     {
         if (SceneObject.IsGone(scissorObject) || isLevelDisabled) return true;
-        var at = scissorObject!.Transform.Position;
+        var at = scissorObject.Transform.Position;
         if (World.Physics.OverlapCircleAll(new Vector2(at.X, at.Y), radius, layerMask, hits) > 0
             && hits[0].SceneObject.Layer == GameConfig.GameAction_LayerMask)
         {

@@ -78,6 +78,4 @@ public class Level_042AnimationController : CharacterAnimationController
 
     public bool IsIcecream { set { if (value) SetAnimation(icecreamAnimationName, false); } }
     public bool IsIdle { set { if (value) SetAnimation(idleAnimationName, true); } }
-
-    public IEnumerator DoDemoRoutine() => DemoRoutine(icecreamAnimationName);
 }

@@ -73,6 +73,4 @@ public class Level_043AnimationController : CharacterAnimationController
     public bool IsFire { set { if (value) SetAnimation(icecreamAnimationName, false); } }
     public bool IsIdle { set { if (value) SetAnimation(idleAnimationName, true); } }
     public bool IsDressed { set { if (value) SetAnimation(dressedAnimationName, true); } }
-
-    public IEnumerator DoDemoRoutine() => DemoRoutine(icecreamAnimationName);
 }

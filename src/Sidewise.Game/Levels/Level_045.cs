@@ -216,6 +216,4 @@ public sealed class Level_045AnimationController : CharacterAnimationController
     {
         set { if (value) SetAnimation(idleAnimationName, true); }
     }
-
-    public System.Collections.IEnumerator DoDemoRoutine() => DemoRoutine(icecreamAnimationName);
 }

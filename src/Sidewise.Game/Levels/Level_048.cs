@@ -76,6 +76,4 @@ public class Level_048AnimationController : CharacterAnimationController
 
     public bool IsFire { set { if (value) SetAnimation(icecreamAnimationName, false); } }
     public bool IsIdle { set { if (value) SetAnimation(idleAnimationName, true); } }
-
-    public IEnumerator DoDemoRoutine() => DemoRoutine(icecreamAnimationName);
 }

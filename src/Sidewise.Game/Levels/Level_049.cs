@@ -10,26 +10,10 @@ namespace Sidewise.Game;
 public class Level_049 : QzGameLevel
 {
     [TemplateField] public Level_049AnimationController? animationController49;
-    [TemplateField] public SceneObject? fireObject;
-    [TemplateField] public SceneObject? shelfObject;
-    [TemplateField] public float radius = 0.01f;
-    [TemplateField] public LayerMask fireLayerMask;
-    [TemplateField] public LayerMask gasLayerMask;
-    [TemplateField] public SceneObject? fireTextObject;
-    [TemplateField] public SceneObject? fireBookObject;
-    [TemplateField] public SceneObject? firePillowLeftObject;
-    [TemplateField] public SceneObject? firePillowRightObject;
-    [TemplateField] public SceneObject? firePicObject;
-    public bool isBookFire;
-    public bool isTextFire;
-    public bool isPicFire;
-    public bool isPillLFire;
-    public bool isPillRFire;
 
     public override void Setup(LevelInfo info)
     {
         base.Setup(info);
-        isBookFire = isTextFire = isPicFire = isPillLFire = isPillRFire = false;
         if (animationController49 == null) return;
         if (animationController49.GetComponent<UIGameObject>() is { } ui) ui.touchEventWithData += Obj_touchEventWithData;
         animationController49.animDoneEvent += OnAnimDoneEvent;

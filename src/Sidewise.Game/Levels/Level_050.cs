@@ -18,11 +18,8 @@ public partial class Level_050 : QzGameLevel
     [TemplateField] public Transform? pigAnchor;
     [TemplateField] public LayerMask layerMask;
     [TemplateField] public float radius = 0.4f;
-    public Label? m_TextComponent;
-    public Transform? m_Transform;
     public string keyToDetect = "9";
     public Vector3 wordPosition;
-    private RoutineHandle? findWord;
     private RoutineHandle? rotateObjectCoroutine;
     // Where each cookie lies at the start, and the cookie that turned the 9 until it has gone back there.
     private readonly Dictionary<SceneObject, Vector3> cookieHomes = new();
@@ -52,7 +49,6 @@ public partial class Level_050 : QzGameLevel
         // A cookie handed to a friend, or let go anywhere but the 9, goes back to the plate.
         foreach (var cookie in cookieHomes.Keys)
             if (cookie.GetComponent<UIGameObject>() is { } ui) ui.DropCounts = _ => turnStarted;
-        StartWordSearch();
     }
 
     protected override void OnSetLevelTexts()
@@ -67,15 +63,12 @@ public partial class Level_050 : QzGameLevel
     protected override void OnEnableLevel()
     {
         base.OnEnableLevel();
-        if (lvInfo.levelConfig != null && (findWord == null || findWord.IsDone)) StartWordSearch();
         // A cookie cut off on its way back by a pause goes on from where it stopped.
         SlideCookieHome();
     }
 
-    private void StartWordSearch()
-    {
-        if (SceneObject.ActiveInHierarchy) findWord = Routines.Run("findWord", FindWordToDetect());
-    }
+    // The marker stands on the first 9, the one the text hides.
+    private void StartWordSearch() => FindQuestionWord(keyToDetect, WordMatch.First, PlaceMarker);
 
     /// <summary>The text with its first whole word <paramref name="word"/> wrapped in a fully clear colour.</summary>
     public static string HideFirstWord(string text, string word)
@@ -84,26 +77,19 @@ public partial class Level_050 : QzGameLevel
         return m.Success ? text[..m.Index] + "<color=#00000000>" + word + "</color>" + text[(m.Index + m.Length)..] : text;
     }
 
-    public IEnumerator FindWordToDetect()
+    private void PlaceMarker(Label questionLabel, Vector3? centre)
     {
-        yield return Wait.Seconds(0.2);
-        if (m_TextComponent == null && question != null)
-        {
-            m_TextComponent = question.GetComponentInChildren<Label>(includeInactive: true);
-            m_Transform = m_TextComponent?.Transform;
-        }
-        if (m_TextComponent == null || m_Transform == null || text9 == null) yield break;
-        m_TextComponent.ForceUpdate();
-        wordPosition = CommonUtils.FindWordInText(m_TextComponent, m_Transform, keyToDetect);
+        if (text9 == null) return;
+        wordPosition = centre ?? Vector3.Zero;
         text9.Transform.Position = wordPosition;
         // A text without the 9 leaves the marker at the origin, out of sight, where no cookie can turn it.
-        MarkerOnWord = wordPosition != Vector3.Zero;
+        MarkerOnWord = centre.HasValue;
         text9.SetActive(MarkerOnWord);
         if (MarkerOnWord && text9.GetComponent<Label>() is { } marker)
         {
-            marker.fontSize = m_TextComponent.Layout.EffectiveFontSize;
-            marker.boldFont = m_TextComponent.boldFont;
-            marker.font = m_TextComponent.font;
+            marker.fontSize = questionLabel.Layout.EffectiveFontSize;
+            marker.boldFont = questionLabel.boldFont;
+            marker.font = questionLabel.font;
         }
     }
 

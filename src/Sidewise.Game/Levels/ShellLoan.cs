@@ -43,7 +43,7 @@ public sealed class ShellLoan
     /// <summary>Hides the object again if something showed it while the loan is out.</summary>
     public void Keep()
     {
-        if (IsOut && !SceneObject.IsGone(target) && target!.ActiveSelf) target.SetActive(false);
+        if (IsOut && !SceneObject.IsGone(target) && target.ActiveSelf) target.SetActive(false);
     }
 
     /// <summary>

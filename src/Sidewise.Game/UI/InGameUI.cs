@@ -81,6 +81,6 @@ public class InGameUI : Behaviour
 
     private static void Show(SceneObject? o, bool on)
     {
-        if (!SceneObject.IsGone(o) && o!.ActiveSelf != on) o.SetActive(on);
+        if (!SceneObject.IsGone(o) && o.ActiveSelf != on) o.SetActive(on);
     }
 }

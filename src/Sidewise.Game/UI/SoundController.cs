@@ -52,7 +52,7 @@ public class SoundController : Singleton<SoundController>
             return;
         }
 
-        audioSource!.Loop = true;
+        audioSource.Loop = true;
         audioSource.Clip = clip ?? bgSound;
         audioSource.Play();
     }
@@ -63,7 +63,7 @@ public class SoundController : Singleton<SoundController>
         _isSoundOn = DataAPIController.instance.IsSoundConfigOn();
         if (_isSoundOn == 1 && !Component.IsGone(audioSource))
         {
-            audioSource!.PlayOneShot(clip);
+            audioSource.PlayOneShot(clip);
         }
     }
 
@@ -76,7 +76,7 @@ public class SoundController : Singleton<SoundController>
         }
 
         // The source's playing flag covers the music only; an effect may still sound without it.
-        audioSource!.Stop();
+        audioSource.Stop();
         audioSource.Loop = false;
     }
 

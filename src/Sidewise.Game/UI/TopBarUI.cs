@@ -160,7 +160,7 @@ public class TopBarUI : Behaviour
     }
 
     /// <summary>True while the title shows (its object active and its text drawn).</summary>
-    public bool IsTitleShown => !SceneObject.IsGone(TitleUI) && TitleUI!.ActiveInHierarchy && (TitleUITmp?.Enabled ?? true);
+    public bool IsTitleShown => !SceneObject.IsGone(TitleUI) && TitleUI.ActiveInHierarchy && (TitleUITmp?.Enabled ?? true);
 
     // Hiding only stops drawing the text: levels find the title by its tag, which sees active objects only.
     private void ShowTitle(bool on)
@@ -172,6 +172,6 @@ public class TopBarUI : Behaviour
 
     private static void Show(SceneObject? o, bool on)
     {
-        if (!SceneObject.IsGone(o) && o!.ActiveSelf != on) o.SetActive(on);
+        if (!SceneObject.IsGone(o) && o.ActiveSelf != on) o.SetActive(on);
     }
 }

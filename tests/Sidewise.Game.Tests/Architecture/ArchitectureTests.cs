@@ -114,6 +114,61 @@ public sealed class ArchitectureTests
     [Fact]
     public void EngineKeepsNoMutableGlobalState() => Assert.Empty(MutableStatics(Engine.GetTypes()));
 
+    // The game's global state that is still global, and why. The managers' instances, the current world
+    // and the services a boot installs are why the game tests that boot the game run one at a time
+    // (GameCollection). A new entry needs a reason here; an entry that goes away comes off the list.
+    private static readonly Dictionary<string, string> GameStaticsAllowed = new()
+    {
+        ["Singleton`1.instance_"] = "the managers' instance accessors; a second boot counts the first world's as missing",
+        ["GameWorld.Current"] = "the world the instance accessors serve",
+        ["GameWorld.Platform"] = "the platform of that world",
+        ["PoolManager.dicPool"] = "pools by name, cleared by each boot",
+        ["LocalizationSystem.language"] = "the scene text localizer's table, reset by each boot",
+        ["LocalizationSystem.localizedEN"] = "the scene text localizer's table, reset by each boot",
+        ["LocalizationSystem.localizedFR"] = "the scene text localizer's table, reset by each boot",
+        ["LocalizationSystem.isInit"] = "the scene text localizer's table, reset by each boot",
+        ["CSVLoader.resourceReader"] = "where the scene text localizer reads, set by each boot",
+        ["CSVLoader.log"] = "where the scene text localizer logs, set by each boot",
+        ["Analytics.Service"] = "the analytics sink the program or a test installs",
+        ["AdsManager.ServiceFactory"] = "the ad service a test installs",
+        ["RatingManager.StorePageUrl"] = "the store page, from the environment; tests replace it",
+        ["PlayerNotices.toldNoSound"] = "the audio output already told it is silent, once per run",
+        ["QzGameObject.startInfo"] = "per thread: the press being handed from pointer-down to its handlers",
+        ["GameConfig.InGameControl_LayerMask"] = "layer numbers named by each world at start, the same in every world",
+        ["GameConfig.Default_LayerMask"] = "layer numbers named by each world at start, the same in every world",
+        ["GameConfig.GamePlay_LayerMask"] = "layer numbers named by each world at start, the same in every world",
+        ["GameConfig.GameAction_LayerMask"] = "layer numbers named by each world at start, the same in every world",
+        ["GameConfig.IgnoreSelfCollider_LayerMask"] = "layer numbers named by each world at start, the same in every world",
+        ["GameConfig.AdBannerEnabled"] = "ad switch; tests turn it off",
+        ["GameConfig.AdFullGetMoreIdeas"] = "ad switch; tests turn it off",
+        ["GameConfig.app_id"] = "ad identifier; settable like the placements",
+        ["GameConfig.banner_main_retry_0"] = "ad placement; tests give their own",
+        ["GameConfig.banner_main_retry_1"] = "ad placement; tests give their own",
+        ["GameConfig.banner_main_retry_2"] = "ad placement; tests give their own",
+        ["GameConfig.interstitial_video_more_hint_0"] = "ad placement; settable like the others",
+        ["GameConfig.interstitial_video_more_hint_1"] = "ad placement; settable like the others",
+        ["GameConfig.interstitial_video_more_hint_2"] = "ad placement; settable like the others",
+        ["GameConfig.interstitial_reward_video_0"] = "ad placement; tests give their own",
+        ["GameConfig.interstitial_reward_video_1"] = "ad placement; tests give their own",
+        ["GameConfig.interstitial_reward_video_2"] = "ad placement; tests give their own",
+        ["GameConfig.LayerTable"] = "read-only view of a fixed table",
+        ["GameConfig.GameLayers"] = "read-only view of a fixed table",
+        ["DialogConfig.dialogIndices"] = "read-only view of a fixed table",
+        ["ViewConfig.viewIndices"] = "read-only view of a fixed table",
+        ["LanguageChooserDialog.langs"] = "read-only view of a fixed table",
+    };
+
+    [Fact]
+    public void GameKeepsNoGlobalStateButWhatItsListSaysWhy()
+    {
+        var found = MutableStatics(Game.GetTypes());
+        Assert.True(found.All(GameStaticsAllowed.ContainsKey),
+            "new global state in the game (keep it in a manager of the world, or list it with a reason): "
+            + string.Join(", ", found.Where(f => !GameStaticsAllowed.ContainsKey(f))));
+        Assert.True(GameStaticsAllowed.Keys.All(found.Contains),
+            "listed but gone, take it off the list: " + string.Join(", ", GameStaticsAllowed.Keys.Where(k => !found.Contains(k))));
+    }
+
     private static class MutableProbe
     {
         public static int Settable { get; set; }

@@ -68,12 +68,15 @@ public class ContentTablesTests
     }
 
     [Fact]
-    public void Levels_0_to_51_name_their_templates_and_questions()
+    public void The_level_table_holds_exactly_the_coming_soon_row_and_the_counted_levels()
     {
         LevelConfiguration levels = LevelConfiguration.FromCsv(Read(ConfigManager.LevelConfigurationPath)!);
         QuestionConfiguration questions = QuestionConfiguration.FromCsv(Read(ConfigManager.QuestionConfigurationPath)!);
 
-        Assert.Equal(Enumerable.Range(0, GameConfig.TOTAL_LEVELS + 1), levels.GetAllRecords().Select(r => r.ID));
+        // A row past the count would never be played: the count and the table must move together.
+        int[] ids = levels.GetAllRecords().Select(r => r.ID).ToArray();
+        Assert.True(Enumerable.Range(0, GameConfig.TOTAL_LEVELS + 1).SequenceEqual(ids),
+            $"the level table has rows {ids.Min()}..{ids.Max()} ({ids.Length}) but GameConfig.TOTAL_LEVELS is {GameConfig.TOTAL_LEVELS}");
         Assert.Equal("Level_Coming", levels.GetRecordByKeySearch(0)!.Prefab);
         for (int id = 1; id <= GameConfig.TOTAL_LEVELS; id++)
         {

@@ -60,16 +60,33 @@ public sealed class CommonUtilsTests
         Assert.Equal(Vector3.Zero, Find(label, "dog"));
     }
 
-    [Fact]
-    public void The_first_of_two_occurrences_is_returned()
+    [Theory]
+    [InlineData(WordMatch.First, 1)]
+    [InlineData(WordMatch.Last, 4)]
+    public void Of_two_occurrences_the_search_gives_the_first_or_the_last_as_asked(WordMatch match, int wordIndex)
     {
         var label = MakeLabel("A cat sees a CAT.");
+        Assert.Equal("CAT", label.Words[4].Text);
+        var word = label.Words[wordIndex];
+        Assert.True(CommonUtils.TryFindWord(label, label.Transform, "cat", match, out var found));
+        Near(BoxCentre(label, word.FirstCharacterIndex, word.LastCharacterIndex), found);
+        // The plain search is the first-occurrence one.
+        if (match == WordMatch.First) Near(found, Find(label, "cat"));
+        Assert.False(CommonUtils.TryFindWord(label, label.Transform, "dog", match, out found));
+        Assert.Equal(Vector3.Zero, found);
+    }
+
+    [Fact]
+    public void The_occurrence_picked_counts_only_when_it_shows()
+    {
+        var label = MakeLabel("a cat, a cat");
+        label.MaxVisibleCharacters = 8;
+        label.ForceUpdate();
         var first = label.Words[1];
-        var second = label.Words[4];
-        Assert.Equal("CAT", second.Text);
-        var found = Find(label, "cat");
+        Assert.True(CommonUtils.TryFindWord(label, label.Transform, "cat", WordMatch.First, out var found));
         Near(BoxCentre(label, first.FirstCharacterIndex, first.LastCharacterIndex), found);
-        Assert.True(found.X < BoxCentre(label, second.FirstCharacterIndex, second.LastCharacterIndex).X);
+        // The later one is past the character limit: not found, rather than found at the origin.
+        Assert.False(CommonUtils.TryFindWord(label, label.Transform, "cat", WordMatch.Last, out _));
     }
 
     [Fact]

@@ -111,12 +111,12 @@ public class DataAPIControllerTests
     [Theory]
     [InlineData(10, 14, false, 11)]
     [InlineData(10, 3, false, 11)]
-    [InlineData(50, 50, false, 51)]
-    [InlineData(51, 51, false, 51)]
-    [InlineData(51, 20, false, 20)]
+    [InlineData(GameConfig.TOTAL_LEVELS - 1, GameConfig.TOTAL_LEVELS - 1, false, GameConfig.TOTAL_LEVELS)]
+    [InlineData(GameConfig.TOTAL_LEVELS, GameConfig.TOTAL_LEVELS, false, GameConfig.TOTAL_LEVELS)]
+    [InlineData(GameConfig.TOTAL_LEVELS, 20, false, 20)]
     [InlineData(10, 14, true, 14)]
     [InlineData(5, 5, true, 5)]
-    public void UpdateLevelUserData_SetsTheUnlockedLevelToTheNextOneAtMost51(
+    public void UpdateLevelUserData_SetsTheUnlockedLevelToTheNextOneAtMostTheLast(
         int level, int unlockedBefore, bool isReplay, int unlockedAfter)
     {
         DataFixture fixture = DataFixture.Booted();

@@ -42,8 +42,8 @@ public class SaveRepairTests
     [Theory]
     [InlineData(-5, 1)]
     [InlineData(0, 1)]
-    [InlineData(53, 52)]
-    [InlineData(int.MaxValue, 52)]
+    [InlineData(SaveRepair.LastLevel + 1, SaveRepair.LastLevel)]
+    [InlineData(int.MaxValue, SaveRepair.LastLevel)]
     public void Level_numbers_outside_the_game_are_brought_into_range_when_read(int stored, int read)
     {
         DataFixture fixture = DataFixture.Booted(Played.Replace("\"unlockLevelId\":14", $"\"unlockLevelId\":{stored}")

@@ -7,7 +7,7 @@ namespace Sidewise.Game.Tests.Framework;
 public sealed class LevelManagerTests
 {
     [Theory]
-    [InlineData(52)]
+    [InlineData(GameConfig.TOTAL_LEVELS + 1)]
     [InlineData(1000)]
     public void NumbersAboveTheLastLevelOpenTheComingSoonRowWithoutTouchingProgress(int id)
     {
@@ -24,6 +24,26 @@ public sealed class LevelManagerTests
         Assert.Null(f.World.FindWithTag(QzGameLevel.LevelTitleTag));
         f.Open(3);
         Assert.NotNull(f.World.FindWithTag(QzGameLevel.LevelTitleTag));
+    }
+
+    [Fact]
+    public void ABuiltLevelPastTheCountIsNotPlayedQuietly()
+    {
+        // The mistake of adding a level without raising the count: a row and a template past the last level.
+        const int past = GameConfig.TOTAL_LEVELS + 1;
+        var extra = new MemoryContent();
+        var table = File.ReadAllText(ContentRoot.Locate().ResolvePath(ConfigManager.LevelConfigurationPath + ".csv"));
+        extra.Add(ConfigManager.LevelConfigurationPath + ".csv", table.TrimEnd('\n') + $"\n{past},{past},Level_{past:000},A level past the count,{past}\n");
+        var f = new LevelFixture(extra, "Level_Coming", $"Level_{past:000}");
+
+        var level = f.Open(past);
+
+        Assert.Equal(0, level.LvInfo.levelConfig!.ID);
+        Assert.Contains(f.Host.Log().LinesAt(LogLevel.Error),
+            l => l.Contains($"level {past} (Level_{past:000}) is built but lies past GameConfig.TOTAL_LEVELS", StringComparison.Ordinal));
+        // A number past the count with no level built is the plain coming-soon level.
+        f.Open(1000);
+        Assert.DoesNotContain(f.Host.Log().LinesAt(LogLevel.Error), l => l.Contains("level 1000", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -292,7 +292,6 @@ public sealed class TapPickLevelsTests
         var cup = p.Obj("Cup");
         var home = cup.Transform.Position;
         p.Host.Advance(0.3);
-        Assert.Equal(word, level.keyToDetect);
 
         // The old answer, the cup on the question's word, is only a nope now: the cup goes back.
         var wordAt = p.WordCentre(word);

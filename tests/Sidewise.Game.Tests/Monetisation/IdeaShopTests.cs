@@ -102,14 +102,15 @@ public sealed class IdeaShopTests
     [Fact]
     public void Skipping_during_the_coming_soon_level_skips_the_last_real_level_and_shows_coming_soon_again()
     {
-        using var f = new MoneyFixture(levelTemplates: ["Level_051", "Level_Coming"]);
-        f.Open(51);
-        f.Open(52);
+        const int last = GameConfig.TOTAL_LEVELS;
+        using var f = new MoneyFixture(levelTemplates: [$"Level_{last:000}", "Level_Coming"]);
+        f.Open(last);
+        f.Open(last + 1);
         SetIdeas(50);
 
-        Assert.Equal(51, IdeaShop.SkipCurrentLevel());
+        Assert.Equal(last, IdeaShop.SkipCurrentLevel());
 
-        Assert.Equal(LevelResult.Skiped, f.Data.GetLevelUserData(51)!.levelResult);
+        Assert.Equal(LevelResult.Skiped, f.Data.GetLevelUserData(last)!.levelResult);
         Assert.Equal(0, LevelManager.instance.CurrentLevelComponent!.LvInfo.levelConfig!.ID);
         Assert.Equal(0, f.Data.GetHintIdea());
     }

@@ -467,7 +467,7 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
                 continue;
             }
 
-            foreach (int id in new[] { 4, 1, 51, -5 })
+            foreach (int id in new[] { 4, 1, GameConfig.TOTAL_LEVELS, -5 })
             {
                 LevelManager.instance.CreateLevelById(id);
                 host.Step(2);

@@ -110,7 +110,7 @@ public sealed class BarsTests
     // unlocked before, level played, level shown after next, unlocked after next
     [InlineData(9, 3, 4, 9)]      // a replay: the list goes on from the replayed level; nothing is lowered
     [InlineData(6, 6, 7, 7)]      // the newest level
-    [InlineData(51, 51, 0, 52)]   // the last level: coming soon, and the start button will open it too
+    [InlineData(GameConfig.TOTAL_LEVELS, GameConfig.TOTAL_LEVELS, 0, GameConfig.TOTAL_LEVELS + 1)]   // the last level: coming soon, and the start button will open it too
     public void TheNextButtonOpensTheLevelAfterTheOnePlayed(int unlocked, int played, int shownId, int unlockedAfter)
     {
         var f = new BarsFixture(before: d => BarsFixture.Progress(d, unlocked));
@@ -148,10 +148,10 @@ public sealed class BarsTests
     [Fact]
     public void PastTheLastLevelTheHintAndSkipButtonsAreGoneSoTheyTakeNoIdeas()
     {
-        var f = new BarsFixture(before: d => { BarsFixture.Progress(d, 51); d.AddHintIdea(100 - d.GetHintIdea()); });
+        var f = new BarsFixture(before: d => { BarsFixture.Progress(d, GameConfig.TOTAL_LEVELS); d.AddHintIdea(100 - d.GetHintIdea()); });
         f.Touch("TopBar/BtnLevel");
         f.Host.Advance(0.2);
-        f.Click(BarsFixture.Button(f, 51));
+        f.Click(BarsFixture.Button(f, GameConfig.TOTAL_LEVELS));
         f.Host.Step();
         Assert.True(f.Active("BottomBar/BtnHint") && f.Active("BottomBar/BtnSkip"));
         var hintAt = f.Shell("BottomBar/BtnHint").Transform.Position;

@@ -18,14 +18,17 @@ public sealed class SelectorTests
 
     private static float HolderX(BarsFixture f) => f.Selector.levelHolder!.AnchoredPosition.X;
 
+    private const int Levels = GameConfig.TOTAL_LEVELS;
+    private const int PageCount = (Levels + 11) / 12;
+
     [Fact]
-    public void FiftyOneLevelsFillFivePagesInOrderAndANewPlayerHasOnlyTheFirst()
+    public void TheLevelsFillPagesOfTwelveInOrderAndANewPlayerHasOnlyTheFirst()
     {
         var f = OpenList();
         var pages = f.Selector.Pages().ToList();
-        Assert.Equal(new[] { 12, 12, 12, 12, 3 }, pages.Select(p => p.Transform.ChildCount));
+        Assert.Equal(Enumerable.Range(0, PageCount).Select(p => Math.Min(12, Levels - p * 12)), pages.Select(p => p.Transform.ChildCount));
         var names = pages.SelectMany(p => p.Transform.Children).Select(c => c.SceneObject.Name);
-        Assert.Equal(Enumerable.Range(1, 51).Select(i => LevelSelector.lvNamePrefix + i), names);
+        Assert.Equal(Enumerable.Range(1, Levels).Select(i => LevelSelector.lvNamePrefix + i), names);
 
         var first = Item(f, 1);
         Assert.True(first.IsLabelShown);
@@ -33,7 +36,7 @@ public sealed class SelectorTests
         Assert.Same(f.Selector.levelPassIcon, first.image!.OverrideSprite);
         Assert.NotNull(first.button!.onClick);
         Assert.False(first.IsLockedNumberShown);
-        Assert.All(Enumerable.Range(2, 50).Select(i => Item(f, i)), b =>
+        Assert.All(Enumerable.Range(2, Levels - 1).Select(i => Item(f, i)), b =>
         {
             // Locked, with the number quietly under the lock.
             Assert.True(b.IsLockedNumberShown);
@@ -57,14 +60,14 @@ public sealed class SelectorTests
     [InlineData(12, 1)]
     [InlineData(13, 2)]
     [InlineData(40, 4)]
-    [InlineData(52, 5)]
+    [InlineData(Levels + 1, PageCount)]
     public void TheListOpensOnThePageOfTheUnlockedLevel(int unlocked, int page)
     {
         var f = OpenList(unlocked);
         Assert.Equal(page, f.Selector.pageSwiper!.currentPage);
         Assert.Equal(-(page - 1) * 1080f, HolderX(f), 2);
         Assert.Equal(page > 1, f.Selector.BtnPrevLevelPage!.ActiveSelf);
-        Assert.Equal(page < 5, f.Selector.BtnNextLevelPage!.ActiveSelf);
+        Assert.Equal(page < PageCount, f.Selector.BtnNextLevelPage!.ActiveSelf);
         // The page shown is the one whose buttons are inside the mask.
         var shown = BarsFixture.Button(f, (page - 1) * 12 + 1).GetComponent<RectTransform>()!.GetScreenRect();
         Assert.InRange(shown.Center.X, 0, f.World.ScreenSize.X);
@@ -137,7 +140,7 @@ public sealed class SelectorTests
         f.Touch("TopBar/BtnLevel");
         f.Host.Advance(0.3);
 
-        Assert.Equal(51, f.Selector.Pages().Sum(p => p.Transform.ChildCount));
+        Assert.Equal(Levels, f.Selector.Pages().Sum(p => p.Transform.ChildCount));
         Assert.Same(f.Selector.levelToPlayIcon, Item(f, 5).image!.OverrideSprite);
         Assert.True(Item(f, 5).IsSkipped);
         Assert.Equal("Niveau 5", Item(f, 5).label!.Text);
@@ -164,7 +167,7 @@ public sealed class SelectorTests
 
         f.Touch("TopBar/BtnLevel");
         f.Host.Advance(0.3);
-        Assert.Equal(51, f.Selector.Pages().Sum(p => p.Transform.ChildCount));
+        Assert.Equal(Levels, f.Selector.Pages().Sum(p => p.Transform.ChildCount));
         Assert.Equal("Niveau 9", Item(f, 9).label!.Text);
     }
 
@@ -174,13 +177,13 @@ public sealed class SelectorTests
     [InlineData(SystemLanguages.Vietnamese)]
     public void EveryTileCaptionSitsOnOneLine(int language)
     {
-        var f = OpenList(51);
+        var f = OpenList(Levels);
         f.Touch("TopBar/BtnSetting");
         BarsFixture.PickLanguage(language);
         f.Touch("TopBar/BtnLevel");
         f.Host.Advance(0.3);
         var sizes = new List<float>();
-        for (var n = 1; n <= 51; n++)
+        for (var n = 1; n <= Levels; n++)
         {
             var layout = Item(f, n).label!.Layout;
             Assert.True(layout.LineCount == 1, $"'{layout.ParsedText}' takes {layout.LineCount} lines");
@@ -226,17 +229,17 @@ public sealed class SelectorTests
         Assert.Equal(2, pager.currentPage);
         f.Host.Scroll(-0.4f);
         Assert.Equal(3, pager.currentPage);
-        for (var i = 0; i < 4; i++) f.Host.Scroll(-1);
-        Assert.Equal(5, pager.currentPage);
+        for (var i = 0; i < PageCount; i++) f.Host.Scroll(-1);
+        Assert.Equal(PageCount, pager.currentPage);
         Assert.False(f.Selector.BtnNextLevelPage!.ActiveSelf);
         f.Host.Advance(0.6);
-        Assert.Equal(-4 * 1080f, HolderX(f), 2);
+        Assert.Equal(-(PageCount - 1) * 1080f, HolderX(f), 2);
         f.Host.Scroll(2);
-        Assert.Equal(4, pager.currentPage);
+        Assert.Equal(PageCount - 1, pager.currentPage);
 
         // Not while playing: the wheel over a level turns no page.
         f.Touch("TopBar/BtnSetting");
         f.Host.Scroll(-1);
-        Assert.Equal(4, pager.currentPage);
+        Assert.Equal(PageCount - 1, pager.currentPage);
     }
 }

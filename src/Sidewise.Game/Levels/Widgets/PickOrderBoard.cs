@@ -65,7 +65,7 @@ public abstract class PickOrderBoard : Behaviour
     internal static void SetMark(SceneObject? button, Sprite? mark)
     {
         if (SceneObject.IsGone(button)) return;
-        var renderers = button!.GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
+        var renderers = button.GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
         if (renderers.Count > 1) renderers[1].Sprite = mark;
     }
 }

@@ -240,8 +240,8 @@ public class LevelSelector : Behaviour
     private void SetPageButtons()
     {
         var page = pageSwiper?.currentPage ?? 1;
-        if (!SceneObject.IsGone(BtnPrevLevelPage)) BtnPrevLevelPage!.SetActive(page > 1);
-        if (!SceneObject.IsGone(BtnNextLevelPage)) BtnNextLevelPage!.SetActive(page < totalPages);
+        if (!SceneObject.IsGone(BtnPrevLevelPage)) BtnPrevLevelPage.SetActive(page > 1);
+        if (!SceneObject.IsGone(BtnNextLevelPage)) BtnNextLevelPage.SetActive(page < totalPages);
         if (pageDots == null) return;
         var i = 1;
         foreach (var dot in pageDots.Transform.Children)
