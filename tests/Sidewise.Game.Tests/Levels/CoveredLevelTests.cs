@@ -124,7 +124,7 @@ public sealed class CoveredLevelTests
         p.Run("tap /Shell/TopBar/BtnSetting");
         p.Host.Advance(0.6);
         Assert.True(level.IsFlowerReady);
-        Assert.Equal(p.Obj("ManAnchor").Transform.LocalPosition, p.Obj("Tissues").Transform.LocalPosition);
+        Assert.Equal(p.Obj("TissuesRest").Transform.LocalPosition, p.Obj("Tissues").Transform.LocalPosition);
 
         p.Run("drag Scarf HappyAnchor");
         p.Host.Advance(5);
