@@ -117,9 +117,9 @@ public class GameLoader : Singleton<GameLoader>
 
     protected override void Update()
     {
-        // Escape during a drag takes the thing home, and is not the back key.
+        // Escape during a drag or a hold takes the thing home (or lets go of it), and is not the back key.
         if (World.Input.GetKeyUp(Key.Escape) && QzGameObject.CancelHeldDrag(World))
-            World.Log.Info("Back key cancelled a drag");
+            World.Log.Info("Back key cancelled a hold");
         else if (World.Input.GetKeyUp(Key.Escape))
         {
             World.Log.Info("Back key released");

@@ -86,8 +86,8 @@ public abstract class QzGameObject : Behaviour, IPointerDownHandler, IPointerUpH
     }
 
     /// <summary>
-    /// Cancels the drag of whatever draggable the pointer holds in <paramref name="world"/> (Escape
-    /// during a drag); true when there was one.
+    /// Cancels the hold of whatever the pointer holds in <paramref name="world"/> (Escape during a
+    /// drag, or during a press held on a touch-only thing); true when there was one.
     /// </summary>
     public static bool CancelHeldDrag(World world)
     {
@@ -95,7 +95,7 @@ public abstract class QzGameObject : Behaviour, IPointerDownHandler, IPointerUpH
         if (pressed == null || !pressed.IsAlive) return false;
         var cancelled = false;
         foreach (var c in pressed.Components)
-            if (c is QzGameObject { isBeingHeld: true, _isDraggable: true } o) cancelled |= o.CancelHold();
+            if (c is QzGameObject { isBeingHeld: true } o) cancelled |= o.CancelHold();
         return cancelled;
     }
 

@@ -100,6 +100,13 @@ public class UIGameObject : QzGameObject
             if (!moved) { Nope(); return; }
             if (!DropCountsNow()) { Nope(goHome: true); return; }
         }
+        // A thing that is only dragged, tapped where it lies: the wobble says it was heard and can move
+        // (unless the level has answered the tap already).
+        else if (_isDraggable && !_isTouchable && !IsSettling && Vector3.Distance(Transform.LocalPosition, homePos) < TapDistance)
+        {
+            Nope();
+            return;
+        }
         if (staysInPlay) KeepInPlay();
     }
 

@@ -13,6 +13,7 @@ public class Level_002 : QzGameLevel
     [TemplateField] public Transform? sunAnchor;
     [TemplateField] public SceneObject? cloud1;
     [TemplateField] public SceneObject? cloud2;
+    [TemplateField] public SceneObject? cloud3;
     [TemplateField] public SceneObject? sun;
     private bool isCorrect;
 
@@ -27,6 +28,9 @@ public class Level_002 : QzGameLevel
     protected override IEnumerator LoopDetectLevel() => LevelRoutines.EveryTick(() =>
     {
         if (sunAnchor == null) return true;
+        // No verdict while a cloud is still in the hand: the sun may be clear only for a moment,
+        // and a cloud put back over it is no wrong answer, so it waits for the hand to let go.
+        if (IsHeld(cloud1) || IsHeld(cloud2) || IsHeld(cloud3)) return false;
         var at = sunAnchor.Position;
         if (World.Physics.OverlapCircle(new Vector2(at.X, at.Y), radius, layerMask) != null) return false;
         if (animationController02 != null) animationController02.IsFlowery = true;
@@ -34,6 +38,8 @@ public class Level_002 : QzGameLevel
         Judge(true);
         return true;
     });
+
+    private static bool IsHeld(SceneObject? cloud) => cloud?.GetComponent<UIGameObject>()?.IsBeingHeld == true;
 }
 
 /// <summary>The flower of level 2: a drooping bud that blooms once, then sways open.</summary>

@@ -19,6 +19,8 @@ public class Level_024 : QzGameLevel
     [TemplateField] public Level_024AnimationController? animationController24;
     [TemplateField] public Transform? happyAnchor;
     [TemplateField] public Transform? manAnchor;
+    /// <summary>Where the tissues rest once given: in his hand, not over his eyes.</summary>
+    [TemplateField] public Transform? tissuesRest;
     [TemplateField] public SceneObject? flowerObject;
     [TemplateField] public SceneObject? diamondObject;
     [TemplateField] public SceneObject? bagObject;
@@ -55,7 +57,7 @@ public class Level_024 : QzGameLevel
     private void FlowerUIObject_dragEndedEventWithData(QzEventData _)
     {
         if (flowerObject == null || manAnchor == null || flowerBackAnchor == null) return;
-        StartRoutine(DetectHitTarget(flowerObject, manAnchor, flowerBackAnchor, flowerLayerMask, FlowerRadius, placed =>
+        StartRoutine(DetectHitTarget(flowerObject, manAnchor, flowerBackAnchor, flowerLayerMask, FlowerRadius, tissuesRest, placed =>
         {
             isFlowerReady = placed;
             if (!placed) Nope(flower);
@@ -66,7 +68,7 @@ public class Level_024 : QzGameLevel
     private void DiamondUIObject_dragEndedEventWithData(QzEventData _)
     {
         if (diamondObject == null || happyAnchor == null || diamondBackAnchor == null) return;
-        StartRoutine(DetectHitTarget(diamondObject, happyAnchor, diamondBackAnchor, diamondLayerMask, DiamondRadius, placed =>
+        StartRoutine(DetectHitTarget(diamondObject, happyAnchor, diamondBackAnchor, diamondLayerMask, DiamondRadius, null, placed =>
         {
             isDiamondReady = placed;
             if (!placed) Nope(diamond);
@@ -83,12 +85,16 @@ public class Level_024 : QzGameLevel
         if (!(isFlowerReady && isDiamondReady)) animationController24.WaitAfterCheer();
     }
 
-    public IEnumerator DetectHitTarget(SceneObject obj, Transform target, Transform home, LayerMask layer, float r, Action<bool> callback)
+    /// <summary>
+    /// Whether <paramref name="obj"/> lies on <paramref name="target"/>: then it settles on
+    /// <paramref name="rest"/> (the target itself when there is none), else it goes home.
+    /// </summary>
+    public IEnumerator DetectHitTarget(SceneObject obj, Transform target, Transform home, LayerMask layer, float r, Transform? rest, Action<bool> callback)
     {
         yield return QzGameLevel.DetectTick;
         var at = target.Position;
         var hit = World.Physics.OverlapCircle(new Vector2(at.X, at.Y), r, layer) != null;
-        yield return MoveObject(obj, hit ? target : home, 2, () => callback(hit));
+        yield return MoveObject(obj, hit ? rest ?? target : home, 2, () => callback(hit));
     }
 
     protected override IEnumerator LoopDetectLevel()

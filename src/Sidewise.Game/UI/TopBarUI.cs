@@ -105,6 +105,8 @@ public class TopBarUI : Behaviour
             UIAvailableFor.LevelListUI => ShellTextKeys.ui_topbar_title_levels,
             _ => GameConfig.ui_topbar_title_level,
         };
+        // Over the end panel the title keeps the finished level's number: the panel writes it.
+        if (currentPurpose == UIAvailableFor.NextLevelUI) return;
         TitleUITmp.Text = ConfigManager.instance.GetText(key);
     }
 

@@ -132,6 +132,25 @@ public sealed class LevelKitTests
         Assert.Equal(0, level.wrongs);
     }
 
+    [Theory]
+    [InlineData(0.05f, true)]   // tapped where it lies: heard, and it shows it can move
+    [InlineData(1.5f, false)]   // really dragged: it stays where it was put, without a word
+    public void A_thing_that_is_only_dragged_wobbles_when_tapped_and_stays_quiet_when_moved(float dx, bool nope)
+    {
+        var free = Obj("Free");
+        var nopes = 0;
+        free.nopeEvent += _ => nopes++;
+        Drag(FreeHome, FreeHome + new Vector3(dx, 0, 0));
+        f.Host.Step(4);
+        Assert.Equal(nope, free.Transform.LocalAngle != 0f);
+        f.Host.Advance(1);
+        Assert.Equal(nope ? 1 : 0, nopes);
+        Assert.Equal(nope ? 1 : 0, Sounds("nope_sound.wav"));
+        Assert.True(Vector3.Distance(FreeHome + new Vector3(dx, 0, 0), free.Transform.LocalPosition) < 1e-3f);
+        Assert.Equal(0f, free.Transform.LocalAngle);
+        Assert.Equal(0, level.wrongs);
+    }
+
     [Fact]
     public void The_level_may_judge_a_drop_itself()
     {

@@ -17,7 +17,8 @@ public sealed class CoveredLevelTests
         p.Host.Advance(0.2);
         p.Run("down Text9");
         p.Host.Advance(1);
-        p.Host.PressKey(Key.Escape);
+        DialogManager.instance.ShowDialog(DialogIndex.ConfirmExitDialog, null, null);
+        p.Host.Advance(0.1);
         Assert.True(DialogManager.instance.IsAnyDialogShown);
         // Still holding: behind the dialog nothing counts down.
         p.Host.Advance(4);
@@ -31,6 +32,41 @@ public sealed class CoveredLevelTests
         p.Run("up");
         p.Host.Advance(0.6);
 
+        p.Run("hold Text9 3.2");
+        p.Host.Advance(3.5);
+        Assert.Equal(1, p.Completed);
+    }
+
+    [Fact]
+    public void Escape_while_holding_the_nine_lets_go_of_it_and_opens_no_dialog()
+    {
+        var p = new LevelPlay(25);
+        var level = p.Get<Level_025>();
+        var text9 = p.Obj("Text9").GetComponent<UIGameObject>()!;
+        var nopes = 0;
+        text9.nopeEvent += _ => nopes++;
+        p.Host.Advance(0.2);
+        p.Run("down Text9");
+        p.Host.Advance(1);
+        Assert.True(level.HoldFraction > 0.2f);
+
+        p.Host.PressKey(Key.Escape);
+        Assert.False(DialogManager.instance.IsAnyDialogShown);
+        Assert.False(text9.IsBeingHeld);
+        Assert.Equal(0, level.HoldFraction);
+        // Still pressed, the hold does not start again, and the release is not a too-soon nope.
+        p.Host.Advance(4);
+        Assert.False(level.IsLevelComplete);
+        p.Run("up");
+        p.Host.Advance(0.5);
+        Assert.Equal(0, nopes);
+        Assert.Equal(0, p.Completed);
+
+        // The next Escape is the back key again, and a fresh hold still wins.
+        p.Host.PressKey(Key.Escape);
+        Assert.True(DialogManager.instance.IsAnyDialogShown);
+        DialogManager.instance.HideDialog(DialogIndex.ConfirmExitDialog);
+        p.Host.Advance(0.6);
         p.Run("hold Text9 3.2");
         p.Host.Advance(3.5);
         Assert.Equal(1, p.Completed);
@@ -88,7 +124,7 @@ public sealed class CoveredLevelTests
         p.Run("tap /Shell/TopBar/BtnSetting");
         p.Host.Advance(0.6);
         Assert.True(level.IsFlowerReady);
-        Assert.Equal(p.Obj("ManAnchor").Transform.LocalPosition, p.Obj("Tissues").Transform.LocalPosition);
+        Assert.Equal(p.Obj("TissuesRest").Transform.LocalPosition, p.Obj("Tissues").Transform.LocalPosition);
 
         p.Run("drag Scarf HappyAnchor");
         p.Host.Advance(5);

@@ -69,6 +69,39 @@ public sealed class DropZoneLevelTests
     }
 
     [Fact]
+    public void Level_2_waits_for_the_last_cloud_to_be_let_go_and_a_cloud_put_back_is_no_wrong_answer()
+    {
+        var p = new LevelPlay(2);
+        var level = p.Get<Level_002>();
+        p.Run("drag Cloud1 -2.2,2.3");
+        p.Run("drag Cloud2 -0.4,2.2");
+        var sun = p.Obj("Sun/SunAnchor").Transform.Position;
+
+        // The last cloud lifted off the sun and held there: the sun is clear, but no verdict yet.
+        p.Run("down Cloud3");
+        p.Run("move 2.3,-0.3");
+        p.Host.Advance(1);
+        Assert.False(Covered(p, "Sun/SunAnchor", level.radius, level.layerMask));
+        Assert.False(level.IsLevelComplete);
+        Assert.Equal("idle", Playing(p, "Flower"));
+
+        // Brought back over the sun and let go there: nothing is judged.
+        p.Run($"move {sun.X},{sun.Y}");
+        p.Run("up");
+        p.Host.Advance(1);
+        Assert.False(level.IsLevelComplete);
+        Assert.Equal(0, p.Wrong);
+
+        // Let go off the sun: the flower blooms.
+        p.Run("drag Cloud3 2.3,-0.3");
+        p.Host.Advance(0.2);
+        Assert.True(level.IsCorrect);
+        Assert.Equal(0, p.Wrong);
+        p.Host.Advance(4);
+        Assert.Equal(1, p.Completed);
+    }
+
+    [Fact]
     public void Level_3_the_door_and_a_giraffe_bumping_the_shut_cabin_say_nope_and_once_the_roof_is_up_it_goes_in()
     {
         var p = new LevelPlay(3);

@@ -5,7 +5,7 @@ using Sidewise.PlayScripts;
 
 namespace Sidewise.Game.Tests.Levels;
 
-/// <summary>What the player sees as levels 4, 9, 13, 18, 20, 36, 43, 44, 47 and 48 answer: the payoff is not hidden, and nothing happens unseen.</summary>
+/// <summary>What the player sees as levels 4, 9, 13, 18, 20, 36, 43, 44, 47, 48 and 50 answer: the payoff is not hidden, and nothing happens unseen.</summary>
 [Collection(GameCollection.Name)]
 public sealed class LevelEndingsLookTests
 {
@@ -26,6 +26,9 @@ public sealed class LevelEndingsLookTests
         { 43, "HeroHips", 1.0f },
         { 44, "Girl", 1.5f },
         { 47, "Slot", 0f },
+        { 48, "Fire2", 0f },
+        { 50, "Kid3", 1.1f },
+        { 50, "Kid4", 1.1f },
     };
 
     [Theory]

@@ -230,6 +230,24 @@ public sealed class PlacementLevelsTests
     }
 
     [Fact]
+    public void Level_48_a_finger_on_the_card_or_the_bear_gets_a_nope_and_lights_nothing()
+    {
+        var p = new LevelPlay(48);
+        var level = p.Get<Level_048>();
+        p.Host.Advance(0.3);
+        foreach (var name in new[] { "Card", "Bear" })
+        {
+            var noped = 0;
+            p.Obj(name).GetComponent<UIGameObject>()!.nopeEvent += _ => noped++;
+            p.Run($"tap {name}");
+            p.Host.Advance(0.3);
+            Assert.True(noped == 1, $"{name} answered {noped} nopes");
+        }
+        Assert.Equal(0, level.LitCount);
+        Assert.Equal(0, p.Wrong);
+    }
+
+    [Fact]
     public void Level_48_the_lying_candle_burns_at_both_ends_and_the_candle_on_the_card_only_wobbles()
     {
         var p = new LevelPlay(48);

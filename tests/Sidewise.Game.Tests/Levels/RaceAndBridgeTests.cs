@@ -142,6 +142,43 @@ public sealed class RaceAndBridgeTests
         var p = new LevelPlay(45);
         foreach (var finish in new[] { "HareFinish", "TortoiseFinish" })
             Assert.InRange(p.Obj(finish).Transform.Position.X, -2.8f, 2.8f);
+
+        // Drawn at the line in full stride, over a whole second of it, ears and head included.
+        foreach (var (runner, finish) in new[] { ("Hare", "HareFinish"), ("Tortoise", "TortoiseFinish") })
+        {
+            var o = p.Obj(runner);
+            o.Transform.LocalPosition = p.Obj(finish).Transform.LocalPosition;
+            o.GetComponent<SkeletonAnimation>()!.AnimationState!.SetAnimation(0, runner == "Hare" ? "run" : "walk", true);
+            for (var frame = 0; frame < 60; frame++)
+            {
+                p.Host.Step();
+                var (min, max) = Drawn(p, o);
+                Assert.True(min.X > -3.6f && max.X < 3.6f && max.Y < 2.9f, $"{runner} drawn from {min} to {max}");
+            }
+        }
+    }
+
+    // The world box of everything a skeleton draws this frame.
+    private static (Vector2 min, Vector2 max) Drawn(LevelPlay p, SceneObject o)
+    {
+        var anim = o.GetComponent<SkeletonAnimation>()!;
+        var m = o.Transform.LocalToWorld;
+        var toWorld = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var d in anim.Skeleton!.DrawItems)
+        {
+            var sprite = p.F.World.Assets.Load<Sprite>(d.Sprite);
+            var w = d.Width ?? sprite.Size.X;
+            var h = d.Height ?? sprite.Size.Y;
+            var full = new Matrix3x2(w, 0, 0, -h, -w / 2, h / 2) * d.World * toWorld;
+            foreach (var corner in new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Vector2.One })
+            {
+                var at = Vector2.Transform(corner, full);
+                min = Vector2.Min(min, at);
+                max = Vector2.Max(max, at);
+            }
+        }
+        return (min, max);
     }
 
     public static TheoryData<string, string[]> MoonPlays => new()

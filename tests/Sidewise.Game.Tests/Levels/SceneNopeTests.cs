@@ -8,6 +8,9 @@ namespace Sidewise.Game.Tests.Levels;
 public sealed class SceneNopeTests
 {
     [Theory]
+    [InlineData(2, "Cloud1")] // only dragged: a tap where it lies wobbles
+    [InlineData(12, "Wall")]
+    [InlineData(12, "Burrow")]
     [InlineData(14, "Worm")]
     [InlineData(14, "Ladybug")]
     [InlineData(16, "Clown")]
@@ -15,6 +18,8 @@ public sealed class SceneNopeTests
     [InlineData(18, "Thorn")] // by hand: it takes the tweezers
     [InlineData(19, "Rock")]
     [InlineData(21, "Tiger")]
+    [InlineData(32, "Pond")]
+    [InlineData(42, "Parasol")] // only dragged
     public void A_tap_on_the_picture_is_a_nope(int level, string thing)
     {
         var p = new LevelPlay(level);

@@ -232,7 +232,12 @@ public sealed class StagedDropZoneLevelTests
         p.Run("drag Tissues ManAnchor");
         p.Host.Advance(0.6);
         Assert.True(level.IsFlowerReady);
-        Assert.Equal(p.Obj("ManAnchor").Transform.LocalPosition, flower.LocalPosition);
+        // Taken in his hand, clear of his face, where it was dropped.
+        Assert.Equal(p.Obj("TissuesRest").Transform.LocalPosition, flower.LocalPosition);
+        var (min, max) = p.Obj("Tissues").GetComponent<UIGameObject>()!.WorldBounds();
+        var face = p.Obj("ManAnchor").Transform.Position;
+        Assert.False(min.X < face.X + 0.3f && max.X > face.X - 0.3f && min.Y < face.Y + 0.3f && max.Y > face.Y - 0.3f,
+            $"the tissues ({min}–{max}) cover the troll's face at {face}");
         Assert.Equal("happy", Playing(p, "Dragon"));
 
         // Handed to the dragon instead of the troll, it goes back with a nope.

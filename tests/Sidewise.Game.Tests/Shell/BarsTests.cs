@@ -106,6 +106,26 @@ public sealed class BarsTests
         Assert.Single(LevelManager.instance.levelPos!.Children);
     }
 
+    [Fact]
+    public void ALanguageChosenOverTheEndPanelChangesItsTextsAndKeepsTheLevelNumberInTheTitle()
+    {
+        var f = new BarsFixture();
+        f.Play();
+        f.Solve();
+        var english = f.Shell("EndLevelPanel/EndCard/EndText").GetComponent<Label>()!.Text;
+
+        ConfigManager.instance.LoadNewLanguage(39);
+        UIManager.instance.FireLanguageChanging(39, ConfigManager.GetLanguageName(39));
+        f.Host.Advance(0.1);
+
+        var endText = f.Shell("EndLevelPanel/EndCard/EndText").GetComponent<Label>()!.Text;
+        Assert.NotEqual(english, endText);
+        Assert.Equal(BarsFixture.Text("end_1_key"), endText);
+        Assert.Equal(BarsFixture.Text(GameConfig.ui_end_level_btnnext), f.Shell("EndLevelPanel/BtnNext/Label").GetComponent<Label>()!.Text);
+        Assert.Equal(BarsFixture.Text(GameConfig.ui_topbar_title_level) + " 1", f.Title);
+        Assert.StartsWith("Màn", f.Title, StringComparison.Ordinal);
+    }
+
     [Theory]
     // unlocked before, level played, level shown after next, unlocked after next
     [InlineData(9, 3, 4, 9)]      // a replay: the list goes on from the replayed level; nothing is lowered

@@ -33,7 +33,7 @@ public sealed class SelectorTests
         var first = Item(f, 1);
         Assert.True(first.IsLabelShown);
         Assert.Equal(BarsFixture.Text(GameConfig.ui_topbar_title_level) + " 1", first.label!.Text);
-        Assert.Same(f.Selector.levelPassIcon, first.image!.OverrideSprite);
+        Assert.Same(f.Selector.levelOpenIcon, first.image!.OverrideSprite);
         Assert.NotNull(first.button!.onClick);
         Assert.False(first.IsLockedNumberShown);
         Assert.All(Enumerable.Range(2, Levels - 1).Select(i => Item(f, i)), b =>
@@ -110,6 +110,7 @@ public sealed class SelectorTests
         Assert.Equal(Item(f, 7).label!.Color, eight.label.Color);
         Assert.Equal(Item(f, 7).label!.GetComponent<RectTransform>()!.AnchoredPosition, eight.label.GetComponent<RectTransform>()!.AnchoredPosition);
         Assert.Same(f.Selector.levelPassIcon, Item(f, 7).image!.OverrideSprite);
+        Assert.True(Item(f, 7).IsSolved);
         int Creations() => f.Host.Log().Lines.Count(l => l.Contains("CreateLevelById", StringComparison.Ordinal));
         var before = Creations();
         f.Click(BarsFixture.Button(f, 8));
@@ -126,7 +127,7 @@ public sealed class SelectorTests
         LevelManager.instance.FireLevelSkipEventUI(5);
         Assert.Same(f.Selector.levelToPlayIcon, Item(f, 5).image!.OverrideSprite);
         Assert.True(Item(f, 5).IsSkipped);
-        Assert.Same(f.Selector.levelPassIcon, Item(f, 9).image!.OverrideSprite);
+        Assert.Same(f.Selector.levelOpenIcon, Item(f, 9).image!.OverrideSprite);
         Assert.False(Item(f, 4).IsSkipped);
 
         f.Selector.GoNextPage();
@@ -209,8 +210,36 @@ public sealed class SelectorTests
         f.Click(BarsFixture.Button(f, 7));
         f.Solve();
         Assert.False(seven.IsSkipped);
+        Assert.True(seven.IsSolved);
         Assert.Same(f.Selector.levelPassIcon, seven.image.OverrideSprite);
-        Assert.Equal(seven.openColor, seven.plate.Color);
+        Assert.Equal(seven.solvedColor, seven.plate.Color);
+    }
+
+    [Fact]
+    public void SolvedSkippedAndStillToPlayLevelsEachLookTheirOwnWayAndASolveShowsAtOnce()
+    {
+        var f = OpenList(5);
+        var data = DataAPIController.instance;
+        data.AddLevelData(new LevelData { levelId = 1, levelResult = LevelResult.Done });
+        data.AddLevelData(new LevelData { levelId = 2, levelResult = LevelResult.Skiped });
+        LevelManager.instance.FireLevelSkipEventUI(2);
+        f.Selector.UpdateLevelPlayingState(1);
+
+        var (solved, skipped, open) = (Item(f, 1), Item(f, 2), Item(f, 3));
+        Assert.True(solved.IsSolved && !solved.IsSkipped);
+        Assert.True(skipped.IsSkipped && !skipped.IsSolved);
+        Assert.False(open.IsSolved || open.IsSkipped);
+        var sprites = new[] { solved, skipped, open }.Select(b => b.image!.OverrideSprite).ToList();
+        Assert.Equal(3, sprites.Distinct().Count());
+        Assert.All(sprites, Assert.NotNull);
+        var plates = new[] { solved, skipped, open }.Select(b => b.plate!.Color).ToList();
+        Assert.Equal(3, plates.Distinct().Count());
+
+        // Solving level 3 marks its tile while the list is away.
+        f.Click(BarsFixture.Button(f, 3));
+        f.Solve();
+        Assert.True(open.IsSolved);
+        Assert.Same(f.Selector.levelPassIcon, open.image!.OverrideSprite);
     }
 
     [Fact]

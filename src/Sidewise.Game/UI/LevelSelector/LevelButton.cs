@@ -4,7 +4,7 @@ namespace Sidewise.Game;
 
 /// <summary>
 /// A numbered level button of the level list. It carries its level and knows its parts: the plate,
-/// the state icon (lock, open or skipped) and the caption, hidden while the level is locked.
+/// the state icon (lock, open, solved or skipped) and the caption, hidden while the level is locked.
 /// </summary>
 public class LevelButton : Behaviour
 {
@@ -18,6 +18,8 @@ public class LevelButton : Behaviour
     [TemplateField] public Color openColor = Color.White;
     /// <summary>The plate of a level the player skipped: it is open, but not solved.</summary>
     [TemplateField] public Color skippedColor = Color.FromHex("#EEE4F8");
+    /// <summary>The plate of a solved level: done, so it steps back from the ones still to play.</summary>
+    [TemplateField] public Color solvedColor = Color.FromHex("#E4F1E1");
     /// <summary>The number on a locked plate: there, but quiet.</summary>
     [TemplateField] public Color lockedNumberColor = Color.FromHex("#3B2C358C");
     /// <summary>On a locked plate the lock sits a little high and the number under it.</summary>
@@ -31,6 +33,9 @@ public class LevelButton : Behaviour
 
     /// <summary>True while the plate shows a skipped level.</summary>
     public bool IsSkipped { get; private set; }
+
+    /// <summary>True while the plate shows a solved level.</summary>
+    public bool IsSolved { get; private set; }
 
     /// <summary>True while the plate shows a locked level's number.</summary>
     public bool IsLockedNumberShown { get; private set; }
@@ -62,12 +67,16 @@ public class LevelButton : Behaviour
         captionPosition = label.GetComponent<RectTransform>()?.AnchoredPosition ?? default;
     }
 
-    /// <summary>Shows <paramref name="icon"/> as the state and the plate as an open level's (a skipped one's with <paramref name="skipped"/>).</summary>
-    public void ShowIcon(Sprite? icon, bool skipped = false)
+    /// <summary>
+    /// Shows <paramref name="icon"/> as the state and the plate as an open level's (a skipped one's with
+    /// <paramref name="skipped"/>, a solved one's with <paramref name="solved"/>).
+    /// </summary>
+    public void ShowIcon(Sprite? icon, bool skipped = false, bool solved = false)
     {
         if (image != null) image.OverrideSprite = icon;
-        if (plate != null) plate.Color = skipped ? skippedColor : openColor;
+        if (plate != null) plate.Color = skipped ? skippedColor : solved ? solvedColor : openColor;
         IsSkipped = skipped;
+        IsSolved = solved && !skipped;
         if (!IsOpen && image?.GetComponent<RectTransform>() is { } rt)
         {
             // The lock sat in the middle; an open level's icon is a corner badge beside its caption.

@@ -20,7 +20,10 @@ public class LevelSelector : Behaviour
     [TemplateField] public SceneObject? levelListCV;
     [TemplateField] public SceneObject? BtnNextLevelPage;
     [TemplateField] public SceneObject? BtnPrevLevelPage;
+    /// <summary>The badge of a solved level.</summary>
     [TemplateField] public Sprite? levelPassIcon;
+    /// <summary>The badge of an open level not solved yet.</summary>
+    [TemplateField] public Sprite? levelOpenIcon;
     [TemplateField] public Sprite? levelToPlayIcon;
     /// <summary>Holds one dot per page; the dot of the page shown takes the current colour.</summary>
     [TemplateField] public RectTransform? pageDots;
@@ -182,8 +185,10 @@ public class LevelSelector : Behaviour
     private void ShowOpen(LevelButton button, int level, bool skipped)
     {
         // Solved after all (a replay after the skip): it looks solved.
-        var marked = skipped && DataAPIController.instance.GetLevelUserData(level)?.levelResult != LevelResult.Done;
-        button.ShowIcon(marked ? levelToPlayIcon : levelPassIcon, marked);
+        var solved = DataAPIController.instance.GetLevelUserData(level)?.levelResult == LevelResult.Done;
+        if (solved) button.ShowIcon(levelPassIcon, solved: true);
+        else if (skipped) button.ShowIcon(levelToPlayIcon, skipped: true);
+        else button.ShowIcon(levelOpenIcon ?? levelPassIcon);
     }
 
     private static bool IsSkipped(int level) => DataAPIController.instance.GetLevelUserData(level)?.levelResult == LevelResult.Skiped;
