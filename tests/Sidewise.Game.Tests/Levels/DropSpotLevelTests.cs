@@ -121,7 +121,7 @@ public sealed class DropSpotLevelTests
     }
 
     [Theory]
-    [InlineData(LevelPlay.French, "Fais sourire le garçon\u00A0!", "Regarde l’appareil\u002C s’il te plaît\u00A0!")]
+    [InlineData(LevelPlay.French, "Fais sourire le garçon!", "Regarde l’appareil\u002C s’il te plaît!")]
     [InlineData(LevelPlay.Vietnamese, "Hãy làm cậu bé mỉm cười!", "Nhìn vào máy ảnh nào con!")]
     public void A_change_of_language_rewrites_the_question_and_the_photographer_s_bubble(int language, string question, string sign)
     {

@@ -357,7 +357,7 @@ public sealed class DropZoneLevelTests
 
     [Theory]
     [InlineData(LevelPlay.English, "Pet shop: closed")]
-    [InlineData(LevelPlay.French, "Animalerie\u00A0: fermée")]
+    [InlineData(LevelPlay.French, "Animalerie: fermée")]
     [InlineData(LevelPlay.Vietnamese, "Tiệm thú cưng: đóng cửa")]
     public void Level_19_the_shop_sign_shows_the_sub_text_and_follows_the_language(int language, string sign)
     {
