@@ -128,8 +128,8 @@ public static partial class PlayChild
         // The scripted minute: every level in id order; a frame that opens a level is a switch, the
         // others are play.
         var minute = ScriptedMinute.Minute(levels.Select(l => l.id).ToList());
-        var play = new Tally();
-        var switches = new Tally();
+        var play = new Tally(host);
+        var switches = new Tally(host);
         foreach (var f in minute)
         {
             var opens = f.OpenLevel != ScriptFrame.NoLevel;
@@ -144,7 +144,9 @@ public static partial class PlayChild
         Print("scripted minute, level switch frames", switches);
         Print("scripted minute, outside level switches", play);
         Report.Put("alloc.minute.play.mib", play.Process / 1048576.0);
-        Report.Put("alloc.minute.play.collections", play.Gen0 + play.Gen1 + play.Gen2);
+        Report.Put("alloc.minute.play.collections", play.Gen0 + play.Gen1 + play.Gen2 - play.Induced);
+        Report.Put("alloc.minute.play.induced", play.Induced);
+        Report.Put("alloc.minute.play.induced.pause", play.InducedPauseMs);
         Report.Put("alloc.minute.play.pause", play.PauseMs);
         Report.Put("alloc.minute.all.mib", all.Process / 1048576.0);
         Report.Put("alloc.minute.all.collections", all.Gen0 + all.Gen1 + all.Gen2);
@@ -153,7 +155,7 @@ public static partial class PlayChild
 
         void Phase(string name, int frames, Action<int> body)
         {
-            var t = new Tally();
+            var t = new Tally(host);
             for (var i = 0; i < frames; i++)
             {
                 t.Begin();
@@ -161,6 +163,15 @@ public static partial class PlayChild
                 t.End();
             }
             Print(name, t);
+            if (t.Main > 0 && Environment.GetEnvironmentVariable("SIDEWISE_BENCH_SAMPLE") == "1")
+            {
+                // The runtime samples one allocation about every 100 KB: the types behind it.
+                using var sampler = new AllocationSampler();
+                sampler.Start();
+                var more = (int)Math.Clamp(40 * 100_000.0 / Math.Max(t.Main / (double)t.Frames, 1), frames, 20000);
+                for (var i = 0; i < more; i++) body(i);
+                Console.WriteLine($"    sampled over {more} more frames: " + string.Join(", ", sampler.Stop().Take(8).Select(x => $"{x.type} ({x.samples})")));
+            }
             var key = "alloc." + name.Split(' ')[0];
             // Tapping runs on several levels: the row keeps the worst.
             var perFrame = t.Main / (double)t.Frames;
@@ -171,17 +182,19 @@ public static partial class PlayChild
 
         static void Print(string name, Tally t) =>
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {name} ({t.Frames} frames): {t.Main / (double)Math.Max(t.Frames, 1),8:0.0} | {(t.Process - t.Main) / (double)Math.Max(t.Frames, 1),8:0.0} | {t.Gen0}/{t.Gen1}/{t.Gen2} | {t.PauseMs:0.0}; process total {t.Process / 1048576.0:0.00} MiB"));
+                $"  {name} ({t.Frames} frames): {t.Main / (double)Math.Max(t.Frames, 1),8:0.0} | {(t.Process - t.Main) / (double)Math.Max(t.Frames, 1),8:0.0} | {t.Gen0}/{t.Gen1}/{t.Gen2} | {t.PauseMs:0.0}; process total {t.Process / 1048576.0:0.00} MiB; of the collections {t.Induced} asked for by the game after level switches ({t.InducedPauseMs:0.0} ms)"));
     }
 
     private static readonly Dictionary<string, double> TappingWorst = new();
 
     /// <summary>Allocation and collections summed over the frames between each Begin and End.</summary>
-    private sealed class Tally
+    private sealed class Tally(DesktopHost host)
     {
         public long Main, Process;
-        public int Gen0, Gen1, Gen2, Frames;
-        public double PauseMs;
+        public int Gen0, Gen1, Gen2, Frames, Induced;
+        public double PauseMs, InducedPauseMs;
+        private int induced0;
+        private TimeSpan inducedPause0;
         private long main0, process0;
         private int g0, g1, g2;
         private TimeSpan pause0;
@@ -192,6 +205,8 @@ public static partial class PlayChild
             g1 = GC.CollectionCount(1);
             g2 = GC.CollectionCount(2);
             pause0 = GC.GetTotalPauseDuration();
+            induced0 = host.CollectionsAfterSwitches;
+            inducedPause0 = host.PauseAfterSwitches;
             process0 = GC.GetTotalAllocatedBytes(precise: false);
             main0 = GC.GetAllocatedBytesForCurrentThread();
         }
@@ -208,11 +223,15 @@ public static partial class PlayChild
             Gen1 += c1;
             Gen2 += c2;
             PauseMs += (GC.GetTotalPauseDuration() - pause0).TotalMilliseconds;
+            Induced += host.CollectionsAfterSwitches - induced0;
+            InducedPauseMs += (host.PauseAfterSwitches - inducedPause0).TotalMilliseconds;
             Frames++;
         }
 
-        public Tally Plus(Tally o) => new()
+        public Tally Plus(Tally o) => new(host)
         {
+            Induced = Induced + o.Induced,
+            InducedPauseMs = InducedPauseMs + o.InducedPauseMs,
             Main = Main + o.Main,
             Process = Process + o.Process,
             Gen0 = Gen0 + o.Gen0,

@@ -99,8 +99,8 @@ public static class Orchestrator
             rows.Add(Row("managed allocation per frame, main thread, still / dragging / tapping (worst level)",
                 string.Create(Inv, $"{D(window, "alloc.still.main"):0.0} / {D(window, "alloc.dragging.main"):0.0} / {D(window, "alloc.tapping.main"):0.0} B (process: {D(window, "alloc.still.process"):0} / {D(window, "alloc.dragging.process"):0} / {D(window, "alloc.tapping.process"):0} B)"),
                 "0 B", D(window, "alloc.dragging.main") == 0 && D(window, "alloc.tapping.main") == 0));
-            rows.Add(Row("scripted minute outside level switches, whole process: allocated, collections, GC pause",
-                string.Create(Inv, $"{D(window, "alloc.minute.play.mib"):0.00} MiB, {D(window, "alloc.minute.play.collections"):0}, {D(window, "alloc.minute.play.pause"):0.0} ms (with the switches: {D(window, "alloc.minute.all.mib"):0.0} MiB, {D(window, "alloc.minute.all.collections"):0}, {D(window, "alloc.minute.all.pause"):0.0} ms)"),
+            rows.Add(Row("scripted minute outside level switches, whole process: allocated, collections by the runtime, GC pause",
+                string.Create(Inv, $"{D(window, "alloc.minute.play.mib"):0.00} MiB, {D(window, "alloc.minute.play.collections"):0}, {D(window, "alloc.minute.play.pause"):0.0} ms (besides {D(window, "alloc.minute.play.induced"):0} asked for by the game after its level switches, {D(window, "alloc.minute.play.induced.pause"):0.0} ms, counted in the pause; with the switch frames: {D(window, "alloc.minute.all.mib"):0.0} MiB, {D(window, "alloc.minute.all.collections"):0} collections)"),
                 "<= 1 MiB, <= 5", D(window, "alloc.minute.play.mib") <= 1 && D(window, "alloc.minute.play.collections") <= 5));
         }
         if (only is "all" or "window" && minutePairs > 0 && bareAndGamePeak != null)
