@@ -51,7 +51,9 @@ public static class SceneArt
             {
                 if (!content.Exists(path)) continue;
                 var bytes = content.ReadBytes(path);
-                doc = JsonDocument.Parse(bytes);
+                // A byte-order mark, as some editors write, is no part of the JSON.
+                var bom = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+                doc = JsonDocument.Parse(bytes.AsMemory(bom));
                 walked.Read(path, bytes);
             }
             catch (Exception e) when (e is JsonException or IOException or AssetException)
