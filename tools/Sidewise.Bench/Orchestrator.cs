@@ -338,7 +338,7 @@ public static class Orchestrator
         PrintResident("  resident after the minute, median MiB (game | bare window):", game, bare);
         Console.WriteLine(string.Create(Inv, $"  game over the minute, whole process: {Spread.Of(game.Select(r => D(r.Figures, "gc.allocated.mib"))).Median:0.0} MiB allocated since start, {Spread.Of(game.Select(r => D(r.Figures, "gc.count"))).Median:0} collections, {Spread.Of(game.Select(r => D(r.Figures, "gc.pauses.ms"))).Median:0} ms paused"));
         Console.WriteLine("  load: " + Load());
-        rows.Add(Row(published != null ? "peak memory after a minute of play, player's build / bare window" : "peak memory after a minute of play, bench's build / bare window",
+        rows.Add(Row(published != null ? "peak memory after a minute of play, player's build / bare program" : "peak memory after a minute of play, bench's build / bare program",
             ratio.Format("x", "0.00"), "<= 1.5x", ratio.Median <= 1.5));
     }
 
