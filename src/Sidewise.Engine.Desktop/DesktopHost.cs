@@ -54,6 +54,11 @@ public sealed class DesktopHost : IDisposable
     // The last frame drawn before the switch.
     private long switchedAt;
 
+    /// <summary>The collections this host asked for after level switches, and the time they paused the game.</summary>
+    public int CollectionsAfterSwitches { get; private set; }
+
+    public TimeSpan PauseAfterSwitches { get; private set; }
+
     private void CollectAfterLevelSwitch()
     {
         // Half a second on, with the new level's art all in: the pause (a few ms) lands in play, not in
@@ -64,7 +69,10 @@ public sealed class DesktopHost : IDisposable
         // The last level's art has not been drawn since the switch: it goes now rather than seconds later.
         Renderer.ReleaseArtUnusedFor((int)(Frames - switchedAt) - 1);
         // Aggressive: the heap's free regions go back to the system too, not only the garbage.
+        var paused = GC.GetTotalPauseDuration();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        CollectionsAfterSwitches++;
+        PauseAfterSwitches += GC.GetTotalPauseDuration() - paused;
         NativeHeap.Trim();
         if (nextTemplate is { } next) RasteriseAhead(next);
         nextTemplate = null;

@@ -5,12 +5,12 @@ namespace Sidewise.Engine.Desktop;
 /// <summary>Where this process's resident memory is, from the kernel's own accounting (Linux only; empty elsewhere).</summary>
 public static class MemoryBreakdown
 {
-    /// <summary>Peak resident set so far in MiB (VmHWM).</summary>
-    public static double PeakMiB()
+    /// <summary>Peak resident set so far in MiB (VmHWM), of this process or of the one whose /proc folder is given.</summary>
+    public static double PeakMiB(string proc = "/proc/self")
     {
         try
         {
-            foreach (var line in File.ReadLines("/proc/self/status"))
+            foreach (var line in File.ReadLines(proc + "/status"))
                 if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
                     return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024;
         }
@@ -20,11 +20,11 @@ public static class MemoryBreakdown
     }
 
     /// <summary>Threads of this process now (read from the kernel, so no process library is loaded for it).</summary>
-    public static int Threads()
+    public static int Threads(string proc = "/proc/self")
     {
         try
         {
-            foreach (var line in File.ReadLines("/proc/self/status"))
+            foreach (var line in File.ReadLines(proc + "/status"))
                 if (line.StartsWith("Threads:", StringComparison.Ordinal))
                     return int.Parse(line[8..].Trim(), CultureInfo.InvariantCulture);
         }
@@ -34,13 +34,13 @@ public static class MemoryBreakdown
     }
 
     /// <summary>Resident MiB now, by kind of mapping: the runtime's managed heap and JIT code are anonymous, GL drivers are libLLVM and the DRI library.</summary>
-    public static List<(string what, double mib)> Resident()
+    public static List<(string what, double mib)> Resident(string proc = "/proc/self")
     {
         var byKind = new Dictionary<string, double>(StringComparer.Ordinal);
         string kind = "anonymous";
         try
         {
-            foreach (var line in File.ReadLines("/proc/self/smaps"))
+            foreach (var line in File.ReadLines(proc + "/smaps"))
             {
                 if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-', StringComparison.Ordinal))
                 {

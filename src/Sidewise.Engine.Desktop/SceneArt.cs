@@ -9,15 +9,35 @@ namespace Sidewise.Engine.Desktop;
 /// </summary>
 public static class SceneArt
 {
-    public static List<string> SpritePaths(IContentSource content, string templatePath) => Walk(content, templatePath).sprites;
+    public static List<string> SpritePaths(IContentSource content, string templatePath) => Walk(content, templatePath).Sprites;
 
     /// <summary>The template itself and every template it nests, outermost first.</summary>
-    public static List<string> TemplatePaths(IContentSource content, string templatePath) => Walk(content, templatePath).templates;
+    public static List<string> TemplatePaths(IContentSource content, string templatePath) => Walk(content, templatePath).Templates;
 
-    private static (List<string> sprites, List<string> templates) Walk(IContentSource content, string templatePath)
+    /// <summary>
+    /// One walk of a template and those it nests: the SVG files named, the templates in order, and each
+    /// template's bytes as read, so a store can build them without reading them again.
+    /// </summary>
+    public sealed class Walked
     {
-        var found = new List<string>();
-        var order = new List<string>();
+        public List<string> Sprites { get; } = [];
+        public List<string> Templates { get; } = [];
+        private List<(string path, byte[] bytes)>? files = [];
+
+        internal void Read(string path, byte[] bytes) => files!.Add((path, bytes));
+
+        /// <summary>The templates' bytes, innermost first (so nested ones are built before those that include them); handed over once.</summary>
+        public List<(string path, byte[] bytes)> TakeFiles()
+        {
+            var taken = Interlocked.Exchange(ref files, null) ?? [];
+            taken.Reverse();
+            return taken;
+        }
+    }
+
+    public static Walked Walk(IContentSource content, string templatePath)
+    {
+        var walked = new Walked();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var templates = new Queue<string>();
         templates.Enqueue(templatePath);
@@ -25,12 +45,16 @@ public static class SceneArt
         while (templates.Count > 0)
         {
             var path = templates.Dequeue();
-            order.Add(path);
+            walked.Templates.Add(path);
             JsonDocument doc;
             try
             {
                 if (!content.Exists(path)) continue;
-                doc = JsonDocument.Parse(content.ReadBytes(path));
+                var bytes = content.ReadBytes(path);
+                // A byte-order mark, as some editors write, is no part of the JSON.
+                var bom = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+                doc = JsonDocument.Parse(bytes.AsMemory(bom));
+                walked.Read(path, bytes);
             }
             catch (Exception e) when (e is JsonException or IOException or AssetException)
             {
@@ -39,7 +63,7 @@ public static class SceneArt
             }
             using (doc) Visit(doc.RootElement, null);
         }
-        return (found, order);
+        return walked;
 
         void Visit(JsonElement e, string? key)
         {
@@ -55,7 +79,7 @@ public static class SceneArt
                     var s = e.GetString()!;
                     if (s.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
                     {
-                        if (seen.Add(s)) found.Add(s);
+                        if (seen.Add(s)) walked.Sprites.Add(s);
                     }
                     else if (key == "template")
                     {

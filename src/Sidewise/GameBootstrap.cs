@@ -77,7 +77,9 @@ public sealed class GameBootstrap : IDisposable
         IContentSource sources = options.ExtraContent is { } extra ? new LayeredContent(new ContentRoot(extra), content) : content;
         var rasterizer = new SvgRasterizer(log);
         var first = FirstScene(options.Scene);
-        rasterizer.ParseAhead(sources, ArtOf(sources, first, Sidewise.Game.GameWorld.GameScene));
+        // The game scene and the templates it nests are walked once, for their art and for the store.
+        var gameScene = new Lazy<SceneArt.Walked>(() => SceneArt.Walk(sources, $"Scenes/{Sidewise.Game.GameWorld.GameScene}.json"));
+        rasterizer.ParseAhead(sources, ArtOf(sources, first, gameScene));
         // A lock that cannot be taken at all counts as another copy: nothing says no other copy is running.
         if (!alone)
             log.Warn(instanceLock.Problem is { } problem
@@ -92,7 +94,7 @@ public sealed class GameBootstrap : IDisposable
         var game = new GameBootstrap(options, log, content, sources, settings, platform, audio, rasterizer) { instanceLock = instanceLock, ownLog = ownLog as IDisposable };
         // The boot reads the game scene, every view and dialog, and the marks; read them on other
         // threads while it is busy with the first scene.
-        game.World.Assets.Preload(Later(() => SceneArt.TemplatePaths(content, $"Scenes/{Sidewise.Game.GameWorld.GameScene}.json")));
+        game.World.Assets.Preload(() => gameScene.Value.TakeFiles());
         game.World.Assets.Preload(TemplatesIn(content, "Dialogs").Concat(TemplatesIn(content, "Views")).Concat(["Prefabs/ic_true.json", "Prefabs/ic_fail.json"]));
         return game;
     }
@@ -127,12 +129,16 @@ public sealed class GameBootstrap : IDisposable
         [FileStoredSettings.FileName, FileStoredSettings.FileName + ".*", InstanceLock.FileName, Sidewise.Game.FileAnalyticsService.FileName + "*",
          FileLog.FileName + "*", WindowMemory.FileName];
 
-    // Lazy, so the scenes are read on the parsing thread.
-    private static IEnumerable<string> ArtOf(IContentSource content, params string[] scenes)
+    // Lazy, so the scenes are read on the parsing thread. The house ads' pictures wait until an ad is
+    // shown: most runs never show one, and the boot's peak memory is what a player's machine feels.
+    private static IEnumerable<string> ArtOf(IContentSource content, string first, Lazy<SceneArt.Walked> gameScene)
     {
-        foreach (var scene in scenes.Distinct())
-            foreach (var path in SceneArt.SpritePaths(content, $"Scenes/{scene}.json"))
-                yield return path;
+        var given = new HashSet<string>(StringComparer.Ordinal) { Sidewise.Game.HouseAdService.BannerSprite, Sidewise.Game.HouseAdService.InterstitialSprite };
+        if (first != Sidewise.Game.GameWorld.GameScene)
+            foreach (var path in SceneArt.SpritePaths(content, $"Scenes/{first}.json"))
+                if (given.Add(path)) yield return path;
+        foreach (var path in gameScene.Value.Sprites)
+            if (given.Add(path)) yield return path;
     }
 
     /// <summary>The requested scene, else the boot scene; a missing boot scene is reported, not stood in for.</summary>

@@ -43,7 +43,20 @@ public static class StartupRun
             // The same keys again: a reader keeps the last, the figures after the minute.
             PutMemory(game);
         }
+        HoldForReader();
         return 0;
+    }
+
+    /// <summary>
+    /// With SIDEWISE_HOLD=1 the run waits for a line on standard input before it closes, so the
+    /// benchmark can read this process's memory from outside, as it reads its yardstick's.
+    /// </summary>
+    private static void HoldForReader()
+    {
+        if (Environment.GetEnvironmentVariable("SIDEWISE_HOLD") != "1") return;
+        Console.Out.WriteLine(Prefix + "hold");
+        Console.Out.Flush();
+        Console.In.ReadLine();
     }
 
     private static void PutMemory(GameBootstrap game)

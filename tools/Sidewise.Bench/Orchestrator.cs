@@ -22,6 +22,8 @@ public static class Orchestrator
         var only = "all";
         string? published = null;
         var minutePairs = 3;
+        var framePairs = 3;
+        var switchSizes = new List<string> { "540x960", "1080x1920" };
         for (var i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
@@ -33,8 +35,10 @@ public static class Orchestrator
                 case "--only": only = Value(); break;
                 case "--published": published = Value(); break;
                 case "--minute-pairs": minutePairs = int.Parse(Value(), Inv); break;
+                case "--frame-pairs": framePairs = int.Parse(Value(), Inv); break;
+                case "--switch-sizes": switchSizes = Value().Split(',').ToList(); break;
                 default:
-                    Console.Error.WriteLine("usage: Sidewise.Bench [--runs N] [--headless-runs N] [--minute-pairs N] [--size WxH] [--published DIR] [--only startup|window|headless]");
+                    Console.Error.WriteLine("usage: Sidewise.Bench [--runs N] [--headless-runs N] [--minute-pairs N] [--frame-pairs N] [--size WxH] [--switch-sizes WxH,WxH] [--published DIR] [--only startup|window|headless]");
                     return 2;
             }
         }
@@ -46,12 +50,26 @@ public static class Orchestrator
         }
 
         var rows = new List<string[]>();
+        anchor = FindAnchor();
+        if (anchor == null)
+            Console.WriteLine("  the bare program is not published (dotnet publish tools/Sidewise.Anchor -c Release): its Release build stands in, run through the dotnet host, and the ratios are not like for like");
+        Console.WriteLine("load at the start: " + Load());
         if (only is "all" or "startup") Startup(runs, size, published, rows);
         Dictionary<string, string>? window = null;
         if (only is "all" or "window")
         {
             Console.WriteLine("== the game in its window ==");
-            window = RunChild(Self("--child", "play", "--size", size), echo: true, freshData: true).Figures;
+            window = RunChild(Self("--child", "play", "--size", size, "--parts", "switch,minute,apart,alloc,phases,raster"), echo: true, freshData: true).Figures;
+            Console.WriteLine("load after the window part: " + Load());
+            foreach (var other in switchSizes.Where(s => s != size))
+            {
+                Console.WriteLine($"== level switches in a {other} window ==");
+                var sw = RunChild(Self("--child", "play", "--size", other, "--parts", "switch"), echo: true, freshData: true).Figures;
+                switchesAt[other] = sw;
+                Console.WriteLine("load: " + Load());
+            }
+            switchesAt[size] = window;
+            if (framePairs > 0) FramePairs(framePairs, size, rows);
         }
         List<Dictionary<string, string>> headless = new();
         if (only is "all" or "headless")
@@ -68,13 +86,22 @@ public static class Orchestrator
 
         if (window != null)
         {
-            rows.Add(Row("frame CPU while the scene moves (ant chase, ladybug dragged, every frame shown, what changed drawn) / empty Raylib frame (clear, swap), same window",
-                RatioText(window, "window.moving.ratio", "x", "0.00"), "<= 1.5x", D(window, "window.moving.ratio.median") <= 1.5));
-            rows.Add(Row("level switch until every sprite is drawn at its size: worst level of each pass (the first pass cold)",
-                RatioText(window, "window.level.worst", "ms", "0.0"), "<= 50 ms", D(window, "window.level.worst.max") <= 50));
+            foreach (var (at, f) in switchesAt.OrderBy(kv => kv.Key.Length).ThenBy(kv => kv.Key, StringComparer.Ordinal))
+            {
+                rows.Add(Row($"level switch until every sprite is drawn at its size, {at}: worst level of each pass, id order (the first pass cold)",
+                    RatioText(f, "window.level.worst", "ms", "0.0"), "-", true));
+                rows.Add(Row($"level switch until every sprite is drawn at its size, {at}: worst level of each pass, shuffled order",
+                    RatioText(f, "window.level.shuffled", "ms", "0.0"), "<= 33 ms", D(f, "window.level.shuffled.max") <= 33));
+            }
             rows.Add(Row("managed allocation per frame in the window, each level still (main thread)",
                 RatioText(window, "window.alloc.still", "B", "0.0") + string.Create(Inv, $"; detection routine {D(window, "window.alloc.detect"):0.0} B"), "0 B",
                 D(window, "window.alloc.still.max") == 0 && D(window, "window.alloc.detect") == 0));
+            rows.Add(Row("managed allocation per frame, main thread, still / dragging / tapping (worst level)",
+                string.Create(Inv, $"{D(window, "alloc.still.main"):0.0} / {D(window, "alloc.dragging.main"):0.0} / {D(window, "alloc.tapping.main"):0.0} B (process: {D(window, "alloc.still.process"):0} / {D(window, "alloc.dragging.process"):0} / {D(window, "alloc.tapping.process"):0} B)"),
+                "0 B", D(window, "alloc.dragging.main") == 0 && D(window, "alloc.tapping.main") == 0));
+            rows.Add(Row("scripted minute outside level switches, whole process: allocated, collections by the runtime, GC pause",
+                string.Create(Inv, $"{D(window, "alloc.minute.play.mib"):0.00} MiB, {D(window, "alloc.minute.play.collections"):0}, {D(window, "alloc.minute.play.pause"):0.0} ms (besides {D(window, "alloc.minute.play.induced"):0} asked for by the game after its level switches, {D(window, "alloc.minute.play.induced.pause"):0.0} ms, counted in the pause; with the switch frames: {D(window, "alloc.minute.all.mib"):0.0} MiB, {D(window, "alloc.minute.all.collections"):0} collections)"),
+                "<= 1 MiB, <= 5", D(window, "alloc.minute.play.mib") <= 1 && D(window, "alloc.minute.play.collections") <= 5));
         }
         if (only is "all" or "window" && minutePairs > 0 && bareAndGamePeak != null)
             MinutePairs(minutePairs, size, FindPublished(published), rows);
@@ -105,6 +132,98 @@ public static class Orchestrator
     }
 
     private static (double game, double bare)? bareAndGamePeak;
+    private static string? anchor;
+    private static readonly Dictionary<string, Dictionary<string, string>> switchesAt = new();
+
+    /// <summary>The machine's load averages (1, 5, 15 minutes) and the cores, to read each figure by.</summary>
+    private static string Load()
+    {
+        try
+        {
+            var l = File.ReadAllText("/proc/loadavg").Split(' ');
+            return $"{l[0]} {l[1]} {l[2]} on {Environment.ProcessorCount} cores";
+        }
+        catch (IOException) { return "unknown"; }
+    }
+
+    /// <summary>The bare program as published (tools/Sidewise.Anchor), else null.</summary>
+    private static string? FindAnchor()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var bin = Path.Combine(dir.FullName, "tools", "Sidewise.Anchor", "bin", "Release", "net10.0");
+            if (!Directory.Exists(bin)) continue;
+            return Directory.EnumerateDirectories(bin)
+                .Select(rid => Path.Combine(rid, "publish", OperatingSystem.IsWindows() ? "Sidewise.Anchor.exe" : "Sidewise.Anchor"))
+                .Where(File.Exists).OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault();
+        }
+        return null;
+    }
+
+    private static List<string> Anchor(params string[] args)
+    {
+        var cmd = new List<string>();
+        if (anchor != null) cmd.Add(anchor);
+        else
+        {
+            cmd.Add("dotnet");
+            var root = AppContext.BaseDirectory;
+            for (var dir = new DirectoryInfo(root); dir != null; dir = dir.Parent)
+            {
+                var dll = Path.Combine(dir.FullName, "tools", "Sidewise.Anchor", "bin", "Release", "net10.0", "Sidewise.Anchor.dll");
+                if (File.Exists(dll)) { cmd.Add(dll); break; }
+            }
+            if (cmd.Count == 1) throw new InvalidOperationException("build or publish tools/Sidewise.Anchor -c Release first");
+        }
+        cmd.AddRange(args);
+        return cmd;
+    }
+
+    /// <summary>
+    /// The game's whole frame (the ant chase dragged, every frame drawn whole and shown) against the
+    /// bare program drawing the same frames' quads with textures of the same sizes, pair by pair; and
+    /// the game's frames drawn in part against its frames drawn whole.
+    /// </summary>
+    private static void FramePairs(int pairs, string size, List<string[]> rows)
+    {
+        Console.WriteLine($"== frame CPU: the game's whole frame against the bare program drawing the same draw lists, {pairs} pairs ==");
+        var ratios = new List<double>();
+        var game = new List<double>();
+        var bare = new List<double>();
+        var saved = new List<double>();
+        var share = new List<double>();
+        var part = new List<double>();
+        double commands = 0, textures = 0, quads = 0;
+        for (var i = 0; i < pairs; i++)
+        {
+            var file = Path.Combine(Path.GetTempPath(), "sidewise-bench-frames-" + Guid.NewGuid().ToString("N") + ".txt");
+            try
+            {
+                var g = RunChild(Self("--child", "frames", "--size", size, "--record", file), echo: false, freshData: true).Figures;
+                var b = RunChild(Anchor("quads", file), echo: false, freshData: true).Figures;
+                var whole = D(g, "frames.whole.median");
+                ratios.Add(whole / D(b, "quads.cpu.median"));
+                game.Add(whole);
+                bare.Add(D(b, "quads.cpu.median"));
+                part.Add(D(g, "frames.part.median"));
+                saved.Add(1 - D(g, "frames.part.median") / whole);
+                share.Add(D(g, "frames.redrawn.median"));
+                (commands, textures, quads) = (D(g, "frames.commands"), D(g, "frames.textures"), D(b, "quads.per.frame"));
+            }
+            finally
+            {
+                File.Delete(file);
+            }
+        }
+        Console.WriteLine(string.Create(Inv, $"  the moving scene: {commands:0} commands a frame ({quads:0} quads drawn by the bare program), {textures:0} textures"));
+        Console.WriteLine("  game, whole frame " + Spread.Of(game).Format("ms", "0.000") + "; bare program " + Spread.Of(bare).Format("ms", "0.000") + "; ratio " + Spread.Of(ratios).Format("x", "0.00"));
+        Console.WriteLine("  game, frame drawn in part " + Spread.Of(part).Format("ms", "0.000") + "; share of the game area drawn again " + Spread.Of(share).Format("", "0.000"));
+        Console.WriteLine("  load: " + Load());
+        rows.Add(Row("frame CPU, ant chase dragged, game's whole frame / bare program drawing the same quads at the same texture sizes",
+            Spread.Of(ratios).Format("x", "0.00"), "<= 1.15x", Spread.Of(ratios).Median <= 1.15));
+        rows.Add(Row("frame drawn in part: CPU saved against the whole frame (area drawn again)",
+            Spread.Of(saved.Select(x => 100 * x)).Format("%", "0") + string.Create(Inv, $" ({100 * Spread.Of(share).Median:0.0} % of the area)"), "-", true));
+    }
 
     private static string RatioText(Dictionary<string, string> f, string key, string unit, string number) =>
         new Spread(D(f, key + ".min"), D(f, key + ".median"), D(f, key + ".max"), (int)D(f, key + ".n")).Format(unit, number);
@@ -143,8 +262,8 @@ public static class Orchestrator
             var bare = new List<ChildRun>();
             for (var i = 0; i <= runs; i++)
             {
-                var g = RunChild(command, echo: false, freshData: true);
-                var b = RunChild(Self("--child", "bare", "--size", size), echo: false, freshData: true);
+                var g = RunChild(command, echo: false, freshData: true, hold: true);
+                var b = RunChild(Anchor("bare", "--size", size), echo: false, freshData: true, hold: true);
                 if (i == 0) continue;
                 game.Add(g);
                 bare.Add(b);
@@ -177,11 +296,13 @@ public static class Orchestrator
             Console.WriteLine("  peak working set: game " + gPeak.Format("MiB", "0") + "; bare window " + bPeak.Format("MiB", "0") + "; ratio " + peakRatio.Format("x", "0.00"));
             Console.WriteLine(string.Create(Inv, $"  game: managed heap {Spread.Of(game.Select(r => D(r.Figures, "gc.heap.mib"))).Median:0.0} MiB, threads {Spread.Of(game.Select(r => D(r.Figures, "threads"))).Median:0} (bare window {Spread.Of(bare.Select(r => D(r.Figures, "threads"))).Median:0})"));
             PrintResident("  resident at the start prompt, median MiB (game | bare window):", game, bare);
+            Console.WriteLine("  load: " + Load());
             var player = builds[0].command == command && published != null;
             var label = player ? "player's build" : "Release build (JIT)";
-            rows.Add(Row($"start-up to the interactive start prompt, {label} / bare window", ratio.Format("x", "0.00"),
-                player ? "<= 2.0x" : "-", !player || ratio.Median <= 2.0));
-            rows.Add(Row($"peak memory after start-up, {label} / bare window", peakRatio.Format("x", "0.00"), player ? "<= 1.5x" : "-", !player || peakRatio.Median <= 1.5));
+            rows.Add(Row($"start-up to the interactive start prompt, {label} / bare program, {size}", ratio.Format("x", "0.00"),
+                player ? "<= 1.30x" : "-", !player || ratio.Median <= 1.30));
+            var peakTarget = size == "540x960" ? 1.40 : 1.50;
+            rows.Add(Row($"peak memory after start-up, {label} / bare program, {size}", peakRatio.Format("x", "0.00"), player ? string.Create(Inv, $"<= {peakTarget:0.00}x") : "-", !player || peakRatio.Median <= peakTarget));
             if (player || bareAndGamePeak == null) bareAndGamePeak = (gPeak.Median, bPeak.Median);
         }
     }
@@ -208,14 +329,16 @@ public static class Orchestrator
         var bare = new List<ChildRun>();
         for (var i = 0; i < pairs; i++)
         {
-            game.Add(RunChild(command, echo: false, freshData: true));
-            bare.Add(RunChild(Self("--child", "bare", "--size", size), echo: false, freshData: true));
+            game.Add(RunChild(command, echo: false, freshData: true, hold: true));
+            bare.Add(RunChild(Anchor("bare", "--size", size), echo: false, freshData: true, hold: true));
         }
         var ratio = Spread.Of(game.Zip(bare, (g, b) => D(g.Figures, "peak.mib") / D(b.Figures, "peak.mib")));
         Console.WriteLine("  game after the minute " + Spread.Of(game.Select(r => D(r.Figures, "peak.mib"))).Format("MiB", "0") + "; bare window " + Spread.Of(bare.Select(r => D(r.Figures, "peak.mib"))).Format("MiB", "0") + "; ratio " + ratio.Format("x", "0.00"));
         Console.WriteLine(string.Create(Inv, $"  game after the minute: managed heap {Spread.Of(game.Select(r => D(r.Figures, "gc.heap.mib"))).Median:0.0} MiB, threads {Spread.Of(game.Select(r => D(r.Figures, "threads"))).Median:0}, sprite textures {Spread.Of(game.Select(r => D(r.Figures, "textures"))).Median:0}"));
         PrintResident("  resident after the minute, median MiB (game | bare window):", game, bare);
-        rows.Add(Row(published != null ? "peak memory after a minute of play, player's build / bare window" : "peak memory after a minute of play, bench's build / bare window",
+        Console.WriteLine(string.Create(Inv, $"  game over the minute, whole process: {Spread.Of(game.Select(r => D(r.Figures, "gc.allocated.mib"))).Median:0.0} MiB allocated since start, {Spread.Of(game.Select(r => D(r.Figures, "gc.count"))).Median:0} collections, {Spread.Of(game.Select(r => D(r.Figures, "gc.pauses.ms"))).Median:0} ms paused"));
+        Console.WriteLine("  load: " + Load());
+        rows.Add(Row(published != null ? "peak memory after a minute of play, player's build / bare program" : "peak memory after a minute of play, bench's build / bare program",
             ratio.Format("x", "0.00"), "<= 1.5x", ratio.Median <= 1.5));
     }
 
@@ -244,14 +367,16 @@ public static class Orchestrator
     }
 
     /// <summary>Runs a child with an empty data folder of its own; times it from just before its start to its "@ready" line and to its exit.</summary>
-    private static ChildRun RunChild(List<string> command, bool echo, bool freshData)
+    private static ChildRun RunChild(List<string> command, bool echo, bool freshData, bool hold = false)
     {
         var psi = new ProcessStartInfo(command[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            RedirectStandardInput = hold,
             UseShellExecute = false,
         };
+        if (hold) psi.Environment["SIDEWISE_HOLD"] = "1";
         foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
         var data = Path.Combine(Path.GetTempPath(), "sidewise-bench-data-" + Guid.NewGuid().ToString("N"));
         if (freshData) psi.Environment["SIDEWISE_DATA_DIR"] = data;
@@ -273,6 +398,22 @@ public static class Orchestrator
                     figures[key + ".at"] = at.ToString("R", Inv);
                 }
                 if (key == "ready") ready = at;
+                // Held after its work: its peak and its mappings, read from here the same way for
+                // the game and for the bare program, then it is let go.
+                if (key == "hold")
+                {
+                    var proc = "/proc/" + p.Id.ToString(Inv);
+                    lock (figures)
+                    {
+                        figures["peak.mib"] = Sidewise.Engine.Desktop.MemoryBreakdown.PeakMiB(proc).ToString("R", Inv);
+                        figures["threads"] = Sidewise.Engine.Desktop.MemoryBreakdown.Threads(proc).ToString(Inv);
+                        foreach (var k in figures.Keys.Where(k => k.StartsWith("rss.", StringComparison.Ordinal)).ToList()) figures.Remove(k);
+                        foreach (var (what, mib) in Sidewise.Engine.Desktop.MemoryBreakdown.Resident(proc)) figures["rss." + what] = mib.ToString("R", Inv);
+                        figures["held"] = "1";
+                    }
+                    p.StandardInput.WriteLine();
+                    p.StandardInput.Flush();
+                }
             }
             else if (echo) Console.WriteLine(e.Data);
         };

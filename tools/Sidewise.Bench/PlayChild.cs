@@ -13,7 +13,7 @@ namespace Sidewise.Bench;
 /// rasterisation, the scripted minute, the parts of a frame measured one at a time, the empty Raylib
 /// frame, and what a steady frame allocates.
 /// </summary>
-public static class PlayChild
+public static partial class PlayChild
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     private const int SwitchPasses = 3;
@@ -145,7 +145,8 @@ public static class PlayChild
         // --parts switch,minute,moving,apart,alloc,raster runs only those (all by default).
         var partsAt = Array.IndexOf(args, "--parts");
         var only = partsAt >= 0 && partsAt + 1 < args.Length ? args[partsAt + 1].Split(',') : null;
-        bool Part(string name) => only == null || only.Contains(name);
+        // The moving pairs against the empty frame only when asked: the frames child measures like for like.
+        bool Part(string name) => only == null ? name != "moving" : only.Contains(name);
         var log = new QuietLog();
         var options = new GameOptions { Width = w, Height = h, TargetFps = 0, Sound = false, ReadDevices = false, FixedStep = 1.0 / 60 };
         using var game = GameBootstrap.Create(options, log);
@@ -171,6 +172,7 @@ public static class PlayChild
         if (Part("moving")) MovingPairs(host, lm, levels, pointer);
         if (Part("apart")) FrameApart(game, host, lm, levels, pointer);
         if (Part("alloc")) Allocations(game, host, lm, levels, pointer);
+        if (Part("phases")) AllocationPhases(host, lm, levels, pointer);
         if (Part("raster")) Raster(game, host, lm, levels, pointer, log);
         if (log.Errors > 0) Console.WriteLine($"{log.Errors} errors were logged (shown above)");
         return 0;
@@ -181,12 +183,19 @@ public static class PlayChild
         var sync = new List<double>();
         var full = new List<double>();
         var worstOfPass = new List<double>();
-        for (var pass = 1; pass <= SwitchPasses; pass++)
+        var worstShuffled = new List<double>();
+        // Id order favours the renderer: neighbours share pictures, so a switch finds most sizes made.
+        // Shuffled passes open each level after an unrelated one, as a player's skips and replays do.
+        var random = new Random(1234);
+        for (var pass = 1; pass <= 2 * SwitchPasses; pass++)
         {
+            var shuffled = pass > SwitchPasses;
+            var order = levels.ToArray();
+            if (shuffled) random.Shuffle(order);
             Console.WriteLine();
-            Console.WriteLine($"level switch in the window, pass {pass} of {SwitchPasses}, ms: CreateLevelById (save included) | its frame | until all sprites at size (frames)");
+            Console.WriteLine($"level switch in the window, pass {pass} of {2 * SwitchPasses} ({(shuffled ? "shuffled" : "id")} order), ms: CreateLevelById (save included) | its frame | until all sprites at size (frames)");
             var worst = 0.0;
-            foreach (var (id, prefab) in levels)
+            foreach (var (id, prefab) in order)
             {
                 var t0 = Stopwatch.GetTimestamp();
                 lm.CreateLevelById(id);
@@ -208,13 +217,14 @@ public static class PlayChild
                 // Long enough for sizes unused since the last pass to be released, as in play.
                 for (var i = 0; i < 30; i++) Frame(host, pointer, false);
             }
-            worstOfPass.Add(worst);
+            (shuffled ? worstShuffled : worstOfPass).Add(worst);
             // Between passes the textures of far levels age out, as they would over a session.
             for (var i = 0; i < 400; i++) Frame(host, pointer, false);
         }
         Put("window.level.sync", Spread.Of(sync), "the switch frame (create + its frame), all passes");
         Put("window.level.full", Spread.Of(full), "until all sprites at size, all passes");
-        Put("window.level.worst", Spread.Of(worstOfPass), "worst level of each pass, until all sprites at size");
+        Put("window.level.worst", Spread.Of(worstOfPass), "worst level of each pass in id order (the first pass cold), until all sprites at size");
+        Put("window.level.shuffled", Spread.Of(worstShuffled), "worst level of each pass in shuffled order, until all sprites at size");
     }
 
     private static void MinuteTwice(DesktopHost host, LevelManager lm, IReadOnlyList<(int id, string prefab)> levels)

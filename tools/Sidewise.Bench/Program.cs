@@ -7,11 +7,11 @@ if (args.Length >= 2 && args[0] == "--child")
     var rest = args.Skip(2).ToArray();
     return args[1] switch
     {
-        "bare" => BareWindow.Run(rest),
         "startup" => StartupChild.Run(rest),
         "play" => PlayChild.Run(rest),
         "minute" => PlayChild.Minute(rest),
         "moving" => PlayChild.Moving(rest),
+        "frames" => PlayChild.Frames(rest),
         _ => 2,
     };
 }

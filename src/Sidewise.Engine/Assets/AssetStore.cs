@@ -79,7 +79,9 @@ public sealed class AssetStore
     }
 
     /// <summary>Loads (once) the template at a resource path; ".json" may be left out.</summary>
-    public Template LoadTemplate(string path)
+    public Template LoadTemplate(string path) => LoadTemplate(path, null);
+
+    private Template LoadTemplate(string path, byte[]? read)
     {
         var key = path.EndsWith(".json", StringComparison.Ordinal) ? path[..^5] : path;
         Template? t;
@@ -90,7 +92,7 @@ public sealed class AssetStore
         {
             var file = key + ".json";
             string json;
-            try { json = Content.ReadText(file); }
+            try { json = read != null ? Text(read) : Content.ReadText(file); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or AssetException)
             {
                 throw new TemplateException($"{file}: cannot be read: {e.Message}", e);
@@ -124,6 +126,30 @@ public sealed class AssetStore
             }
         }
     });
+
+    /// <summary>
+    /// Builds templates into the cache on a worker thread from bytes already read (a walk of their
+    /// files), so they are not read again; those that nest others should come after them.
+    /// </summary>
+    public Task Preload(Func<IEnumerable<(string path, byte[] bytes)>> files) => Task.Run(() =>
+    {
+        foreach (var (path, bytes) in files())
+        {
+            try { LoadTemplate(path, bytes); }
+            catch (Exception)
+            {
+                // Whatever it is, the game's own load of this template reports it.
+            }
+        }
+    });
+
+    // As a content folder reads text: UTF-8, a byte-order mark dropped.
+    private static string Text(byte[] bytes)
+    {
+        ReadOnlySpan<byte> b = bytes;
+        if (b.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) b = b[3..];
+        return System.Text.Encoding.UTF8.GetString(b);
+    }
 
     /// <summary>
     /// A template that will probably be wanted soon (the next level): read on a worker thread now,

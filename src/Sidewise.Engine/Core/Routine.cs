@@ -30,7 +30,10 @@ internal enum WaitKind
 internal sealed class Routine
 {
     public readonly Behaviour host;
-    public readonly Stack<IEnumerator> stack = new();
+    // The body that runs now; the bodies it nests under are kept below only when there are any (most
+    // routines never nest, and a routine is started often: a stack each would be garbage each time).
+    private IEnumerator? top;
+    private Stack<IEnumerator>? below;
     public readonly RoutineHandle handle;
     public bool done;
     public WaitKind wait;
@@ -44,15 +47,28 @@ internal sealed class Routine
     public Routine(Behaviour host, IEnumerator body)
     {
         this.host = host;
-        stack.Push(body);
+        top = body;
         handle = new RoutineHandle(this);
     }
+
+    /// <summary>The body that runs now, or null once every body has ended.</summary>
+    public IEnumerator? Top => top;
+
+    public void Push(IEnumerator nested)
+    {
+        if (top != null) (below ??= new Stack<IEnumerator>()).Push(top);
+        top = nested;
+    }
+
+    /// <summary>The running body has ended: the one it was nested in resumes.</summary>
+    public void Pop() => top = below is { Count: > 0 } ? below.Pop() : null;
 
     public void Stop()
     {
         if (done) return;
         done = true;
-        stack.Clear();
+        top = null;
+        below?.Clear();
         until = null;
         awaited = null;
         host.routines?.Remove(this);

@@ -109,8 +109,7 @@ public sealed class RoutineScheduler
     {
         while (!r.done)
         {
-            if (r.stack.Count == 0) { r.Stop(); return; }
-            var top = r.stack.Peek();
+            if (r.Top is not { } top) { r.Stop(); return; }
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -122,7 +121,7 @@ public sealed class RoutineScheduler
             if (r.done) return; // stopped from inside its own body
             if (!moved)
             {
-                r.stack.Pop();
+                r.Pop();
                 continue; // the outer routine resumes at once
             }
             if (SetWait(r, top.Current)) return;
@@ -159,7 +158,7 @@ public sealed class RoutineScheduler
                 r.awaited = h;
                 return true;
             case IEnumerator nested:
-                r.stack.Push(nested);
+                r.Push(nested);
                 return false;
             default:
                 // Any other value behaves like a frame wait, but is nearly always a mistake (a number of

@@ -95,12 +95,15 @@ public sealed class PointerSystem
         return TopmostAt(new Vector2(wp.X, wp.Y));
     }
 
+    private readonly List<Collider> underPointer = [];
+
     private SceneObject? TopmostAt(Vector2 point)
     {
         SceneObject? best = null;
         var bestRank = int.MinValue;
         var bestOrder = int.MinValue;
-        foreach (var c in world.Physics.OverlapPointAll(point, Layers.DefaultRaycastMask))
+        world.Physics.OverlapPointAll(point, Layers.DefaultRaycastMask, underPointer);
+        foreach (var c in underPointer)
         {
             if (c.SceneObject.PausedInHierarchy || c.SceneObject.HiddenInHierarchy) continue;
             var rank = RankOf(c.SceneObject);

@@ -52,6 +52,14 @@ public sealed class PhysicsWorld
         return ToColliders(overlapBuffer);
     }
 
+    /// <summary>As <see cref="OverlapPointAll(Vector2, int)"/>, into a list the caller keeps (cleared first), so a query each press allocates nothing.</summary>
+    public void OverlapPointAll(Vector2 point, int mask, List<Collider> results)
+    {
+        results.Clear();
+        PhysicsQueries.OverlapPointAll(Snapshot(), point, mask, overlapBuffer);
+        foreach (var e in overlapBuffer) results.Add((Collider)e.Owner!);
+    }
+
     public Collider? OverlapCircle(Vector2 point, float radius, int mask = Layers.AllMask) =>
         PhysicsQueries.OverlapCircle(Snapshot(), point, radius, mask)?.Owner as Collider;
 
