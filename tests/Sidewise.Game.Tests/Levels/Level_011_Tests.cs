@@ -94,10 +94,10 @@ public sealed class Level_011_Tests
         var level = p.Get<Level_011>();
         for (var i = 0; i < 4; i++) TapNext(p, 1);
         Assert.Equal(6, level.TotalEggtobeNeeded);
-        Assert.True(p.Host.RunUntil(() => Falling(p).Any(), 2));
-
         foreach (var cover in new[] { "skip dialog", "level list" })
         {
+            // Something high enough that it is still falling when the cover comes up.
+            Assert.True(p.Host.RunUntil(() => Falling(p).Any(f => f.Transform.Position.Y > 0), 2), cover);
             if (cover == "skip dialog") p.Run("tap /Shell/BottomBar/BtnSkip");
             else LevelManager.instance.SetLevelActive(false);
             var sky = Falling(p).Select(f => (f, f.Transform.Position)).ToList();
