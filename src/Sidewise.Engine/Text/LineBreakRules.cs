@@ -55,7 +55,7 @@ public sealed class LineBreakRules
         foreach (var raw in text.Split('\n'))
         {
             number++;
-            var hash = raw.IndexOf('#');
+            var hash = raw.IndexOf('#', StringComparison.Ordinal);
             var line = (hash >= 0 ? raw[..hash] : raw).Trim();
             if (line.Length == 0) continue;
             if (line.StartsWith('[') && line.EndsWith(']'))
