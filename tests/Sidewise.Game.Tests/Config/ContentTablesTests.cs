@@ -58,6 +58,20 @@ public class ContentTablesTests
         Assert.True(duplicates.Length == 0, $"{language} repeats {string.Join(", ", duplicates)}");
     }
 
+    // Rows from two branches are merged by line: a row changed on both sides comes back twice, and the
+    // loader would quietly take one of them.
+    [Theory]
+    [InlineData("AnswerConfiguration")]
+    [InlineData("LevelConfiguration")]
+    [InlineData("QuestionConfiguration")]
+    public void Each_id_has_one_row(string table)
+    {
+        string[] ids = Read("DataTable/" + table)!.Split('\n').Skip(1).Where(l => l.Trim().Length > 0).Select(l => l.Split(',')[0]).ToArray();
+        string[] repeated = ids.GroupBy(id => id).Where(g => g.Count() > 1).Select(g => g.Key).ToArray();
+        Assert.True(ids.Length > 0, $"{table} has no rows");
+        Assert.True(repeated.Length == 0, $"{table} repeats {string.Join(", ", repeated)}");
+    }
+
     [Fact]
     public void The_three_languages_share_their_keys()
     {
