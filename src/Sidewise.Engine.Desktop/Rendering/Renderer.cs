@@ -315,7 +315,7 @@ public sealed class Renderer : IDisposable
             bounds[i] = FrameSignature.DrawnBounds(in c);
             textures[i] = 0;
             if (c.Kind != DrawKind.Sprite || c.Sprite == null || c.PixelSize.X < 0.5f || c.PixelSize.Y < 0.5f) continue;
-            var tex = sprites.Get(c.Sprite, c.PixelSize, frame);
+            var tex = sprites.Get(c.Sprite, c.PixelSize, frame, c.Owner, c.Slot);
             if (tex == null || sprites.IsStandIn) missing++;
             if (tex is { } t) textures[i] = t.Id;
         }
