@@ -199,7 +199,10 @@ public static class Orchestrator
             var file = Path.Combine(Path.GetTempPath(), "sidewise-bench-frames-" + Guid.NewGuid().ToString("N") + ".txt");
             try
             {
-                var g = RunChild(Self("--child", "frames", "--size", size, "--record", file), echo: false, freshData: true).Figures;
+                // The game's code as the player's build runs it: compiled once, fully, no tiers
+                // recompiling it on a thread of their own while the frames are timed.
+                var g = RunChild(Self("--child", "frames", "--size", size, "--record", file), echo: false, freshData: true,
+                    environment: new Dictionary<string, string> { ["DOTNET_TieredCompilation"] = "0" }).Figures;
                 var b = RunChild(Anchor("quads", file), echo: false, freshData: true).Figures;
                 var whole = D(g, "frames.whole.median");
                 ratios.Add(whole / D(b, "quads.cpu.median"));
@@ -367,7 +370,7 @@ public static class Orchestrator
     }
 
     /// <summary>Runs a child with an empty data folder of its own; times it from just before its start to its "@ready" line and to its exit.</summary>
-    private static ChildRun RunChild(List<string> command, bool echo, bool freshData, bool hold = false)
+    private static ChildRun RunChild(List<string> command, bool echo, bool freshData, bool hold = false, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo(command[0])
         {
@@ -377,6 +380,7 @@ public static class Orchestrator
             UseShellExecute = false,
         };
         if (hold) psi.Environment["SIDEWISE_HOLD"] = "1";
+        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
         var data = Path.Combine(Path.GetTempPath(), "sidewise-bench-data-" + Guid.NewGuid().ToString("N"));
         if (freshData) psi.Environment["SIDEWISE_DATA_DIR"] = data;
