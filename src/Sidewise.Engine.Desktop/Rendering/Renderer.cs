@@ -509,16 +509,24 @@ public sealed class Renderer : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
+    // rlgl stamps each vertex with the colour and texture coordinate last set, so a shape's run of
+    // one colour sets it once: a shape has hundreds of vertices, and each call crosses into native code.
     private static void Triangles(List<ShapeVertex> tris)
     {
         if (tris.Count == 0) return;
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.TexCoord2f(0, 0);
+        var set = -1L;
         foreach (var v in tris)
         {
-            Rlgl.Color4ub(B(v.Color.r), B(v.Color.g), B(v.Color.b), B(v.Color.a));
-            Rlgl.TexCoord2f(0, 0);
+            var (r, g, b, a) = (B(v.Color.r), B(v.Color.g), B(v.Color.b), B(v.Color.a));
+            var packed = (long)((uint)r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24);
+            if (packed != set)
+            {
+                Rlgl.Color4ub(r, g, b, a);
+                set = packed;
+            }
             Rlgl.Vertex2f(v.Position.X, v.Position.Y);
         }
         Rlgl.End();
