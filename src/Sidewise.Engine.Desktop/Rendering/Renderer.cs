@@ -517,15 +517,15 @@ public sealed class Renderer : IDisposable
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.TexCoord2f(0, 0);
-        var set = -1L;
+        var first = true;
+        var set = default(Color);
         foreach (var v in tris)
         {
-            var (r, g, b, a) = (B(v.Color.r), B(v.Color.g), B(v.Color.b), B(v.Color.a));
-            var packed = (long)((uint)r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24);
-            if (packed != set)
+            if (first || v.Color != set)
             {
-                Rlgl.Color4ub(r, g, b, a);
-                set = packed;
+                Rlgl.Color4ub(B(v.Color.r), B(v.Color.g), B(v.Color.b), B(v.Color.a));
+                set = v.Color;
+                first = false;
             }
             Rlgl.Vertex2f(v.Position.X, v.Position.Y);
         }
