@@ -89,6 +89,44 @@ public sealed class LayoutTests
         }
     }
 
+    // A rounded card's inside is laid as broad triangles about its corners: they must tile the
+    // ring exactly, none turned over (a gap or an overlap shows as a seam or a darker streak).
+    [Theory]
+    [InlineData(100f, 60f, 0f, 0f)]     // sharp corners
+    [InlineData(100f, 60f, 20f, 0f)]
+    [InlineData(100f, 60f, 30f, 0f)]    // a pill: the corner centres meet
+    [InlineData(100f, 60f, 20f, 8f)]    // a thick outline
+    [InlineData(100f, 60f, 4f, 8f)]     // an outline thicker than the corner is round
+    [InlineData(3f, 2f, 1f, 0f)]
+    public void ARoundedRectanglesFillTilesItsOutlineWithoutOverlap(float w, float h, float radius, float outline)
+    {
+        var mesh = new ShapeMesh();
+        var rot = Matrix3x2.CreateRotation(0.7f, new Vector2(10, 10));
+        Vector2 P(float x, float y) => Vector2.Transform(new Vector2(x, y), rot);
+        mesh.Add(false, P(0, 0), P(w, 0), P(0, h), radius, outline, Color.White, Color.Black);
+        // The fill comes first: every triangle until the first with another colour.
+        var tris = mesh.Triangles;
+        double signedSum = 0, absSum = 0;
+        var sign = 0;
+        for (var i = 0; i + 2 < tris.Count && tris[i].Color == Color.White && tris[i + 1].Color == Color.White && tris[i + 2].Color == Color.White; i += 3)
+        {
+            var (a, b, c) = (tris[i].Position, tris[i + 1].Position, tris[i + 2].Position);
+            var area = ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) / 2.0;
+            if (Math.Abs(area) > 1e-4) Assert.True(sign == 0 || Math.Sign(area) == sign, $"triangle {i / 3} is turned over");
+            if (sign == 0 && Math.Abs(area) > 1e-4) sign = Math.Sign(area);
+            signedSum += area;
+            absSum += Math.Abs(area);
+        }
+        Assert.Equal(absSum, Math.Abs(signedSum), 3);
+        // The fill stops half a pixel short of the outline (or the edge), where the feather takes
+        // over; its corners are polygons a little inside their arcs.
+        var inset = outline + 0.5f;
+        var (fw, fh) = (w - 2 * inset, h - 2 * inset);
+        var fr = Math.Max(Math.Min(radius, Math.Min(w, h) / 2) - inset, 0);
+        var expected = fw * fh - (4 - Math.PI) * fr * fr;
+        Assert.InRange(absSum, expected - 0.15 * fr * fr - 1e-3, expected + 1e-3);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(16f)]

@@ -110,6 +110,102 @@ public sealed class SpriteTexturesTests
         Assert.InRange(gpu.Loaded.Count, 2, 8);
     }
 
+    // Two copies of one picture at two sizes whose places in the list swap every frame, and a copy
+    // that flips between two pictures of one size beside a smaller copy of one of them: each copy
+    // keeps its own size from frame to frame, so nothing is rasterised beyond the three or two
+    // sizes on screen, and each copy is drawn from its own.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CopiesAreFollowedByWhoDrawsThemNotByTheirOrderOrTheirPicture(bool swapPictures)
+    {
+        var gpu = new FakeGpu();
+        using var rasterizer = new SvgRasterizer(new RecordingLog(), workerCount: 1);
+        using var textures = new SpriteTextures(rasterizer, gpu);
+        var cone = Square("cone.svg");
+        var cup = Square("cup.svg");
+        object big = new(), small = new();
+        long frame = 0;
+        for (var i = 0; i < 90; i++)
+        {
+            textures.Upload(++frame);
+            Settle(textures, rasterizer, frame);
+            var bigPicture = swapPictures && i / 5 % 2 == 1 ? cup : cone;
+            var bigFirst = swapPictures || i % 2 == 0;
+            for (var k = 0; k < 2; k++)
+            {
+                var drawBig = (k == 0) == bigFirst;
+                var t = drawBig
+                    ? textures.Get(bigPicture, new Vector2(100, 100), frame, big, 0)
+                    : textures.Get(cone, new Vector2(60, 60), frame, small, 0);
+                if (i > 20) Assert.Equal(SpriteTextures.Bucket(drawBig ? 100 : 60), t!.Value.Width);
+            }
+        }
+        Assert.Equal(swapPictures ? 3 : 2, gpu.Loaded.Count);
+    }
+
+    // One component drawing the same picture twice (a skeleton's two hands) is told apart by slot.
+    [Fact]
+    public void TwoSlotsOfOneOwnerAreTwoCopies()
+    {
+        var gpu = new FakeGpu();
+        using var rasterizer = new SvgRasterizer(new RecordingLog(), workerCount: 1);
+        using var textures = new SpriteTextures(rasterizer, gpu);
+        var hand = Square("hand.svg");
+        var skeleton = new object();
+        long frame = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            textures.Upload(++frame);
+            Settle(textures, rasterizer, frame);
+            // The hands pass each other in draw order every frame.
+            var (first, second) = i % 2 == 0 ? (0, 1) : (1, 0);
+            textures.Get(hand, new Vector2(first == 0 ? 40 : 80, first == 0 ? 40 : 80), frame, skeleton, first);
+            textures.Get(hand, new Vector2(second == 0 ? 40 : 80, second == 0 ? 40 : 80), frame, skeleton, second);
+        }
+        Assert.Equal(2, gpu.Loaded.Count);
+    }
+
+    // The same through a scene: two renderers of one picture at two scales trade places in the draw
+    // order every frame, and the draw list names each as the owner of its copy.
+    [Fact]
+    public void RenderersTradingPlacesInTheDrawOrderKeepTheirTextures()
+    {
+        var host = new HeadlessHost();
+        host.World.ScreenSize = new Vector2(540, 960);
+        host.World.CreateObject("Main Camera").AddComponent<Camera>().orthographicSize = 4.8f;
+        var picture = Square("leaf.svg");
+        SpriteRenderer Leaf(float scale)
+        {
+            var o = host.World.CreateObject("leaf");
+            o.Transform.LocalScale = new Vector3(scale, scale, 1);
+            var r = o.AddComponent<SpriteRenderer>();
+            r.sprite = picture;
+            return r;
+        }
+        var (a, b) = (Leaf(1), Leaf(2.5f));
+        var gpu = new FakeGpu();
+        using var rasterizer = new SvgRasterizer(new RecordingLog(), workerCount: 1);
+        using var textures = new SpriteTextures(rasterizer, gpu);
+        long frame = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            (a.sortingOrder, b.sortingOrder) = i % 2 == 0 ? (0, 1) : (1, 0);
+            host.Step();
+            textures.Upload(++frame);
+            Settle(textures, rasterizer, frame);
+            var owners = new List<object?>();
+            foreach (ref readonly var c in host.World.Rendering.DrawList.Commands)
+            {
+                if (c.Kind != DrawKind.Sprite) continue;
+                owners.Add(c.Owner);
+                textures.Get(c.Sprite!, c.PixelSize, frame, c.Owner, c.Slot);
+            }
+            Assert.Equal(i % 2 == 0 ? [a, b] : [b, a], owners);
+        }
+        Assert.Equal(2, gpu.Loaded.Count);
+    }
+
     [Fact]
     public void ASpriteNoLongerDrawnLosesItsTexturesAndItsPictureWhileAnotherKeepsTheWorkersBusy()
     {

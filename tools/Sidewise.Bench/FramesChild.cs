@@ -58,10 +58,22 @@ public static partial class PlayChild
         var whole = new List<double>();
         var part = new List<double>();
         var redrawn = new List<double>();
+        Dictionary<string, double>? byThread = null;
+        long flushes = 0;
         for (var rep = 0; rep <= FrameReps; rep++)
         {
             host.Renderer.PartialRedraw = false;
-            var (wc, _) = Measure(FramesPerRep, Drag);
+            var threads0 = ThreadCpu.Snapshot();
+            var (wc, _) = Measure(FramesPerRep, i =>
+            {
+                Drag(i);
+                flushes += host.Renderer.BatchFlushesLastFrame;
+            });
+            if (rep > 0)
+            {
+                byThread ??= new Dictionary<string, double>();
+                foreach (var (name, ms) in ThreadCpu.Since(threads0)) byThread[name] = byThread.GetValueOrDefault(name) + ms;
+            }
             host.Renderer.PartialRedraw = true;
             var (pc, _) = Measure(FramesPerRep, i =>
             {
@@ -73,9 +85,13 @@ public static partial class PlayChild
             part.Add(pc);
         }
         PutSpread("frames.whole", Spread.Of(whole));
+        // Where the whole frame's CPU goes, by thread (ms a frame, over the timed repetitions).
+        foreach (var (name, ms) in byThread ?? [])
+            if (ms > 0) Report.Put("frames.whole.thread." + name.Replace(' ', '_'), ms / (FrameReps * FramesPerRep));
         PutSpread("frames.part", Spread.Of(part));
         PutSpread("frames.redrawn", Spread.Of(redrawn));
         Report.Put("frames.commands", recorder.MeanCommands);
+        Report.Put("frames.whole.flushes", flushes / (double)((FrameReps + 1) * FramesPerRep));
         Report.Put("frames.textures", recorder.TextureCount);
         return 0;
     }
@@ -249,6 +265,7 @@ internal sealed class DrawListRecorder(DesktopHost host)
     private readonly Dictionary<(object, int, int), int> textures = new();
     private readonly List<(int w, int h)> sizes = [];
     private readonly List<string> frames = [];
+    private readonly ShapeMesh mesh = new();
     private long commands;
 
     public int TextureCount => sizes.Count;
@@ -282,20 +299,24 @@ internal sealed class DrawListRecorder(DesktopHost host)
                     tex = Texture((pages, c.Page), pages.PageWidth, pages.PageHeight);
                     break;
                 case DrawKind.Rect or DrawKind.Ellipse:
-                    // A shape fills its box: a plain-colour quad over it.
-                    tex = -1;
-                    p2 = c.P1 + c.P3 - c.P0;
-                    uv0 = Vector2.Zero;
-                    uv1 = Vector2.Zero;
-                    break;
+                    // A shape is the triangles the game draws for it: its fill, outline and feathered rim.
+                    mesh.Clear();
+                    mesh.Add(c.Kind == DrawKind.Ellipse, c.P0, c.P1, c.P3, c.Radius, c.OutlineWidth, c.Color, c.OutlineColor);
+                    if (mesh.Triangles.Count == 0) continue;
+                    var t = new System.Text.StringBuilder();
+                    t.Append(inv, $"T {mesh.Triangles.Count}");
+                    foreach (var v in mesh.Triangles)
+                        t.Append(inv, $" {v.Position.X} {v.Position.Y} {B(v.Color.r)} {B(v.Color.g)} {B(v.Color.b)} {B(v.Color.a)}");
+                    lines.Add(t.ToString());
+                    continue;
                 default:
                     continue;
             }
             var col = ShapeMesh.Premultiply(c.Color);
-            static int B(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
             lines.Add(string.Create(inv, $"{tex} {c.P0.X} {c.P0.Y} {c.P1.X} {c.P1.Y} {p2.X} {p2.Y} {c.P3.X} {c.P3.Y} {uv0.X} {uv0.Y} {uv1.X} {uv1.Y} {B(col.r)} {B(col.g)} {B(col.b)} {B(col.a)}"));
         }
         commands += lines.Count;
+        static int B(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
         frames.Add(string.Create(inv, $"frame {lines.Count}\n") + string.Join('\n', lines));
     }
 

@@ -38,7 +38,7 @@ public static class Orchestrator
                 case "--frame-pairs": framePairs = int.Parse(Value(), Inv); break;
                 case "--switch-sizes": switchSizes = Value().Split(',').ToList(); break;
                 default:
-                    Console.Error.WriteLine("usage: Sidewise.Bench [--runs N] [--headless-runs N] [--minute-pairs N] [--frame-pairs N] [--size WxH] [--switch-sizes WxH,WxH] [--published DIR] [--only startup|window|headless]");
+                    Console.Error.WriteLine("usage: Sidewise.Bench [--runs N] [--headless-runs N] [--minute-pairs N] [--frame-pairs N] [--size WxH] [--switch-sizes WxH,WxH] [--published DIR] [--only startup|window|frames|headless]");
                     return 2;
             }
         }
@@ -71,6 +71,8 @@ public static class Orchestrator
             switchesAt[size] = window;
             if (framePairs > 0) FramePairs(framePairs, size, rows);
         }
+        // The frame rows alone, for work on the renderer.
+        if (only is "frames") FramePairs(Math.Max(framePairs, 1), size, rows);
         List<Dictionary<string, string>> headless = new();
         if (only is "all" or "headless")
         {
@@ -194,12 +196,19 @@ public static class Orchestrator
         var share = new List<double>();
         var part = new List<double>();
         double commands = 0, textures = 0, quads = 0;
+        var gameMain = new List<double>();
+        var gameGl = new List<double>();
+        var bareMain = new List<double>();
+        var bareGl = new List<double>();
         for (var i = 0; i < pairs; i++)
         {
             var file = Path.Combine(Path.GetTempPath(), "sidewise-bench-frames-" + Guid.NewGuid().ToString("N") + ".txt");
             try
             {
-                var g = RunChild(Self("--child", "frames", "--size", size, "--record", file), echo: false, freshData: true).Figures;
+                // The game's code as the player's build runs it: compiled once, fully, no tiers
+                // recompiling it on a thread of their own while the frames are timed.
+                var g = RunChild(Self("--child", "frames", "--size", size, "--record", file), echo: false, freshData: true,
+                    environment: new Dictionary<string, string> { ["DOTNET_TieredCompilation"] = "0" }).Figures;
                 var b = RunChild(Anchor("quads", file), echo: false, freshData: true).Figures;
                 var whole = D(g, "frames.whole.median");
                 ratios.Add(whole / D(b, "quads.cpu.median"));
@@ -209,17 +218,23 @@ public static class Orchestrator
                 saved.Add(1 - D(g, "frames.part.median") / whole);
                 share.Add(D(g, "frames.redrawn.median"));
                 (commands, textures, quads) = (D(g, "frames.commands"), D(g, "frames.textures"), D(b, "quads.per.frame"));
+                gameMain.Add(D(g, "frames.whole.thread.main_thread"));
+                gameGl.Add(D(g, "frames.whole.thread.llvmpipe"));
+                bareMain.Add(D(b, "quads.thread.main_thread"));
+                bareGl.Add(D(b, "quads.thread.llvmpipe"));
             }
             finally
             {
                 File.Delete(file);
             }
         }
-        Console.WriteLine(string.Create(Inv, $"  the moving scene: {commands:0} commands a frame ({quads:0} quads drawn by the bare program), {textures:0} textures"));
+        Console.WriteLine(string.Create(Inv, $"  the moving scene: {commands:0} commands a frame ({quads:0} quads and shapes drawn by the bare program), {textures:0} textures"));
         Console.WriteLine("  game, whole frame " + Spread.Of(game).Format("ms", "0.000") + "; bare program " + Spread.Of(bare).Format("ms", "0.000") + "; ratio " + Spread.Of(ratios).Format("x", "0.00"));
+        // The driver's threads are named llvmpipe-N on a software driver; elsewhere that figure reads NaN.
+        Console.WriteLine(string.Create(Inv, $"  by thread, ms a frame: game main {Spread.Of(gameMain).Median:0.00}, llvmpipe {Spread.Of(gameGl).Median:0.00}; bare main {Spread.Of(bareMain).Median:0.00}, llvmpipe {Spread.Of(bareGl).Median:0.00}"));
         Console.WriteLine("  game, frame drawn in part " + Spread.Of(part).Format("ms", "0.000") + "; share of the game area drawn again " + Spread.Of(share).Format("", "0.000"));
         Console.WriteLine("  load: " + Load());
-        rows.Add(Row("frame CPU, ant chase dragged, game's whole frame / bare program drawing the same quads at the same texture sizes",
+        rows.Add(Row("frame CPU, ant chase dragged, game's whole frame / bare program drawing the same quads at the same texture sizes and the same shape triangles",
             Spread.Of(ratios).Format("x", "0.00"), "<= 1.15x", Spread.Of(ratios).Median <= 1.15));
         rows.Add(Row("frame drawn in part: CPU saved against the whole frame (area drawn again)",
             Spread.Of(saved.Select(x => 100 * x)).Format("%", "0") + string.Create(Inv, $" ({100 * Spread.Of(share).Median:0.0} % of the area)"), "-", true));
@@ -367,7 +382,7 @@ public static class Orchestrator
     }
 
     /// <summary>Runs a child with an empty data folder of its own; times it from just before its start to its "@ready" line and to its exit.</summary>
-    private static ChildRun RunChild(List<string> command, bool echo, bool freshData, bool hold = false)
+    private static ChildRun RunChild(List<string> command, bool echo, bool freshData, bool hold = false, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo(command[0])
         {
@@ -377,6 +392,7 @@ public static class Orchestrator
             UseShellExecute = false,
         };
         if (hold) psi.Environment["SIDEWISE_HOLD"] = "1";
+        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
         var data = Path.Combine(Path.GetTempPath(), "sidewise-bench-data-" + Guid.NewGuid().ToString("N"));
         if (freshData) psi.Environment["SIDEWISE_DATA_DIR"] = data;

@@ -315,7 +315,7 @@ public sealed class Renderer : IDisposable
             bounds[i] = FrameSignature.DrawnBounds(in c);
             textures[i] = 0;
             if (c.Kind != DrawKind.Sprite || c.Sprite == null || c.PixelSize.X < 0.5f || c.PixelSize.Y < 0.5f) continue;
-            var tex = sprites.Get(c.Sprite, c.PixelSize, frame);
+            var tex = sprites.Get(c.Sprite, c.PixelSize, frame, c.Owner, c.Slot);
             if (tex == null || sprites.IsStandIn) missing++;
             if (tex is { } t) textures[i] = t.Id;
         }
@@ -509,16 +509,24 @@ public sealed class Renderer : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
+    // rlgl stamps each vertex with the colour and texture coordinate last set, so a shape's run of
+    // one colour sets it once: a shape has hundreds of vertices, and each call crosses into native code.
     private static void Triangles(List<ShapeVertex> tris)
     {
         if (tris.Count == 0) return;
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.TexCoord2f(0, 0);
+        var first = true;
+        var set = default(Color);
         foreach (var v in tris)
         {
-            Rlgl.Color4ub(B(v.Color.r), B(v.Color.g), B(v.Color.b), B(v.Color.a));
-            Rlgl.TexCoord2f(0, 0);
+            if (first || v.Color != set)
+            {
+                Rlgl.Color4ub(B(v.Color.r), B(v.Color.g), B(v.Color.b), B(v.Color.a));
+                set = v.Color;
+                first = false;
+            }
             Rlgl.Vertex2f(v.Position.X, v.Position.Y);
         }
         Rlgl.End();

@@ -44,8 +44,13 @@ public sealed class ShapeMesh
         // Rings at offsets from the edge (negative is inside) with the colour they carry.
         var edgeColour = hasOutline ? lineP : fillP;
         var fillEdge = hasOutline ? -ow : 0f;
-        Contour(ellipse, w, h, radius, Math.Max(fillEdge - Feather, -Math.Min(w, h) / 2), segments, ring, in map);
-        if (fillP.a > 0 || hasOutline) Fan(centre, ring, fillP);
+        var fillOffset = Math.Max(fillEdge - Feather, -Math.Min(w, h) / 2);
+        Contour(ellipse, w, h, radius, fillOffset, segments, ring, in map);
+        if (fillP.a > 0 || hasOutline)
+        {
+            if (ellipse) Fan(centre, ring, fillP);
+            else Fill(w, h, radius, fillOffset, segments, ring, fillP, in map);
+        }
         if (hasOutline)
         {
             Contour(ellipse, w, h, radius, fillEdge + Feather, segments, inner, in map);
@@ -111,6 +116,38 @@ public sealed class ShapeMesh
                 into.Add(map.Map(centre + cr * new Vector2(MathF.Cos(a), MathF.Sin(a))));
             }
         }
+    }
+
+    // The inside of a rounded rectangle's ring: a fan about each corner's centre, a quad along each
+    // side and one between the four centres. It covers the pixels a fan from the middle covers (the
+    // same ring, the same colour), in a few broad triangles instead of many thin ones meeting in the
+    // middle, which a software rasteriser shades in far fewer partly covered blocks.
+    private void Fill(float w, float h, float radius, float offset, int segments, List<Vector2> outer, Color c, in Basis map)
+    {
+        var r = Math.Clamp(radius, 0, Math.Min(w, h) / 2);
+        var shift = r + offset < 0 ? -(r + offset) : 0;
+        Span<Vector2> centres = [
+            map.Map(new Vector2(r + shift, r + shift)), map.Map(new Vector2(w - r - shift, r + shift)),
+            map.Map(new Vector2(w - r - shift, h - r - shift)), map.Map(new Vector2(r + shift, h - r - shift))];
+        var perCorner = segments == 0 ? 1 : segments + 1;
+        for (var k = 0; k < 4; k++)
+        {
+            var first = k * perCorner;
+            var last = first + perCorner - 1;
+            for (var i = first; i < last; i++) Triangle(centres[k], outer[i], outer[i + 1], c);
+            var next = (last + 1) % outer.Count;
+            Triangle(centres[k], outer[last], outer[next], c);
+            Triangle(centres[k], outer[next], centres[(k + 1) % 4], c);
+        }
+        Triangle(centres[0], centres[1], centres[2], c);
+        Triangle(centres[0], centres[2], centres[3], c);
+    }
+
+    private void Triangle(Vector2 a, Vector2 b, Vector2 d, Color c)
+    {
+        Triangles.Add(new ShapeVertex(a, c));
+        Triangles.Add(new ShapeVertex(b, c));
+        Triangles.Add(new ShapeVertex(d, c));
     }
 
     private void Fan(Vector2 centre, List<Vector2> outer, Color c)

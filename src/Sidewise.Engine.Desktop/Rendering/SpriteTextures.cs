@@ -32,18 +32,22 @@ internal sealed class SpriteTextures : IDisposable
     private readonly Dictionary<(Sprite, int, int), Entry> entries = new(512);
     private readonly Dictionary<Sprite, List<Entry>> bySprite = new(256, ReferenceEqualityComparer.Instance);
     private readonly List<Entry> evictBuffer = new(64);
-    // Each draw of a sprite, by its place among that sprite's draws in the frame (the same picture can
-    // stand on screen several times, one melting while the others stand still): its on-screen size in
-    // the frame it was last drawn, the size it last moved to, and how long it has held.
+    // Each copy of a sprite on screen, followed by who draws it (the component and its slot), so the
+    // same picture standing several times, one melting while the others stand still, keeps a record
+    // per copy whatever the order of the list: the picture it drew, its on-screen size in the frame it
+    // was last drawn, the size it last moved to, and how long it has held.
     private struct DrawMotion
     {
+        public Sprite? Sprite;
         public Vector2 Size, Anchor;
         public long Frame;
         public int Still;
     }
-    private readonly Dictionary<(Sprite, int), DrawMotion> lastSize = new(512);
-    // How often each sprite has been drawn in the frame so far, and the most draws of it in one frame.
-    private readonly Dictionary<Sprite, (long frame, int count, int most)> draws = new(256, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<DrawOwner, DrawMotion> motion = new(512);
+    private readonly List<DrawOwner> staleMotion = new(64);
+    // A draw that names no owner is followed by its place among that picture's draws in the frame:
+    // how often each sprite has been drawn so far in the frame.
+    private readonly Dictionary<Sprite, (long frame, int count)> draws = new(256, ReferenceEqualityComparer.Instance);
     // A moving sprite counts as resting once its size has held this many frames: an animation that
     // turns (a breath, a swing) holds a size for a frame or two, which is no reason for a new texture.
     private const int RestFrames = 12;
@@ -83,10 +87,13 @@ internal sealed class SpriteTextures : IDisposable
         return Math.Min((int)Math.Ceiling(Math.Pow(2, k / BucketsPerOctave) - 1e-3), MaxSide);
     }
 
-    /// <summary>The texture to draw the sprite with at this on-screen size, or null while none is ready.</summary>
-    public Texture2D? Get(Sprite sprite, Vector2 pixelSize, long frame)
+    /// <summary>
+    /// The texture to draw the sprite with at this on-screen size, or null while none is ready.
+    /// <paramref name="owner"/> and <paramref name="slot"/> name the copy drawn (see <see cref="DrawCommand.Owner"/>).
+    /// </summary>
+    public Texture2D? Get(Sprite sprite, Vector2 pixelSize, long frame, object? owner = null, int slot = 0)
     {
-        var (moving, step) = Motion(sprite, pixelSize, frame);
+        var (moving, step) = Motion(sprite, pixelSize, frame, owner, slot);
         IsStandIn = false;
         Entry e;
         if (moving)
@@ -190,22 +197,28 @@ internal sealed class SpriteTextures : IDisposable
         return e;
     }
 
-    // Whether this draw of the sprite is in motion (its size changed within the last few frames), and
+    // Whether this copy of the sprite is in motion (its size changed within the last few frames), and
     // by how much it changed since last frame. A size drifting by less than half a pixel a frame still
-    // counts as a change once it has drifted half a pixel from where it last stood.
-    private (bool moving, Vector2 step) Motion(Sprite sprite, Vector2 pixelSize, long frame)
+    // counts as a change once it has drifted half a pixel from where it last stood. A copy that has
+    // just changed pictures starts afresh: its new picture's size is no motion.
+    private (bool moving, Vector2 step) Motion(Sprite sprite, Vector2 pixelSize, long frame, object? owner, int slot)
     {
-        ref var d = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(draws, sprite, out _);
-        if (d.frame != frame) (d.frame, d.count) = (frame, 0);
-        var nth = d.count++;
-        d.most = Math.Max(d.most, d.count);
-        ref var last = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(lastSize, (sprite, nth), out var seen);
+        DrawOwner key;
+        if (owner != null) key = new DrawOwner(owner, slot);
+        else
+        {
+            ref var d = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(draws, sprite, out _);
+            if (d.frame != frame) (d.frame, d.count) = (frame, 0);
+            key = new DrawOwner(sprite, d.count++);
+        }
+        ref var last = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(motion, key, out var seen);
         var step = pixelSize - last.Size;
-        var consecutive = seen && last.Frame == frame - 1;
+        var consecutive = seen && last.Frame == frame - 1 && ReferenceEquals(last.Sprite, sprite);
         var drift = pixelSize - last.Anchor;
         var changed = consecutive && (MathF.Abs(drift.X) >= 0.5f || MathF.Abs(drift.Y) >= 0.5f);
         var still = changed ? 0 : consecutive ? Math.Min(last.Still + 1, RestFrames) : RestFrames;
         var moving = still < RestFrames;
+        last.Sprite = sprite;
         last.Size = pixelSize;
         if (changed || !consecutive) last.Anchor = pixelSize;
         last.Frame = frame;
@@ -213,10 +226,14 @@ internal sealed class SpriteTextures : IDisposable
         return (moving, changed ? step : Vector2.Zero);
     }
 
-    private void ForgetMotion(Sprite sprite)
+    // Records of copies not drawn for a while go, and with them what they hold on to.
+    private void ForgetMotion(long frame, long unusedFor)
     {
-        if (!draws.Remove(sprite, out var d)) return;
-        for (var k = 0; k < d.most; k++) lastSize.Remove((sprite, k));
+        staleMotion.Clear();
+        foreach (var (key, m) in motion)
+            if (frame - m.Frame > unusedFor) staleMotion.Add(key);
+        foreach (var key in staleMotion) motion.Remove(key);
+        staleMotion.Clear();
     }
 
     // A sprite growing or shrinking frame after frame (a tween, a pulse) would otherwise be a size behind
@@ -260,6 +277,7 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>Releases the sizes not drawn for more than <paramref name="unusedFor"/> frames (by default a few seconds).</summary>
     public void Evict(long frame, long unusedFor = EvictAfterFrames)
     {
+        ForgetMotion(frame, unusedFor);
         evictBuffer.Clear();
         foreach (var e in entries.Values)
             // Art made ahead for the next level waits for it; a release after a switch takes it too.
@@ -276,7 +294,7 @@ internal sealed class SpriteTextures : IDisposable
             {
                 bySprite.Remove(e.Sprite);
                 spareLists.Push(list);
-                ForgetMotion(e.Sprite);
+                draws.Remove(e.Sprite);
                 // Its picture goes too, so memory comes back as the player moves on.
                 rasterizer.Forget(e.Sprite);
             }
@@ -292,11 +310,22 @@ internal sealed class SpriteTextures : IDisposable
             if (e.Ready) gpu.Unload(e.Texture);
         entries.Clear();
         bySprite.Clear();
-        lastSize.Clear();
+        motion.Clear();
         draws.Clear();
         TextureCount = 0;
         TextureBytes = 0;
     }
+}
+
+/// <summary>One copy of a sprite on screen: who draws it (by identity) and which of its draws it is.</summary>
+internal readonly struct DrawOwner(object owner, int slot) : IEquatable<DrawOwner>
+{
+    private readonly object owner = owner;
+    private readonly int slot = slot;
+
+    public bool Equals(DrawOwner other) => ReferenceEquals(owner, other.owner) && slot == other.slot;
+    public override bool Equals(object? obj) => obj is DrawOwner o && Equals(o);
+    public override int GetHashCode() => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(owner), slot);
 }
 
 /// <summary>Where sprite textures go: the GPU, or a stand-in where there is no window (tests).</summary>

@@ -31,6 +31,12 @@ public struct DrawCommand
     /// <summary>On-screen size in pixels the image should be rasterised at.</summary>
     public Vector2 PixelSize;
     public Sprite? Sprite;
+    /// <summary>
+    /// Who draws a sprite: the component, and which of its draws this is. The backend follows each
+    /// copy of a picture from frame to frame by it, whatever the list's order or the picture drawn.
+    /// </summary>
+    public object? Owner;
+    public int Slot;
     /// <summary>For glyphs: the atlas and page.</summary>
     public object? Atlas;
     public int Page;

@@ -38,6 +38,7 @@ public sealed class SpriteRenderer : Behaviour, IWorldDrawable
         ref var c = ref list.Add(DrawKind.Sprite);
         DrawList.SetQuad(ref c, unitToLocal * localToWorld * worldToScreen);
         c.Sprite = sprite;
+        c.Owner = this;
         c.Color = color;
         if (flipX) (c.Uv0.X, c.Uv1.X) = (c.Uv1.X, c.Uv0.X);
         if (flipY) (c.Uv0.Y, c.Uv1.Y) = (c.Uv1.Y, c.Uv0.Y);

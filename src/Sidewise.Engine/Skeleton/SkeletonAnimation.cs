@@ -66,6 +66,8 @@ public sealed class SkeletonAnimation : Behaviour, IWorldDrawable
             ref var c = ref list.Add(DrawKind.Sprite);
             DrawList.SetQuad(ref c, unit * d.World * objectToScreen);
             c.Sprite = sprite;
+            c.Owner = this;
+            c.Slot = d.Slot.Data.Index;
             c.Color = tint;
         }
     }

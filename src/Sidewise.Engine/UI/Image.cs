@@ -70,7 +70,7 @@ public sealed class Image : Behaviour, IUIGraphic, IUIRaycastTarget
         var s = ActiveSprite;
         if (shape == ImageShape.None)
         {
-            if (s != null) DrawSprite(list, ctx, s, preserveAspect ? Fit(r, s) : r, color);
+            if (s != null) DrawSprite(list, ctx, this, s, preserveAspect ? Fit(r, s) : r, color);
             else DrawShape(list, ctx, DrawKind.Rect, r, 0f, ctx.Apply(color), 0f, default);
             return;
         }
@@ -82,7 +82,7 @@ public sealed class Image : Behaviour, IUIGraphic, IUIRaycastTarget
         if (s != null)
         {
             var inner = Inset(r, spritePadding);
-            if (inner.width > 0 && inner.height > 0) DrawSprite(list, ctx, s, preserveAspect ? Fit(inner, s) : inner, spriteColor);
+            if (inner.width > 0 && inner.height > 0) DrawSprite(list, ctx, this, s, preserveAspect ? Fit(inner, s) : inner, spriteColor);
         }
     }
 
@@ -120,13 +120,14 @@ public sealed class Image : Behaviour, IUIGraphic, IUIRaycastTarget
         c.OutlineColor = hasOutline ? outlineCol : default;
     }
 
-    private static void DrawSprite(DrawList list, in UIDrawContext ctx, Sprite s, Rect r, Color tint)
+    private static void DrawSprite(DrawList list, in UIDrawContext ctx, Image owner, Sprite s, Rect r, Color tint)
     {
         var col = ctx.Apply(tint);
         if (col.a <= 0f) return;
         ref var c = ref list.Add(DrawKind.Sprite);
         DrawList.SetQuad(ref c, ctx.UnitToScreen(r));
         c.Sprite = s;
+        c.Owner = owner;
         c.Color = col;
     }
 
