@@ -21,7 +21,7 @@ public sealed class LoadSceneManagerTests
             .Add("Scenes/B.json", Scene("B"))
             .Add("Scenes/Broken.json", "{ \"scene\": \"Broken\", \"roots\": [ { \"components\": [ { \"type\": \"NoSuchThing\" } ] } ] }");
         host = new HeadlessHost(new WorldServices { Content = content, Log = new RecordingLog() });
-        GameWorld.Use(host.World, new FakePlatform());
+        GameHarness.Use(host.World);
         host.World.Scenes.LoadNow("First");
         SceneObject keeper = host.World.CreateObject("Keeper");
         host.World.Scenes.KeepAcrossLoads(keeper);

@@ -37,8 +37,8 @@ public sealed class UIManagerTests
 
     public UIManagerTests()
     {
-        GameWorld.Use(host.World, new FakePlatform());
-        hub = UIManager.instance;
+        GameHarness.Use(host.World);
+        hub = host.World.CreateObject("UIManager").AddComponent<UIManager>();
     }
 
     [Fact]
