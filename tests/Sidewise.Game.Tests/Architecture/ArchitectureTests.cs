@@ -105,7 +105,9 @@ public sealed class ArchitectureTests
                 if (f.IsDefined(typeof(CompilerGeneratedAttribute)) && !backing) continue;
                 var name = $"{type.Name}.{(backing ? f.Name[1..f.Name.IndexOf('>')] : f.Name)}";
                 if (AllowedStatics.Contains(name)) continue;
-                var mutableCollection = f.FieldType.IsGenericType && f.FieldType.Namespace == "System.Collections.Generic";
+                var mutableCollection = f.FieldType.IsGenericType
+                    && (f.FieldType.Namespace is "System.Collections.Generic" or "System.Collections.Concurrent"
+                        || f.FieldType.GetGenericTypeDefinition() == typeof(ConditionalWeakTable<,>));
                 // An ambient value is global state too, whatever its field is marked.
                 var ambient = f.FieldType.IsGenericType
                     && (f.FieldType.GetGenericTypeDefinition() == typeof(AsyncLocal<>) || f.FieldType.GetGenericTypeDefinition() == typeof(ThreadLocal<>));
@@ -124,6 +126,7 @@ public sealed class ArchitectureTests
     private static readonly Dictionary<string, string> GameStaticsAllowed = new()
     {
         ["GameWorld.current"] = "which world this flow of execution serves; each world's frames set it, so it is never shared across threads",
+        ["DataModel.FieldCache"] = "facts about the save's record types (reflection), the same in every world; locked",
         ["QzGameObject.startInfo"] = "per-thread scratch record, filled and copied within one call; nothing outlives the call",
         ["GameConfig.LayerTable"] = "fixed table built once, read-only",
         ["GameConfig.GameLayers"] = "fixed table built once, read-only",
@@ -152,12 +155,13 @@ public sealed class ArchitectureTests
         public static readonly int Fixed = 2;
         public static readonly List<int> Items = new();
         public static readonly AsyncLocal<int> Ambient = new();
+        public static readonly ConditionalWeakTable<object, object> Attached = new();
     }
 
     [Fact]
     public void The_global_state_check_sees_settable_static_properties_fields_and_collections()
     {
-        string[] expected = ["MutableProbe.Ambient", "MutableProbe.Items", "MutableProbe.Privately", "MutableProbe.Settable", "MutableProbe.counter"];
+        string[] expected = ["MutableProbe.Ambient", "MutableProbe.Attached", "MutableProbe.Items", "MutableProbe.Privately", "MutableProbe.Settable", "MutableProbe.counter"];
         Assert.Equal(expected, MutableStatics([typeof(MutableProbe)]).Order(StringComparer.Ordinal));
     }
 }

@@ -5,7 +5,6 @@ using Sidewise.Game.Tests.Boot;
 namespace Sidewise.Game.Tests.Config;
 
 /// <summary>The quoted-CSV table of the scene labels and the labels that read it.</summary>
-[Collection(GameCollection.Name)]
 public sealed class SceneLocalizerTests
 {
     private sealed class Lines : ILog

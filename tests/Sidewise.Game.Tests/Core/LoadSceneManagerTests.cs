@@ -3,7 +3,6 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Core;
 
-[Collection(GameCollection.Name)]
 public sealed class LoadSceneManagerTests
 {
     private static string Scene(string name) =>

@@ -21,7 +21,6 @@ public sealed class FallingProbe : Behaviour, IPoolTeardown
     public void DestroySelf() => SceneObject.Destroy();
 }
 
-[Collection(GameCollection.Name)]
 public sealed class PoolTests
 {
     private readonly HeadlessHost host = new(new WorldServices { Log = new RecordingLog() });

@@ -26,7 +26,6 @@ public sealed class OwnStartManager : Singleton<OwnStartManager>
 
 // These read managers on bare worlds on purpose: the accessor's own rules.
 [ExpectsMissingManager]
-[Collection(GameCollection.Name)]
 public sealed class SingletonTests
 {
     private readonly HeadlessHost host = new();

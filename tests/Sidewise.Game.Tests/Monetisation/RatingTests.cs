@@ -3,7 +3,6 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Monetisation;
 
-[Collection(GameCollection.Name)]
 public sealed class RatingTests
 {
     /// <summary>One run: boot, press start, and tell whether the prompt came; <paramref name="answer"/> then answers it.</summary>

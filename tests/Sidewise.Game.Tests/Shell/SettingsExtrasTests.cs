@@ -4,7 +4,6 @@ using Sidewise.Game.Tests.Boot;
 namespace Sidewise.Game.Tests.Shell;
 
 /// <summary>The settings' About screen, the progress reset, "Rate us" without a store page, and the gift button's mark.</summary>
-[Collection(GameCollection.Name)]
 public sealed class SettingsExtrasTests
 {
     private static string TempFolder()

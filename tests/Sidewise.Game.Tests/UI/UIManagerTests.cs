@@ -29,7 +29,6 @@ public sealed class PurposePanel : BaseUI
     protected override void initUI(UIAvailableFor purpose) => this.purpose = purpose;
 }
 
-[Collection(GameCollection.Name)]
 public sealed class UIManagerTests
 {
     private readonly HeadlessHost host = new();
