@@ -15,14 +15,14 @@ public class CSVLoader
     public static Func<string, string?>? resourceReader
     {
         get => GameWorld.Context?.SceneTexts.ResourceReader;
-        set => GameWorld.RequireContext().SceneTexts.ResourceReader = value;
+        set => GameWorld.Here.SceneTexts.ResourceReader = value;
     }
 
     /// <summary>Where the "key  value:" lines go; the current world's log by default.</summary>
     public static ILog? log
     {
         get => GameWorld.Context?.SceneTexts.Log;
-        set => GameWorld.RequireContext().SceneTexts.Log = value;
+        set => GameWorld.Here.SceneTexts.Log = value;
     }
 
     public string csvFile = "";

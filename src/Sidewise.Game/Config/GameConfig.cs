@@ -44,7 +44,7 @@ public static class GameConfig
     // current they read as shipped.
     private static GameContext.AdSettings Ads => GameWorld.Context?.Ads ?? new GameContext.AdSettings();
 
-    private static GameContext.AdSettings AdsToChange => GameWorld.RequireContext().Ads;
+    private static GameContext.AdSettings AdsToChange => GameWorld.Here.Ads;
 
     public static bool AdBannerEnabled { get => Ads.AdBannerEnabled; set => AdsToChange.AdBannerEnabled = value; }
 
@@ -108,7 +108,7 @@ public static class GameConfig
     /// </summary>
     public static void InitLayers(Func<string, int> layerOf)
     {
-        GameContext.GameLayerNumbers layers = GameWorld.RequireContext().Layers;
+        GameContext.GameLayerNumbers layers = GameWorld.Here.Layers;
         layers.InGameControl = layerOf("InGameControl");
         layers.Default = layerOf("Default");
         layers.GamePlay = layerOf("GamePlay");

@@ -13,7 +13,7 @@ public static class LocalizationSystem
         French = 1,
     }
 
-    private static GameContext.SceneTextTable Table => GameWorld.RequireContext().SceneTexts;
+    private static GameContext.SceneTextTable Table => GameWorld.Here.SceneTexts;
 
     public static Language language
     {

@@ -16,7 +16,10 @@ public sealed class GameContext
     private readonly List<string> missingManagers = new();
     private IPlatform? platform;
 
-    private GameContext(World world) => World = world;
+    private GameContext(World? world) => World = world;
+
+    /// <summary>A context set up before its world (services installed before the boot); <see cref="GameWorld.Use"/> gives it one.</summary>
+    internal static GameContext Pending() => new(null);
 
     /// <summary>The context of <paramref name="world"/>, made on first use.</summary>
     public static GameContext Of(World world)
@@ -29,7 +32,17 @@ public sealed class GameContext
         return game;
     }
 
-    public World World { get; }
+    /// <summary>The world it belongs to; null only while it waits for one (<see cref="Pending"/>).</summary>
+    public World? World { get; private set; }
+
+    /// <summary>Gives a waiting context its world.</summary>
+    internal void Attach(World world)
+    {
+        if (World != null) throw new InvalidOperationException("the game context already has its world");
+        if (world.GameState != null) throw new InvalidOperationException("the world already has its game context");
+        World = world;
+        world.GameState = this;
+    }
 
     /// <summary>The machine the game runs on; null until <see cref="GameWorld.Use"/> gives one.</summary>
     public IPlatform? Platform
@@ -79,11 +92,12 @@ public sealed class GameContext
     /// </summary>
     internal T CreateMissing<T>() where T : Behaviour
     {
+        World world = World ?? throw new InvalidOperationException("the game context has no world yet");
         string name = typeof(T).Name;
-        string scene = World.Scenes.ActiveScene ?? "(none)";
-        World.Log.Error($"{name}.instance: the scene '{scene}' has no {name}; an empty one is created");
+        string scene = world.Scenes.ActiveScene ?? "(none)";
+        world.Log.Error($"{name}.instance: the scene '{scene}' has no {name}; an empty one is created");
         missingManagers.Add($"{name} (scene '{scene}')");
-        SceneObject host = World.CreateObject(name);
+        SceneObject host = world.CreateObject(name);
         var made = (T)host.AddComponent(typeof(T));
         Record(made);
         return made;

@@ -8,7 +8,9 @@ namespace Sidewise.Game;
 /// current here: the one the executable or a test last set up with <see cref="Use"/> on this flow of
 /// execution, or the one whose frame is running. Each world sets itself current when a frame of it
 /// starts, so a game booted on one thread and stepped on another still finds its own managers, and
-/// worlds on different threads never see each other's.
+/// worlds on different threads never see each other's. Services and settings given before any world
+/// is set up here (an ad service, the placements, a pool without a game) wait in a context of their
+/// own, which the next world set up here takes over.
 /// </summary>
 public static class GameWorld
 {
@@ -22,13 +24,17 @@ public static class GameWorld
 
     public static IPlatform? Platform => current.Value?.Platform;
 
-    /// <summary>The game state of <see cref="Current"/>; null when no world is current here.</summary>
+    /// <summary>The game state of <see cref="Current"/>, or the one waiting for a world; null when there is neither.</summary>
     public static GameContext? Context => current.Value;
 
-    public static GameContext RequireContext() => current.Value
-        ?? throw new InvalidOperationException("no game world is current on this thread: boot the game with GameWorld.Start (or Use) first.");
+    /// <summary>The game state here, made (waiting for its world) when there is none yet.</summary>
+    public static GameContext Here => current.Value ??= GameContext.Pending();
 
-    public static World RequireWorld() => RequireContext().World;
+    /// <summary>The game state of the world current here; an error when no world is.</summary>
+    public static GameContext RequireContext() => current.Value is { World: not null } game ? game
+        : throw new InvalidOperationException("no game world is current on this thread: boot the game with GameWorld.Start (or Use) first.");
+
+    public static World RequireWorld() => RequireContext().World!;
 
     public static IPlatform RequirePlatform() => RequireContext().Platform
         ?? throw new InvalidOperationException("GameWorld.Platform is not set: boot the game with GameWorld.Start first.");
@@ -42,7 +48,17 @@ public static class GameWorld
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(platform);
-        GameContext game = GameContext.Of(world);
+        GameContext game;
+        if (world.GameState == null && current.Value is { World: null } waiting)
+        {
+            game = waiting;
+            game.Attach(world);
+        }
+        else
+        {
+            game = GameContext.Of(world);
+        }
+
         bool first = game.Platform == null;
         game.Platform = platform;
         world.Assets.ComponentTypes.Register(typeof(GameWorld).Assembly);

@@ -10,7 +10,7 @@ namespace Sidewise.Game;
 public class PoolManager : Behaviour
 {
     /// <summary>The current world's pools by name (they live in its <see cref="GameContext"/>).</summary>
-    public static Dictionary<string, Pool> dicPool => GameWorld.RequireContext().Pools;
+    public static Dictionary<string, Pool> dicPool => GameWorld.Here.Pools;
 
     [TemplateField] public List<Pool> pools = new();
 
@@ -69,7 +69,7 @@ public class PoolManager : Behaviour
     public static void DestroyAllPool()
     {
         if (GameWorld.Context is not { } game) return;
-        ILog log = game.World.Log;
+        ILog? log = game.World?.Log;
         foreach (Pool pool in game.Pools.Values)
         {
             foreach (Transform item in pool.elements)
@@ -81,7 +81,7 @@ public class PoolManager : Behaviour
             }
 
             pool.elements.Clear();
-            log.Info("DestroyAllPool, pool name: " + pool.namePool + ", element count: "
+            log?.Info("DestroyAllPool, pool name: " + pool.namePool + ", element count: "
                 + pool.elements.Count.ToString(CultureInfo.InvariantCulture));
         }
 

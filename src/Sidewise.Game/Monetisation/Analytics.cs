@@ -15,6 +15,6 @@ public static class Analytics
     public static IAnalyticsService Service
     {
         get => GameWorld.Context?.Analytics ?? Nowhere;
-        set => GameWorld.RequireContext().Analytics = value;
+        set => GameWorld.Here.Analytics = value;
     }
 }

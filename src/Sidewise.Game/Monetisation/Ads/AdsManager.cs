@@ -13,13 +13,13 @@ public class AdsManager : Singleton<AdsManager>
     /// <summary>
     /// Makes the service when the manager comes to life. The executable may set it (to attach the
     /// house-ad view); tests set it to watch the requests. Unset, the manager uses the house service
-    /// configured from the environment. It belongs to the current world (<see cref="GameContext.AdServiceFactory"/>),
-    /// so it is set after <see cref="GameWorld.Use"/> and before the boot scene loads.
+    /// configured from the environment. It belongs to the current world (<see cref="GameContext.AdServiceFactory"/>);
+    /// set before any world is, it goes to the world set up next on this thread.
     /// </summary>
     public static Func<ILog, IAdService>? ServiceFactory
     {
         get => GameWorld.Context?.AdServiceFactory;
-        set => GameWorld.RequireContext().AdServiceFactory = value;
+        set => GameWorld.Here.AdServiceFactory = value;
     }
 
     public BannerAdsManager bannerHomeScreen = new();

@@ -30,7 +30,7 @@ public class RatingManager : Singleton<RatingManager>
     public static string? StorePageUrl
     {
         get => GameWorld.Context is { } game ? game.StorePageUrl : ConfiguredStorePageUrl;
-        set => GameWorld.RequireContext().StorePageUrl = value;
+        set => GameWorld.Here.StorePageUrl = value;
     }
 
     /// <summary>The store page the build was made with; read once from the assembly, never changed.</summary>
