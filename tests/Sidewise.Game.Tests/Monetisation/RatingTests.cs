@@ -73,17 +73,10 @@ public sealed class RatingTests
     public void The_store_page_is_the_configured_link_and_an_explicit_level_is_reported_as_given()
     {
         using var f = new MoneyFixture();
-        var configured = RatingManager.StorePageUrl;
-        try
-        {
-            RatingManager.StorePageUrl = "https://store.example/sidewise";
-            Assert.True(RatingManager.instance.OpenStorePage());
-            Assert.Equal(["https://store.example/sidewise"], f.Platform.OpenedUrls);
-        }
-        finally
-        {
-            RatingManager.StorePageUrl = configured;
-        }
+        // The page belongs to this game's world; no other test sees it.
+        RatingManager.StorePageUrl = "https://store.example/sidewise";
+        Assert.True(RatingManager.instance.OpenStorePage());
+        Assert.Equal(["https://store.example/sidewise"], f.Platform.OpenedUrls);
 
         RatingManager.instance.logEventRatingAction(1, 33);
         Assert.Equal("33", f.Analytics.Events.Single().values["rate_dialog_ev_level"]);
