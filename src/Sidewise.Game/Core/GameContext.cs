@@ -27,8 +27,8 @@ public sealed class GameContext
         ArgumentNullException.ThrowIfNull(world);
         if (world.GameState is GameContext game) return game;
         if (world.GameState != null) throw new InvalidOperationException("the world already carries state that is not the game's");
-        game = new GameContext(world);
-        world.GameState = game;
+        game = new GameContext(null);
+        game.Bind(world);
         return game;
     }
 
@@ -40,8 +40,15 @@ public sealed class GameContext
     {
         if (World != null) throw new InvalidOperationException("the game context already has its world");
         if (world.GameState != null) throw new InvalidOperationException("the world already has its game context");
+        Bind(world);
+    }
+
+    // The world keeps its game, and makes it current on whichever thread runs its frames.
+    private void Bind(World world)
+    {
         World = world;
         world.GameState = this;
+        world.FrameStarting += () => GameWorld.SetCurrent(this);
     }
 
     /// <summary>The machine the game runs on; null until <see cref="GameWorld.Use"/> gives one.</summary>

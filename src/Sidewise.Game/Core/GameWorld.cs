@@ -59,12 +59,10 @@ public static class GameWorld
             game = GameContext.Of(world);
         }
 
-        bool first = game.Platform == null;
         game.Platform = platform;
         world.Assets.ComponentTypes.Register(typeof(GameWorld).Assembly);
         foreach (var (layer, name) in GameConfig.GameLayers) world.Layers.Register(layer, name);
         game.ResetForStart();
-        if (first) world.FrameStarting += () => current.Value = game;
         current.Value = game;
         GameConfig.InitLayers(world.Layers.NameToLayer);
         return game;
@@ -77,6 +75,26 @@ public static class GameWorld
         if (world.GameState is not GameContext { Platform: not null } game)
             throw new InvalidOperationException("the world has not been set up with GameWorld.Use.");
         current.Value = game;
+        return game;
+    }
+
+    internal static void SetCurrent(GameContext game) => current.Value = game;
+
+    /// <summary>
+    /// The context a manager coming to life in <paramref name="world"/> records itself in. When no world
+    /// is current here yet, that world becomes current, so managers placed in a world that nobody set up
+    /// are still served on the thread that made them.
+    /// </summary>
+    internal static GameContext ForNewManager(World world)
+    {
+        if (world.GameState == null && current.Value is { World: null } waiting)
+        {
+            waiting.Attach(world);
+            return waiting;
+        }
+
+        GameContext game = GameContext.Of(world);
+        if (current.Value == null) current.Value = game;
         return game;
     }
 

@@ -8,7 +8,8 @@ namespace Sidewise.Game;
 /// thread (<see cref="GameWorld.Current"/>).
 /// <list type="bullet">
 /// <item>Every T that comes to life (its Awake) records itself in its own world, replacing any earlier
-/// record: the newest wins, and nothing is destroyed.</item>
+/// record: the newest wins, and nothing is destroyed. When no world is current on this thread yet,
+/// its world becomes current.</item>
 /// <item>Reading <see cref="instance"/> when nothing is recorded, or when the recorded manager has
 /// been destroyed, is an error: it is logged, naming the manager and the scene, and a new object named
 /// after T is created in the current world with a fresh T on it, so the game goes on. That object does
@@ -38,7 +39,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 
     protected override void Awake()
     {
-        if ((this as T ?? GetComponent<T>()) is { } self) GameContext.Of(World).Record(self);
+        if ((this as T ?? GetComponent<T>()) is { } self) GameWorld.ForNewManager(World).Record(self);
         OnAwake();
     }
 

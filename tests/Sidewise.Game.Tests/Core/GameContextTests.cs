@@ -109,6 +109,23 @@ public sealed class GameContextTests
     }
 
     [Fact]
+    public void A_manager_placed_in_a_world_nobody_set_up_is_served_on_the_thread_that_made_it()
+    {
+        var world = new World();
+        LevelManager levels = world.CreateObject("Managers").AddComponent<LevelManager>();
+
+        Assert.Same(world, GameWorld.Current);
+        Assert.Same(levels, LevelManager.instance);
+
+        // A world set up here afterwards takes over; the first one's frames bring it back.
+        var later = new HeadlessHost();
+        GameHarness.Use(later.World);
+        Assert.Null(LevelManager.Existing);
+        world.Step(1.0 / 60);
+        Assert.Same(levels, LevelManager.Existing);
+    }
+
+    [Fact]
     public void Pools_work_without_a_game_and_a_game_set_up_after_starts_with_none()
     {
         var world = new World();
