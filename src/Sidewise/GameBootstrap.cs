@@ -181,6 +181,8 @@ public sealed class GameBootstrap : IDisposable
             DesktopHost.CloseWindow();
             throw;
         }
+        // The game was set up on the boot thread; its frames now run here.
+        Sidewise.Game.GameWorld.MakeCurrent(result.Item1.World);
         result.Item1.Host.Open();
         return result;
     }

@@ -64,6 +64,15 @@ public sealed class World
     /// <summary>Size of the game area in pixels (the backend keeps it at 9:16).</summary>
     public Vector2 ScreenSize { get; set; } = new(1080, 1920);
 
+    /// <summary>
+    /// What the game above the engine keeps with this world (its managers and services). The engine
+    /// never reads it; it is here so that state dies with the world it belongs to.
+    /// </summary>
+    public object? GameState { get; set; }
+
+    /// <summary>Raised first in every frame, on the thread running it, before any input is handled.</summary>
+    public event Action? FrameStarting;
+
     /// <summary>Hooks for the stages of the frame (pointer dispatch; after the draw list is built).</summary>
     public event Action? PointerPhase;
     public event Action? DrawPhase;
@@ -84,6 +93,7 @@ public sealed class World
     public void Step(double deltaSeconds)
     {
         if (Paused) return;
+        FrameStarting?.Invoke();
         // What the frame changes in the stored settings is written once, at its end.
         Settings.HoldWrites();
         try

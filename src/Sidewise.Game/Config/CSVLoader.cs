@@ -11,11 +11,19 @@ public class CSVLoader
 {
     public const string ResourcePath = "DataTable/Localization";
 
-    /// <summary>Resource path → text, or null when missing. Defaults to the running game's content.</summary>
-    public static Func<string, string?>? resourceReader;
+    /// <summary>Resource path → text, or null when missing. Defaults to the current world's content.</summary>
+    public static Func<string, string?>? resourceReader
+    {
+        get => GameWorld.Context?.SceneTexts.ResourceReader;
+        set => GameWorld.Here.SceneTexts.ResourceReader = value;
+    }
 
-    /// <summary>Where the "key  value:" lines go; the running game's log by default.</summary>
-    public static ILog? log;
+    /// <summary>Where the "key  value:" lines go; the current world's log by default.</summary>
+    public static ILog? log
+    {
+        get => GameWorld.Context?.SceneTexts.Log;
+        set => GameWorld.Here.SceneTexts.Log = value;
+    }
 
     public string csvFile = "";
     public char lineSeperator = '\n';

@@ -28,41 +28,47 @@ public static class GameConfig
         ["IgnoreSelfCollider"] = 11,
     };
 
-    // Despite the names these five are layer numbers, not masks: levels compare a hit object's layer with them.
-    public static int InGameControl_LayerMask { get; private set; } = LayerTable["InGameControl"];
+    // Despite the names these five are layer numbers, not masks: levels compare a hit object's layer with
+    // them. They are the current world's, as its layer table named them at start; with no world, the table's.
+    public static int InGameControl_LayerMask => GameWorld.Context?.Layers.InGameControl ?? LayerTable["InGameControl"];
 
-    public static int Default_LayerMask { get; private set; } = LayerTable["Default"];
+    public static int Default_LayerMask => GameWorld.Context?.Layers.Default ?? LayerTable["Default"];
 
-    public static int GamePlay_LayerMask { get; private set; } = LayerTable["GamePlay"];
+    public static int GamePlay_LayerMask => GameWorld.Context?.Layers.GamePlay ?? LayerTable["GamePlay"];
 
-    public static int GameAction_LayerMask { get; private set; } = LayerTable["GameAction"];
+    public static int GameAction_LayerMask => GameWorld.Context?.Layers.GameAction ?? LayerTable["GameAction"];
 
-    public static int IgnoreSelfCollider_LayerMask { get; private set; } = LayerTable["IgnoreSelfCollider"];
+    public static int IgnoreSelfCollider_LayerMask => GameWorld.Context?.Layers.IgnoreSelfCollider ?? LayerTable["IgnoreSelfCollider"];
 
-    public static bool AdBannerEnabled { get; set; } = true;
+    // The ad switches and placements are the current world's (a test may give its own); with no world
+    // current they read as shipped.
+    private static GameContext.AdSettings Ads => GameWorld.Context?.Ads ?? new GameContext.AdSettings();
 
-    public static bool AdFullGetMoreIdeas { get; set; } = true;
+    private static GameContext.AdSettings AdsToChange => GameWorld.Here.Ads;
 
-    // Our house-ad identifiers; each placement uses one identifier for its first load and both retries.
-    public static string app_id { get; set; } = "sidewise-house-ads";
+    public static bool AdBannerEnabled { get => Ads.AdBannerEnabled; set => AdsToChange.AdBannerEnabled = value; }
 
-    public static string banner_main_retry_0 { get; set; } = "house-banner-main";
+    public static bool AdFullGetMoreIdeas { get => Ads.AdFullGetMoreIdeas; set => AdsToChange.AdFullGetMoreIdeas = value; }
 
-    public static string banner_main_retry_1 { get; set; } = "house-banner-main";
+    public static string app_id { get => Ads.app_id; set => AdsToChange.app_id = value; }
 
-    public static string banner_main_retry_2 { get; set; } = "house-banner-main";
+    public static string banner_main_retry_0 { get => Ads.banner_main_retry_0; set => AdsToChange.banner_main_retry_0 = value; }
 
-    public static string interstitial_video_more_hint_0 { get; set; } = "house-interstitial-more-hint";
+    public static string banner_main_retry_1 { get => Ads.banner_main_retry_1; set => AdsToChange.banner_main_retry_1 = value; }
 
-    public static string interstitial_video_more_hint_1 { get; set; } = "house-interstitial-more-hint";
+    public static string banner_main_retry_2 { get => Ads.banner_main_retry_2; set => AdsToChange.banner_main_retry_2 = value; }
 
-    public static string interstitial_video_more_hint_2 { get; set; } = "house-interstitial-more-hint";
+    public static string interstitial_video_more_hint_0 { get => Ads.interstitial_video_more_hint_0; set => AdsToChange.interstitial_video_more_hint_0 = value; }
 
-    public static string interstitial_reward_video_0 { get; set; } = "house-rewarded-video";
+    public static string interstitial_video_more_hint_1 { get => Ads.interstitial_video_more_hint_1; set => AdsToChange.interstitial_video_more_hint_1 = value; }
 
-    public static string interstitial_reward_video_1 { get; set; } = "house-rewarded-video";
+    public static string interstitial_video_more_hint_2 { get => Ads.interstitial_video_more_hint_2; set => AdsToChange.interstitial_video_more_hint_2 = value; }
 
-    public static string interstitial_reward_video_2 { get; set; } = "house-rewarded-video";
+    public static string interstitial_reward_video_0 { get => Ads.interstitial_reward_video_0; set => AdsToChange.interstitial_reward_video_0 = value; }
+
+    public static string interstitial_reward_video_1 { get => Ads.interstitial_reward_video_1; set => AdsToChange.interstitial_reward_video_1 = value; }
+
+    public static string interstitial_reward_video_2 { get => Ads.interstitial_reward_video_2; set => AdsToChange.interstitial_reward_video_2 = value; }
 
     public const string ui_topbar_title_setting = "ui_topbar_title_setting";
     public const string ui_topbar_title_level = "ui_topbar_title_level";
@@ -92,20 +98,21 @@ public static class GameConfig
     public const string question_27_subtext = "question_27_subtext";
     public const string ui_level_coming_soon_text = "ui_level_coming_soon_text";
 
-    /// <summary>
-    /// Takes the five layer numbers from the engine's name-to-layer lookup; call once at start-up,
-    /// before any level runs.
-    /// </summary>
     /// <summary>The game's own layers, named in the world's layer table at start.</summary>
     public static readonly IReadOnlyList<(int Layer, string Name)> GameLayers =
         [(8, "GamePlay"), (9, "InGameControl"), (10, "GameAction"), (11, "IgnoreSelfCollider")];
 
+    /// <summary>
+    /// Takes the current world's five layer numbers from the engine's name-to-layer lookup;
+    /// <see cref="GameWorld.Use"/> calls it before any level runs.
+    /// </summary>
     public static void InitLayers(Func<string, int> layerOf)
     {
-        InGameControl_LayerMask = layerOf("InGameControl");
-        Default_LayerMask = layerOf("Default");
-        GamePlay_LayerMask = layerOf("GamePlay");
-        GameAction_LayerMask = layerOf("GameAction");
-        IgnoreSelfCollider_LayerMask = layerOf("IgnoreSelfCollider");
+        GameContext.GameLayerNumbers layers = GameWorld.Here.Layers;
+        layers.InGameControl = layerOf("InGameControl");
+        layers.Default = layerOf("Default");
+        layers.GamePlay = layerOf("GamePlay");
+        layers.GameAction = layerOf("GameAction");
+        layers.IgnoreSelfCollider = layerOf("IgnoreSelfCollider");
     }
 }

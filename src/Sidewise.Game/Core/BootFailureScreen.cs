@@ -43,6 +43,6 @@ public sealed class BootFailureScreen : Behaviour
 
     protected override void Update()
     {
-        if (World.Input.GetKeyUp(Key.Escape)) GameWorld.Platform?.Quit();
+        if (World.Input.GetKeyUp(Key.Escape)) GameContext.Of(World).Platform?.Quit();
     }
 }

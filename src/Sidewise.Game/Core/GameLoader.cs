@@ -125,7 +125,7 @@ public class GameLoader : Singleton<GameLoader>
             World.Log.Info("Back key released");
             BackKeyReleased?.Invoke();
             // Stuck on the boot screen, the back key is the way out.
-            if (BootMessage != null && State != BootState.Running) GameWorld.Platform?.Quit();
+            if (BootMessage != null && State != BootState.Running) GameContext.Of(World).Platform?.Quit();
         }
 
         if (State == BootState.LoadingTables && BootMessage == null

@@ -4,12 +4,13 @@ using Sidewise.Engine;
 namespace Sidewise.Game;
 
 /// <summary>
-/// The registry of pools by name, shared by all code and outliving the levels that fill it, and the
-/// scene component that builds the pools listed on it when it starts.
+/// The registry of pools by name, shared by all code of the current world and outliving the levels
+/// that fill it, and the scene component that builds the pools listed on it when it starts.
 /// </summary>
 public class PoolManager : Behaviour
 {
-    public static readonly Dictionary<string, Pool> dicPool = new();
+    /// <summary>The current world's pools by name (they live in its <see cref="GameContext"/>).</summary>
+    public static Dictionary<string, Pool> dicPool => GameWorld.Here.Pools;
 
     [TemplateField] public List<Pool> pools = new();
 
@@ -19,13 +20,14 @@ public class PoolManager : Behaviour
     /// <summary>Builds and registers the pool unless its name is taken, in which case nothing is built.</summary>
     public static void AddNewPool(Pool pool)
     {
-        if (dicPool.ContainsKey(pool.namePool))
+        Dictionary<string, Pool> pools = dicPool;
+        if (pools.ContainsKey(pool.namePool))
         {
             return;
         }
 
         CreatePool(pool);
-        dicPool.Add(pool.namePool, pool);
+        pools.Add(pool.namePool, pool);
     }
 
     /// <summary>
@@ -34,7 +36,8 @@ public class PoolManager : Behaviour
     /// </summary>
     public static void SetPaused(bool paused)
     {
-        foreach (Pool pool in dicPool.Values)
+        if (GameWorld.Context is not { } game) return;
+        foreach (Pool pool in game.Pools.Values)
         {
             foreach (Transform item in pool.elements)
             {
@@ -49,7 +52,8 @@ public class PoolManager : Behaviour
     /// <summary>Hides or shows every pooled item, with the level they were spawned for.</summary>
     public static void SetHidden(bool hidden)
     {
-        foreach (Pool pool in dicPool.Values)
+        if (GameWorld.Context is not { } game) return;
+        foreach (Pool pool in game.Pools.Values)
         {
             foreach (Transform item in pool.elements)
             {
@@ -64,8 +68,9 @@ public class PoolManager : Behaviour
     /// <summary>Destroys the pooled falling items, forgets every pool and empties the registry.</summary>
     public static void DestroyAllPool()
     {
-        ILog? log = GameWorld.Current?.Log;
-        foreach (Pool pool in dicPool.Values)
+        if (GameWorld.Context is not { } game) return;
+        ILog? log = game.World?.Log;
+        foreach (Pool pool in game.Pools.Values)
         {
             foreach (Transform item in pool.elements)
             {
@@ -80,14 +85,15 @@ public class PoolManager : Behaviour
                 + pool.elements.Count.ToString(CultureInfo.InvariantCulture));
         }
 
-        dicPool.Clear();
+        game.Pools.Clear();
     }
 
     protected override void Start()
     {
+        Dictionary<string, Pool> registry = GameContext.Of(World).Pools;
         foreach (Pool pool in pools)
         {
-            if (dicPool.ContainsKey(pool.namePool))
+            if (registry.ContainsKey(pool.namePool))
             {
                 // Building it anyway would leave a second set of items that nothing can reach.
                 World.Log.Error($"PoolManager: a pool named '{pool.namePool}' is already registered; the scene's pool of that name is not built.");
@@ -95,7 +101,7 @@ public class PoolManager : Behaviour
             }
 
             CreatePool(pool);
-            dicPool.Add(pool.namePool, pool);
+            registry.Add(pool.namePool, pool);
         }
     }
 }

@@ -14,8 +14,9 @@ public partial class DataModel : Behaviour
     {
         Store ??= World.Settings;
         Log ??= World.Log;
-        SystemLanguage ??= () => GameWorld.RequirePlatform().SystemLanguage;
-        if (GameWorld.Platform is { } platform)
+        GameContext game = GameContext.Of(World);
+        SystemLanguage ??= () => game.RequirePlatform().SystemLanguage;
+        if (game.Platform is { } platform)
         {
             LocalNow = () => platform.Now;
         }

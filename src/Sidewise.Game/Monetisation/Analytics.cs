@@ -1,6 +1,6 @@
 namespace Sidewise.Game;
 
-/// <summary>The game's analytics service; silent until the boot wires a real one.</summary>
+/// <summary>The current world's analytics service; silent until the boot wires a real one.</summary>
 public static class Analytics
 {
     internal sealed class Silent : IAnalyticsService
@@ -9,5 +9,12 @@ public static class Analytics
         public void SetCurrentScreen(string screenName) { }
     }
 
-    public static IAnalyticsService Service { get; set; } = new Silent();
+    private static readonly IAnalyticsService Nowhere = new Silent();
+
+    /// <summary>Kept in the world's <see cref="GameContext"/>; with no world current, events go nowhere.</summary>
+    public static IAnalyticsService Service
+    {
+        get => GameWorld.Context?.Analytics ?? Nowhere;
+        set => GameWorld.Here.Analytics = value;
+    }
 }

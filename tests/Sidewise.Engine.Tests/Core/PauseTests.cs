@@ -20,6 +20,37 @@ public sealed class PauseTests
         for (var i = 0; i < n; i++) w.Step(1 / 60.0);
     }
 
+    private sealed class Noting : Behaviour
+    {
+        public List<string>? notes;
+        protected internal override void Update() => notes?.Add("update");
+    }
+
+    [Fact]
+    public void A_frame_starts_with_its_hook_on_the_thread_running_it_and_a_world_sitting_frames_out_raises_none()
+    {
+        var world = new World();
+        var notes = new List<string>();
+        var threads = new List<int>();
+        world.FrameStarting += () => { notes.Add("starting"); threads.Add(Environment.CurrentManagedThreadId); };
+        world.PointerPhase += () => notes.Add("pointer");
+        world.DrawPhase += () => notes.Add("draw");
+        world.CreateObject("thing").AddComponent<Noting>().notes = notes;
+
+        var other = new Thread(() => Frames(world, 1));
+        other.Start();
+        other.Join();
+        Assert.Equal(["starting", "pointer", "update", "draw"], notes);
+        Assert.Equal([other.ManagedThreadId], threads);
+
+        world.Paused = true;
+        Frames(world, 3);
+        Assert.Equal(4, notes.Count);
+        world.Paused = false;
+        Frames(world, 1);
+        Assert.Equal([other.ManagedThreadId, Environment.CurrentManagedThreadId], threads);
+    }
+
     [Fact]
     public void A_paused_tree_gets_no_updates_and_its_timed_waits_stand_still()
     {

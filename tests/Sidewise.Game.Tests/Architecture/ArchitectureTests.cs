@@ -89,7 +89,8 @@ public sealed class ArchitectureTests
 
     /// <summary>
     /// Static state that can change: fields that are not read-only, read-only fields holding a mutable
-    /// collection, and static auto-properties with a setter (their backing field is compiler-made).
+    /// collection or an ambient (async- or thread-local) value, and static auto-properties with a setter
+    /// (their backing field is compiler-made).
     /// </summary>
     private static List<string> MutableStatics(IEnumerable<Type> types)
     {
@@ -104,8 +105,13 @@ public sealed class ArchitectureTests
                 if (f.IsDefined(typeof(CompilerGeneratedAttribute)) && !backing) continue;
                 var name = $"{type.Name}.{(backing ? f.Name[1..f.Name.IndexOf('>')] : f.Name)}";
                 if (AllowedStatics.Contains(name)) continue;
-                var mutableCollection = f.FieldType.IsGenericType && f.FieldType.Namespace == "System.Collections.Generic";
-                if (!f.IsInitOnly || mutableCollection) offenders.Add(name);
+                var mutableCollection = f.FieldType.IsGenericType
+                    && (f.FieldType.Namespace is "System.Collections.Generic" or "System.Collections.Concurrent"
+                        || f.FieldType.GetGenericTypeDefinition() == typeof(ConditionalWeakTable<,>));
+                // An ambient value is global state too, whatever its field is marked.
+                var ambient = f.FieldType.IsGenericType
+                    && (f.FieldType.GetGenericTypeDefinition() == typeof(AsyncLocal<>) || f.FieldType.GetGenericTypeDefinition() == typeof(ThreadLocal<>));
+                if (!f.IsInitOnly || mutableCollection || ambient) offenders.Add(name);
             }
         }
         return offenders;
@@ -114,48 +120,19 @@ public sealed class ArchitectureTests
     [Fact]
     public void EngineKeepsNoMutableGlobalState() => Assert.Empty(MutableStatics(Engine.GetTypes()));
 
-    // The game's global state that is still global, and why. The managers' instances, the current world
-    // and the services a boot installs are why the game tests that boot the game run one at a time
-    // (GameCollection). A new entry needs a reason here; an entry that goes away comes off the list.
+    // What the game keeps in statics, and why it may. Its state lives in the world (GameContext); what
+    // is left is fixed tables and per-thread scratch. A new entry needs a reason here; an entry that goes
+    // away comes off the list.
     private static readonly Dictionary<string, string> GameStaticsAllowed = new()
     {
-        ["Singleton`1.instance_"] = "the managers' instance accessors; a second boot counts the first world's as missing",
-        ["GameWorld.Current"] = "the world the instance accessors serve",
-        ["GameWorld.Platform"] = "the platform of that world",
-        ["PoolManager.dicPool"] = "pools by name, cleared by each boot",
-        ["LocalizationSystem.language"] = "the scene text localizer's table, reset by each boot",
-        ["LocalizationSystem.localizedEN"] = "the scene text localizer's table, reset by each boot",
-        ["LocalizationSystem.localizedFR"] = "the scene text localizer's table, reset by each boot",
-        ["LocalizationSystem.isInit"] = "the scene text localizer's table, reset by each boot",
-        ["CSVLoader.resourceReader"] = "where the scene text localizer reads, set by each boot",
-        ["CSVLoader.log"] = "where the scene text localizer logs, set by each boot",
-        ["Analytics.Service"] = "the analytics sink the program or a test installs",
-        ["AdsManager.ServiceFactory"] = "the ad service a test installs",
-        ["RatingManager.StorePageUrl"] = "the store page, from the environment; tests replace it",
-        ["PlayerNotices.toldNoSound"] = "the audio output already told it is silent, once per run",
-        ["QzGameObject.startInfo"] = "per thread: the press being handed from pointer-down to its handlers",
-        ["GameConfig.InGameControl_LayerMask"] = "layer numbers named by each world at start, the same in every world",
-        ["GameConfig.Default_LayerMask"] = "layer numbers named by each world at start, the same in every world",
-        ["GameConfig.GamePlay_LayerMask"] = "layer numbers named by each world at start, the same in every world",
-        ["GameConfig.GameAction_LayerMask"] = "layer numbers named by each world at start, the same in every world",
-        ["GameConfig.IgnoreSelfCollider_LayerMask"] = "layer numbers named by each world at start, the same in every world",
-        ["GameConfig.AdBannerEnabled"] = "ad switch; tests turn it off",
-        ["GameConfig.AdFullGetMoreIdeas"] = "ad switch; tests turn it off",
-        ["GameConfig.app_id"] = "ad identifier; settable like the placements",
-        ["GameConfig.banner_main_retry_0"] = "ad placement; tests give their own",
-        ["GameConfig.banner_main_retry_1"] = "ad placement; tests give their own",
-        ["GameConfig.banner_main_retry_2"] = "ad placement; tests give their own",
-        ["GameConfig.interstitial_video_more_hint_0"] = "ad placement; settable like the others",
-        ["GameConfig.interstitial_video_more_hint_1"] = "ad placement; settable like the others",
-        ["GameConfig.interstitial_video_more_hint_2"] = "ad placement; settable like the others",
-        ["GameConfig.interstitial_reward_video_0"] = "ad placement; tests give their own",
-        ["GameConfig.interstitial_reward_video_1"] = "ad placement; tests give their own",
-        ["GameConfig.interstitial_reward_video_2"] = "ad placement; tests give their own",
-        ["GameConfig.LayerTable"] = "read-only view of a fixed table",
-        ["GameConfig.GameLayers"] = "read-only view of a fixed table",
-        ["DialogConfig.dialogIndices"] = "read-only view of a fixed table",
-        ["ViewConfig.viewIndices"] = "read-only view of a fixed table",
-        ["LanguageChooserDialog.langs"] = "read-only view of a fixed table",
+        ["GameWorld.current"] = "which world this flow of execution serves; each world's frames set it, so it is never shared across threads",
+        ["DataModel.FieldCache"] = "facts about the save's record types (reflection), the same in every world; locked",
+        ["QzGameObject.startInfo"] = "per-thread scratch record, filled and copied within one call; nothing outlives the call",
+        ["GameConfig.LayerTable"] = "fixed table built once, read-only",
+        ["GameConfig.GameLayers"] = "fixed table built once, read-only",
+        ["DialogConfig.dialogIndices"] = "fixed table built once, read-only",
+        ["ViewConfig.viewIndices"] = "fixed table built once, read-only",
+        ["LanguageChooserDialog.langs"] = "fixed table built once, read-only",
     };
 
     [Fact]
@@ -177,12 +154,14 @@ public sealed class ArchitectureTests
         public static int counter = 0;
         public static readonly int Fixed = 2;
         public static readonly List<int> Items = new();
+        public static readonly AsyncLocal<int> Ambient = new();
+        public static readonly ConditionalWeakTable<object, object> Attached = new();
     }
 
     [Fact]
     public void The_global_state_check_sees_settable_static_properties_fields_and_collections()
     {
-        string[] expected = ["MutableProbe.Items", "MutableProbe.Privately", "MutableProbe.Settable", "MutableProbe.counter"];
+        string[] expected = ["MutableProbe.Ambient", "MutableProbe.Attached", "MutableProbe.Items", "MutableProbe.Privately", "MutableProbe.Settable", "MutableProbe.counter"];
         Assert.Equal(expected, MutableStatics([typeof(MutableProbe)]).Order(StringComparer.Ordinal));
     }
 }

@@ -7,7 +7,6 @@ namespace Sidewise.Game.Tests.Architecture;
 /// Playing never calls a game or engine member through reflection invoke: the runtime would emit and
 /// later free dynamic code for it, and freeing it crashed the Windows build under Wine.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class ReflectionInvokeTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Sidewise.Engine;
 namespace Sidewise.Game.Tests.Boot;
 
 /// <summary>Every way boot can fail ends on a plain message the player can read, never a frozen splash.</summary>
-[Collection(GameCollection.Name)]
 public sealed class BootFailureTests
 {
     // By then the player's text table is loaded: the message is in their language, the file as it is.

@@ -3,7 +3,6 @@ using Sidewise.Engine;
 
 namespace Sidewise.Game.Tests.Boot;
 
-[Collection(GameCollection.Name)]
 public sealed class BootTests
 {
     [Fact]

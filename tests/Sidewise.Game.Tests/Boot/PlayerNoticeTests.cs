@@ -3,7 +3,6 @@ using Sidewise.Engine;
 namespace Sidewise.Game.Tests.Boot;
 
 /// <summary>What happened to the player's progress is told once, in their language.</summary>
-[Collection(GameCollection.Name)]
 public sealed class PlayerNoticeTests
 {
     private static List<string> Notices(HeadlessHost host)

@@ -4,7 +4,6 @@ using Sidewise.Game.Tests.Boot;
 namespace Sidewise.Game.Tests.Config;
 
 /// <summary>Labels break lines by the rules of the language the player reads, whatever the rules file holds.</summary>
-[Collection(GameCollection.Name)]
 public class BreakRulesLanguageTests
 {
     [Fact]

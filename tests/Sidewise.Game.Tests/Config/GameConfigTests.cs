@@ -1,5 +1,7 @@
 using System.Reflection;
+using Sidewise.Engine;
 using Sidewise.Game;
+using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Config;
 
@@ -21,22 +23,27 @@ public class GameConfigTests
     }
 
     [Fact]
-    public void Layer_numbers_come_from_the_engine_lookup()
+    public void Layer_numbers_come_from_the_engine_lookup_of_the_current_world()
     {
         Assert.Equal(256, 1 << GameConfig.LayerTable["GamePlay"]);
+        HeadlessHost other = new();
+        GameHarness.Use(other.World);
+        GameHarness.Use(new World());
 
-        // Fed the values the defaults already hold, so tests running alongside see no change.
+        // A lookup that answers differently from the table, to show where the numbers come from.
         var asked = new List<string>();
         GameConfig.InitLayers(name =>
         {
             asked.Add(name);
-            return GameConfig.LayerTable[name];
+            return 20 + asked.Count;
         });
 
         Assert.Equal(new[] { "InGameControl", "Default", "GamePlay", "GameAction", "IgnoreSelfCollider" }, asked);
-        Assert.Equal(
-            asked.Select(name => GameConfig.LayerTable[name]),
-            new[] { GameConfig.InGameControl_LayerMask, GameConfig.Default_LayerMask, GameConfig.GamePlay_LayerMask, GameConfig.GameAction_LayerMask, GameConfig.IgnoreSelfCollider_LayerMask });
-        Assert.Equal(5, asked.Select(name => GameConfig.LayerTable[name]).Distinct().Count());
+        int[] Numbers() => [GameConfig.InGameControl_LayerMask, GameConfig.Default_LayerMask, GameConfig.GamePlay_LayerMask, GameConfig.GameAction_LayerMask, GameConfig.IgnoreSelfCollider_LayerMask];
+        Assert.Equal([21, 22, 23, 24, 25], Numbers());
+
+        // The other world keeps the numbers its own layer table gave it; its frames make it current.
+        other.Step();
+        Assert.Equal(asked.Select(name => GameConfig.LayerTable[name]), Numbers());
     }
 }

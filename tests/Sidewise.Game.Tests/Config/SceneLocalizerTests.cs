@@ -5,8 +5,7 @@ using Sidewise.Game.Tests.Boot;
 namespace Sidewise.Game.Tests.Config;
 
 /// <summary>The quoted-CSV table of the scene labels and the labels that read it.</summary>
-[Collection(GameCollection.Name)]
-public sealed class SceneLocalizerTests : IDisposable
+public sealed class SceneLocalizerTests
 {
     private sealed class Lines : ILog
     {
@@ -18,18 +17,11 @@ public sealed class SceneLocalizerTests : IDisposable
 
     private readonly Lines log = new();
 
+    // The table and where it reads belong to the world; a fresh one starts with neither read.
     public SceneLocalizerTests()
     {
+        GameHarness.Use(new World());
         CSVLoader.log = log;
-        LocalizationSystem.Reset();
-    }
-
-    public void Dispose()
-    {
-        CSVLoader.resourceReader = null;
-        CSVLoader.log = null;
-        LocalizationSystem.Reset();
-        LocalizationSystem.language = LocalizationSystem.Language.French;
     }
 
     private static Dictionary<string, string> Column(string csv, string id) => new CSVLoader { csvFile = csv }.GetDictionaryValues(id);

@@ -15,7 +15,6 @@ namespace Sidewise.Game.Tests.Content;
 /// inside, no line ending on a word the rules keep with the next, no lexicon word split over lines,
 /// no line opening on punctuation.
 /// </summary>
-[Collection(GameCollection.Name)]
 public class LineBreakCheckTests(ITestOutputHelper output)
 {
     private const float Eps = 1e-3f;

@@ -5,7 +5,6 @@ using Sidewise.Game.Tests.Framework;
 
 namespace Sidewise.Game.Tests.Core;
 
-[Collection(GameCollection.Name)]
 public sealed class CommonUtilsTests
 {
     private readonly LevelFixture f = new();

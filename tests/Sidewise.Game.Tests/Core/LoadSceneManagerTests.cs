@@ -3,7 +3,6 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Core;
 
-[Collection(GameCollection.Name)]
 public sealed class LoadSceneManagerTests
 {
     private static string Scene(string name) =>
@@ -21,7 +20,7 @@ public sealed class LoadSceneManagerTests
             .Add("Scenes/B.json", Scene("B"))
             .Add("Scenes/Broken.json", "{ \"scene\": \"Broken\", \"roots\": [ { \"components\": [ { \"type\": \"NoSuchThing\" } ] } ] }");
         host = new HeadlessHost(new WorldServices { Content = content, Log = new RecordingLog() });
-        GameWorld.Use(host.World, new FakePlatform());
+        GameHarness.Use(host.World);
         host.World.Scenes.LoadNow("First");
         SceneObject keeper = host.World.CreateObject("Keeper");
         host.World.Scenes.KeepAcrossLoads(keeper);

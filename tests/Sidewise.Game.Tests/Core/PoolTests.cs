@@ -21,7 +21,6 @@ public sealed class FallingProbe : Behaviour, IPoolTeardown
     public void DestroySelf() => SceneObject.Destroy();
 }
 
-[Collection(GameCollection.Name)]
 public sealed class PoolTests
 {
     private readonly HeadlessHost host = new(new WorldServices { Log = new RecordingLog() });
@@ -29,7 +28,7 @@ public sealed class PoolTests
 
     public PoolTests()
     {
-        GameWorld.Use(host.World, new FakePlatform());
+        GameHarness.Use(host.World);
         SceneObject egg = host.World.CreateObject("Egg");
         egg.Transform.LocalPosition = new Vector3(3, 4, 0);
         egg.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f);
@@ -177,7 +176,7 @@ public sealed class PoolTests
     {
         PoolManager.AddNewPool(new Pool("eggs", 1, prefab));
 
-        GameWorld.Use(new World(), new FakePlatform());
+        GameHarness.Use(new World());
 
         Assert.Empty(PoolManager.dicPool);
     }

@@ -24,12 +24,13 @@ public sealed class OwnStartManager : Singleton<OwnStartManager>
     protected override void OnStart() => onStarts++;
 }
 
-[Collection(GameCollection.Name)]
+// These read managers on bare worlds on purpose: the accessor's own rules.
+[ExpectsMissingManager]
 public sealed class SingletonTests
 {
     private readonly HeadlessHost host = new();
 
-    public SingletonTests() => GameWorld.Use(host.World, new FakePlatform());
+    public SingletonTests() => GameHarness.Use(host.World);
 
     [Fact]
     public void Reading_a_missing_manager_creates_one_object_named_after_it_that_a_scene_load_replaces()
@@ -48,13 +49,45 @@ public sealed class SingletonTests
     {
         var log = new RecordingLog();
         var logged = new HeadlessHost(new WorldServices { Log = log });
-        GameWorld.Use(logged.World, new FakePlatform());
+        GameHarness.Use(logged.World);
         logged.World.CreateObject("Managers").AddComponent<OwnStartManager>();
         _ = OwnStartManager.instance;
-        Assert.Empty(log.LinesAt(LogLevel.Warn));
+        Assert.Empty(log.LinesAt(LogLevel.Error));
 
         Assert.NotNull(ProbeManager.instance);
-        Assert.Equal(["ProbeManager.instance: the scene has no ProbeManager; an empty one is created"], log.LinesAt(LogLevel.Warn));
+        Assert.Equal(["ProbeManager.instance: the scene '(none)' has no ProbeManager; an empty one is created"], log.LinesAt(LogLevel.Error));
+        Assert.Equal(["ProbeManager (scene '(none)')"], GameContext.Of(logged.World).MissingManagers);
+    }
+
+    private static class CheckedTests
+    {
+        public static void Plain() { }
+
+        [ExpectsMissingManager]
+        public static void SaysSo() { }
+    }
+
+    [Fact]
+    public void The_check_after_each_test_fails_one_that_read_a_missing_manager_unless_it_says_it_expects_it()
+    {
+        var check = new NoMissingManagersAttribute();
+        // Run as a test of its own would be, on a flow of its own so this test's record stays as it is.
+        Exception? RunChecked(string method, bool readMissing) => Task.Run(() =>
+        {
+            var test = typeof(CheckedTests).GetMethod(method)!;
+            TestWorlds.End();
+            check.Before(test);
+            var inner = new HeadlessHost();
+            GameHarness.Use(inner.World);
+            inner.World.CreateObject("Managers").AddComponent<OwnStartManager>();
+            _ = OwnStartManager.instance;
+            if (readMissing) _ = ProbeManager.instance;
+            return Record.Exception(() => check.After(test));
+        }).Result;
+
+        Assert.Contains("ProbeManager (scene '(none)')", RunChecked(nameof(CheckedTests.Plain), readMissing: true)?.Message);
+        Assert.Null(RunChecked(nameof(CheckedTests.Plain), readMissing: false));
+        Assert.Null(RunChecked(nameof(CheckedTests.SaysSo), readMissing: true));
     }
 
     [Fact]
@@ -109,7 +142,7 @@ public sealed class SingletonTests
     {
         ProbeManager old = ProbeManager.instance;
         var next = new HeadlessHost();
-        GameWorld.Use(next.World, new FakePlatform());
+        GameHarness.Use(next.World);
 
         ProbeManager fresh = ProbeManager.instance;
 

@@ -4,7 +4,6 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Framework;
 
-[Collection(GameCollection.Name)]
 public sealed class InteractiveObjectTests
 {
     private sealed class UIOver : IPointerOverUI

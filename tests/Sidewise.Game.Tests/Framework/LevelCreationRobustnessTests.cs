@@ -4,7 +4,6 @@ using Sidewise.Game.Tests.Boot;
 namespace Sidewise.Game.Tests.Framework;
 
 /// <summary>Level creation against broken content: no empty board, no half-built level, no leaks.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LevelCreationRobustnessTests
 {
     [Theory]

@@ -40,7 +40,6 @@ public class Level_099 : QzGameLevel
     }
 }
 
-[Collection(GameCollection.Name)]
 public sealed class LevelKitExampleTests
 {
     // The template of the example, opened in level 2's place.

@@ -19,7 +19,6 @@ public sealed class KitLevel : QzGameLevel
     public void NopeFromCode(UIGameObject obj) => Nope(obj);
 }
 
-[Collection(GameCollection.Name)]
 public sealed class LevelKitTests
 {
     private static readonly Vector3 DecoyAt = new(-2, 1, 0);

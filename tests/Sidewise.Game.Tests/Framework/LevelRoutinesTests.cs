@@ -4,7 +4,6 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Framework;
 
-[Collection(GameCollection.Name)]
 public sealed class LevelRoutinesTests
 {
     private static IEnumerator Count(List<int> ticks, int id)

@@ -3,7 +3,6 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Framework;
 
-[Collection(GameCollection.Name)]
 public sealed class LevelSequenceTests
 {
     private static (LevelFixture f, FixtureLevel level, List<string> events) Open(int id = 5)

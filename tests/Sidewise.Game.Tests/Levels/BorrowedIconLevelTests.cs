@@ -9,7 +9,6 @@ namespace Sidewise.Game.Tests.Levels;
 /// draws it, the shell's own must be hidden while the level plays and back whenever the level is not
 /// playing (solved, left, destroyed), and level 36 darkens the shell's background on top.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class BorrowedIconLevelTests
 {
     private const string Light = "Shell/TopBar/Ideas/BtnLight";

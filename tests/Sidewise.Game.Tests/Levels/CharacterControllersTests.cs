@@ -4,7 +4,6 @@ using Sidewise.Game.Tests.Boot;
 namespace Sidewise.Game.Tests.Levels;
 
 /// <summary>The characters of the tap, hold and shake levels play what their properties say, and only that.</summary>
-[Collection(GameCollection.Name)]
 public sealed class CharacterControllersTests
 {
     private static (string Name, bool Loop) Playing(LevelPlay p, string character)

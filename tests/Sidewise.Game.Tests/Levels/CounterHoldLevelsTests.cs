@@ -6,7 +6,6 @@ using static Sidewise.Game.Tests.Levels.NumberLevelPlay;
 namespace Sidewise.Game.Tests.Levels;
 
 /// <summary>Levels 29 and 35: a counter that repeats while held, and level 29's count that does not start at its answer.</summary>
-[Collection(GameCollection.Name)]
 public sealed class CounterHoldLevelsTests
 {
     private static (LevelFixture f, List<int> completed, Counter_InGame counter) Open(int level)

@@ -4,7 +4,6 @@ using Sidewise.Game.Tests.Boot;
 namespace Sidewise.Game.Tests.Levels;
 
 /// <summary>A dialog or the level list over a level: the level stands still under it and goes on after it.</summary>
-[Collection(GameCollection.Name)]
 public sealed class CoveredLevelTests
 {
     private const string ExitNo = "/Dialogs/ConfirmExitDialog/Panel/Confirm/BtnNo";

@@ -4,7 +4,6 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Levels;
 
-[Collection(GameCollection.Name)]
 public sealed class DropSpotLevelTests
 {
     private static string? Playing(LevelPlay p, string path) =>

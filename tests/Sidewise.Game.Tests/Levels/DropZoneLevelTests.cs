@@ -5,7 +5,6 @@ using Sidewise.Game.Tests.Boot;
 namespace Sidewise.Game.Tests.Levels;
 
 /// <summary>The levels won by dragging things onto a spot or off it: 2, 3, 6, 8 and 19.</summary>
-[Collection(GameCollection.Name)]
 public sealed class DropZoneLevelTests
 {
     internal static string? Playing(LevelPlay p, string character) =>

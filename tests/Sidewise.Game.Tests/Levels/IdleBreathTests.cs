@@ -5,7 +5,6 @@ using Sidewise.Game.Tests.Boot;
 namespace Sidewise.Game.Tests.Levels;
 
 /// <summary>The idle breath on the early levels' characters: alive at rest, and never in the finger's way.</summary>
-[Collection(GameCollection.Name)]
 public sealed class IdleBreathTests
 {
     [Fact]

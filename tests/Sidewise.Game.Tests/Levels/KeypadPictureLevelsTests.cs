@@ -3,7 +3,6 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Levels;
 
-[Collection(GameCollection.Name)]
 public sealed class KeypadPictureLevelsTests
 {
     // The ruler mark (its printed number) nearest to a world x, and how far from it that x is.

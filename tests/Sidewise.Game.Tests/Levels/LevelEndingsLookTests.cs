@@ -6,7 +6,6 @@ using Sidewise.PlayScripts;
 namespace Sidewise.Game.Tests.Levels;
 
 /// <summary>What the player sees as levels 4, 9, 13, 18, 20, 36, 43, 44, 47, 48 and 50 answer: the payoff is not hidden, and nothing happens unseen.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LevelEndingsLookTests
 {
     /// <summary>The shown tick, wherever under the level it was put.</summary>

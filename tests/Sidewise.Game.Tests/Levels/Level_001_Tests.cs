@@ -2,7 +2,6 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Levels;
 
-[Collection(GameCollection.Name)]
 public sealed class Level_001_Tests
 {
     [Fact]

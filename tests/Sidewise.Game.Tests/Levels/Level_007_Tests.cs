@@ -66,7 +66,6 @@ internal sealed class LevelPlay
     }
 }
 
-[Collection(GameCollection.Name)]
 public sealed class Level_007_Tests
 {
 

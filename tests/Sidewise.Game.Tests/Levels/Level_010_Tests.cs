@@ -3,7 +3,6 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Levels;
 
-[Collection(GameCollection.Name)]
 public sealed class Level_010_Tests
 {
     private static readonly string[] Options = ["answ1_q10_key", "answ2_q10_key", "answ3_q10_key"];

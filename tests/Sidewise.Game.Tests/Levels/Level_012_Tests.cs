@@ -4,7 +4,6 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Levels;
 
-[Collection(GameCollection.Name)]
 public sealed class Level_012_Tests
 {
     private static bool CrossShown(LevelPlay p) =>

@@ -3,7 +3,6 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Levels;
 
-[Collection(GameCollection.Name)]
 public sealed class Level_020_Tests
 {
     [Fact]

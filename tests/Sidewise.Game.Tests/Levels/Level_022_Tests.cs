@@ -4,7 +4,6 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Levels;
 
-[Collection(GameCollection.Name)]
 public sealed class Level_022_Tests
 {
     private static Vector3 Cat(LevelPlay p) => p.Obj("Cat").Transform.Position;

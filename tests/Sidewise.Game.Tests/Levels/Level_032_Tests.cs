@@ -5,7 +5,6 @@ using Sidewise.PlayScripts;
 
 namespace Sidewise.Game.Tests.Levels;
 
-[Collection(GameCollection.Name)]
 public sealed class Level_032_Tests
 {
     /// <summary>Counts the times the cross appears while frames run.</summary>

@@ -4,7 +4,6 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Levels;
 
-[Collection(GameCollection.Name)]
 public sealed class Level_033_Tests
 {
     /// <summary>Moves a piece straight to a spot, as a drop the detection then finds.</summary>

@@ -5,7 +5,6 @@ using Sidewise.Game.Tests.Boot;
 namespace Sidewise.Game.Tests.Levels;
 
 /// <summary>Level 36's dark room: the glowing things are not bulbs, and the bulb has one place to go.</summary>
-[Collection(GameCollection.Name)]
 public sealed class Level_036_Tests
 {
     [Theory]

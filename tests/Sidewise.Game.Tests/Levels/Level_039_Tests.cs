@@ -5,7 +5,6 @@ using Sidewise.Game.Tests.Boot;
 namespace Sidewise.Game.Tests.Levels;
 
 /// <summary>Level 39: the snowman's giant head, and the neat snowball that is not it.</summary>
-[Collection(GameCollection.Name)]
 public sealed class Level_039_Tests
 {
     private static Vector3 At(LevelPlay p, string path) => p.Obj(path).Transform.Position;

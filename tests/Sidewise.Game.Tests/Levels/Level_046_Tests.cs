@@ -3,7 +3,6 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Levels;
 
-[Collection(GameCollection.Name)]
 public sealed class Level_046_Tests
 {
     // Buttons by the number their picture shows: one wheel, two wheels, three lights, four leaves, five arms, six legs.

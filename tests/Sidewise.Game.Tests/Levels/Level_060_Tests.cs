@@ -8,7 +8,6 @@ namespace Sidewise.Game.Tests.Levels;
 /// The shipped level table has no row for this template, so each test plays it as level 25 of a
 /// one-row table, with a question row for its texts.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class Level_060_Tests
 {
     private const int Row = 25;

@@ -6,7 +6,6 @@ using static Sidewise.Game.Tests.Levels.NumberLevelPlay;
 namespace Sidewise.Game.Tests.Levels;
 
 /// <summary>The levels answered on the keypad or the counter: 4, 5, 14, 16, 17, 28, 29, 30, 35, 40, 41.</summary>
-[Collection(GameCollection.Name)]
 public sealed class NumberAnswerLevelTests
 {
     public static readonly TheoryData<int> AllLevels = new() { 4, 5, 14, 16, 17, 28, 29, 30, 35, 40, 41 };

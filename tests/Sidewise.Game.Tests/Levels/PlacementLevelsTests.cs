@@ -5,7 +5,6 @@ using Sidewise.Game.Tests.Boot;
 namespace Sidewise.Game.Tests.Levels;
 
 /// <summary>Levels judged by what the player has put where: 39 (see also its own tests), 43, 47, 48 and 50.</summary>
-[Collection(GameCollection.Name)]
 public sealed class PlacementLevelsTests
 {
     private static Vector3 At(LevelPlay p, string path) => p.Obj(path).Transform.Position;

@@ -4,7 +4,6 @@ using Sidewise.Game.Tests.Boot;
 namespace Sidewise.Game.Tests.Levels;
 
 /// <summary>Taps on the pictures of the levels that are solved elsewhere: each is answered with a nope, never a verdict.</summary>
-[Collection(GameCollection.Name)]
 public sealed class SceneNopeTests
 {
     [Theory]

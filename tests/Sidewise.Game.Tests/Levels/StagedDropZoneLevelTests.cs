@@ -5,7 +5,6 @@ using Sidewise.Game.Tests.Boot;
 namespace Sidewise.Game.Tests.Levels;
 
 /// <summary>The levels won in stages: 18 (the thorn, then the bone), 21 (the torch), 23 (batter and gas), 24 (two gifts).</summary>
-[Collection(GameCollection.Name)]
 public sealed class StagedDropZoneLevelTests
 {
     private static string? Playing(LevelPlay p, string character) => DropZoneLevelTests.Playing(p, character);
@@ -295,7 +294,6 @@ public sealed class StagedDropZoneLevelTests
 }
 
 /// <summary>What each of these levels' character controllers plays for each property value.</summary>
-[Collection(GameCollection.Name)]
 public sealed class DropZoneCharacterTests
 {
     public static TheoryData<int, string, string, string, bool> Requests => new()
@@ -327,10 +325,30 @@ public sealed class DropZoneCharacterTests
         p.Host.Advance(0.2);
         var controller = p.Obj(character).GetComponents<CharacterAnimationController>().Single();
         var parts = request.Split('=');
-        controller.GetType().GetProperty(parts[0])!.SetValue(controller, bool.Parse(parts[1]));
+        Request(controller, parts[0], bool.Parse(parts[1]));
         var entry = p.Obj(character).GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0)!;
         Assert.Equal(playing, entry.Animation.Name);
         Assert.Equal(looped, entry.Loop);
+    }
+
+    // Through the properties themselves: a set by reflection would leave invoke stubs behind, which the
+    // reflection check (run in the same process) counts against the game.
+    private static void Request(CharacterAnimationController controller, string property, bool value)
+    {
+        switch (controller, property)
+        {
+            case (Level_002AnimationController c, "IsFlowery"): c.IsFlowery = value; break;
+            case (Level_003AnimationController c, "IsClose"): c.IsClose = value; break;
+            case (Level_018BoyAnimationController c, "IsCry"): c.IsCry = value; break;
+            case (Level_018BoyAnimationController c, "IsSmile"): c.IsSmile = value; break;
+            case (Level_018DogAnimationController c, "IsDogNormal"): c.IsDogNormal = value; break;
+            case (Level_018DogAnimationController c, "IsDogAngry"): c.IsDogAngry = value; break;
+            case (Level_021TigerAnimationController c, "IstigerNormal"): c.IstigerNormal = value; break;
+            case (Level_021BoyAnimationController c, "IsSmile"): c.IsSmile = value; break;
+            case (Level_023AnimationController c, "IsTurnOn"): c.IsTurnOn = value; break;
+            case (Level_024AnimationController c, "IsHappy"): c.IsHappy = value; break;
+            default: throw new ArgumentException($"{controller.GetType().Name} has no {property} in this table");
+        }
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using Sidewise.Game.Tests.Boot;
 namespace Sidewise.Game.Tests.Levels;
 
 /// <summary>Levels answered by touching: 37, 38, 42, 49 and 51.</summary>
-[Collection(GameCollection.Name)]
 public sealed class TapPickLevelsTests
 {
     private static string Playing(LevelPlay p, string path) =>

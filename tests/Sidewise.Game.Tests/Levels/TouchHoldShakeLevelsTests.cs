@@ -4,7 +4,6 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Levels;
 
-[Collection(GameCollection.Name)]
 public sealed class TouchHoldShakeLevelsTests
 {
     private static string Playing(SkeletonAnimation s) => s.AnimationState!.GetCurrent(0)!.Animation.Name;

@@ -3,7 +3,6 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Monetisation;
 
-[Collection(GameCollection.Name)]
 public sealed class HouseAdViewTests
 {
     [Fact]

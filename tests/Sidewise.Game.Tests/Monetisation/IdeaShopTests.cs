@@ -2,7 +2,6 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Monetisation;
 
-[Collection(GameCollection.Name)]
 public sealed class IdeaShopTests
 {
     private static void SetIdeas(int n)

@@ -38,13 +38,11 @@ public sealed class RecordingAdService : IAdService
 /// <summary>
 /// The booted game with the monetisation managers placed as the game's scenes hold them: the ads
 /// manager on the loader's object in the boot scene, the daily-gift and rating managers in the game
-/// scene. Placement identifiers are made distinct so each attempt can be told apart. Restores the
-/// statics it touches when disposed.
+/// scene. Placement identifiers are made distinct so each attempt can be told apart; like the ad
+/// service, they belong to the fixture's world.
 /// </summary>
 public sealed class MoneyFixture : IDisposable
 {
-    private readonly (bool banner, bool full, string[] ids) savedConfig;
-
     public MoneyFixture(
         MemoryStoredSettings? store = null,
         bool failAds = false,
@@ -52,24 +50,24 @@ public sealed class MoneyFixture : IDisposable
         Action<MoneyFixture>? beforeBoot = null,
         params string[] levelTemplates)
     {
-        savedConfig = (GameConfig.AdBannerEnabled, GameConfig.AdFullGetMoreIdeas, PlacementIds());
-        SetPlacementIds(["banner-0", "banner-1", "banner-2", "inter-0", "inter-1", "inter-2"]);
         Store = store ?? new MemoryStoredSettings();
-        beforeBoot?.Invoke(this);
-
-        AdsManager.ServiceFactory = log =>
-        {
-            Ads = new RecordingAdService(HouseAdService.FromEnvironment(
-                name => failAds && name == HouseAdService.FailVariable ? "1" : null, log));
-            return Ads;
-        };
 
         var extra = new MemoryContent();
         foreach (var name in levelTemplates)
             extra.Add($"Levels/{name}.json", $$"""{ "name": "{{name}}", "components": [ { "type": "FixtureLevel" } ] }""");
         IContentSource real = ContentRoot.Locate();
 
-        Host = GameHarness.Boot(Store, content: new OverlayContent(real, extra));
+        Host = GameHarness.Boot(Store, content: new OverlayContent(real, extra), beforeScene: game =>
+        {
+            SetPlacementIds(["banner-0", "banner-1", "banner-2", "inter-0", "inter-1", "inter-2"]);
+            beforeBoot?.Invoke(this);
+            game.AdServiceFactory = log =>
+            {
+                Ads = new RecordingAdService(HouseAdService.FromEnvironment(
+                    name => failAds && name == HouseAdService.FailVariable ? "1" : null, log));
+                return Ads;
+            };
+        });
         World.Assets.ComponentTypes.Register(typeof(FixtureLevel));
         if (now is { } clock) Platform.Now = clock;
         Game.Analytics.Service = Analytics;
@@ -91,20 +89,7 @@ public sealed class MoneyFixture : IDisposable
         return LevelManager.instance.currentLevel!.GetComponent<FixtureLevel>()!;
     }
 
-    public void Dispose()
-    {
-        World.Shutdown();
-        AdsManager.ServiceFactory = null;
-        GameConfig.AdBannerEnabled = savedConfig.banner;
-        GameConfig.AdFullGetMoreIdeas = savedConfig.full;
-        SetPlacementIds(savedConfig.ids);
-    }
-
-    private static string[] PlacementIds() =>
-    [
-        GameConfig.banner_main_retry_0, GameConfig.banner_main_retry_1, GameConfig.banner_main_retry_2,
-        GameConfig.interstitial_reward_video_0, GameConfig.interstitial_reward_video_1, GameConfig.interstitial_reward_video_2,
-    ];
+    public void Dispose() => World.Shutdown();
 
     private static void SetPlacementIds(string[] ids)
     {

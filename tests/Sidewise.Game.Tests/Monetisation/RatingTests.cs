@@ -3,7 +3,6 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Monetisation;
 
-[Collection(GameCollection.Name)]
 public sealed class RatingTests
 {
     /// <summary>One run: boot, press start, and tell whether the prompt came; <paramref name="answer"/> then answers it.</summary>
@@ -74,17 +73,10 @@ public sealed class RatingTests
     public void The_store_page_is_the_configured_link_and_an_explicit_level_is_reported_as_given()
     {
         using var f = new MoneyFixture();
-        var configured = RatingManager.StorePageUrl;
-        try
-        {
-            RatingManager.StorePageUrl = "https://store.example/sidewise";
-            Assert.True(RatingManager.instance.OpenStorePage());
-            Assert.Equal(["https://store.example/sidewise"], f.Platform.OpenedUrls);
-        }
-        finally
-        {
-            RatingManager.StorePageUrl = configured;
-        }
+        // The page belongs to this game's world; no other test sees it.
+        RatingManager.StorePageUrl = "https://store.example/sidewise";
+        Assert.True(RatingManager.instance.OpenStorePage());
+        Assert.Equal(["https://store.example/sidewise"], f.Platform.OpenedUrls);
 
         RatingManager.instance.logEventRatingAction(1, 33);
         Assert.Equal("33", f.Analytics.Events.Single().values["rate_dialog_ev_level"]);

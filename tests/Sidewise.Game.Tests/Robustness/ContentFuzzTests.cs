@@ -16,7 +16,6 @@ namespace Sidewise.Game.Tests.Robustness;
 /// is wrong (an import error, a template error, a boot message) and go on, and a damaged save must
 /// keep the original aside and every value the damage did not reach.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed partial class ContentFuzzTests(ITestOutputHelper output)
 {
     private const int Seed = 2126;

@@ -3,7 +3,6 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Shell;
 
-[Collection(GameCollection.Name)]
 public sealed class BarsTests
 {
     private static Sprite? SettingLook(BarsFixture f) =>

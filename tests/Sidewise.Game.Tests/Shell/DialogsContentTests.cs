@@ -4,7 +4,6 @@ using Sidewise.Game.Tests.Boot;
 namespace Sidewise.Game.Tests.Shell;
 
 /// <summary>The two states of the idea dialogs and what their buttons hand to the rules.</summary>
-[Collection(GameCollection.Name)]
 public sealed class DialogsContentTests
 {
     private static SceneObject ButtonOf(Label label) => label.Transform.Parent!.SceneObject;

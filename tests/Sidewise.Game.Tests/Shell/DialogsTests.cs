@@ -3,7 +3,6 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Shell;
 
-[Collection(GameCollection.Name)]
 public sealed class DialogsTests
 {
     private const double Frame = 1.0 / 60.0;

@@ -6,7 +6,6 @@ using Sidewise.Game.Tests.Framework;
 namespace Sidewise.Game.Tests.Shell;
 
 /// <summary>The real game played from the keyboard: the back key's order, the focus ring, the keypad keys and the finger.</summary>
-[Collection(GameCollection.Name)]
 public sealed class KeyboardTests
 {
     private static HeadlessHost Boot()

@@ -4,7 +4,6 @@ using Sidewise.Game.Tests.Boot;
 namespace Sidewise.Game.Tests.Shell;
 
 /// <summary>A minimised window pauses the world: the level's clock, its spawns and its routines wait, and go on from there.</summary>
-[Collection(GameCollection.Name)]
 public sealed class PauseTests
 {
     [Fact]
@@ -39,7 +38,6 @@ public sealed class PauseTests
 }
 
 /// <summary>Without a sound device, turning sound or music on says so, once.</summary>
-[Collection(GameCollection.Name)]
 public sealed class NoSoundDeviceTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Shell;
 
-[Collection(GameCollection.Name)]
 public sealed class SelectorTests
 {
     private static LevelButton Item(BarsFixture f, int level) => BarsFixture.Button(f, level).GetComponent<LevelButton>()!;

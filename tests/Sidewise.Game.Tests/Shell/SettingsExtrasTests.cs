@@ -4,7 +4,6 @@ using Sidewise.Game.Tests.Boot;
 namespace Sidewise.Game.Tests.Shell;
 
 /// <summary>The settings' About screen, the progress reset, "Rate us" without a store page, and the gift button's mark.</summary>
-[Collection(GameCollection.Name)]
 public sealed class SettingsExtrasTests
 {
     private static string TempFolder()
@@ -101,23 +100,15 @@ public sealed class SettingsExtrasTests
     public void Rate_us_without_a_store_page_opens_nothing_thanks_the_player_and_records_the_answer()
     {
         var host = Boot();
-        var configured = RatingManager.StorePageUrl;
-        try
-        {
-            RatingManager.StorePageUrl = null;
-            Touch(host, "Shell/TopBar/BtnSetting");
-            Touch(host, "Shell/SettingsPanel/BtnRate");
-            Touch(host, "Dialogs/RatingDialog/Panel/Confirm/BtnRate");
-            Assert.Empty(host.Platform().OpenedUrls);
-            var thanks = Top<NoticeDialog>();
-            Assert.Equal(RatingManager.ui_rating_thanks, thanks.MessageKey);
-            Assert.Equal("Thank you! Your support means a lot to us.", thanks.lblMessage!.Text);
-            Assert.Equal(RatingType.Rate, DataAPIController.instance.GetRateActionPrev());
-        }
-        finally
-        {
-            RatingManager.StorePageUrl = configured;
-        }
+        RatingManager.StorePageUrl = null;
+        Touch(host, "Shell/TopBar/BtnSetting");
+        Touch(host, "Shell/SettingsPanel/BtnRate");
+        Touch(host, "Dialogs/RatingDialog/Panel/Confirm/BtnRate");
+        Assert.Empty(host.Platform().OpenedUrls);
+        var thanks = Top<NoticeDialog>();
+        Assert.Equal(RatingManager.ui_rating_thanks, thanks.MessageKey);
+        Assert.Equal("Thank you! Your support means a lot to us.", thanks.lblMessage!.Text);
+        Assert.Equal(RatingType.Rate, DataAPIController.instance.GetRateActionPrev());
     }
 
     [Fact]

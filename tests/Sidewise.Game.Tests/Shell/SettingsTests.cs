@@ -3,7 +3,6 @@ using Sidewise.Game.Tests.Boot;
 
 namespace Sidewise.Game.Tests.Shell;
 
-[Collection(GameCollection.Name)]
 public sealed class SettingsTests
 {
     private static BarsFixture OpenSettings(int systemLanguage = SystemLanguages.English)

@@ -32,7 +32,6 @@ public sealed class SpyAudio : IAudioOutput
     }
 }
 
-[Collection(GameCollection.Name)]
 public sealed class SoundControllerTests
 {
     private readonly SpyAudio audio = new();

@@ -29,7 +29,6 @@ public sealed class PurposePanel : BaseUI
     protected override void initUI(UIAvailableFor purpose) => this.purpose = purpose;
 }
 
-[Collection(GameCollection.Name)]
 public sealed class UIManagerTests
 {
     private readonly HeadlessHost host = new();
@@ -37,8 +36,8 @@ public sealed class UIManagerTests
 
     public UIManagerTests()
     {
-        GameWorld.Use(host.World, new FakePlatform());
-        hub = UIManager.instance;
+        GameHarness.Use(host.World);
+        hub = host.World.CreateObject("UIManager").AddComponent<UIManager>();
     }
 
     [Fact]

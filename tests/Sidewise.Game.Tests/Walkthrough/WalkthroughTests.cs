@@ -11,7 +11,6 @@ namespace Sidewise.Game.Tests.Walkthrough;
 /// followed by a touch on next. A level that is not built yet shows the coming-soon level in its place;
 /// the player earns ideas with the watch button and skips it, as any player could.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class WalkthroughTests
 {
     private static void TapPath(HeadlessHost host, string path)

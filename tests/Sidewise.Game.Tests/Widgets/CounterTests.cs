@@ -4,7 +4,6 @@ using Sidewise.Game.Tests.Framework;
 
 namespace Sidewise.Game.Tests.Widgets;
 
-[Collection(GameCollection.Name)]
 public sealed class CounterTests
 {
     private sealed class Box

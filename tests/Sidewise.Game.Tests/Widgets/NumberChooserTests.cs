@@ -6,7 +6,6 @@ using Sidewise.Game.Tests.Framework;
 namespace Sidewise.Game.Tests.Widgets;
 
 /// <summary>The pick-order boards, on the boards of levels 15 and 46 but without their levels' logic.</summary>
-[Collection(GameCollection.Name)]
 public sealed class NumberChooserTests
 {
     private sealed class Board

@@ -13,9 +13,14 @@ public class AdsManager : Singleton<AdsManager>
     /// <summary>
     /// Makes the service when the manager comes to life. The executable may set it (to attach the
     /// house-ad view); tests set it to watch the requests. Unset, the manager uses the house service
-    /// configured from the environment.
+    /// configured from the environment. It belongs to the current world (<see cref="GameContext.AdServiceFactory"/>);
+    /// set before any world is, it goes to the world set up next on this thread.
     /// </summary>
-    public static Func<ILog, IAdService>? ServiceFactory { get; set; }
+    public static Func<ILog, IAdService>? ServiceFactory
+    {
+        get => GameWorld.Context?.AdServiceFactory;
+        set => GameWorld.Here.AdServiceFactory = value;
+    }
 
     public BannerAdsManager bannerHomeScreen = new();
     public FullAdsManager moreIdeaAds = new();
@@ -28,7 +33,7 @@ public class AdsManager : Singleton<AdsManager>
     protected override void OnAwake()
     {
         ILog log = World.Log;
-        IAdService service = ServiceFactory?.Invoke(log) ?? HouseAdService.FromEnvironment(log);
+        IAdService service = GameContext.Of(World).AdServiceFactory?.Invoke(log) ?? HouseAdService.FromEnvironment(log);
         channel = new AdChannel(service, mainThread, log);
         service.Initialize(status => mainThread.Post(() => log.Info("Ads initialised: " + status)));
         HookIntoBoot();

@@ -24,9 +24,17 @@ public class RatingManager : Singleton<RatingManager>
 
     /// <summary>
     /// The game's own page where players rate it, or null when the build has none. Configuration, never
-    /// taken from tables or saves: a build sets it with <c>-p:SidewiseStoreUrl=https://…</c>.
+    /// taken from tables or saves: a build sets it with <c>-p:SidewiseStoreUrl=https://…</c>. A world may
+    /// be given another (tests do); it is kept in its <see cref="GameContext"/>.
     /// </summary>
-    public static string? StorePageUrl { get; set; } = ConfiguredStorePage();
+    public static string? StorePageUrl
+    {
+        get => GameWorld.Context is { } game ? game.StorePageUrl : ConfiguredStorePageUrl;
+        set => GameWorld.Here.StorePageUrl = value;
+    }
+
+    /// <summary>The store page the build was made with; read once from the assembly, never changed.</summary>
+    public static readonly string? ConfiguredStorePageUrl = ConfiguredStorePage();
 
     public const string ui_rating_thanks = "ui_rating_thanks";
 
@@ -93,14 +101,14 @@ public class RatingManager : Singleton<RatingManager>
     /// </summary>
     public bool OpenStorePage()
     {
-        if (StorePageUrl is not { } url)
+        if (GameContext.Of(World).StorePageUrl is not { } url)
         {
             World.Log.Info("No store page is configured; the player is thanked instead");
             if (DialogManager.Existing is { } dialogs)
                 dialogs.ShowDialog(DialogIndex.NoticeDialog, new DialogInfo { message = ui_rating_thanks }, null);
             return false;
         }
-        return GameWorld.RequirePlatform().OpenUrl(url);
+        return GameContext.Of(World).RequirePlatform().OpenUrl(url);
     }
 
     public void logEventRatingAction(int rate_dialog_ev_btn_action, int level = 0)

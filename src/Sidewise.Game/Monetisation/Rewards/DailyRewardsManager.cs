@@ -55,7 +55,7 @@ public class DailyRewardsManager : Singleton<DailyRewardsManager>
     public double HoursSinceLastClaim()
     {
         DataAPIController data = DataAPIController.instance;
-        DateTime now = GameWorld.RequirePlatform().Now;
+        DateTime now = GameContext.Of(World).RequirePlatform().Now;
         string stored = data.GetLasttimeClaimReward();
         if (ClaimTime.TryParse(stored, out DateTime claimed))
         {
@@ -92,7 +92,7 @@ public class DailyRewardsManager : Singleton<DailyRewardsManager>
             UIManager.instance.FireGamePlayDataChangingEvent();
         }
 
-        DataAPIController.instance.SetLasttimeClaimReward(ClaimTime.ToText(GameWorld.RequirePlatform().Now));
+        DataAPIController.instance.SetLasttimeClaimReward(ClaimTime.ToText(GameContext.Of(World).RequirePlatform().Now));
         OnDailyRewardClaimed();
         DailyRewardActivationEvent?.Invoke(false);
         return granted;

@@ -59,7 +59,7 @@ public class AboutDialog : BaseDialog
     public void OpenSaveFolder()
     {
         SoundController.instance.PlaySound(SoundIndex.TouchSound);
-        if (SaveFolder is { } folder && GameWorld.Platform is { } platform && !platform.OpenFolder(folder))
+        if (SaveFolder is { } folder && GameContext.Of(World).Platform is { } platform && !platform.OpenFolder(folder))
             World.Log.Warn(string.Format(CultureInfo.InvariantCulture, "the saves' folder {0} could not be shown", folder));
     }
 }

@@ -45,6 +45,6 @@ public class ConfirmExitDialog : BaseDialog
     {
         yield return Wait.Seconds(QuitDelay);
         World.Log.Info("Quit");
-        GameWorld.RequirePlatform().Quit();
+        GameContext.Of(World).RequirePlatform().Quit();
     }
 }

@@ -35,16 +35,14 @@ public static class PlayerNotices
         }
     }
 
-    private static Engine.IAudioOutput? toldNoSound;
-
     /// <summary>
     /// The player turned sound or music on: where there is no sound device, they are told once a run
     /// (per audio output) that nothing will be heard, instead of wondering why.
     /// </summary>
     public static void OnSoundTurnedOn(Engine.IAudioOutput audio)
     {
-        if (audio.Available || ReferenceEquals(toldNoSound, audio)) return;
-        toldNoSound = audio;
+        if (audio.Available || GameWorld.Context is not { } game || ReferenceEquals(game.ToldNoSound, audio)) return;
+        game.ToldNoSound = audio;
         Show(NoticeDialog.ui_notice_no_sound);
     }
 
