@@ -131,11 +131,32 @@ public sealed class DesktopHost : IDisposable
         if (open) return;
         if (!Raylib.IsWindowReady()) OpenWindow(Options);
         open = true;
-        // Frames are capped here rather than by raylib, since a frame that is not drawn never reaches raylib's wait.
-        renderer = new Renderer(World.Log, rasterizer) { SkipUnchangedFrames = Options.SkipUnchangedFrames };
+        MakeRenderer();
         RestorePlacement();
         UpdateLayout();
         clock.Start();
+    }
+
+    // Frames are capped here rather than by raylib, since a frame that is not drawn never reaches raylib's wait.
+    private Renderer MakeRenderer() => renderer ??= new Renderer(World.Log, rasterizer) { SkipUnchangedFrames = Options.SkipUnchangedFrames };
+
+    /// <summary>
+    /// For the window's thread once <see cref="OpenWindow"/> is done, while <paramref name="building"/>
+    /// still builds the world on another: makes the renderer, warms up the driver's pipelines, and
+    /// takes the art rasterised meanwhile to the GPU, until the building is over. The world is not
+    /// touched, so the first frame after it has only the world's own work left.
+    /// </summary>
+    public void PrepareWhile(Task building)
+    {
+        if (open || !Raylib.IsWindowReady()) return;
+        var r = MakeRenderer();
+        r.WarmUp();
+        // The first poll would open the click listener's own display connection.
+        if (Options.ReadDevices) Input.OpenDevices();
+        var wait = ((IAsyncResult)building).AsyncWaitHandle;
+        do r.TakeArrivedArt();
+        while (!wait.WaitOne(1));
+        r.TakeArrivedArt();
     }
 
     // --- the window remembered between runs ---
@@ -312,6 +333,13 @@ public sealed class DesktopHost : IDisposable
         return frames;
     }
 
+    private void SetPendingIcons()
+    {
+        if (PendingIcons is not { IsCompleted: true } icons) return;
+        PendingIcons = null;
+        if (icons.IsCompletedSuccessfully && icons.Result.Count > 0) SetIcons(icons.Result);
+    }
+
     /// <summary>The window's icon at its sizes (width, height, straight RGBA) being drawn elsewhere; set once done.</summary>
     public Task<List<(int width, int height, byte[] rgba)>>? PendingIcons { get; set; }
 
@@ -345,11 +373,9 @@ public sealed class DesktopHost : IDisposable
         if (nowFocused != focused || Raylib.IsWindowResized()) Renderer.Invalidate();
         focused = nowFocused;
 
-        if (PendingIcons is { IsCompleted: true } icons)
-        {
-            PendingIcons = null;
-            if (icons.IsCompletedSuccessfully && icons.Result.Count > 0) SetIcons(icons.Result);
-        }
+        // After the first frame: handing the window system its icons keeps it busy for a while, and
+        // the first frame's pixels would wait behind them.
+        if (shownOnce) SetPendingIcons();
         UpdateLayout();
         Input.Poll(World.Input, Layout, DpiScale, Options.ReadDevices);
         World.Step(NextDelta());
