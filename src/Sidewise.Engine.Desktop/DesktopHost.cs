@@ -91,7 +91,7 @@ public sealed class DesktopHost : IDisposable
         catch (Exception e) when (e is TemplateException or AssetException) { return; }
         var m = camera.WorldToScreenMatrix();
         var ppu = new Vector2(MathF.Abs(m.M11), MathF.Abs(m.M22));
-        var sizes = new HashSet<(Sprite, int, int)>();
+        var sizes = new HashSet<(Sprite, int, int)>(TupleKeys<Sprite>.Instance);
         foreach (var (sprite, pixels) in SceneArt.DrawnSizes(template.Prototype, ppu))
             if (pixels.X >= 0.5f && pixels.Y >= 0.5f && sizes.Add((sprite, SpriteTextures.Bucket(pixels.X), SpriteTextures.Bucket(pixels.Y))))
                 rasterizer.Request(sprite, SpriteTextures.Bucket(pixels.X), SpriteTextures.Bucket(pixels.Y));
@@ -314,7 +314,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (open) throw new InvalidOperationException("the window is already open");
         clock.Start();
-        var requested = new HashSet<(Sprite, int, int)>();
+        var requested = new HashSet<(Sprite, int, int)>(TupleKeys<Sprite>.Instance);
         var (fw, fh) = ((int)(Options.Width * ExpectedDpi), (int)(Options.Height * ExpectedDpi));
         World.ScreenSize = Letterbox.Fit(fw, fh).Size;
         var frames = 0;

@@ -29,7 +29,7 @@ internal sealed class SpriteTextures : IDisposable
     }
 
     private readonly SvgRasterizer rasterizer;
-    private readonly Dictionary<(Sprite, int, int), Entry> entries = new(512);
+    private readonly Dictionary<(Sprite, int, int), Entry> entries = new(512, TupleKeys<Sprite>.Instance);
     private readonly Dictionary<Sprite, List<Entry>> bySprite = new(256, ReferenceEqualityComparer.Instance);
     private readonly List<Entry> evictBuffer = new(64);
     // Each draw of a sprite, by its place among that sprite's draws in the frame (the same picture can
@@ -41,7 +41,7 @@ internal sealed class SpriteTextures : IDisposable
         public long Frame;
         public int Still;
     }
-    private readonly Dictionary<(Sprite, int), DrawMotion> lastSize = new(512);
+    private readonly Dictionary<(Sprite, int), DrawMotion> lastSize = new(512, TupleKeys<Sprite>.Instance);
     // How often each sprite has been drawn in the frame so far, and the most draws of it in one frame.
     private readonly Dictionary<Sprite, (long frame, int count, int most)> draws = new(256, ReferenceEqualityComparer.Instance);
     // A moving sprite counts as resting once its size has held this many frames: an animation that
