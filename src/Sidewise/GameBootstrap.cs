@@ -80,6 +80,8 @@ public sealed class GameBootstrap : IDisposable
         // beside the rest of this, which needs it only once the world is made.
         var sound = log;
         var opening = options.Sound ? Task.Run(IAudioOutput () => new RaylibAudio(sound)) : null;
+        // The first save and the settings file's reading build their serializers; that is done meanwhile.
+        Task.Run(PrepareSerialisers);
         var content = ContentRoot.Locate();
         // Tools lay a folder of their own over the game's (the tour's demo scene).
         IContentSource sources = options.ExtraContent is { } extra ? new LayeredContent(new ContentRoot(extra), content) : content;
@@ -105,6 +107,19 @@ public sealed class GameBootstrap : IDisposable
         game.World.Assets.Preload(() => gameScene.Value.TakeFiles());
         game.World.Assets.Preload(TemplatesIn(content, "Dialogs").Concat(TemplatesIn(content, "Views")).Concat(["Prefabs/ic_true.json", "Prefabs/ic_fail.json"]));
         return game;
+    }
+
+    private static void PrepareSerialisers()
+    {
+        try
+        {
+            FileStoredSettings.PrepareSerialisers();
+            Sidewise.Game.DataModel.PrepareSerialisers();
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException or InvalidOperationException)
+        {
+            // Only a head start: the real save reports whatever went wrong.
+        }
     }
 
     // The terminal stays quiet for a player: the log goes to a file in the data folder (a second copy,
