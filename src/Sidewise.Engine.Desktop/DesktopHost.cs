@@ -151,8 +151,6 @@ public sealed class DesktopHost : IDisposable
         if (open || !Raylib.IsWindowReady()) return;
         var r = MakeRenderer();
         r.WarmUp();
-        // The first poll would open the click listener's own display connection.
-        if (Options.ReadDevices) Input.OpenDevices();
         var wait = ((IAsyncResult)building).AsyncWaitHandle;
         do r.TakeArrivedArt();
         while (!wait.WaitOne(1));
@@ -330,18 +328,31 @@ public sealed class DesktopHost : IDisposable
                 if (requested.Add(key)) rasterizer.Request(key.Item1, key.Item2, key.Item3);
             }
         }
+        // The first poll in the window would open the click listener's own display connection; it is
+        // opened here instead, while the window's thread is still busy.
+        if (Options.ReadDevices) Input.OpenDevices();
         return frames;
     }
 
     private void SetPendingIcons()
     {
-        if (PendingIcons is not { IsCompleted: true } icons) return;
-        PendingIcons = null;
+        if (Icons is { } draw && pendingIcons == null)
+        {
+            Icons = null;
+            pendingIcons = Task.Run(draw);
+        }
+        if (pendingIcons is not { IsCompleted: true } icons) return;
+        pendingIcons = null;
         if (icons.IsCompletedSuccessfully && icons.Result.Count > 0) SetIcons(icons.Result);
     }
 
-    /// <summary>The window's icon at its sizes (width, height, straight RGBA) being drawn elsewhere; set once done.</summary>
-    public Task<List<(int width, int height, byte[] rgba)>>? PendingIcons { get; set; }
+    private Task<List<(int width, int height, byte[] rgba)>>? pendingIcons;
+
+    /// <summary>
+    /// Draws the window's icon at its sizes (width, height, straight RGBA). Run on another thread once
+    /// the first frame is shown (nothing before it waits on the icon), and set when done.
+    /// </summary>
+    public Func<List<(int width, int height, byte[] rgba)>>? Icons { get; set; }
 
     /// <summary>Framebuffer pixels per window unit before the window can say (1 unless told).</summary>
     public float ExpectedDpi { get; init; } = 1;
@@ -462,6 +473,9 @@ public sealed class DesktopHost : IDisposable
             Raylib.CloseWindow();
             open = false;
         }
+        // The icon is drawn with the rasteriser's pictures: they stay until it is done.
+        try { pendingIcons?.Wait(TimeSpan.FromSeconds(2)); }
+        catch (AggregateException) { }
         rasterizer.Dispose();
         Input.Dispose();
     }

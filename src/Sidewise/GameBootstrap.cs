@@ -39,8 +39,8 @@ public sealed class GameBootstrap : IDisposable
         // A second copy writes nothing into the data folder, the window's file included.
         var memory = options.RememberWindow && settings is not FileStoredSettings { ReadOnly: true } ? DataDirectory.Resolve() : null;
         Host = new DesktopHost(World, HostOptions(options, memory), platform, rasterizer);
-        // Drawn off the boot's path: the window takes it once it is there.
-        Host.PendingIcons = Task.Run(() => WindowIcons(content, rasterizer));
+        // Drawn off the boot's path, after the first frame: the window takes it once it is there.
+        Host.Icons = () => WindowIcons(content, rasterizer);
     }
 
     public static DesktopHostOptions HostOptions(GameOptions options, string? windowMemoryFolder = null) => new()
