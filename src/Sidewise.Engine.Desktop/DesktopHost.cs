@@ -91,7 +91,7 @@ public sealed class DesktopHost : IDisposable
         catch (Exception e) when (e is TemplateException or AssetException) { return; }
         var m = camera.WorldToScreenMatrix();
         var ppu = new Vector2(MathF.Abs(m.M11), MathF.Abs(m.M22));
-        var sizes = new HashSet<(Sprite, int, int)>();
+        var sizes = new HashSet<(Sprite, int, int)>(TupleKeys<Sprite>.Instance);
         foreach (var (sprite, pixels) in SceneArt.DrawnSizes(template.Prototype, ppu))
             if (pixels.X >= 0.5f && pixels.Y >= 0.5f && sizes.Add((sprite, SpriteTextures.Bucket(pixels.X), SpriteTextures.Bucket(pixels.Y))))
                 rasterizer.Request(sprite, SpriteTextures.Bucket(pixels.X), SpriteTextures.Bucket(pixels.Y));
@@ -131,11 +131,30 @@ public sealed class DesktopHost : IDisposable
         if (open) return;
         if (!Raylib.IsWindowReady()) OpenWindow(Options);
         open = true;
-        // Frames are capped here rather than by raylib, since a frame that is not drawn never reaches raylib's wait.
-        renderer = new Renderer(World.Log, rasterizer) { SkipUnchangedFrames = Options.SkipUnchangedFrames };
+        MakeRenderer();
         RestorePlacement();
         UpdateLayout();
         clock.Start();
+    }
+
+    // Frames are capped here rather than by raylib, since a frame that is not drawn never reaches raylib's wait.
+    private Renderer MakeRenderer() => renderer ??= new Renderer(World.Log, rasterizer) { SkipUnchangedFrames = Options.SkipUnchangedFrames };
+
+    /// <summary>
+    /// For the window's thread once <see cref="OpenWindow"/> is done, while <paramref name="building"/>
+    /// still builds the world on another: makes the renderer, warms up the driver's pipelines, and
+    /// takes the art rasterised meanwhile to the GPU, until the building is over. The world is not
+    /// touched, so the first frame after it has only the world's own work left.
+    /// </summary>
+    public void PrepareWhile(Task building)
+    {
+        if (open || !Raylib.IsWindowReady()) return;
+        var r = MakeRenderer();
+        r.WarmUp();
+        var wait = ((IAsyncResult)building).AsyncWaitHandle;
+        do r.TakeArrivedArt();
+        while (!wait.WaitOne(1));
+        r.TakeArrivedArt();
     }
 
     // --- the window remembered between runs ---
@@ -293,7 +312,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (open) throw new InvalidOperationException("the window is already open");
         clock.Start();
-        var requested = new HashSet<(Sprite, int, int)>();
+        var requested = new HashSet<(Sprite, int, int)>(TupleKeys<Sprite>.Instance);
         var (fw, fh) = ((int)(Options.Width * ExpectedDpi), (int)(Options.Height * ExpectedDpi));
         World.ScreenSize = Letterbox.Fit(fw, fh).Size;
         var frames = 0;
@@ -309,11 +328,31 @@ public sealed class DesktopHost : IDisposable
                 if (requested.Add(key)) rasterizer.Request(key.Item1, key.Item2, key.Item3);
             }
         }
+        // The first poll in the window would open the click listener's own display connection; it is
+        // opened here instead, while the window's thread is still busy.
+        if (Options.ReadDevices) Input.OpenDevices();
         return frames;
     }
 
-    /// <summary>The window's icon at its sizes (width, height, straight RGBA) being drawn elsewhere; set once done.</summary>
-    public Task<List<(int width, int height, byte[] rgba)>>? PendingIcons { get; set; }
+    private void SetPendingIcons()
+    {
+        if (Icons is { } draw && pendingIcons == null)
+        {
+            Icons = null;
+            pendingIcons = Task.Run(draw);
+        }
+        if (pendingIcons is not { IsCompleted: true } icons) return;
+        pendingIcons = null;
+        if (icons.IsCompletedSuccessfully && icons.Result.Count > 0) SetIcons(icons.Result);
+    }
+
+    private Task<List<(int width, int height, byte[] rgba)>>? pendingIcons;
+
+    /// <summary>
+    /// Draws the window's icon at its sizes (width, height, straight RGBA). Run on another thread once
+    /// the first frame is shown (nothing before it waits on the icon), and set when done.
+    /// </summary>
+    public Func<List<(int width, int height, byte[] rgba)>>? Icons { get; set; }
 
     /// <summary>Framebuffer pixels per window unit before the window can say (1 unless told).</summary>
     public float ExpectedDpi { get; init; } = 1;
@@ -345,11 +384,9 @@ public sealed class DesktopHost : IDisposable
         if (nowFocused != focused || Raylib.IsWindowResized()) Renderer.Invalidate();
         focused = nowFocused;
 
-        if (PendingIcons is { IsCompleted: true } icons)
-        {
-            PendingIcons = null;
-            if (icons.IsCompletedSuccessfully && icons.Result.Count > 0) SetIcons(icons.Result);
-        }
+        // After the first frame: handing the window system its icons keeps it busy for a while, and
+        // the first frame's pixels would wait behind them.
+        if (shownOnce) SetPendingIcons();
         UpdateLayout();
         Input.Poll(World.Input, Layout, DpiScale, Options.ReadDevices);
         World.Step(NextDelta());
@@ -436,6 +473,9 @@ public sealed class DesktopHost : IDisposable
             Raylib.CloseWindow();
             open = false;
         }
+        // The icon is drawn with the rasteriser's pictures: they stay until it is done.
+        try { pendingIcons?.Wait(TimeSpan.FromSeconds(2)); }
+        catch (AggregateException) { }
         rasterizer.Dispose();
         Input.Dispose();
     }

@@ -14,8 +14,13 @@ public sealed class GameBootstrap : IDisposable
     public const string BootScene = "Boot";
     /// <summary>The window's icon; the desktop entry installs the same file.</summary>
     public const string IconPath = "icon/sidewise.svg";
-    /// <summary>The icon's sizes: the window gets each (the system picks per place), the desktop entry installs each.</summary>
+    /// <summary>The icon's sizes: the desktop entry installs each, the window gets those up to <see cref="LargestWindowIcon"/> (the system picks per place).</summary>
     public static readonly int[] IconSizes = [16, 24, 32, 48, 64, 128, 256, 512];
+    /// <summary>
+    /// The sizes the window gets: not the largest, which no window decoration shows (the desktop entry
+    /// installs it for docks) and which, at a long per pixel, is 2 MiB of the 2.8 sent to the window system.
+    /// </summary>
+    public const int LargestWindowIcon = 256;
     /// <summary>The width and height the icon's SVG is drawn at.</summary>
     private const int IconSvgPixels = 256;
 
@@ -34,9 +39,8 @@ public sealed class GameBootstrap : IDisposable
         // A second copy writes nothing into the data folder, the window's file included.
         var memory = options.RememberWindow && settings is not FileStoredSettings { ReadOnly: true } ? DataDirectory.Resolve() : null;
         Host = new DesktopHost(World, HostOptions(options, memory), platform, rasterizer);
-        // Drawn off the boot's path: the window takes it once it is there.
-        Host.PendingIcons = Task.Run(() => IconSizes.Select(n => Icon(content, rasterizer, n) is { } pixels ? (n, n, pixels) : ((int, int, byte[])?)null)
-            .Where(i => i != null).Select(i => i!.Value).ToList());
+        // Drawn off the boot's path, after the first frame: the window takes it once it is there.
+        Host.Icons = () => WindowIcons(content, rasterizer);
     }
 
     public static DesktopHostOptions HostOptions(GameOptions options, string? windowMemoryFolder = null) => new()
@@ -72,6 +76,12 @@ public sealed class GameBootstrap : IDisposable
         var alone = InstanceLock.TryAcquire(dataDirectory, out var instanceLock);
         var ownLog = log == null ? PlayerLog(options, dataDirectory, alone) : null;
         log ??= ownLog!;
+        // Opening the sound device takes a while (the sound servers are asked in turn): it happens
+        // beside the rest of this, which needs it only once the world is made.
+        var sound = log;
+        var opening = options.Sound ? Task.Run(IAudioOutput () => new RaylibAudio(sound)) : null;
+        // The first save and the settings file's reading build their serializers; that is done meanwhile.
+        Task.Run(PrepareSerialisers);
         var content = ContentRoot.Locate();
         // Tools lay a folder of their own over the game's (the tour's demo scene).
         IContentSource sources = options.ExtraContent is { } extra ? new LayeredContent(new ContentRoot(extra), content) : content;
@@ -90,13 +100,26 @@ public sealed class GameBootstrap : IDisposable
                 log.Info($"Made {tightened} private to its user, as new installs are");
         var settings = new FileStoredSettings(dataDirectory, log, readOnly: !alone) { LockProblem = instanceLock.Problem == null ? null : instanceLock.Path };
         var platform = new DesktopPlatform(log, new SystemLinkOpener(log).Open);
-        IAudioOutput audio = options.Sound ? new RaylibAudio(log) : new RecordingAudio();
+        IAudioOutput audio = opening?.GetAwaiter().GetResult() ?? new RecordingAudio();
         var game = new GameBootstrap(options, log, content, sources, settings, platform, audio, rasterizer) { instanceLock = instanceLock, ownLog = ownLog as IDisposable };
         // The boot reads the game scene, every view and dialog, and the marks; read them on other
         // threads while it is busy with the first scene.
         game.World.Assets.Preload(() => gameScene.Value.TakeFiles());
         game.World.Assets.Preload(TemplatesIn(content, "Dialogs").Concat(TemplatesIn(content, "Views")).Concat(["Prefabs/ic_true.json", "Prefabs/ic_fail.json"]));
         return game;
+    }
+
+    private static void PrepareSerialisers()
+    {
+        try
+        {
+            FileStoredSettings.PrepareSerialisers();
+            Sidewise.Game.DataModel.PrepareSerialisers();
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException or InvalidOperationException)
+        {
+            // Only a head start: the real save reports whatever went wrong.
+        }
     }
 
     // The terminal stays quiet for a player: the log goes to a file in the data folder (a second copy,
@@ -158,9 +181,12 @@ public sealed class GameBootstrap : IDisposable
     /// </summary>
     public static (GameBootstrap game, bool started) Launch(GameOptions options, ILog? log = null, Action<string>? mark = null)
     {
+        // The game as soon as it is built, before its first scene: the window's thread readies the renderer with it.
+        var built = new TaskCompletionSource<GameBootstrap>(TaskCreationOptions.RunContinuationsAsynchronously);
         var boot = Task.Run(() =>
         {
             var game = Create(options, log);
+            built.TrySetResult(game);
             mark?.Invoke("mark.created");
             var started = game.LoadFirstScene();
             mark?.Invoke("mark.scene");
@@ -174,6 +200,7 @@ public sealed class GameBootstrap : IDisposable
         (GameBootstrap, bool) result;
         try
         {
+            if (Task.WaitAny(built.Task, boot) == 0) built.Task.Result.Host.PrepareWhile(boot);
             result = boot.GetAwaiter().GetResult();
         }
         catch
@@ -224,6 +251,15 @@ public sealed class GameBootstrap : IDisposable
             written++;
         }
         return written;
+    }
+
+    // A plain loop: LINQ over tuples of value types would be compiled at start-up, the precompiled image has no copy of it.
+    private static List<(int width, int height, byte[] rgba)> WindowIcons(IContentSource content, SvgRasterizer rasterizer)
+    {
+        var icons = new List<(int, int, byte[])>(IconSizes.Length);
+        foreach (var n in IconSizes)
+            if (n <= LargestWindowIcon && Icon(content, rasterizer, n) is { } pixels) icons.Add((n, n, pixels));
+        return icons;
     }
 
     // Straight alpha, as window systems and PNG files want icons.

@@ -30,7 +30,10 @@ public static class StartupRun
         Put("mark.running", frames);
         if (Sidewise.Game.GameLoader.Existing?.State != Sidewise.Game.BootState.Running) return 1;
         game.Host.RunFrame();
+        // Counted at the ready line, printed after it: the methods the precompiled image lacked.
+        var jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
         Put("ready", frames + 1);
+        Put("jit.methods", jitted);
         Put("ready.missing", game.Host.Renderer.MissingLastFrame);
         // Then every sprite of that frame at its own size, shown.
         game.Host.RenderUntilIdle(TimeSpan.FromSeconds(20));

@@ -54,7 +54,8 @@ public static class Programs
     });
 
     /// <summary>Starts an executable as it stands (the published game), not through dotnet.</summary>
-    public static RunResult RunProgram(string program, IEnumerable<string> args, string? display, string dataDir, TimeSpan? timeout = null)
+    public static RunResult RunProgram(string program, IEnumerable<string> args, string? display, string dataDir, TimeSpan? timeout = null,
+                                       IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(program)
         {
@@ -68,6 +69,7 @@ public static class Programs
         if (display == null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
         start.Environment["SIDEWISE_DATA_DIR"] = dataDir;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();

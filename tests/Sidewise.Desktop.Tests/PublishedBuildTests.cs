@@ -52,6 +52,32 @@ public sealed class PublishedBuildTests(VirtualScreen screen)
             Assert.True(File.GetUnixFileMode(own) == (UnixFileMode)0b110_000_000, own);
     }
 
+    // Every method the JIT compiles before the start prompt is one the precompiled image lacks, paid for
+    // on the way to the prompt. The game's own code is all in the image. What is left is the runtime's
+    // own helpers, which it always compiles (a bare Raylib program published the same way compiles 34),
+    // and framework code the image cannot carry for this processor or that is made through reflection.
+    // The ceiling is a little above the 143 counted here (it was 234): LINQ or a tuple-keyed table
+    // back on the boot path would pass it.
+    private const int MostCompiledAtStart = 160;
+
+    [WindowFact]
+    public void The_published_game_reaches_its_start_prompt_with_little_left_to_the_JIT()
+    {
+        string names = Path.Combine(Programs.TempFolder(), "jit.txt");
+        var listing = new Dictionary<string, string> { ["DOTNET_JitStdOutFile"] = names, ["DOTNET_JitDisasmSummary"] = "1" };
+
+        var r = Programs.RunProgram(Programs.PublishedGame, ["--until-ready"], screen.Display, Programs.TempFolder(), environment: listing);
+
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Output}\n{r.Errors}");
+        string line = Assert.Single(r.Output.Split('\n'), l => l.StartsWith("@jit.methods ", StringComparison.Ordinal));
+        int count = int.Parse(line["@jit.methods ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        string[] compiled = File.ReadAllLines(names);
+        Assert.True(count > 0 && count <= compiled.Length, $"{count} counted, {compiled.Length} listed");
+        var beforeReady = compiled.Take(count).ToList();
+        Assert.DoesNotContain(beforeReady, l => l.Contains("JIT compiled Sidewise.", StringComparison.Ordinal));
+        Assert.True(count <= MostCompiledAtStart, $"{count} methods compiled by the JIT before the start prompt:\n{string.Join('\n', beforeReady)}");
+    }
+
     [WindowFact]
     public void A_published_game_that_cannot_take_its_lock_writes_nothing()
     {

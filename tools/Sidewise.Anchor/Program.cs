@@ -37,7 +37,9 @@ switch (args[0])
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(226, 214, 198, 255));
         Raylib.EndDrawing();
+        var jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
         Put("ready", 1);
+        Put("jit.methods", jitted);
         Put("complete", 1);
         Hold();
         Raylib.CloseWindow();

@@ -306,6 +306,7 @@ public static class Orchestrator
             Console.WriteLine("  bare window, process start to its frame presented: " + bReady.Format("ms", "0") + string.Create(Inv,
                 $"; Main entered at {Spread.Of(bare.Select(r => D(r.Figures, "mark.main.at"))).Median:0}, window open at {Spread.Of(bare.Select(r => D(r.Figures, "mark.window.at"))).Median:0}"));
             Console.WriteLine("  ratio, pair by pair: " + ratio.Format("x", "0.00"));
+            Console.WriteLine(string.Create(Inv, $"  methods compiled by the JIT until ready: game {Spread.Of(game.Select(r => D(r.Figures, "jit.methods"))).Median:0}, bare window {Spread.Of(bare.Select(r => D(r.Figures, "jit.methods"))).Median:0} (names: DOTNET_JitStdOutFile=FILE DOTNET_JitDisasmSummary=1)"));
             var gPeak = Spread.Of(game.Select(r => D(r.Figures, "peak.mib")));
             var bPeak = Spread.Of(bare.Select(r => D(r.Figures, "peak.mib")));
             Console.WriteLine("  peak working set: game " + gPeak.Format("MiB", "0") + "; bare window " + bPeak.Format("MiB", "0") + "; ratio " + peakRatio.Format("x", "0.00"));

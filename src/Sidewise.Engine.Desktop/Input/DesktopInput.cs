@@ -34,7 +34,24 @@ public sealed class DesktopInput : IDisposable
     ];
 
     // Every key the game hears, from the keyboard and the gamepad, each once.
-    private static readonly Key[] HeardKeys = Keys.Select(k => k.key).Concat(GamepadMapping.MappedKeys).Distinct().ToArray();
+    private static readonly Key[] HeardKeys = Heard();
+
+    // A plain loop: LINQ over an enum is compiled at start-up, the precompiled image has no copy of it.
+    private static Key[] Heard()
+    {
+        var heard = new Key[Keys.Length + GamepadMapping.MappedKeys.Length];
+        var n = 0;
+        foreach (var (_, k) in Keys) Add(k);
+        foreach (var k in GamepadMapping.MappedKeys) Add(k);
+        return heard[..n];
+
+        void Add(Key k)
+        {
+            for (var i = 0; i < n; i++)
+                if (heard[i] == k) return;
+            heard[n++] = k;
+        }
+    }
 
     private readonly HashSet<Key> down = new();
 
@@ -123,14 +140,18 @@ public sealed class DesktopInput : IDisposable
     // have come. A click that brings the pointer with it (a tool's "move there and click") reaches this
     // connection before the window library has seen the pointer arrive, so the place and the window
     // are judged by the press's own position, not by the window library's last pointer.
+    /// <summary>Opens what reading the devices needs (on Linux, the click listener) ahead of the first poll.</summary>
+    public void OpenDevices()
+    {
+        if (clicksTried) return;
+        clicksTried = true;
+        // Checked here too, so that elsewhere the X11 code is not even loaded.
+        clicks = OperatingSystem.IsLinux() ? X11ButtonEvents.TryOpen() : null;
+    }
+
     private Vector2? QuickClick(bool down)
     {
-        if (!clicksTried)
-        {
-            clicksTried = true;
-            // Checked here too, so that elsewhere the X11 code is not even loaded.
-            clicks = OperatingSystem.IsLinux() ? X11ButtonEvents.TryOpen() : null;
-        }
+        OpenDevices();
         if (clicks == null) return null;
         var (presses, releases, pressAt) = clicks.Take();
         if (presses > 0 && pendingPresses == 0)

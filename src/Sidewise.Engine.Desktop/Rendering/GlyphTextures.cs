@@ -46,7 +46,7 @@ internal sealed class GlyphTextures : IDisposable
         public int Width, Height;
     }
 
-    private readonly Dictionary<(IAlphaPages, int), Page> pages = new();
+    private readonly Dictionary<(IAlphaPages, int), Page> pages = new(TupleKeys<IAlphaPages>.Instance);
     private Shader shader;
     private bool shaderTried;
     // Only for the grey-alpha fallback.

@@ -215,6 +215,68 @@ public sealed class Renderer : IDisposable
         redraw.Finish();
     }
 
+    /// <summary>Takes the art rasterised so far to the GPU, as a frame would first thing.</summary>
+    public void TakeArrivedArt() => sprites.Upload(frame);
+
+    /// <summary>
+    /// Makes each kind of draw a frame makes once (a sprite, a glyph with its shader, a shape, a
+    /// cleared piece), in the same state, into a corner of the back buffer that the first frame
+    /// draws over whole. A software driver builds its pipeline for each new combination of texture
+    /// format, shader and blending on first use; this way that happens while the world is still
+    /// being built elsewhere, not in the first frame. For the window's thread, before any frame.
+    /// </summary>
+    public unsafe void WarmUp()
+    {
+        if (frame > 0) return;
+        var white = stackalloc byte[16];
+        new Span<byte>(white, 16).Fill(255);
+        var rgba = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = white, Width = 2, Height = 2, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        var shader = glyphs.Shader;
+        var gray = Raylib.LoadTextureFromImage(new Raylib_cs.Image
+        {
+            Data = white,
+            Width = 2,
+            Height = 2,
+            Mipmaps = 1,
+            Format = shader != null ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha,
+        });
+        foreach (var t in (ReadOnlySpan<Texture2D>)[rgba, gray])
+        {
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        }
+        var (w, h) = (Math.Max(Raylib.GetRenderWidth(), 2), Math.Max(Raylib.GetRenderHeight(), 2));
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, h - 2, 2, 2);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.ClearBackground(ToRaylib(BarColor));
+        var quad = new DrawCommand { Kind = DrawKind.Sprite, P1 = new Vector2(2, 0), P2 = new Vector2(2, 2), P3 = new Vector2(0, 2), Uv1 = Vector2.One, Color = Color.White };
+        Quad(rgba.Id, in quad);
+        if (shader is { } s)
+        {
+            Raylib.BeginShaderMode(s);
+            Quad(gray.Id, in quad);
+            Raylib.EndShaderMode();
+        }
+        mesh.Clear();
+        mesh.Add(false, quad.P0, quad.P1, quad.P3, 0, 0, Color.White, Color.White);
+        Triangles(mesh.Triangles);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndBlendMode();
+        Rlgl.Viewport(0, 0, w, h);
+        Raylib.UnloadTexture(rgba);
+        Raylib.UnloadTexture(gray);
+    }
+
     /// <summary>Releases the sprite sizes (and the pictures of sprites left with none) not drawn in the last <paramref name="frames"/> drawn frames.</summary>
     public void ReleaseArtUnusedFor(int frames)
     {

@@ -29,7 +29,7 @@ internal sealed class SpriteTextures : IDisposable
     }
 
     private readonly SvgRasterizer rasterizer;
-    private readonly Dictionary<(Sprite, int, int), Entry> entries = new(512);
+    private readonly Dictionary<(Sprite, int, int), Entry> entries = new(512, TupleKeys<Sprite>.Instance);
     private readonly Dictionary<Sprite, List<Entry>> bySprite = new(256, ReferenceEqualityComparer.Instance);
     private readonly List<Entry> evictBuffer = new(64);
     // Each copy of a sprite on screen, followed by who draws it (the component and its slot), so the

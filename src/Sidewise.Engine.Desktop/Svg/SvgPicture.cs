@@ -531,13 +531,21 @@ public static class SvgPicture
         ["brown"] = SKColors.Brown,
     };
 
+    // "#abc" is "#aabbcc". By hand: LINQ over a string's characters is compiled at start-up.
+    private static string DoubleDigits(string hex)
+    {
+        var doubled = new char[hex.Length * 2];
+        for (var i = 0; i < hex.Length; i++) doubled[2 * i] = doubled[2 * i + 1] = hex[i];
+        return new string(doubled);
+    }
+
     private static bool TryColor(string text, out SKColor color)
     {
         text = text.Trim();
         if (text.StartsWith('#'))
         {
             var hex = text[1..];
-            if (hex.Length is 3 or 4) hex = string.Concat(hex.Select(c => new string(c, 2)));
+            if (hex.Length is 3 or 4) hex = DoubleDigits(hex);
             if (hex.Length is 6 or 8 && uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
             {
                 color = hex.Length == 6

@@ -253,8 +253,10 @@ public sealed class SvgRasterizer : IDisposable
 
     private unsafe void Work()
     {
-        foreach (var (sprite, w, h) in jobs.GetConsumingEnumerable())
+        // Not the consuming enumerable: its iterator over these tuples is compiled at start-up.
+        while (jobs.TryTake(out var job, Timeout.Infinite))
         {
+            var (sprite, w, h) = job;
             // A failed picture still completes, as an empty image, so nobody waits for it forever.
             var image = new RasterImage(sprite, w, h);
             try
@@ -287,7 +289,7 @@ public sealed class SvgRasterizer : IDisposable
 /// <summary>Raster jobs by size, the largest taken first (ties in the order they came).</summary>
 internal sealed class LargestFirst : IProducerConsumerCollection<(Sprite sprite, int w, int h)>
 {
-    private readonly PriorityQueue<(Sprite sprite, int w, int h), (long area, long order)> queue = new(256);
+    private readonly PriorityQueue<(Sprite sprite, int w, int h), (long area, long order)> queue = new(256, Order.Instance);
     private long added;
 
     public int Count
@@ -317,4 +319,12 @@ internal sealed class LargestFirst : IProducerConsumerCollection<(Sprite sprite,
     System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     public bool IsSynchronized => false;
     public object SyncRoot => queue;
+
+    // As the tuple's own order; named so that it is precompiled rather than made at first use.
+    private sealed class Order : IComparer<(long area, long order)>
+    {
+        public static readonly Order Instance = new();
+        public int Compare((long area, long order) x, (long area, long order) y) =>
+            x.area != y.area ? x.area.CompareTo(y.area) : x.order.CompareTo(y.order);
+    }
 }

@@ -13,7 +13,15 @@ public sealed class AssetStore
 {
     private readonly World world;
     private readonly Dictionary<Type, Func<string, object>> loaders = new();
-    private readonly Dictionary<(Type, string), object> cache = new();
+    private readonly Dictionary<(Type, string), object> cache = new(TypeAndPath.Instance);
+
+    // As the tuple's own equality; named so that it is precompiled rather than made at first use.
+    private sealed class TypeAndPath : IEqualityComparer<(Type, string)>
+    {
+        public static readonly TypeAndPath Instance = new();
+        public bool Equals((Type, string) x, (Type, string) y) => x.Item1 == y.Item1 && string.Equals(x.Item2, y.Item2, StringComparison.Ordinal);
+        public int GetHashCode((Type, string) key) => HashCode.Combine(key.Item1, key.Item2);
+    }
     private readonly Dictionary<string, Template> templates = new();
     // Templates being read on this thread, to catch one that includes itself.
     private readonly ThreadLocal<HashSet<string>> loadingTemplates = new(() => new HashSet<string>(StringComparer.Ordinal));

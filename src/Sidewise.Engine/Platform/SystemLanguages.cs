@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using System.Globalization;
 
 namespace Sidewise.Engine;
@@ -108,9 +107,18 @@ public static class SystemLanguages
         (Vietnamese, "vi vie"),
     ];
 
-    private static readonly FrozenDictionary<string, int> ByCode = CodeTable
-        .SelectMany(row => row.Codes.Split(' ').Select(code => (code, row.Language)))
-        .ToFrozenDictionary(pair => pair.code, pair => pair.Language, StringComparer.Ordinal);
+    // Built by a plain loop, read once at start: a frozen table and LINQ over these tuples would be
+    // compiled then (the precompiled image has no code for them), for a few dozen lookups.
+    private static readonly System.Collections.ObjectModel.ReadOnlyDictionary<string, int> ByCode = new(Codes());
+
+    private static Dictionary<string, int> Codes()
+    {
+        var byCode = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (language, codes) in CodeTable)
+            foreach (var code in codes.Split(' '))
+                byCode[code] = language;
+        return byCode;
+    }
 
     /// <summary>
     /// The language's name as the game writes it in resource paths ("DataTable/strings_French");

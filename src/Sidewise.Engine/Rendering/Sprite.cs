@@ -61,11 +61,32 @@ public sealed partial class Sprite
         return new Sprite(path, svg, w.Value, h.Value, pivot);
     }
 
+    // One generated pattern per attribute read: a pattern made at run time is parsed and compiled
+    // into the regex cache on the boot path, for every sprite.
     private static string? Attr(string tag, string name)
     {
-        var m = Regex.Match(tag, $@"\s{Regex.Escape(name)}\s*=\s*[""']([^""']*)[""']");
+        var m = name switch
+        {
+            "width" => WidthAttr().Match(tag),
+            "height" => HeightAttr().Match(tag),
+            "viewBox" => ViewBoxAttr().Match(tag),
+            "data-pivot" => PivotAttr().Match(tag),
+            _ => throw new ArgumentOutOfRangeException(nameof(name), name, "no pattern for this attribute"),
+        };
         return m.Success ? m.Groups[1].Value : null;
     }
+
+    [GeneratedRegex(@"\swidth\s*=\s*[""']([^""']*)[""']")]
+    private static partial Regex WidthAttr();
+
+    [GeneratedRegex(@"\sheight\s*=\s*[""']([^""']*)[""']")]
+    private static partial Regex HeightAttr();
+
+    [GeneratedRegex(@"\sviewBox\s*=\s*[""']([^""']*)[""']")]
+    private static partial Regex ViewBoxAttr();
+
+    [GeneratedRegex(@"\sdata-pivot\s*=\s*[""']([^""']*)[""']")]
+    private static partial Regex PivotAttr();
 
     private static float? Length(string? v)
     {

@@ -32,6 +32,16 @@ public sealed class FileStoredSettings : IStoredSettings
         TypeInfoResolver = SettingsJson.Default,
     };
 
+    /// <summary>
+    /// Writes and reads back a small document in memory, thrown away: the serializer builds what it
+    /// needs for the file on first use, and a boot that calls this on another thread beforehand finds it built.
+    /// </summary>
+    public static void PrepareSerialisers()
+    {
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(new SortedDictionary<string, string>(StringComparer.Ordinal) { ["key"] = "value" }, WriteOptions);
+        _ = JsonSerializer.Deserialize(bytes, SettingsJson.Default.DictionaryStringString);
+    }
+
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly ILog _log;
     private readonly object _gate = new();

@@ -35,7 +35,9 @@ public static partial class PrivateFiles
         if (OperatingSystem.IsWindows() || !Directory.Exists(folder)) return changed;
         try
         {
-            var ours = patterns.SelectMany(p => Directory.EnumerateFiles(folder, p)).ToHashSet(StringComparer.Ordinal);
+            var ours = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var file in Directory.EnumerateFiles(folder))
+                if (Matches(Path.GetFileName(file), patterns)) ours.Add(file);
             foreach (var file in ours.Order(StringComparer.Ordinal))
             {
                 if (new FileInfo(file).LinkTarget != null || File.GetUnixFileMode(file) != OldFileMode) continue;
@@ -55,6 +57,44 @@ public static partial class PrivateFiles
             // Someone else's file or a read-only disk: the modes stay as they are.
         }
         return changed;
+    }
+
+    // Matched here, on one listing of the folder, rather than by a listing per pattern: the runtime's
+    // own wildcard matching is compiled at start-up. '*' stands for any run of characters, '?' for one,
+    // case-sensitively, as a listing on Linux and macOS matches them.
+    private static bool Matches(string name, IReadOnlyList<string> patterns)
+    {
+        foreach (var p in patterns)
+            if (Wildcard(p, name)) return true;
+        return false;
+    }
+
+    internal static bool Wildcard(ReadOnlySpan<char> pattern, ReadOnlySpan<char> name)
+    {
+        if (pattern.IsEmpty || name.IsEmpty) return false;
+        int p = 0, n = 0, star = -1, resume = 0;
+        while (n < name.Length)
+        {
+            if (p < pattern.Length && (pattern[p] == '?' || (pattern[p] != '*' && pattern[p] == name[n])))
+            {
+                p++;
+                n++;
+            }
+            else if (p < pattern.Length && pattern[p] == '*')
+            {
+                star = p++;
+                resume = n;
+            }
+            else if (star >= 0)
+            {
+                // The last star takes one more character.
+                p = star + 1;
+                n = ++resume;
+            }
+            else return false;
+        }
+        while (p < pattern.Length && pattern[p] == '*') p++;
+        return p == pattern.Length;
     }
 
     /// <summary>The mode a new file that replaces <paramref name="existing"/> should have.</summary>

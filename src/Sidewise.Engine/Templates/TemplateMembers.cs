@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -121,6 +122,28 @@ internal static class PropertyAccess
         var access = (IPropertyBinder)Activator.CreateInstance(shape.MakeGenericType(owner, p.PropertyType))!;
         access.Bind(p.GetMethod!, p.SetMethod!);
         return (IPropertyAccess)access;
+    }
+
+    /// <summary>
+    /// Never called. It names the accessors of the kinds of value template properties hold, so that
+    /// the precompiled image carries their code: made by <see cref="For"/> alone, each would be
+    /// compiled by the JIT the first time a property of that kind is bound (at start-up).
+    /// </summary>
+    internal static void ForThePrecompiler()
+    {
+        Shape<Vector2>();
+        Shape<Vector3>();
+        Shape<float>();
+        Shape<int>();
+        Shape<bool>();
+        Shape<Color>();
+
+        static void Shape<TValue>()
+        {
+            var access = new ClassProperty<object, TValue>();
+            access.Bind(null!, null!);
+            access.Set(access.Get(null!)!, null);
+        }
     }
 }
 

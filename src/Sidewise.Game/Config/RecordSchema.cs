@@ -35,11 +35,14 @@ public static class RecordSchema<T>
     {
         // Metadata tokens follow declaration order; GetFields alone does not promise any order.
         FieldInfo[] declared = typeof(T).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-        return declared
-            .Where(f => !f.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false))
-            .OrderBy(f => f.MetadataToken)
-            .Select(f => new RecordField(f, KindOf(f)))
-            .ToArray();
+        // A plain sort: LINQ's ordering by a number is compiled at start-up, the precompiled image has no copy of it.
+        var own = new List<FieldInfo>(declared.Length);
+        foreach (var f in declared)
+            if (!f.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false)) own.Add(f);
+        own.Sort((a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+        var fields = new RecordField[own.Count];
+        for (var i = 0; i < fields.Length; i++) fields[i] = new RecordField(own[i], KindOf(own[i]));
+        return fields;
     }
 
     private static RecordFieldKind KindOf(FieldInfo field)

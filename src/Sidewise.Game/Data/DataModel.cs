@@ -220,6 +220,12 @@ public partial class DataModel
         SaveFailed?.Invoke(problem);
     }
 
+    /// <summary>
+    /// Writes and reads back an empty document, thrown away: the serializer builds what it needs for
+    /// the save on first use, and a boot that calls this on another thread beforehand finds it built.
+    /// </summary>
+    public static void PrepareSerialisers() => TryReadDocument(ToJson(new PlayerData()), out _, out _);
+
     /// <summary>The compact JSON text of a document, members in field order.</summary>
     public static string ToJson(PlayerData document) => JsonSerializer.Serialize(document, GameJson.Default.PlayerData);
 

@@ -155,4 +155,26 @@ public class PrivateFilesTests
         Assert.Equal(before, File.ReadAllBytes(folder[FileStoredSettings.FileName]));
         Assert.Equal(["settings.json", "settings.json.tmp-inflight"], folder.Files());
     }
+
+    // The folder is listed once and the game's own names picked from it by pattern; the runtime's
+    // matcher is the reference.
+    [Theory]
+    [InlineData("settings.json", "settings.json")]
+    [InlineData("settings.json", "settings.json.tmp")]
+    [InlineData("settings.json.*", "settings.json.PlayerData.corrupt-20240101")]
+    [InlineData("settings.json.*", "settings.json.")]
+    [InlineData("settings.json.*", "settings.jsonx")]
+    [InlineData("analytics.jsonl*", "analytics.jsonl")]
+    [InlineData("analytics.jsonl*", "analytics.jsonl.old")]
+    [InlineData("analytics.jsonl*", "Analytics.jsonl")]
+    [InlineData("a*b*c", "aXbYbZc")]
+    [InlineData("a*b*c", "aXbYbZ")]
+    [InlineData("a?c", "abc")]
+    [InlineData("a?c", "ac")]
+    [InlineData("*", "")]
+    [InlineData("**x", "yx")]
+    [InlineData("x", "")]
+    [InlineData("", "x")]
+    public void Names_are_matched_as_the_runtime_matches_a_simple_pattern(string pattern, string name) =>
+        Assert.Equal(System.IO.Enumeration.FileSystemName.MatchesSimpleExpression(pattern, name, ignoreCase: false), PrivateFiles.Wildcard(pattern, name));
 }
