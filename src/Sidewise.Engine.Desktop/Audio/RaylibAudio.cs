@@ -187,14 +187,16 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     // A music stream decodes from its bytes while it plays, so they live in memory the GC cannot move.
     private unsafe Stream? OpenStream(AudioClip clip)
     {
-        if (unreadable.Contains(clip) || clip.Data.Length == 0) return null;
-        var memory = Marshal.AllocHGlobal(clip.Data.Length);
-        Marshal.Copy(clip.Data, 0, memory, clip.Data.Length);
+        if (unreadable.Contains(clip)) return null;
+        var data = clip.Data;
+        if (data.Length == 0) return null;
+        var memory = Marshal.AllocHGlobal(data.Length);
+        Marshal.Copy(data, 0, memory, data.Length);
         Span<byte> type = stackalloc byte[16];
         var n = Encoding.ASCII.GetBytes(clip.Extension.AsSpan(0, Math.Min(clip.Extension.Length, 15)), type);
         type[n] = 0;
         Music music;
-        fixed (byte* t = type) music = Raylib.LoadMusicStreamFromMemory((sbyte*)t, (byte*)memory, clip.Data.Length);
+        fixed (byte* t = type) music = Raylib.LoadMusicStreamFromMemory((sbyte*)t, (byte*)memory, data.Length);
         if (!Raylib.IsMusicValid(music))
         {
             Marshal.FreeHGlobal(memory);
@@ -214,9 +216,10 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
             var n = Encoding.ASCII.GetBytes(clip.Extension.AsSpan(0, Math.Min(clip.Extension.Length, 15)), type);
             type[n] = 0;
             Wave wave;
+            var data = clip.Data;
             fixed (byte* t = type)
-            fixed (byte* d = clip.Data)
-                wave = Raylib.LoadWaveFromMemory((sbyte*)t, d, clip.Data.Length);
+            fixed (byte* d = data)
+                wave = Raylib.LoadWaveFromMemory((sbyte*)t, d, data.Length);
             if (!Raylib.IsWaveValid(wave))
             {
                 Unreadable(clip);
