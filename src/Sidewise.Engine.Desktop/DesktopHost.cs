@@ -68,14 +68,22 @@ public sealed class DesktopHost : IDisposable
         collectAt = -1;
         // The last level's art has not been drawn since the switch: it goes now rather than seconds later.
         Renderer.ReleaseArtUnusedFor((int)(Frames - switchedAt) - 1);
-        // Aggressive: the heap's free regions go back to the system too, not only the garbage.
         var paused = GC.GetTotalPauseDuration();
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        CollectAndHandBack();
         CollectionsAfterSwitches++;
         PauseAfterSwitches += GC.GetTotalPauseDuration() - paused;
-        NativeHeap.Trim();
         if (nextTemplate is { } next) RasteriseAhead(next);
         nextTemplate = null;
+    }
+
+    /// <summary>
+    /// Collects all garbage, compacting, and hands the free pages of the managed heap and of the C heap
+    /// back to the system (aggressive: the heap's free regions go too, not only the garbage).
+    /// </summary>
+    public static void CollectAndHandBack()
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     private string? nextTemplate;

@@ -165,7 +165,13 @@ public sealed class GameBootstrap : IDisposable
             var started = game.LoadFirstScene();
             mark?.Invoke("mark.scene");
             if (started)
+            {
                 game.Host.StepAhead(() => game.Booted, maxFrames: 120, maxTime: TimeSpan.FromSeconds(2));
+                // The boot's garbage (files read, templates parsed) goes before the window's first
+                // frames put the textures and the GL driver's shaders on top of it: the peak is then
+                // what the start prompt needs, not that and the boot's leftovers.
+                DesktopHost.CollectAndHandBack();
+            }
             mark?.Invoke("mark.booted");
             return (game, started);
         });
