@@ -261,28 +261,16 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The window's icon at several sizes, from straight RGBA pixels; the window system picks the size per place.</summary>
-    public static unsafe void SetIcons(IReadOnlyList<(int width, int height, byte[] rgba)> icons)
+    public static unsafe void SetIcons(IReadOnlyList<RasterImage> icons)
     {
         if (!Raylib.IsWindowReady()) return;
-        var handles = new List<System.Runtime.InteropServices.GCHandle>();
-        try
-        {
-            var images = new Raylib_cs.Image[icons.Count];
-            var n = 0;
-            foreach (var (w, h, rgba) in icons)
-            {
-                if (rgba.Length < w * h * 4) continue;
-                var pin = System.Runtime.InteropServices.GCHandle.Alloc(rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
-                handles.Add(pin);
-                images[n++] = new Raylib_cs.Image { Data = (void*)pin.AddrOfPinnedObject(), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            }
-            fixed (Raylib_cs.Image* p = images)
-                if (n > 0) Raylib.SetWindowIcons(p, n);
-        }
-        finally
-        {
-            foreach (var h in handles) h.Free();
-        }
+        var images = new Raylib_cs.Image[icons.Count];
+        var n = 0;
+        foreach (var icon in icons)
+            if (icon.Pixels != IntPtr.Zero)
+                images[n++] = new Raylib_cs.Image { Data = (void*)icon.Pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        fixed (Raylib_cs.Image* p = images)
+            if (n > 0) Raylib.SetWindowIcons(p, n);
     }
 
     /// <summary>Closes a window opened by <see cref="OpenWindow"/> that no host took.</summary>
@@ -320,8 +308,17 @@ public sealed class DesktopHost : IDisposable
         return frames;
     }
 
-    /// <summary>The window's icon at its sizes (width, height, straight RGBA) being drawn elsewhere; set once done.</summary>
-    public Task<List<(int width, int height, byte[] rgba)>>? PendingIcons { get; set; }
+    /// <summary>The window's icon at its sizes (straight RGBA) being drawn elsewhere; set once done, and freed once the window has its copy.</summary>
+    public Task<List<RasterImage>>? PendingIcons { get; set; }
+
+    private void TakeIcons(bool set)
+    {
+        if (PendingIcons is not { IsCompleted: true } icons) return;
+        PendingIcons = null;
+        if (!icons.IsCompletedSuccessfully) return;
+        if (set && icons.Result.Count > 0) SetIcons(icons.Result);
+        foreach (var icon in icons.Result) icon.Free();
+    }
 
     /// <summary>Framebuffer pixels per window unit before the window can say (1 unless told).</summary>
     public float ExpectedDpi { get; init; } = 1;
@@ -353,11 +350,7 @@ public sealed class DesktopHost : IDisposable
         if (nowFocused != focused || Raylib.IsWindowResized()) Renderer.Invalidate();
         focused = nowFocused;
 
-        if (PendingIcons is { IsCompleted: true } icons)
-        {
-            PendingIcons = null;
-            if (icons.IsCompletedSuccessfully && icons.Result.Count > 0) SetIcons(icons.Result);
-        }
+        TakeIcons(set: true);
         UpdateLayout();
         Input.Poll(World.Input, Layout, DpiScale, Options.ReadDevices);
         World.Step(NextDelta());
@@ -444,6 +437,8 @@ public sealed class DesktopHost : IDisposable
             Raylib.CloseWindow();
             open = false;
         }
+        PendingIcons?.Wait(TimeSpan.FromSeconds(2));
+        TakeIcons(set: false);
         rasterizer.Dispose();
         Input.Dispose();
     }

@@ -35,8 +35,7 @@ public sealed class GameBootstrap : IDisposable
         var memory = options.RememberWindow && settings is not FileStoredSettings { ReadOnly: true } ? DataDirectory.Resolve() : null;
         Host = new DesktopHost(World, HostOptions(options, memory), platform, rasterizer);
         // Drawn off the boot's path: the window takes it once it is there.
-        Host.PendingIcons = Task.Run(() => IconSizes.Select(n => Icon(content, rasterizer, n) is { } pixels ? (n, n, pixels) : ((int, int, byte[])?)null)
-            .Where(i => i != null).Select(i => i!.Value).ToList());
+        Host.PendingIcons = Task.Run(() => WindowIcons(content, rasterizer));
     }
 
     public static DesktopHostOptions HostOptions(GameOptions options, string? windowMemoryFolder = null) => new()
@@ -223,36 +222,60 @@ public sealed class GameBootstrap : IDisposable
         using var rasterizer = new SvgRasterizer(log);
         Directory.CreateDirectory(folder);
         var written = 0;
+        if (IconSprite(content) is not { } sprite) return 0;
         foreach (var n in IconSizes)
         {
-            if (Icon(content, rasterizer, n) is not { } pixels) continue;
+            byte[]? pixels;
+            try { pixels = rasterizer.Rasterise(sprite, n, n); }
+            catch (Exception e) when (e is IOException or AssetException) { pixels = null; }
+            if (pixels == null) continue;
+            Unpremultiply(pixels);
             Renderer.WritePng(Path.Combine(folder, $"sidewise-{n}.png"), n, n, pixels);
             written++;
         }
         return written;
     }
 
-    // Straight alpha, as window systems and PNG files want icons.
-    private static byte[]? Icon(IContentSource content, SvgRasterizer rasterizer, int size)
+    // The window's icons, their pixels outside the managed heap: the window copies them and they are
+    // freed at once, and the icon's picture goes with them (the window never asks for it again).
+    private static List<RasterImage> WindowIcons(IContentSource content, SvgRasterizer rasterizer)
+    {
+        var icons = new List<RasterImage>(IconSizes.Length);
+        if (IconSprite(content) is not { } sprite) return icons;
+        foreach (var n in IconSizes)
+        {
+            RasterImage? image;
+            try { image = rasterizer.RasteriseOutside(sprite, n, n); }
+            catch (Exception e) when (e is IOException or AssetException) { image = null; }
+            if (image == null) continue;
+            Unpremultiply(image.Span);
+            icons.Add(image);
+        }
+        rasterizer.Forget(sprite);
+        return icons;
+    }
+
+    // The sprite's size is the SVG's own; the rasteriser scales it to the size asked for.
+    private static Sprite? IconSprite(IContentSource content)
     {
         try
         {
-            if (!content.Exists(IconPath)) return null;
-            var svg = content.ReadBytes(IconPath);
-            // The sprite's size is the SVG's own; the rasteriser scales it to the size asked for.
-            var pixels = rasterizer.Rasterise(new Sprite(IconPath, svg, IconSvgPixels, IconSvgPixels), size, size);
-            if (pixels == null) return null;
-            for (var i = 0; i < pixels.Length; i += 4)
-            {
-                var a = pixels[i + 3];
-                if (a is 0 or 255) continue;
-                for (var k = 0; k < 3; k++) pixels[i + k] = (byte)Math.Min(255, pixels[i + k] * 255 / a);
-            }
-            return pixels;
+            return content.Exists(IconPath) ? new Sprite(IconPath, content.ReadBytes(IconPath), IconSvgPixels, IconSvgPixels) : null;
         }
         catch (Exception e) when (e is IOException or AssetException)
         {
             return null;
+        }
+    }
+
+    // Straight alpha, as window systems and PNG files want icons.
+    private static void Unpremultiply(Span<byte> pixels)
+    {
+        for (var i = 0; i + 3 < pixels.Length; i += 4)
+        {
+            var a = pixels[i + 3];
+            if (a is 0 or 255) continue;
+            for (var k = 0; k < 3; k++) pixels[i + k] = (byte)Math.Min(255, pixels[i + k] * 255 / a);
         }
     }
 
