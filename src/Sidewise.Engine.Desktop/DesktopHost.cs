@@ -68,14 +68,22 @@ public sealed class DesktopHost : IDisposable
         collectAt = -1;
         // The last level's art has not been drawn since the switch: it goes now rather than seconds later.
         Renderer.ReleaseArtUnusedFor((int)(Frames - switchedAt) - 1);
-        // Aggressive: the heap's free regions go back to the system too, not only the garbage.
         var paused = GC.GetTotalPauseDuration();
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        CollectAndHandBack();
         CollectionsAfterSwitches++;
         PauseAfterSwitches += GC.GetTotalPauseDuration() - paused;
-        NativeHeap.Trim();
         if (nextTemplate is { } next) RasteriseAhead(next);
         nextTemplate = null;
+    }
+
+    /// <summary>
+    /// Collects all garbage, compacting, and hands the free pages of the managed heap and of the C heap
+    /// back to the system (aggressive: the heap's free regions go too, not only the garbage).
+    /// </summary>
+    public static void CollectAndHandBack()
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     private string? nextTemplate;
@@ -272,28 +280,16 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The window's icon at several sizes, from straight RGBA pixels; the window system picks the size per place.</summary>
-    public static unsafe void SetIcons(IReadOnlyList<(int width, int height, byte[] rgba)> icons)
+    public static unsafe void SetIcons(IReadOnlyList<RasterImage> icons)
     {
         if (!Raylib.IsWindowReady()) return;
-        var handles = new List<System.Runtime.InteropServices.GCHandle>();
-        try
-        {
-            var images = new Raylib_cs.Image[icons.Count];
-            var n = 0;
-            foreach (var (w, h, rgba) in icons)
-            {
-                if (rgba.Length < w * h * 4) continue;
-                var pin = System.Runtime.InteropServices.GCHandle.Alloc(rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
-                handles.Add(pin);
-                images[n++] = new Raylib_cs.Image { Data = (void*)pin.AddrOfPinnedObject(), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            }
-            fixed (Raylib_cs.Image* p = images)
-                if (n > 0) Raylib.SetWindowIcons(p, n);
-        }
-        finally
-        {
-            foreach (var h in handles) h.Free();
-        }
+        var images = new Raylib_cs.Image[icons.Count];
+        var n = 0;
+        foreach (var icon in icons)
+            if (icon.Pixels != IntPtr.Zero)
+                images[n++] = new Raylib_cs.Image { Data = (void*)icon.Pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        fixed (Raylib_cs.Image* p = images)
+            if (n > 0) Raylib.SetWindowIcons(p, n);
     }
 
     /// <summary>Closes a window opened by <see cref="OpenWindow"/> that no host took.</summary>
@@ -341,18 +337,26 @@ public sealed class DesktopHost : IDisposable
             Icons = null;
             pendingIcons = Task.Run(draw);
         }
-        if (pendingIcons is not { IsCompleted: true } icons) return;
-        pendingIcons = null;
-        if (icons.IsCompletedSuccessfully && icons.Result.Count > 0) SetIcons(icons.Result);
+        TakeIcons(set: true);
     }
 
-    private Task<List<(int width, int height, byte[] rgba)>>? pendingIcons;
+    private Task<List<RasterImage>>? pendingIcons;
 
     /// <summary>
-    /// Draws the window's icon at its sizes (width, height, straight RGBA). Run on another thread once
-    /// the first frame is shown (nothing before it waits on the icon), and set when done.
+    /// Draws the window's icon at its sizes (straight RGBA, outside the managed heap). Run on another
+    /// thread once the first frame is shown (nothing before it waits on the icon), set when done, and
+    /// freed once the window has its copy.
     /// </summary>
-    public Func<List<(int width, int height, byte[] rgba)>>? Icons { get; set; }
+    public Func<List<RasterImage>>? Icons { get; set; }
+
+    private void TakeIcons(bool set)
+    {
+        if (pendingIcons is not { IsCompleted: true } icons) return;
+        pendingIcons = null;
+        if (!icons.IsCompletedSuccessfully) return;
+        if (set && icons.Result.Count > 0) SetIcons(icons.Result);
+        foreach (var icon in icons.Result) icon.Free();
+    }
 
     /// <summary>Framebuffer pixels per window unit before the window can say (1 unless told).</summary>
     public float ExpectedDpi { get; init; } = 1;
@@ -476,6 +480,7 @@ public sealed class DesktopHost : IDisposable
         // The icon is drawn with the rasteriser's pictures: they stay until it is done.
         try { pendingIcons?.Wait(TimeSpan.FromSeconds(2)); }
         catch (AggregateException) { }
+        TakeIcons(set: false);
         rasterizer.Dispose();
         Input.Dispose();
     }

@@ -70,6 +70,8 @@ public sealed class GameBootstrap : IDisposable
     /// </summary>
     public static GameBootstrap Create(GameOptions options, ILog? log = null)
     {
+        // The executable sets it first thing; tools that start the game here get the same heap.
+        NativeHeap.KeepLargeBlocksApart();
         SvgRasterizer.WarmUp();
         var dataDirectory = DataDirectory.Resolve();
         // A second copy reads the progress but never writes it; the boot screen tells the player why.
@@ -191,7 +193,13 @@ public sealed class GameBootstrap : IDisposable
             var started = game.LoadFirstScene();
             mark?.Invoke("mark.scene");
             if (started)
+            {
                 game.Host.StepAhead(() => game.Booted, maxFrames: 120, maxTime: TimeSpan.FromSeconds(2));
+                // The boot's garbage (files read, templates parsed) goes before the window's first
+                // frames put the textures and the GL driver's shaders on top of it: the peak is then
+                // what the start prompt needs, not that and the boot's leftovers.
+                DesktopHost.CollectAndHandBack();
+            }
             mark?.Invoke("mark.booted");
             return (game, started);
         });
@@ -244,45 +252,61 @@ public sealed class GameBootstrap : IDisposable
         using var rasterizer = new SvgRasterizer(log);
         Directory.CreateDirectory(folder);
         var written = 0;
+        if (IconSprite(content) is not { } sprite) return 0;
         foreach (var n in IconSizes)
         {
-            if (Icon(content, rasterizer, n) is not { } pixels) continue;
+            byte[]? pixels;
+            try { pixels = rasterizer.Rasterise(sprite, n, n); }
+            catch (Exception e) when (e is IOException or AssetException) { pixels = null; }
+            if (pixels == null) continue;
+            Unpremultiply(pixels);
             Renderer.WritePng(Path.Combine(folder, $"sidewise-{n}.png"), n, n, pixels);
             written++;
         }
         return written;
     }
 
-    // A plain loop: LINQ over tuples of value types would be compiled at start-up, the precompiled image has no copy of it.
-    private static List<(int width, int height, byte[] rgba)> WindowIcons(IContentSource content, SvgRasterizer rasterizer)
+    // The window's icons, their pixels outside the managed heap: the window copies them and they are
+    // freed at once, and the icon's picture goes with them (the window never asks for it again).
+    private static List<RasterImage> WindowIcons(IContentSource content, SvgRasterizer rasterizer)
     {
-        var icons = new List<(int, int, byte[])>(IconSizes.Length);
+        var icons = new List<RasterImage>(IconSizes.Length);
+        if (IconSprite(content) is not { } sprite) return icons;
         foreach (var n in IconSizes)
-            if (n <= LargestWindowIcon && Icon(content, rasterizer, n) is { } pixels) icons.Add((n, n, pixels));
+        {
+            if (n > LargestWindowIcon) continue;
+            RasterImage? image;
+            try { image = rasterizer.RasteriseOutside(sprite, n, n); }
+            catch (Exception e) when (e is IOException or AssetException) { image = null; }
+            if (image == null) continue;
+            Unpremultiply(image.Span);
+            icons.Add(image);
+        }
+        rasterizer.Forget(sprite);
         return icons;
     }
 
-    // Straight alpha, as window systems and PNG files want icons.
-    private static byte[]? Icon(IContentSource content, SvgRasterizer rasterizer, int size)
+    // The sprite's size is the SVG's own; the rasteriser scales it to the size asked for.
+    private static Sprite? IconSprite(IContentSource content)
     {
         try
         {
-            if (!content.Exists(IconPath)) return null;
-            var svg = content.ReadBytes(IconPath);
-            // The sprite's size is the SVG's own; the rasteriser scales it to the size asked for.
-            var pixels = rasterizer.Rasterise(new Sprite(IconPath, svg, IconSvgPixels, IconSvgPixels), size, size);
-            if (pixels == null) return null;
-            for (var i = 0; i < pixels.Length; i += 4)
-            {
-                var a = pixels[i + 3];
-                if (a is 0 or 255) continue;
-                for (var k = 0; k < 3; k++) pixels[i + k] = (byte)Math.Min(255, pixels[i + k] * 255 / a);
-            }
-            return pixels;
+            return content.Exists(IconPath) ? new Sprite(IconPath, content.ReadBytes(IconPath), IconSvgPixels, IconSvgPixels) : null;
         }
         catch (Exception e) when (e is IOException or AssetException)
         {
             return null;
+        }
+    }
+
+    // Straight alpha, as window systems and PNG files want icons.
+    private static void Unpremultiply(Span<byte> pixels)
+    {
+        for (var i = 0; i + 3 < pixels.Length; i += 4)
+        {
+            var a = pixels[i + 3];
+            if (a is 0 or 255) continue;
+            for (var k = 0; k < 3; k++) pixels[i + k] = (byte)Math.Min(255, pixels[i + k] * 255 / a);
         }
     }
 

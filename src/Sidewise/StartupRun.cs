@@ -56,7 +56,7 @@ public static class StartupRun
     /// </summary>
     private static void HoldForReader()
     {
-        if (Environment.GetEnvironmentVariable("SIDEWISE_HOLD") != "1") return;
+        if (!Held) return;
         Console.Out.WriteLine(Prefix + "hold");
         Console.Out.Flush();
         Console.In.ReadLine();
@@ -74,9 +74,14 @@ public static class StartupRun
         Put("gc.committed.mib", GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0);
         Put("textures.mib", game.Host.Renderer.SpriteTextureBytes / 1048576.0);
         Put("glyph.pages", game.World.Text.Atlas.PageCount);
+        // Held, the reader walks this process's mappings from outside, as it walks its yardstick's;
+        // a walk from inside would add its own garbage to the peak it is there to read.
+        if (Held) return;
         foreach (var (what, mib) in MemoryBreakdown.Resident())
             Put("rss." + what, mib);
     }
+
+    private static bool Held => Environment.GetEnvironmentVariable("SIDEWISE_HOLD") == "1";
 
     // The same frames the benchmark's own minute plays: every built level, the pointer wandering and
     // tapping, after Play on the start prompt, as a player starts: until then its card hides the level.

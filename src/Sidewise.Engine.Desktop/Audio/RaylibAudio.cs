@@ -36,25 +36,40 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     private readonly HashSet<AudioClip> unreadable = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> finished = new();
     private bool deviceOpened;
+    // Whether the device has been tried, and whether it opened.
+    private bool tried;
+    private bool ready;
 
     /// <param name="openDevice">False keeps the game silent without touching the sound system (benchmarks, tests).</param>
     public RaylibAudio(ILog log, bool openDevice = true)
     {
         this.log = log;
-        if (openDevice)
-        {
-            AlsaQuiet.Install();
-            // raylib's own warning about a missing device would repeat the line below.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            Raylib.InitAudioDevice();
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Available = Raylib.IsAudioDeviceReady();
-            deviceOpened = Available;
-        }
-        if (!Available) log.Info(openDevice ? "Sound is off: no audio device could be opened" : "Sound is off");
+        if (openDevice) return;
+        tried = true;
+        log.Info("Sound is off");
     }
 
-    public bool Available { get; }
+    /// <summary>
+    /// Whether sound can be heard. The device opens the first time this is asked or something is
+    /// played, not at start: with music and sound off (a new player's settings) the system's sound
+    /// libraries are never loaded, and the boot does not wait for them.
+    /// </summary>
+    public bool Available => OpenDevice();
+
+    private bool OpenDevice()
+    {
+        if (tried) return ready;
+        tried = true;
+        AlsaQuiet.Install();
+        // raylib's own warning about a missing device would repeat the line below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ready = Raylib.IsAudioDeviceReady();
+        deviceOpened = ready;
+        if (!ready) log.Info("Sound is off: no audio device could be opened");
+        return ready;
+    }
 
     public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
     {
@@ -96,7 +111,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     {
         if (!voices.Remove(source, out var v)) return;
         StopMain(v);
-        if (!Available) return;
+        if (!ready) return;
         foreach (var s in v.OneShots)
             if (Raylib.IsSoundPlaying(s)) Raylib.StopSound(s);
     }
@@ -104,7 +119,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     public bool IsPlaying(AudioSource source)
     {
         if (!voices.TryGetValue(source, out var v) || v.MainClip == null) return false;
-        if (!Available) return v.MainLoops;
+        if (!ready) return v.MainLoops;
         if (v.MainStream != null) return Raylib.IsMusicStreamPlaying(v.MainStream.Music);
         return v.MainSound is { } s && Raylib.IsSoundPlaying(s);
     }
@@ -113,7 +128,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     {
         if (!voices.TryGetValue(source, out var v)) return;
         v.Volume = volume;
-        if (!Available) return;
+        if (!ready) return;
         if (v.MainStream != null) Raylib.SetMusicVolume(v.MainStream.Music, volume);
         if (v.MainSound is { } s) Raylib.SetSoundVolume(s, volume);
     }
@@ -126,7 +141,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     {
         if (Paused) return;
         Paused = true;
-        if (!Available) return;
+        if (!ready) return;
         foreach (var (_, v) in voices)
         {
             if (v.MainStream != null) Raylib.PauseMusicStream(v.MainStream.Music);
@@ -139,7 +154,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     {
         if (!Paused) return;
         Paused = false;
-        if (!Available) return;
+        if (!ready) return;
         foreach (var (_, v) in voices)
         {
             if (v.MainStream != null) Raylib.ResumeMusicStream(v.MainStream.Music);
@@ -151,7 +166,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     /// <summary>Feeds the music streams; the host calls it once a frame.</summary>
     public void Update()
     {
-        if (!Available || Paused) return;
+        if (!ready || Paused) return;
         finished.Clear();
         foreach (var (source, v) in voices)
         {
@@ -177,7 +192,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
             Raylib.UnloadMusicStream(stream.Music);
             Marshal.FreeHGlobal(stream.Memory);
         }
-        if (Available && v.MainSound is { } s && Raylib.IsSoundPlaying(s)) Raylib.StopSound(s);
+        if (ready && v.MainSound is { } s && Raylib.IsSoundPlaying(s)) Raylib.StopSound(s);
         v.MainStream = null;
         v.MainSound = null;
         v.MainClip = null;
@@ -187,14 +202,16 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     // A music stream decodes from its bytes while it plays, so they live in memory the GC cannot move.
     private unsafe Stream? OpenStream(AudioClip clip)
     {
-        if (unreadable.Contains(clip) || clip.Data.Length == 0) return null;
-        var memory = Marshal.AllocHGlobal(clip.Data.Length);
-        Marshal.Copy(clip.Data, 0, memory, clip.Data.Length);
+        if (unreadable.Contains(clip)) return null;
+        var data = clip.Data;
+        if (data.Length == 0) return null;
+        var memory = Marshal.AllocHGlobal(data.Length);
+        Marshal.Copy(data, 0, memory, data.Length);
         Span<byte> type = stackalloc byte[16];
         var n = Encoding.ASCII.GetBytes(clip.Extension.AsSpan(0, Math.Min(clip.Extension.Length, 15)), type);
         type[n] = 0;
         Music music;
-        fixed (byte* t = type) music = Raylib.LoadMusicStreamFromMemory((sbyte*)t, (byte*)memory, clip.Data.Length);
+        fixed (byte* t = type) music = Raylib.LoadMusicStreamFromMemory((sbyte*)t, (byte*)memory, data.Length);
         if (!Raylib.IsMusicValid(music))
         {
             Marshal.FreeHGlobal(memory);
@@ -214,9 +231,10 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
             var n = Encoding.ASCII.GetBytes(clip.Extension.AsSpan(0, Math.Min(clip.Extension.Length, 15)), type);
             type[n] = 0;
             Wave wave;
+            var data = clip.Data;
             fixed (byte* t = type)
-            fixed (byte* d = clip.Data)
-                wave = Raylib.LoadWaveFromMemory((sbyte*)t, d, clip.Data.Length);
+            fixed (byte* d = data)
+                wave = Raylib.LoadWaveFromMemory((sbyte*)t, d, data.Length);
             if (!Raylib.IsWaveValid(wave))
             {
                 Unreadable(clip);
@@ -248,7 +266,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     {
         foreach (var v in voices.Values) StopMain(v);
         voices.Clear();
-        if (Available)
+        if (ready)
         {
             foreach (var list in sounds.Values)
             {

@@ -3,13 +3,36 @@ using System.Runtime.InteropServices;
 namespace Sidewise.Engine.Desktop;
 
 /// <summary>The C heap the native libraries (Skia, the GL driver) allocate from, and pages of our own beside it.</summary>
-internal static unsafe partial class NativeHeap
+public static unsafe partial class NativeHeap
 {
     private static bool unavailable = !OperatingSystem.IsLinux();
     private static bool noPages = !OperatingSystem.IsLinux();
 
     // Below this a buffer is too small to leave a hole worth a system call.
     private const nuint PagesFrom = 64 * 1024;
+
+    /// <summary>
+    /// Sets how the C heap gives memory back. A block of 128 KiB or more (a texture's texels on a
+    /// software GL driver, the window icon's pixels, a rasteriser's scratch) is mapped on its own and
+    /// returned to the system when freed. By default glibc raises that bar to the largest block freed
+    /// so far, and from then on such blocks come from the heap, where freed they stay resident as
+    /// holes. Call it before the window and the rasteriser start; without glibc it does nothing.
+    /// </summary>
+    public static void KeepLargeBlocksApart()
+    {
+        if (unavailable) return;
+        try
+        {
+            _ = mallopt(MMmapThreshold, (int)PagesOfTheirOwnFrom);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            unavailable = true;
+        }
+    }
+
+    private const int MMmapThreshold = -3;
+    private const nuint PagesOfTheirOwnFrom = 128 * 1024;
 
     /// <summary>
     /// Hands free pages of every malloc arena back to the system. Rasterising a level's art leaves its
@@ -35,7 +58,7 @@ internal static unsafe partial class NativeHeap
     /// such buffers otherwise stay resident in the worker's arena as free holes between one level's
     /// art and the next. Free it with <see cref="FreeBuffer"/>, the same size and the same <paramref name="mapped"/>.
     /// </summary>
-    public static void* AllocBuffer(nuint bytes, out bool mapped)
+    internal static void* AllocBuffer(nuint bytes, out bool mapped)
     {
         mapped = false;
         if (bytes >= PagesFrom && !noPages)
@@ -57,7 +80,7 @@ internal static unsafe partial class NativeHeap
         return NativeMemory.AllocZeroed(bytes);
     }
 
-    public static void FreeBuffer(void* buffer, nuint bytes, bool mapped)
+    internal static void FreeBuffer(void* buffer, nuint bytes, bool mapped)
     {
         if (buffer == null) return;
         if (mapped) _ = munmap(buffer, bytes);
@@ -66,6 +89,9 @@ internal static unsafe partial class NativeHeap
 
     private const int ProtRead = 1, ProtWrite = 2, MapPrivate = 0x02, MapAnonymous = 0x20;
     private static readonly void* MapFailed = (void*)-1;
+
+    [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
+    private static partial int mallopt(int param, int value);
 
     [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
     private static partial int malloc_trim(nuint pad);

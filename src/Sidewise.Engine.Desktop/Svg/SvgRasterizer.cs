@@ -28,6 +28,9 @@ public sealed unsafe class RasterImage
     /// <summary>Premultiplied RGBA, top row first; zero after <see cref="Free"/>.</summary>
     public IntPtr Pixels { get; private set; }
 
+    /// <summary>The pixels to read or change; empty after <see cref="Free"/>.</summary>
+    public unsafe Span<byte> Span => Pixels == IntPtr.Zero ? [] : new Span<byte>((void*)Pixels, Width * Height * 4);
+
     public void Free()
     {
         if (Pixels == IntPtr.Zero) return;
@@ -198,6 +201,20 @@ public sealed class SvgRasterizer : IDisposable
         var pixels = new byte[width * height * 4];
         fixed (byte* p = pixels)
             return Draw(picture, sprite, width, height, (IntPtr)p) ? pixels : null;
+    }
+
+    /// <summary>
+    /// Rasterises on the calling thread into pixels outside the managed heap (premultiplied RGBA), or
+    /// null when the SVG cannot be read. Free the image when done with it.
+    /// </summary>
+    public RasterImage? RasteriseOutside(Sprite sprite, int width, int height)
+    {
+        var picture = PictureOf(sprite);
+        if (picture == null) return null;
+        var image = new RasterImage(sprite, width, height);
+        if (Draw(picture, sprite, width, height, image.Pixels)) return image;
+        image.Free();
+        return null;
     }
 
     private SKPicture? PictureOf(Sprite sprite) => pictures.GetOrAdd(sprite, s => new Lazy<SKPicture?>(() => Parse(s))).Value;

@@ -32,7 +32,13 @@ public sealed class AssetStore
     {
         this.world = world;
         RegisterLoader(path => Sprite.FromSvg(path, Content.ReadBytes(path, Sprite.MaxFileBytes)));
-        RegisterLoader(path => new AudioClip(path, Content.ReadBytes(path)));
+        RegisterLoader(path =>
+        {
+            // A missing file is reported here, at load, as it always was; its bytes wait for the sound output.
+            var content = Content;
+            if (!content.Exists(path)) _ = content.ReadBytes(path);
+            return new AudioClip(path, () => content.ReadBytes(path));
+        });
         RegisterLoader(path =>
         {
             var font = Font.FromBytes(Content.ReadBytes(path, Font.MaxFileBytes), path);
