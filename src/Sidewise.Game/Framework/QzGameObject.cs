@@ -132,12 +132,13 @@ public abstract class QzGameObject : Behaviour, IPointerDownHandler, IPointerUpH
 
     private Vector3 DragPosition() => PointerWorld() - originalPos;
 
-    // A held thing reports a drag every frame: one record per object, filled afresh for each notification.
-    private QzEventData? data;
+    // A held thing reports a drag every frame: one record per object, made with it (not at its first
+    // press) and filled afresh for each notification.
+    private readonly QzEventData data = new();
 
     private QzEventData Data(Vector3 position, Vector3 grabOffset, string name)
     {
-        var d = data ??= new QzEventData();
+        var d = data;
         d.position = position;
         d.originalPosition = grabOffset;
         d.name = name;
