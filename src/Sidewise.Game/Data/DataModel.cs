@@ -206,10 +206,37 @@ public partial class DataModel
         }
 
         string text = ToJson(playerData);
-        RequireLog().Info("SaveData json: " + SaveRepair.Summary(text));
+        LogSaved(RequireLog(), text);
         IStoredSettings target = RequireStore();
         target.SetString(PLAYER_DATA_KEY, text);
         if (target.WriteProblem is { } problem) OnWriteFailed(problem);
+    }
+
+    // Every answer saves: the line is made in a buffer kept for it, not as strings each time.
+    private char[] savedLine = new char[320];
+
+    private void LogSaved(ILog log, string text)
+    {
+        const string head = "SaveData json: ";
+        var shown = Math.Min(text.Length, SaveRepair.LoggedCharacters);
+        var need = head.Length + shown + 32;
+        if (savedLine.Length < need) savedLine = new char[need];
+        var line = savedLine.AsSpan();
+        head.CopyTo(line);
+        var at = head.Length;
+        text.AsSpan(0, shown).CopyTo(line[at..]);
+        at += shown;
+        if (shown < text.Length)
+        {
+            // As SaveRepair.Summary writes it.
+            "… (".CopyTo(line[at..]);
+            at += 3;
+            text.Length.TryFormat(line[at..], out var digits, default, CultureInfo.InvariantCulture);
+            at += digits;
+            " characters)".CopyTo(line[at..]);
+            at += 12;
+        }
+        log.Info(line[..at]);
     }
 
     // A write held to the end of the frame fails there, after SaveData has returned: the store says so.
