@@ -280,7 +280,7 @@ public partial class DataModel
 
     public void UpdateData(string path, object? value)
     {
-        UpdateDataByPath(RequireDocument(), value, DataUtilities.GetPath(path));
+        UpdateDataByPath(RequireDocument(), value, PathOf(path));
         dataEventTrigger.Invoke(path, value);
         SaveData();
     }
@@ -293,9 +293,9 @@ public partial class DataModel
 
     public void UpdateDataDic<T>(string path, object key, T value)
     {
-        UpdateDataDicByPath(RequireDocument(), value, DataUtilities.GetPath(path), key,
+        UpdateDataDicByPath(RequireDocument(), value, PathOf(path), key,
             out Dictionary<string, T> map);
-        dataEventTrigger.Invoke(path + "/" + DataUtilities.ToKey(key), value);
+        dataEventTrigger.Invoke(EntryPath(path, DataUtilities.ToKey(key)), value);
         dataEventTrigger.Invoke(path, map);
         SaveData();
     }
@@ -318,7 +318,7 @@ public partial class DataModel
         {
             if (logSteps)
             {
-                RequireLog().Info("UpdateLevelUserData fieldname: " + paths[i]);
+                RequireLog().Info(StepLine(paths[i]));
             }
 
             if (i == paths.Count - 1)
@@ -331,6 +331,22 @@ public partial class DataModel
         }
 
         throw new ArgumentException("A path needs at least one field name.", nameof(paths));
+    }
+
+    // A level's record changes at every answer: the texts that name it are made once.
+    private readonly Dictionary<(string path, string key), string> entryPaths = new();
+    private readonly Dictionary<string, string> stepLines = new(StringComparer.Ordinal);
+
+    private string EntryPath(string path, string key)
+    {
+        if (!entryPaths.TryGetValue((path, key), out var full)) entryPaths[(path, key)] = full = path + "/" + key;
+        return full;
+    }
+
+    private string StepLine(string name)
+    {
+        if (!stepLines.TryGetValue(name, out var line)) stepLines[name] = line = "UpdateLevelUserData fieldname: " + name;
+        return line;
     }
 
     private static FieldInfo FieldOf(object holder, string name)
