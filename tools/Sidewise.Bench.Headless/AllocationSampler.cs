@@ -10,11 +10,22 @@ public sealed class AllocationSampler : EventListener
 {
     private const EventKeywords GcKeyword = (EventKeywords)0x1;
     private readonly Dictionary<string, (int samples, long bytes)> byType = new();
+    private readonly List<(string type, long bytes, long thread, DateTime at)> raw = new();
     private volatile bool recording;
+
+    /// <summary>Every sample since <see cref="Start"/>: its type, amount, OS thread and time (UTC), for splitting by phase or thread.</summary>
+    public List<(string type, long bytes, long thread, DateTime at)> Raw()
+    {
+        lock (byType) return raw.ToList();
+    }
 
     public void Start()
     {
-        lock (byType) byType.Clear();
+        lock (byType)
+        {
+            byType.Clear();
+            raw.Clear();
+        }
         recording = true;
     }
 
@@ -47,6 +58,7 @@ public sealed class AllocationSampler : EventListener
         {
             byType.TryGetValue(type, out var v);
             byType[type] = (v.samples + 1, v.bytes + amount);
+            raw.Add((type, amount, e.OSThreadId, e.TimeStamp.ToUniversalTime()));
         }
     }
 }

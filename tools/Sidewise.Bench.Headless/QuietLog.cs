@@ -9,6 +9,7 @@ public sealed class QuietLog : ILog
     public int Errors { get; private set; }
 
     public void Info(string line) => Lines++;
+    public void Info(ReadOnlySpan<char> line) => Lines++;
     public void Warn(string line) => Lines++;
 
     public void Error(string line)

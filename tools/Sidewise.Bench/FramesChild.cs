@@ -146,14 +146,30 @@ public static partial class PlayChild
         var minute = ScriptedMinute.Minute(levels.Select(l => l.id).ToList());
         var play = new Tally(host);
         var switches = new Tally(host);
+        var sample = Environment.GetEnvironmentVariable("SIDEWISE_BENCH_SAMPLE") == "1";
+        using var minuteSampler = sample ? new AllocationSampler() : null;
+        var switchSpans = new List<(DateTime from, DateTime to)>();
+        minuteSampler?.Start();
         foreach (var f in minute)
         {
             var opens = f.OpenLevel != ScriptFrame.NoLevel;
             var t = opens ? switches : play;
+            var from = DateTime.UtcNow;
             t.Begin();
             if (opens) lm.CreateLevelById(f.OpenLevel);
             Frame(host, f.Pointer, f.Down);
             t.End();
+            if (opens) switchSpans.Add((from, DateTime.UtcNow));
+        }
+        if (minuteSampler != null)
+        {
+            // The samples of the frames outside level switches, by thread (the runtime samples about every 100 KB).
+            minuteSampler.Stop();
+            var mainThread = Environment.ProcessId;
+            var outside = minuteSampler.Raw().Where(x => !switchSpans.Any(s => x.at >= s.from && x.at <= s.to)).ToList();
+            foreach (var g in outside.GroupBy(x => x.thread == mainThread ? "main thread" : ThreadName(x.thread)))
+                Console.WriteLine($"    sampled outside level switches, {g.Key}: " + string.Join(", ",
+                    g.GroupBy(x => x.type).OrderByDescending(t => t.Count()).Take(8).Select(t => $"{t.Key} ({t.Count()})")));
         }
         var all = play.Plus(switches);
         Print("scripted minute, all frames", all);
@@ -202,6 +218,13 @@ public static partial class PlayChild
     }
 
     private static readonly Dictionary<string, double> TappingWorst = new();
+
+    private static string ThreadName(long tid)
+    {
+        try { return File.ReadAllText($"/proc/self/task/{tid}/comm").Trim(); }
+        catch (IOException) { return $"thread {tid}"; }
+        catch (UnauthorizedAccessException) { return $"thread {tid}"; }
+    }
 
     /// <summary>Allocation and collections summed over the frames between each Begin and End.</summary>
     private sealed class Tally(DesktopHost host)

@@ -47,6 +47,13 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine on this behaviour; it runs at once up to its first yield.</summary>
     public RoutineHandle StartRoutine(System.Collections.IEnumerator routine) => World.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine that <paramref name="reuse"/> (a handle only the caller holds, or null) follows
+    /// from now on, so a routine started again and again needs no new handle. The routine it followed
+    /// before runs on without it.
+    /// </summary>
+    public RoutineHandle StartRoutine(System.Collections.IEnumerator routine, RoutineHandle? reuse) => World.Routines.Start(this, routine, reuse);
+
     public void StopRoutine(RoutineHandle? handle) => handle?.Stop();
 
     public void StopAllRoutines() => WorldOrNull?.Routines.StopAll(this);

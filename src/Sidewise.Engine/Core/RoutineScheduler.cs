@@ -16,25 +16,40 @@ public sealed class RoutineScheduler
     private readonly World world;
     private readonly List<Routine> active = new();
     private readonly List<Routine> endOfFrame = new();
+    // Records of routines that have ended, for the next starts.
+    private readonly Stack<Routine> free = new();
     private bool inEndOfFramePhase;
 
     internal RoutineScheduler(World world) => this.world = world;
 
     public int Count => active.Count;
 
-    public RoutineHandle Start(Behaviour host, IEnumerator body)
+    public RoutineHandle Start(Behaviour host, IEnumerator body) => Start(host, body, null);
+
+    /// <summary>
+    /// Starts <paramref name="body"/>; when <paramref name="reuse"/> is given, that handle follows the new
+    /// routine and is returned, instead of a new one. Only for a handle nothing else holds: the routine it
+    /// followed runs on, but can no longer be stopped or awaited through it.
+    /// </summary>
+    public RoutineHandle Start(Behaviour host, IEnumerator body, RoutineHandle? reuse)
     {
         ArgumentNullException.ThrowIfNull(body);
         if (!host.IsAlive || !host.SceneObject.ActiveInHierarchy)
         {
             world.Log.Warn($"routine not started: '{host.SceneObject.Name}' ({host.GetType().Name}) is inactive or destroyed");
-            return new RoutineHandle(null);
+            if (reuse == null) return new RoutineHandle(null);
+            reuse.Follow(null);
+            return reuse;
         }
-        var r = new Routine(host, body);
+        var r = free.Count > 0 ? free.Pop() : new Routine();
+        r.Begin(host, body);
+        if (reuse != null) reuse.Follow(r);
+        else r.handle = new RoutineHandle(r);
+        var handle = r.handle!;
         (host.routines ??= new List<Routine>()).Add(r);
         active.Add(r);
         Step(r);
-        return r.handle;
+        return handle;
     }
 
     public void StopAll(Behaviour host)
@@ -63,7 +78,24 @@ public sealed class RoutineScheduler
             if (r.waitFrame >= frame) continue;
             if (IsReady(r)) Step(r);
         }
-        active.RemoveAll(r => r.done);
+        RemoveEnded();
+    }
+
+    // Drops the routines that have ended, keeping the order of the rest, and frees their records.
+    private void RemoveEnded()
+    {
+        var kept = 0;
+        for (var i = 0; i < active.Count; i++)
+        {
+            var r = active[i];
+            if (r.done)
+            {
+                r.Release();
+                free.Push(r);
+            }
+            else active[kept++] = r;
+        }
+        if (kept < active.Count) active.RemoveRange(kept, active.Count - kept);
     }
 
     internal void EndOfFrame()
@@ -77,7 +109,7 @@ public sealed class RoutineScheduler
             if (!r.done && r.wait == WaitKind.EndOfFrame) Step(r);
         endOfFrame.Clear();
         inEndOfFramePhase = false;
-        active.RemoveAll(r => r.done);
+        RemoveEnded();
     }
 
     private bool IsReady(Routine r)

@@ -31,7 +31,7 @@ public sealed class SceneObject
         set => layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), $"layer {value} is not 0–31");
     }
 
-    public IReadOnlyList<Component> Components => components;
+    public ComponentList Components => new(components);
 
     /// <summary>False once <see cref="Destroy"/> was asked for; the object leaves the scene at the end of the frame.</summary>
     public bool IsAlive => !destroyRequested && !destroyed;

@@ -32,6 +32,8 @@ public sealed class FileLog : ILog, IDisposable
 
     public void Info(string line) => Write("", line);
 
+    public void Info(ReadOnlySpan<char> line) => Write("", line);
+
     public void Warn(string line)
     {
         Write("WARN: ", line);
@@ -54,7 +56,12 @@ public sealed class FileLog : ILog, IDisposable
         }
     }
 
-    private void Write(string level, string line)
+    // The line is encoded into one buffer kept for the run (a very long line gets one of its own), so
+    // logging as the game plays makes no garbage.
+    private const int KeptBufferBytes = 64 * 1024;
+    private byte[] buffer = new byte[1024];
+
+    private void Write(string level, ReadOnlySpan<char> line)
     {
         lock (gate)
         {
@@ -62,9 +69,21 @@ public sealed class FileLog : ILog, IDisposable
             try
             {
                 if (file == null || file.Length > MaxBytes) Open();
-                var text = clock().ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture) + level + line + "\n";
-                var bytes = Encoding.UTF8.GetBytes(text);
-                file!.Write(bytes);
+                Span<char> stamp = stackalloc char[40];
+                clock().TryFormat(stamp, out var stampLength, "yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture);
+                var utf8 = Encoding.UTF8;
+                var need = utf8.GetMaxByteCount(stampLength + level.Length + line.Length + 1);
+                var bytes = buffer;
+                if (bytes.Length < need)
+                {
+                    bytes = new byte[Math.Max(need, 2 * bytes.Length)];
+                    if (bytes.Length <= KeptBufferBytes) buffer = bytes;
+                }
+                var at = utf8.GetBytes(stamp[..stampLength], bytes);
+                at += utf8.GetBytes(level, bytes.AsSpan(at));
+                at += utf8.GetBytes(line, bytes.AsSpan(at));
+                bytes[at++] = (byte)'\n';
+                file!.Write(bytes, 0, at);
                 file.Flush();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -49,9 +49,28 @@ public sealed class AnimationState
     public TrackEntry SetAnimation(int track, string animationName, bool loop) =>
         SetAnimation(track, Find(animationName), loop);
 
-    public TrackEntry SetAnimation(int track, Animation animation, bool loop)
+    public TrackEntry SetAnimation(int track, Animation animation, bool loop) =>
+        Play(track, new TrackEntry(track, Check(animation), loop, 0f));
+
+    /// <summary>
+    /// Plays the named animation looping on the track now, as SetAnimation(track, name, true) does, for
+    /// a character that turns from one loop to another all the time (walking, standing): its entries are
+    /// used again once they have ended, so the turns make no garbage. Such an entry is read where it is
+    /// given (<see cref="GetCurrent"/>, an event), never kept past its end.
+    /// </summary>
+    public void PlayLoop(int track, string animationName)
     {
-        var entry = new TrackEntry(track, Check(animation), loop, 0f);
+        var animation = Check(Find(animationName));
+        ArgumentOutOfRangeException.ThrowIfNegative(track);
+        var entry = spare.Count > 0 ? spare.Pop() : new TrackEntry(track, animation, true, 0f) { Reusable = true };
+        entry.Reuse(track, animation);
+        Play(track, entry);
+    }
+
+    private readonly Stack<TrackEntry> spare = new();
+
+    private TrackEntry Play(int track, TrackEntry entry)
+    {
         EnsureTrack(track);
         var old = _tracks[track];
         _tracks[track] = entry;
@@ -221,6 +240,9 @@ public sealed class AnimationState
         entry.Ended = true;
         entry.RaiseEnd();
         End?.Invoke(entry);
+        // Its end told, nothing plays it any more.
+        if (entry.Reusable && _tracks[entry.TrackIndex] != entry)
+            spare.Push(entry);
     }
 
     private Animation Find(string name)

@@ -23,7 +23,16 @@ public sealed class SkeletonAnimation : Behaviour, IWorldDrawable
     public Skeleton? Skeleton { get { Init(); return skeleton; } }
     public AnimationState? AnimationState { get { Init(); return state; } }
 
-    protected internal override void Awake() => Init();
+    protected internal override void Awake()
+    {
+        Init();
+        // Every sprite the skeleton can show is looked up as it comes to life (with its level): one
+        // first shown later, a blink or a wing, would otherwise be read and parsed in the middle of play.
+        if (skeletonData == null) return;
+        foreach (var slot in skeletonData.Slots)
+            foreach (var attachment in slot.Attachments.Values)
+                SpriteOf(attachment.Sprite);
+    }
 
     private void Init()
     {

@@ -22,12 +22,34 @@ public sealed class TrackEntry
         Delay = delay;
     }
 
-    public int TrackIndex { get; }
-    public Animation Animation { get; }
-    public bool Loop { get; }
+    public int TrackIndex { get; private set; }
+    public Animation Animation { get; private set; }
+    public bool Loop { get; private set; }
 
     /// <summary>Seconds to wait after the previous entry completes (or, on an empty track, after queuing).</summary>
-    public float Delay { get; }
+    public float Delay { get; private set; }
+
+    // Made by AnimationState.PlayLoop: once it has ended it goes back to its state, to play again.
+    internal bool Reusable;
+
+    /// <summary>Makes an ended entry a fresh looped one, as new.</summary>
+    internal void Reuse(int trackIndex, Animation animation)
+    {
+        TrackIndex = trackIndex;
+        Animation = animation;
+        Loop = true;
+        Delay = 0f;
+        Time = 0;
+        StartAt = double.NaN;
+        CompletedLoops = 0;
+        Completed = false;
+        Started = false;
+        Ended = false;
+        Next = null;
+        Start = null;
+        Complete = null;
+        End = null;
+    }
 
     /// <summary>
     /// Seconds since the entry started; negative while a delayed entry on an otherwise empty track waits.

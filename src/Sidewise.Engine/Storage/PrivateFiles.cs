@@ -114,17 +114,21 @@ public static partial class PrivateFiles
     /// <summary>Creates a new file with exactly <paramref name="mode"/> (the umask does not apply).</summary>
     public static FileStream CreateNew(string path, UnixFileMode mode)
     {
-        var options = new FileStreamOptions { Mode = System.IO.FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        // Every caller writes its document in one piece: a write buffer would only be garbage.
+        var options = new FileStreamOptions { Mode = System.IO.FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = mode & (FolderMode | FileMode);
         var stream = new FileStream(path, options);
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, mode);
         return stream;
     }
 
-    /// <summary>Opens a file for appending; a new one is made 0600.</summary>
-    public static FileStream OpenAppend(string path)
+    /// <summary>
+    /// Opens a file for appending; a new one is made 0600. A caller that writes whole lines at once
+    /// passes a <paramref name="bufferSize"/> of 0: no buffer is made for it.
+    /// </summary>
+    public static FileStream OpenAppend(string path, int bufferSize = 4096)
     {
-        var options = new FileStreamOptions { Mode = System.IO.FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
+        var options = new FileStreamOptions { Mode = System.IO.FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read, BufferSize = bufferSize };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = FileMode;
         return new FileStream(path, options);
     }

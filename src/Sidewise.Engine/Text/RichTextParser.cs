@@ -26,8 +26,9 @@ internal static class RichTextParser
     {
         plain.Clear();
         spans.Clear();
-        var colors = new List<Color>();
-        var sizes = new List<float>();
+        // Made at the first tag that needs them: most texts have none.
+        List<Color>? colors = null;
+        List<float>? sizes = null;
         var bold = 0;
         var i = 0;
         while (i < text.Length)
@@ -36,12 +37,12 @@ internal static class RichTextParser
             {
                 switch (kind)
                 {
-                    case TagKind.ColorOpen: colors.Add(color); break;
-                    case TagKind.ColorClose: if (colors.Count > 0) colors.RemoveAt(colors.Count - 1); break;
+                    case TagKind.ColorOpen: (colors ??= new List<Color>()).Add(color); break;
+                    case TagKind.ColorClose: if (colors is { Count: > 0 }) colors.RemoveAt(colors.Count - 1); break;
                     case TagKind.BoldOpen: bold++; break;
                     case TagKind.BoldClose: if (bold > 0) bold--; break;
-                    case TagKind.SizeOpen: sizes.Add(factor); break;
-                    case TagKind.SizeClose: if (sizes.Count > 0) sizes.RemoveAt(sizes.Count - 1); break;
+                    case TagKind.SizeOpen: (sizes ??= new List<float>()).Add(factor); break;
+                    case TagKind.SizeClose: if (sizes is { Count: > 0 }) sizes.RemoveAt(sizes.Count - 1); break;
                 }
                 i = end;
                 continue;
@@ -58,9 +59,9 @@ internal static class RichTextParser
                 TextIndex = plain.Length,
                 Utf16Length = rune.Utf16SequenceLength,
                 Bold = bold > 0,
-                HasColor = colors.Count > 0,
-                Color = colors.Count > 0 ? colors[^1] : default,
-                SizeFactor = sizes.Count > 0 ? sizes[^1] : 1f,
+                HasColor = colors is { Count: > 0 },
+                Color = colors is { Count: > 0 } ? colors[^1] : default,
+                SizeFactor = sizes is { Count: > 0 } ? sizes[^1] : 1f,
             });
             if (rune == Rune.ReplacementChar && used == 1 && text[i] != '\uFFFD') plain.Append('\uFFFD');
             else plain.Append(text, i, used);

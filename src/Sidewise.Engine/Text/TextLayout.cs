@@ -351,7 +351,9 @@ public sealed class TextLayout
         _words.Clear();
         var normal = _text.Length == 0 ? "" : _text.Normalize(NormalizationForm.FormC);
         RichTextParser.Parse(normal, _richText, _plain, _spans);
-        _parsedText = _plain.ToString();
+        // Most texts have no tags: the text itself is the parsed text, and a new one each change
+        // (a counter, a typed answer) would be garbage.
+        _parsedText = _plain.Equals(normal.AsSpan()) ? normal : _plain.ToString();
         if (_font is null) return;
 
         for (var i = 0; i < _spans.Count; i++)

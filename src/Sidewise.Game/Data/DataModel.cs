@@ -206,10 +206,37 @@ public partial class DataModel
         }
 
         string text = ToJson(playerData);
-        RequireLog().Info("SaveData json: " + SaveRepair.Summary(text));
+        LogSaved(RequireLog(), text);
         IStoredSettings target = RequireStore();
         target.SetString(PLAYER_DATA_KEY, text);
         if (target.WriteProblem is { } problem) OnWriteFailed(problem);
+    }
+
+    // Every answer saves: the line is made in a buffer kept for it, not as strings each time.
+    private char[] savedLine = new char[320];
+
+    private void LogSaved(ILog log, string text)
+    {
+        const string head = "SaveData json: ";
+        var shown = Math.Min(text.Length, SaveRepair.LoggedCharacters);
+        var need = head.Length + shown + 32;
+        if (savedLine.Length < need) savedLine = new char[need];
+        var line = savedLine.AsSpan();
+        head.CopyTo(line);
+        var at = head.Length;
+        text.AsSpan(0, shown).CopyTo(line[at..]);
+        at += shown;
+        if (shown < text.Length)
+        {
+            // As SaveRepair.Summary writes it.
+            "… (".CopyTo(line[at..]);
+            at += 3;
+            text.Length.TryFormat(line[at..], out var digits, default, CultureInfo.InvariantCulture);
+            at += digits;
+            " characters)".CopyTo(line[at..]);
+            at += 12;
+        }
+        log.Info(line[..at]);
     }
 
     // A write held to the end of the frame fails there, after SaveData has returned: the store says so.
@@ -259,7 +286,7 @@ public partial class DataModel
 
     public void UpdateData(string path, object? value)
     {
-        UpdateDataByPath(RequireDocument(), value, DataUtilities.GetPath(path));
+        UpdateDataByPath(RequireDocument(), value, PathOf(path));
         dataEventTrigger.Invoke(path, value);
         SaveData();
     }
@@ -272,9 +299,9 @@ public partial class DataModel
 
     public void UpdateDataDic<T>(string path, object key, T value)
     {
-        UpdateDataDicByPath(RequireDocument(), value, DataUtilities.GetPath(path), key,
+        UpdateDataDicByPath(RequireDocument(), value, PathOf(path), key,
             out Dictionary<string, T> map);
-        dataEventTrigger.Invoke(path + "/" + DataUtilities.ToKey(key), value);
+        dataEventTrigger.Invoke(EntryPath(path, DataUtilities.ToKey(key)), value);
         dataEventTrigger.Invoke(path, map);
         SaveData();
     }
@@ -297,7 +324,7 @@ public partial class DataModel
         {
             if (logSteps)
             {
-                RequireLog().Info("UpdateLevelUserData fieldname: " + paths[i]);
+                RequireLog().Info(StepLine(paths[i]));
             }
 
             if (i == paths.Count - 1)
@@ -310,6 +337,22 @@ public partial class DataModel
         }
 
         throw new ArgumentException("A path needs at least one field name.", nameof(paths));
+    }
+
+    // A level's record changes at every answer: the texts that name it are made once.
+    private readonly Dictionary<(string path, string key), string> entryPaths = new();
+    private readonly Dictionary<string, string> stepLines = new(StringComparer.Ordinal);
+
+    private string EntryPath(string path, string key)
+    {
+        if (!entryPaths.TryGetValue((path, key), out var full)) entryPaths[(path, key)] = full = path + "/" + key;
+        return full;
+    }
+
+    private string StepLine(string name)
+    {
+        if (!stepLines.TryGetValue(name, out var line)) stepLines[name] = line = "UpdateLevelUserData fieldname: " + name;
+        return line;
     }
 
     private static FieldInfo FieldOf(object holder, string name)

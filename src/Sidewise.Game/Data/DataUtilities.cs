@@ -12,7 +12,15 @@ public static class DataUtilities
 
     /// <summary>Map key of a level record: "K_" and the value, e.g. K_12.</summary>
     public static string ToKey(object value) =>
-        "K_" + Convert.ToString(value, CultureInfo.InvariantCulture);
+        value is int n ? ToKey(n) : "K_" + Convert.ToString(value, CultureInfo.InvariantCulture);
+
+    /// <summary>The key of a level number; the levels' keys are looked up at every answer, so they are made once.</summary>
+    public static string ToKey(int value) =>
+        (uint)value < (uint)LevelKeys.Length
+            ? LevelKeys[value] ??= "K_" + value.ToString(CultureInfo.InvariantCulture)
+            : "K_" + value.ToString(CultureInfo.InvariantCulture);
+
+    private static readonly string?[] LevelKeys = new string?[64];
 
     /// <summary>The path cut at every "/" into field names.</summary>
     public static List<string> GetPath(string path) => new(path.Split('/'));

@@ -40,7 +40,10 @@ public abstract class CharacterAnimationController : Behaviour
     /// <summary>Plays <paramref name="animationName"/> on track 0 now, replacing what it played.</summary>
     protected void SetAnimation(string animationName, bool loop)
     {
-        if (Known(animationName) is { } s) s.SetAnimation(0, animationName, loop);
+        if (Known(animationName) is not { } s) return;
+        // A loop asked for again and again (walking, standing) reuses the state's entries.
+        if (loop) s.PlayLoop(0, animationName);
+        else s.SetAnimation(0, animationName, false);
     }
 
     /// <summary>Queues <paramref name="animationName"/> on track 0, to start when what it plays completes.</summary>

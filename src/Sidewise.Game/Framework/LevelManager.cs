@@ -243,10 +243,15 @@ public class LevelManager : Singleton<LevelManager>
     public void logEventLevel(int result, int level = 0)
     {
         if (level == 0) level = DataAPIController.instance.GetCurrentPlayingLevelId();
-        Analytics.Service.LogEvent(LevelEventName, new[]
-        {
-            new KeyValuePair<string, string>(LevelEventLevel, level.ToString(CultureInfo.InvariantCulture)),
-            new KeyValuePair<string, string>(LevelEventResult, result.ToString(CultureInfo.InvariantCulture)),
-        });
+        // Sent at every answer: the parameters and the small numbers' texts are kept, not made each time.
+        levelEvent[0] = new KeyValuePair<string, string>(LevelEventLevel, Decimal(level));
+        levelEvent[1] = new KeyValuePair<string, string>(LevelEventResult, Decimal(result));
+        Analytics.Service.LogEvent(LevelEventName, levelEvent);
     }
+
+    private readonly KeyValuePair<string, string>[] levelEvent = new KeyValuePair<string, string>[2];
+    private static readonly string?[] SmallNumbers = new string?[64];
+
+    private static string Decimal(int n) =>
+        (uint)n < (uint)SmallNumbers.Length ? SmallNumbers[n] ??= n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
 }

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Sidewise.Game;
 
-/// <summary>One touch or drag notification; a new record each time.</summary>
+/// <summary>
+/// One touch or drag notification. Each object fills one record afresh for every notification it sends:
+/// read it during the call, and copy what must outlive it.
+/// </summary>
 public sealed class QzEventData
 {
     /// <summary>For drags: the object's new local position.</summary>

@@ -30,6 +30,12 @@ public abstract class QzGameLevel : Behaviour
     /// <summary>The detection routines' step; one shared wait, so a routine ticking all game long allocates nothing.</summary>
     public static readonly WaitSeconds DetectTick = Wait.Seconds(0.05);
 
+    // The marks' timings, shared: a level answered wrong again and again makes no garbage for them.
+    private static readonly WaitSeconds MarkDelay = Wait.Seconds(0.01);
+    private static readonly WaitSeconds TickShown = Wait.Seconds(3);
+    private static readonly WaitSeconds CrossShown = Wait.Seconds(0.5);
+    private static readonly WaitSeconds RestartDelay = Wait.Seconds(1);
+
     protected bool isShowingWrongStatusEnabled;
     protected bool isShowingCorrectStatusEnabled;
     protected SceneObject? levelTitleObject;
@@ -378,10 +384,10 @@ public abstract class QzGameLevel : Behaviour
         parent ??= markSpot ?? Transform;
         if (!isShowingCorrectStatusEnabled) yield break;
         isShowingCorrectStatusEnabled = false;
-        yield return Wait.Seconds(0.01);
+        yield return MarkDelay;
         SoundController.instance.PlaySound(SoundIndex.TickSound);
         ShowMark(correctStatusIcon, parent);
-        yield return Wait.Seconds(3);
+        yield return TickShown;
         LevelEnded(lvInfo);
     }
 
@@ -390,11 +396,11 @@ public abstract class QzGameLevel : Behaviour
         parent ??= Transform;
         if (!isShowingWrongStatusEnabled) yield break;
         isShowingWrongStatusEnabled = false;
-        yield return Wait.Seconds(0.01);
+        yield return MarkDelay;
         ShowMark(wrongStatusIcon, parent);
-        yield return Wait.Seconds(0.5);
+        yield return CrossShown;
         if (!SceneObject.IsGone(wrongStatusIcon)) wrongStatusIcon.SetActive(false);
-        if (delayRestart) yield return Wait.Seconds(1);
+        if (delayRestart) yield return RestartDelay;
         if (!isLevelComplete)
         {
             LevelWrong(lvInfo);

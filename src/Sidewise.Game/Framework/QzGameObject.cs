@@ -61,7 +61,7 @@ public abstract class QzGameObject : Behaviour, IPointerDownHandler, IPointerUpH
     protected override void Update()
     {
         if (isBeingHeld && _isDraggable)
-            OnDrag(new QzEventData { position = DragPosition(), originalPosition = originalPos, sender = this });
+            OnDrag(Data(DragPosition(), originalPos, ""));
         OnUpdate();
     }
 
@@ -106,7 +106,7 @@ public abstract class QzGameObject : Behaviour, IPointerDownHandler, IPointerUpH
     {
         if (!World.Input.PointerDownThisFrame || IsPointerOverUI()) return;
         ignoreRelease = false;
-        if (_isTouchable) OnTouchStarted(new QzEventData { sender = this, name = _name });
+        if (_isTouchable) OnTouchStarted(Data(default, default, _name));
         isBeingHeld = true;
         homePos = Transform.LocalPosition;
         originalPos = PointerWorld() - homePos;
@@ -122,15 +122,29 @@ public abstract class QzGameObject : Behaviour, IPointerDownHandler, IPointerUpH
         // Released over the UI: the hold goes on until a release elsewhere.
         if (IsPointerOverUI()) return;
         isBeingHeld = false;
-        if (_isTouchable) OnTouchEnded(new QzEventData { sender = this, name = _name });
+        if (_isTouchable) OnTouchEnded(Data(default, default, _name));
         if (_isDraggable)
         {
-            OnDragEnded(new QzEventData { position = DragPosition(), originalPosition = originalPos, sender = this });
+            OnDragEnded(Data(DragPosition(), originalPos, ""));
             OnDropped();
         }
     }
 
     private Vector3 DragPosition() => PointerWorld() - originalPos;
+
+    // A held thing reports a drag every frame: one record per object, made with it (not at its first
+    // press) and filled afresh for each notification.
+    private readonly QzEventData data = new();
+
+    private QzEventData Data(Vector3 position, Vector3 grabOffset, string name)
+    {
+        var d = data;
+        d.position = position;
+        d.originalPosition = grabOffset;
+        d.name = name;
+        d.sender = this;
+        return d;
+    }
 
     private Vector3 PointerWorld()
     {

@@ -36,6 +36,12 @@ public class Level_032 : QzGameLevel
 
     public IEnumerable<Ant?> Ants => new[] { ant1, ant2, ant3, ant4, ant5 };
 
+    private const int AntCount = 5;
+    private Action? onHit;
+
+    // The ants one at a time, for what runs during play (a catch, a restart): no array each time.
+    private Ant? AntAt(int i) => i switch { 0 => ant1, 1 => ant2, 2 => ant3, 3 => ant4, _ => ant5 };
+
     public override void Setup(LevelInfo info)
     {
         base.Setup(info);
@@ -57,14 +63,14 @@ public class Level_032 : QzGameLevel
 
     public void RegHitEvent()
     {
-        foreach (var ant in Ants)
-            if (ant != null) ant.hitTargetEvent += AntHitTargetEvent;
+        for (var i = 0; i < AntCount; i++)
+            if (AntAt(i) is { } ant) ant.hitTargetEvent += onHit ??= AntHitTargetEvent;
     }
 
     public void UnRegHitEvent()
     {
-        foreach (var ant in Ants)
-            if (ant != null) ant.hitTargetEvent -= AntHitTargetEvent;
+        for (var i = 0; i < AntCount; i++)
+            if (AntAt(i) is { } ant && onHit != null) ant.hitTargetEvent -= onHit;
     }
 
     private void bugUIObject_dragEventWithData(QzEventData d)
@@ -101,7 +107,7 @@ public class Level_032 : QzGameLevel
         // A late catch after the bug is home would put a cross beside the tick.
         if (IsLevelComplete) return;
         StopDetection();
-        foreach (var ant in Ants) ant?.StopMove();
+        for (var i = 0; i < AntCount; i++) AntAt(i)?.StopMove();
         if (bugUIObject != null) bugUIObject.Draggable = false;
         Fly(false);
         UnRegHitEvent();
@@ -111,7 +117,7 @@ public class Level_032 : QzGameLevel
     protected override void OnRestart()
     {
         base.OnRestart();
-        foreach (var ant in Ants) ant?.Restart();
+        for (var i = 0; i < AntCount; i++) AntAt(i)?.Restart();
         if (bugObject != null && bugBone != null) bugObject.Transform.LocalPosition = bugBone.LocalPosition;
         RegHitEvent();
         if (bugUIObject != null) bugUIObject.Draggable = true;
@@ -203,7 +209,7 @@ public class Ant : Behaviour
         detecting = true;
         camMono ??= (Behaviour?)SceneObject.GetComponentInParent<QzGameLevel>()?.Routines ?? this;
         detectHitCoroutine?.Stop();
-        detectHitCoroutine = camMono.StartRoutine(DetectHitTarget());
+        detectHitCoroutine = camMono.StartRoutine(DetectHitTarget(), detectHitCoroutine);
     }
 
     private readonly List<Collider> hits = new();
@@ -224,7 +230,7 @@ public class Ant : Behaviour
                     isHitWater = true;
                     yield return QzGameLevel.DetectTick;
                     StopMove();
-                    sinkCoroutine = camMono?.StartRoutine(Sink());
+                    sinkCoroutine = camMono?.StartRoutine(Sink(), sinkCoroutine);
                     yield break;
                 }
                 hitTargetEvent?.Invoke();
@@ -242,52 +248,182 @@ public class Ant : Behaviour
         trans.LocalScale = d.X < 0 ? new Vector3(-1, 1, 1) : new Vector3(1, 1, 1);
         var angle = MathF.Atan(d.Y / d.X) * 57.29578f;
         var end = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);
-        rotateCoroutine = StartRoutine(RotateIE(end));
-        moveCoroutine = StartRoutine(MoveIE(inTime, () => isMoveStoped = true));
+        // Every drag step starts these again and the earlier ones run on: the handles and the
+        // enumerators are reused, so a long drag makes no garbage.
+        latestTurn = Turn.Take(this, end);
+        rotateCoroutine = StartRoutine(latestTurn, rotateCoroutine);
+        latestChase = Chase.Take(this, inTime, markStopped ??= () => isMoveStoped = true);
+        moveCoroutine = StartRoutine(latestChase, moveCoroutine);
     }
 
-    public IEnumerator RotateIE(Quaternion endRotation)
+    private Action? markStopped;
+    private Turn? latestTurn;
+    private Chase? latestChase;
+    private readonly Stack<Turn> freeTurns = new();
+    private readonly Stack<Chase> freeChases = new();
+
+    public IEnumerator RotateIE(Quaternion endRotation) => Turn.Take(this, endRotation);
+
+    public IEnumerator MoveIE(float totalTime, Action? callback) => Chase.Take(this, totalTime, callback);
+
+    /// <summary>
+    /// A turn toward the target: one detection tick, then a slerp over a third of a second of the
+    /// chase's clock, ending exactly on the heading. Back in its ant's pool once it ends.
+    /// </summary>
+    private sealed class Turn : IEnumerator
     {
-        yield return QzGameLevel.DetectTick;
-        var from = Transform.Rotation;
-        var t = 0f;
-        while (t < 3f)
+        private readonly Ant ant;
+        private Quaternion from, end;
+        private float t;
+        private int state;
+        private bool free;
+
+        private Turn(Ant ant) => this.ant = ant;
+
+        public static Turn Take(Ant ant, Quaternion end)
         {
-            t += 3f * World.Time.DeltaTime;
-            if (t >= 3f) break;
-            Transform.Rotation = Quaternion.Slerp(from, endRotation, t / 3f);
-            yield return null;
+            var turn = ant.freeTurns.Count > 0 ? ant.freeTurns.Pop() : new Turn(ant);
+            turn.free = false;
+            turn.end = end;
+            turn.state = 0;
+            turn.Current = null;
+            return turn;
         }
-        Transform.Rotation = endRotation;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (state)
+            {
+                case 0:
+                    state = 1;
+                    Current = QzGameLevel.DetectTick;
+                    return true;
+                case 1:
+                    from = ant.Transform.Rotation;
+                    t = 0f;
+                    break;
+                case 2:
+                    break;
+                default:
+                    return false;
+            }
+            while (t < 3f)
+            {
+                t += 3f * ant.World.Time.DeltaTime;
+                if (t >= 3f) break;
+                ant.Transform.Rotation = Quaternion.Slerp(from, end, t / 3f);
+                state = 2;
+                Current = null;
+                return true;
+            }
+            ant.Transform.Rotation = end;
+            GiveBack();
+            return false;
+        }
+
+        /// <summary>Back to the pool, once no routine runs it any more.</summary>
+        public void GiveBack()
+        {
+            state = -1;
+            Current = null;
+            if (free) return;
+            free = true;
+            ant.freeTurns.Push(this);
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
-    public IEnumerator MoveIE(float totalTime, Action? callback)
+    /// <summary>
+    /// A chase: one detection tick, then a slide from where the ant stands to where the target stood,
+    /// in steps of the chase's clock; it ends early when the ant finds water or a chase has arrived.
+    /// Back in its ant's pool once it ends.
+    /// </summary>
+    private sealed class Chase : IEnumerator
     {
-        yield return QzGameLevel.DetectTick;
-        if (targetToDetect == null) yield break;
-        var start = Transform.LocalPosition;
-        var end = targetToDetect.Transform.LocalPosition;
-        var t = 0f;
-        while (true)
+        private readonly Ant ant;
+        private Vector3 start, end;
+        private float totalTime, t;
+        private Action? callback;
+        private int state;
+        private bool free;
+
+        private Chase(Ant ant) => this.ant = ant;
+
+        public static Chase Take(Ant ant, float totalTime, Action? callback)
         {
-            Transform.LocalPosition = Vector3.Lerp(start, end, t / totalTime);
-            if (isHitWater) yield break;
-            if (isMoveStoped)
-            {
-                end = Transform.LocalPosition;
-                Transform.LocalPosition = end;
-                callback?.Invoke();
-                yield break;
-            }
-            yield return null;
-            t += 5f * World.Time.DeltaTime;
-            if (t >= totalTime)
-            {
-                Transform.LocalPosition = end;
-                callback?.Invoke();
-                yield break;
-            }
+            var chase = ant.freeChases.Count > 0 ? ant.freeChases.Pop() : new Chase(ant);
+            chase.free = false;
+            chase.totalTime = totalTime;
+            chase.callback = callback;
+            chase.state = 0;
+            chase.Current = null;
+            return chase;
         }
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            var transform = ant.Transform;
+            switch (state)
+            {
+                case 0:
+                    state = 1;
+                    Current = QzGameLevel.DetectTick;
+                    return true;
+                case 1:
+                    if (ant.targetToDetect == null) return End(false);
+                    start = transform.LocalPosition;
+                    end = ant.targetToDetect.Transform.LocalPosition;
+                    t = 0f;
+                    break;
+                case 2:
+                    t += 5f * ant.World.Time.DeltaTime;
+                    if (t >= totalTime)
+                    {
+                        transform.LocalPosition = end;
+                        return End(true);
+                    }
+                    break;
+                default:
+                    return false;
+            }
+            transform.LocalPosition = Vector3.Lerp(start, end, t / totalTime);
+            if (ant.isHitWater) return End(false);
+            if (ant.isMoveStoped)
+            {
+                end = transform.LocalPosition;
+                transform.LocalPosition = end;
+                return End(true);
+            }
+            state = 2;
+            Current = null;
+            return true;
+        }
+
+        private bool End(bool arrived)
+        {
+            var then = callback;
+            GiveBack();
+            if (arrived) then?.Invoke();
+            return false;
+        }
+
+        /// <summary>Back to the pool, once no routine runs it any more.</summary>
+        public void GiveBack()
+        {
+            state = -1;
+            Current = null;
+            callback = null;
+            if (free) return;
+            free = true;
+            ant.freeChases.Push(this);
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Into the water and under: a short wade forward while it shrinks and fades.</summary>
@@ -312,6 +448,11 @@ public class Ant : Behaviour
         isMoveStoped = true;
         moveCoroutine?.Stop();
         rotateCoroutine?.Stop();
+        // Stopped, the latest turn and chase run no more: their enumerators can serve again.
+        latestChase?.GiveBack();
+        latestTurn?.GiveBack();
+        latestChase = null;
+        latestTurn = null;
         detecting = false;
         detectHitCoroutine?.Stop();
     }

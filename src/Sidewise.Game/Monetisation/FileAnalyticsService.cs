@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Sidewise.Engine;
@@ -22,6 +23,7 @@ public sealed class FileAnalyticsService : IAnalyticsService
     private readonly Func<DateTime> utcNow;
     private readonly object gate = new();
     private bool failureLogged;
+    private readonly string directory;
 
     public FileAnalyticsService(string directory, ILog log, long maxBytes = DefaultMaxBytes, Func<DateTime>? utcNow = null)
     {
@@ -31,6 +33,7 @@ public sealed class FileAnalyticsService : IAnalyticsService
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
         MaxBytes = maxBytes;
         FilePath = Path.Combine(directory, FileName);
+        this.directory = Path.GetDirectoryName(FilePath)!;
         // Tells sessions apart in a local file; no secret, so no cryptographic library loaded for it.
         Span<byte> id = stackalloc byte[8];
         Random.Shared.NextBytes(id);
@@ -63,81 +66,94 @@ public sealed class FileAnalyticsService : IAnalyticsService
     public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters)
     {
         ArgumentNullException.ThrowIfNull(parameters);
-        Append(w =>
+        lock (gate)
         {
+            var w = BeginLine();
             w.WriteString("kind", "event");
             w.WriteString("name", name);
             w.WriteStartObject("params");
-            foreach (KeyValuePair<string, string> p in parameters)
+            for (var i = 0; i < parameters.Count; i++)
             {
-                w.WriteString(p.Key, p.Value);
+                w.WriteString(parameters[i].Key, parameters[i].Value);
             }
 
             w.WriteEndObject();
-        });
+            EndLine(w);
+        }
     }
 
     public void SetCurrentScreen(string screenName) => SetCurrentScreen(screenName, null);
 
-    public void SetCurrentScreen(string screenName, string? screenClass) => Append(w =>
+    public void SetCurrentScreen(string screenName, string? screenClass)
     {
-        w.WriteString("kind", "screen");
-        w.WriteString("screen", screenName);
-        if (screenClass != null)
+        lock (gate)
         {
-            w.WriteString("class", screenClass);
+            var w = BeginLine();
+            w.WriteString("kind", "screen");
+            w.WriteString("screen", screenName);
+            if (screenClass != null)
+            {
+                w.WriteString("class", screenClass);
+            }
+
+            EndLine(w);
         }
-    });
+    }
 
     void IAnalyticsService.SetCurrentScreen(string screenName, string screenClass) =>
         SetCurrentScreen(screenName, (string?)screenClass);
 
-    private void Append(Action<Utf8JsonWriter> body)
+    // An event comes with every answer: the line is built in one buffer and one writer kept for the
+    // run, and written to the file in one piece, unbuffered. Caller holds gate.
+    private readonly ArrayBufferWriter<byte> line = new(256);
+    private Utf8JsonWriter? writer;
+
+    private Utf8JsonWriter BeginLine()
     {
-        byte[] line = Line(body);
-        lock (gate)
-        {
-            try
-            {
-                PrivateFiles.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                RotateIfFull(line.Length);
-                using var file = PrivateFiles.OpenAppend(FilePath);
-                file.Write(line);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
-                                          or System.Security.SecurityException)
-            {
-                if (!failureLogged)
-                {
-                    failureLogged = true;
-                    log.Warn($"Analytics: cannot write {FileName}: {e.Message}. Further analytics are dropped quietly.");
-                }
-            }
-        }
+        line.ResetWrittenCount();
+        var w = writer ??= new Utf8JsonWriter(line);
+        w.Reset(line);
+        w.WriteStartObject();
+        Span<byte> time = stackalloc byte[40];
+        utcNow().ToUniversalTime().TryFormat(time, out var written, "o", CultureInfo.InvariantCulture);
+        w.WriteString("time"u8, time[..written]);
+        w.WriteString("session", SessionId);
+        return w;
     }
 
-    private void RotateIfFull(int incoming)
+    private void EndLine(Utf8JsonWriter w)
     {
-        var info = new FileInfo(FilePath);
-        if (info.Exists && info.Length > 0 && info.Length + incoming > MaxBytes)
-        {
-            File.Move(FilePath, OldFilePath, overwrite: true);
-        }
+        w.WriteEndObject();
+        w.Flush();
+        line.Write("\n"u8);
+        Append(line.WrittenSpan);
     }
 
-    private byte[] Line(Action<Utf8JsonWriter> body)
+    private void Append(ReadOnlySpan<byte> bytes)
     {
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        try
         {
-            w.WriteStartObject();
-            w.WriteString("time", utcNow().ToUniversalTime().ToString("o", CultureInfo.InvariantCulture));
-            w.WriteString("session", SessionId);
-            body(w);
-            w.WriteEndObject();
-        }
+            PrivateFiles.CreateDirectory(directory);
+            using var file = PrivateFiles.OpenAppend(FilePath, bufferSize: 0);
+            if (file.Length > 0 && file.Length + bytes.Length > MaxBytes)
+            {
+                file.Dispose();
+                File.Move(FilePath, OldFilePath, overwrite: true);
+                using var fresh = PrivateFiles.OpenAppend(FilePath, bufferSize: 0);
+                fresh.Write(bytes);
+                return;
+            }
 
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
+            file.Write(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
+                                      or System.Security.SecurityException)
+        {
+            if (!failureLogged)
+            {
+                failureLogged = true;
+                log.Warn($"Analytics: cannot write {FileName}: {e.Message}. Further analytics are dropped quietly.");
+            }
+        }
     }
 }

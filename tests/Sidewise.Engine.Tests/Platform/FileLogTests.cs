@@ -30,6 +30,23 @@ public sealed class FileLogTests
     }
 
     [Fact]
+    public void Lines_of_any_length_and_script_come_out_whole_from_strings_and_buffers_alike()
+    {
+        var dir = TempFolder();
+        var huge = string.Concat(Enumerable.Repeat("Tiếng Việt « ça » ", 10_000));
+        ReadOnlySpan<char> buffer = "from a buffer: nước".ToCharArray();
+        using (var log = new FileLog(dir, null, () => new DateTime(2027, 1, 3, 10, 0, 0, 5)))
+        {
+            log.Info("short");
+            log.Info(huge);
+            log.Info(buffer);
+            log.Info("short again");
+        }
+        var lines = File.ReadAllLines(Path.Combine(dir, FileLog.FileName));
+        Assert.Equal(["2027-01-03 10:00:00.005 short", "2027-01-03 10:00:00.005 " + huge, "2027-01-03 10:00:00.005 from a buffer: nước", "2027-01-03 10:00:00.005 short again"], lines);
+    }
+
+    [Fact]
     public void A_full_log_is_moved_aside_once_and_the_one_before_it_dropped()
     {
         var dir = TempFolder();

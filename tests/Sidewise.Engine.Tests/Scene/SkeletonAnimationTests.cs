@@ -46,4 +46,35 @@ public sealed class SkeletonAnimationTests
         Assert.Equal(new[] { "idle", "wave" }, ended);
         Assert.Equal("idle", anim.AnimationState.GetCurrent(0)!.Animation.Name);
     }
+
+    [Fact]
+    public void EverySpriteTheSkeletonCanShowIsLoadedAsItComesToLifeSoABlinkMidPlayReadsNothing()
+    {
+        var content = new MemoryContent();
+        content.Files["sprites/open.svg"] = Svg;
+        content.Files["sprites/blink.svg"] = Svg.Replace("height=\"200\"", "height=\"20\"");
+        content.Files["skeletons/eye.json"] = """
+            { "bones": [ { "name": "root" } ],
+              "slots": [ { "name": "eye", "bone": "root", "attachment": "open" } ],
+              "attachments": { "eye": { "open": { "sprite": "sprites/open.svg" }, "blink": { "sprite": "sprites/blink.svg" } } },
+              "animations": {
+                "idle": { "duration": 1, "slots": { "eye": { "attachment": [ { "time": 0, "name": "open" }, { "time": 0.5, "name": "blink" } ] } } } } }
+            """;
+        content.Files["Levels/Eye.json"] = """
+            { "name": "Eye", "components": [ { "type": "SkeletonAnimation", "skeletonData": "skeletons/eye.json", "startingAnimation": "idle" } ] }
+            """;
+        var world = new World(new WorldServices { Content = content });
+        world.ScreenSize = new Vector2(1080, 1920);
+        world.CreateObject("cam").AddComponent<Camera>();
+        world.Assets.Instantiate(world.Assets.LoadTemplate("Levels/Eye"));
+        world.Step(1 / 60.0);
+        Assert.Equal(300, world.Rendering.DrawList.Commands[0].PixelSize.Y, 1);
+
+        // The blink's sprite was never drawn, yet it is read already: taking it away from the content
+        // would show if it were read only now.
+        content.Files.Remove("sprites/blink.svg");
+        for (var i = 0; i < 40; i++) world.Step(1 / 60.0);
+        Assert.Equal(30, world.Rendering.DrawList.Commands[0].PixelSize.Y, 1);
+    }
 }
+

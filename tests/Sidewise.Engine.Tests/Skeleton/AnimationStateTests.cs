@@ -311,4 +311,55 @@ public class AnimationStateTests
         });
         Assert.Equal(13, completes); // twelve one-second loops, and "hide" once
     }
+
+    [Fact]
+    public void PlayLoop_plays_and_tells_as_SetAnimation_does_and_turning_between_loops_makes_no_garbage()
+    {
+        // The same turns through SetAnimation, on a state of their own: the same events, poses and times.
+        var twin = new AnimationState(_data);
+        var twinLog = new List<string>();
+        twin.Start += e => twinLog.Add($"start {e.Animation.Name}");
+        twin.Complete += e => twinLog.Add($"complete {e.Animation.Name}");
+        twin.End += e => twinLog.Add($"end {e.Animation.Name}");
+        var skeleton = new Skeleton(_data);
+        var twinSkeleton = new Skeleton(_data);
+        void Turn(int i)
+        {
+            var name = i % 2 == 0 ? "idle" : "tilt";
+            _state.PlayLoop(0, name);
+            twin.SetAnimation(0, name, true);
+            for (var f = 0; f < 20 + i % 7; f++)
+            {
+                _state.Update(Step);
+                twin.Update(Step);
+            }
+        }
+        for (var i = 0; i < 6; i++) Turn(i);
+        Assert.Equal(twinLog, _log);
+        _state.Apply(skeleton);
+        twin.Apply(twinSkeleton);
+        skeleton.UpdateWorldTransforms();
+        twinSkeleton.UpdateWorldTransforms();
+        Assert.Equal(twinSkeleton.Bones.Select(b => b.WorldTransform), skeleton.Bones.Select(b => b.WorldTransform));
+        Assert.Equal(twin.GetCurrent(0)!.TrackTime, _state.GetCurrent(0)!.TrackTime);
+
+        // An entry's own handlers belong to that use of it: played again, it starts with none.
+        var ownEnds = 0;
+        _state.GetCurrent(0)!.End += _ => ownEnds++;
+        for (var i = 0; i < 4; i++) _state.PlayLoop(0, i % 2 == 0 ? "idle" : "tilt");
+        Assert.Equal(1, ownEnds);
+
+        // Without listeners writing logs, a warm state turns without making anything.
+        var quiet = new AnimationState(_data);
+        for (var i = 0; i < 4; i++) quiet.PlayLoop(0, i % 2 == 0 ? "idle" : "tilt");
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 40; i++)
+        {
+            quiet.PlayLoop(0, i % 2 == 0 ? "idle" : "tilt");
+            quiet.Update(Step);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.Equal("tilt", quiet.GetCurrent(0)!.Animation.Name);
+    }
 }
+

@@ -260,7 +260,16 @@ public class DataModelTests
     [InlineData(0, "K_0")]
     [InlineData(-1, "K_-1")]
     [InlineData("x", "K_x")]
-    public void ToKey_PrefixesTheValue(object value, string key) => Assert.Equal(key, DataUtilities.ToKey(value));
+    // The last and first level numbers past the ones whose keys are kept, and a number that is no int.
+    [InlineData(63, "K_63")]
+    [InlineData(64, "K_64")]
+    [InlineData(5L, "K_5")]
+    public void ToKey_PrefixesTheValue(object value, string key)
+    {
+        Assert.Equal(key, DataUtilities.ToKey(value));
+        // Asked again (a kept key the second time), the same text.
+        Assert.Equal(key, DataUtilities.ToKey(value));
+    }
 
     [Theory]
     [InlineData("energy", new[] { "energy" })]

@@ -77,4 +77,19 @@ public class SaveRepairTests
         Assert.Contains(fixture.Log.Lines, l => l.StartsWith("I LoadData json: {", StringComparison.Ordinal) && l.EndsWith($"({huge.Length} characters)", StringComparison.Ordinal));
         Assert.Contains(fixture.Log.Lines, l => l.StartsWith("I SaveData json: {", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(200_000)]
+    public void Each_save_logs_the_summary_of_the_text_it_stored(int times)
+    {
+        string doc = Played.Replace("[30,45,120]", "[" + string.Join(",", Enumerable.Repeat("7", times)) + "]");
+        DataFixture fixture = DataFixture.Booted(doc);
+        fixture.Model.SaveData();
+        fixture.Model.SaveData();
+
+        string expected = "I SaveData json: " + SaveRepair.Summary(fixture.StoredText!);
+        Assert.Equal([expected, expected], fixture.Log.Lines.Where(l => l.StartsWith("I SaveData", StringComparison.Ordinal)).TakeLast(2));
+    }
 }
+

@@ -98,6 +98,43 @@ public sealed class Level_032_Tests
         Assert.Equal(LevelResult.Done, p.Record.levelResult);
     }
 
+    [Fact]
+    public void Each_drag_step_sends_every_ant_again_the_earlier_chases_run_on_and_once_warm_a_step_makes_no_garbage()
+    {
+        var p = new LevelPlay(32);
+        var level = p.Get<Level_032>();
+        var world = p.F.World;
+        p.Host.Step(30);
+        long quiet = -1;
+        var running = new List<int>(32);
+        for (var drag = 1; drag <= 2; drag++)
+        {
+            // Small circles where she lies, a step a frame; then let go, and the chases and the catch
+            // play out before the next drag.
+            var from = level.bugObject!.Transform.Position;
+            Vector3 At(int i) => from + new Vector3(0.3f * MathF.Cos(i * 0.3f), 0.3f * MathF.Sin(i * 0.3f), 0);
+            p.Host.PointerDownAtWorld(from);
+            for (var i = 0; i < 10; i++) p.Host.PointerMoveToWorld(At(i));
+            var wrong = p.Wrong;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 10; i < 20; i++)
+            {
+                p.Host.PointerMoveToWorld(At(i));
+                running.Add(world.Routines.Count);
+            }
+            // The first drag fills the pools of routines, turns and chases; the second takes from them.
+            if (drag == 2) quiet = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(wrong, p.Wrong);
+            Assert.True(level.bugUIObject!.Draggable, $"drag {drag}: caught before the steps were counted");
+            p.Host.PointerUp();
+            p.Host.Advance(4);
+        }
+
+        Assert.Equal(0, quiet);
+        // Every step started a turn and a chase for each of the five ants, none stopping the last.
+        Assert.All(running.Zip(running.Skip(1)).Where((_, i) => i % 10 != 9), pair => Assert.Equal(pair.First + 10, pair.Second));
+    }
+
     [Theory]
     // Straight at the ant on the right of the pond, then held still.
     [InlineData(new[] { 2.2f, -1.4f, 2.2f, -1.4f })]

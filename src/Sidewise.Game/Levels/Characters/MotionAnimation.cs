@@ -57,6 +57,6 @@ public sealed class MotionAnimation : Behaviour
     private void Play(string name)
     {
         var state = skeletonAnimation?.AnimationState;
-        if (state != null && state.Data.FindAnimation(name) != null) state.SetAnimation(0, name, true);
+        if (state != null && state.Data.FindAnimation(name) != null) state.PlayLoop(0, name);
     }
 }
