@@ -85,6 +85,56 @@ public sealed class SpriteTexturesTests
         Assert.False(textures.IsStandIn);
     }
 
+    [Fact]
+    public void ASpriteComingToRestOnASizeItHadChangesTextureWithNothingArrivingAndThatPlaceIsDrawnAgain()
+    {
+        var gpu = new FakeGpu();
+        using var rasterizer = new SvgRasterizer(new RecordingLog(), workerCount: 1);
+        using var textures = new SpriteTextures(rasterizer, gpu);
+        var sprite = Square("squash.svg");
+        long frame = 0;
+        // At rest at 109 px: its own size is on the GPU.
+        for (var i = 0; i < 14; i++) Draw(textures, rasterizer, sprite, 109, ++frame, waitForIt: true);
+        var own = Draw(textures, rasterizer, sprite, 109, ++frame)!.Value;
+        Assert.Equal(SpriteTextures.Bucket(109), own.Width);
+
+        // Pressed and let go: squashed to 80 px and back, in motion, drawn from coarse sizes.
+        for (var side = 108; side >= 80; side--) Draw(textures, rasterizer, sprite, side, ++frame, waitForIt: true);
+        for (var side = 81; side <= 109; side++) Draw(textures, rasterizer, sprite, side, ++frame, waitForIt: true);
+        Settle(textures, rasterizer, frame);
+
+        // Held at 109 px again, the same command frame after frame: once at rest its own size, still on
+        // the GPU, is drawn again, and no texture arrives to say so.
+        var loaded = gpu.Loaded.Count;
+        var drawn = new List<uint>();
+        for (var i = 0; i < 14; i++) drawn.Add(Draw(textures, rasterizer, sprite, 109, ++frame)!.Value.Id);
+        Assert.Equal(loaded, gpu.Loaded.Count);
+        Assert.Equal(own.Id, drawn[^1]);
+        var switchAt = drawn.FindIndex(id => id == own.Id);
+        Assert.True(switchAt > 0, $"textures drawn while held: {string.Join(' ', drawn)}");
+
+        // The frame before the switch and the frame of it: the list is the same, the pixels are not.
+        var list = new DrawList();
+        ref var c = ref list.Add(DrawKind.Sprite);
+        DrawList.SetQuad(ref c, Matrix3x2.CreateScale(20) * Matrix3x2.CreateTranslation(10, 30));
+        c.Sprite = sprite;
+        ref var other = ref list.Add(DrawKind.Sprite);
+        DrawList.SetQuad(ref other, Matrix3x2.CreateScale(10) * Matrix3x2.CreateTranslation(40, 70));
+        other.Sprite = Square("still.svg");
+        var box = Letterbox.Fit(54, 96);
+        var signature = new FrameSignature();
+        signature.Record(list, box, [drawn[switchAt - 1], 7]);
+        var damage = new DamageRegion();
+        Assert.True(signature.Diff(list, box, damage, [drawn[switchAt], 7]));
+        Assert.Equal([new PixelRect(8, 28, 32, 52)], damage.Rects);
+        Assert.False(signature.Matches(list, box, [drawn[switchAt], 7]));
+
+        // The next frame, drawn from the same textures, has nothing to draw.
+        signature.Record(list, box, [drawn[switchAt], 7]);
+        Assert.True(signature.Diff(list, box, damage, [drawn[switchAt], 7]));
+        Assert.True(damage.IsEmpty);
+    }
+
     // The same picture standing still beside a copy of it that shrinks (one cone of three melting), and
     // a picture whose size creeps by less than half a pixel a frame: each is in motion, and is drawn from
     // a few coarse sizes rather than from a new texture every few frames.

@@ -248,20 +248,26 @@ public sealed class TourRunner
 }
 
 /// <summary>
-/// Every frame drawn in part is drawn again whole, in the same frame, and the two must be the same to
-/// the last byte; the first one that is not stops the tour with both pictures saved.
+/// Every frame drawn in part is drawn again whole, in the same frame with the same textures, and the
+/// two must be the same to the last byte; the first one that is not stops the tour with both pictures
+/// saved.
 /// </summary>
 internal sealed class RedrawCheck(Sidewise.Engine.Desktop.DesktopHost host, string outDir)
 {
-    private int partial, whole, arrived;
+    private int partial, whole;
+    private long drawnBefore = -1;
     private double share;
 
     public string Summary => string.Create(CultureInfo.InvariantCulture,
-        $"redraw check: {partial} frames drawn in part (on average {(partial == 0 ? 0 : share / partial):P1} of the area), {whole} whole, none different; {arrived} not compared, a texture having arrived in between; the back buffer: {host.Renderer.BackBuffer}");
+        $"redraw check: {partial} frames drawn in part (on average {(partial == 0 ? 0 : share / partial):P1} of the area), {whole} whole, none different; the back buffer: {host.Renderer.BackBuffer}");
 
     public void Compare()
     {
         var renderer = host.Renderer;
+        // A frame left undrawn (nothing changed) keeps the window's pixels: nothing to compare.
+        var drawn = renderer.DrawnFrames != drawnBefore;
+        drawnBefore = renderer.DrawnFrames;
+        if (!drawn) return;
         if (renderer.RedrawnShareLastFrame >= 1)
         {
             whole++;
@@ -270,17 +276,8 @@ internal sealed class RedrawCheck(Sidewise.Engine.Desktop.DesktopHost host, stri
         partial++;
         share += renderer.RedrawnShareLastFrame;
         var inPart = renderer.Capture();
-        var arrivals = renderer.TextureArrivals;
-        renderer.Invalidate();
-        renderer.Render(host.World.Rendering.DrawList);
+        renderer.RedrawWhole();
         var entire = renderer.Capture();
-        // A sprite standing in with another size is drawn at its own in the second drawing: not comparable.
-        if (renderer.TextureArrivals != arrivals)
-        {
-            partial--;
-            arrived++;
-            return;
-        }
         if (inPart.AsSpan().SequenceEqual(entire)) return;
         var at = 0;
         while (inPart[at] == entire[at]) at++;

@@ -3,15 +3,18 @@ using System.Numerics;
 namespace Sidewise.Engine.Desktop;
 
 /// <summary>
-/// What the last drawn frame was made of: its commands, background, game area and the versions of
-/// the glyph pages it used. A draw list that matches would put the same pixels on screen, as long as
-/// no sprite texture arrived in between (the renderer checks that itself); one that does not tells
-/// where it differs, so only those parts need drawing again.
+/// What the last drawn frame was made of: its commands, background, game area, the versions of the
+/// glyph pages it used and the texture each sprite was drawn with. A draw list that matches would put
+/// the same pixels on screen, as long as no sprite texture arrived in between (the renderer checks
+/// that itself); one that does not tells where it differs, so only those parts need drawing again.
 /// </summary>
 internal sealed class FrameSignature
 {
     private DrawCommand[] commands = [];
     private int[] pageVersions = [];
+    // The texture each command was drawn with (0: none). A sprite that comes to rest, or stops
+    // standing in, changes texture with its command unchanged.
+    private uint[] textureIds = [];
     private int count;
     private Color background;
     private Letterbox box;
@@ -21,16 +24,12 @@ internal sealed class FrameSignature
 
     public void Invalidate() => valid = false;
 
-    public bool Matches(DrawList list, Letterbox area)
+    public bool Matches(DrawList list, Letterbox area, ReadOnlySpan<uint> textures = default)
     {
         if (!valid || list.Count != count || area != box || list.Background != background) return false;
         var now = list.Commands;
         for (var i = 0; i < now.Length; i++)
-        {
-            ref readonly var c = ref now[i];
-            if (!Same(in commands[i], in c)) return false;
-            if (c.Kind == DrawKind.Glyph && PageVersion(in c) != pageVersions[i]) return false;
-        }
+            if (!SameAt(i, now, i, textures)) return false;
         return true;
     }
 
@@ -38,7 +37,9 @@ internal sealed class FrameSignature
     /// The parts of the game area where <paramref name="list"/> would put other pixels than the frame
     /// recorded: the old and new bounds of every command that differs. False when that cannot be told
     /// piecemeal (nothing recorded, another layout or background, a clip opened or closed elsewhere),
-    /// and the whole area must be drawn.
+    /// and the whole area must be drawn. <paramref name="textures"/> holds the texture each command
+    /// would be drawn with, as <see cref="Record"/> was given them; a command drawn with another
+    /// texture than before differs too.
     /// </summary>
     /// <remarks>
     /// Commands are compared at the same place in the list, after an unchanged start and end are set
@@ -46,22 +47,22 @@ internal sealed class FrameSignature
     /// taken away in the middle damages only the middle. A pixel outside every damaged rectangle is
     /// reached by the same commands in the same order, under the same clips, so it comes out the same.
     /// </remarks>
-    public bool Diff(DrawList list, Letterbox area, DamageRegion damage)
+    public bool Diff(DrawList list, Letterbox area, DamageRegion damage, ReadOnlySpan<uint> textures = default)
     {
         damage.Reset(area.Width, area.Height);
         if (!valid || area != box || list.Background != background) return false;
         var now = list.Commands;
         int n0 = count, n1 = now.Length;
         var head = 0;
-        while (head < n0 && head < n1 && SameAt(head, now, head)) head++;
+        while (head < n0 && head < n1 && SameAt(head, now, head, textures)) head++;
         var tail = 0;
-        while (tail < n0 - head && tail < n1 - head && SameAt(n0 - 1 - tail, now, n1 - 1 - tail)) tail++;
+        while (tail < n0 - head && tail < n1 - head && SameAt(n0 - 1 - tail, now, n1 - 1 - tail, textures)) tail++;
         int m0 = n0 - head - tail, m1 = n1 - head - tail;
         if (m0 == m1)
         {
             for (var k = head; k < head + m0; k++)
             {
-                if (SameAt(k, now, k)) continue;
+                if (SameAt(k, now, k, textures)) continue;
                 ref readonly var a = ref commands[k];
                 ref readonly var b = ref now[k];
                 // A clip that only moves keeps the nesting: what it holds is drawn within its old
@@ -94,11 +95,14 @@ internal sealed class FrameSignature
 
     private static bool IsClip(DrawKind k) => k is DrawKind.PushClip or DrawKind.PopClip;
 
-    private bool SameAt(int recorded, ReadOnlySpan<DrawCommand> now, int index)
+    private bool SameAt(int recorded, ReadOnlySpan<DrawCommand> now, int index, ReadOnlySpan<uint> textures)
     {
         ref readonly var c = ref now[index];
-        return Same(in commands[recorded], in c) && (c.Kind != DrawKind.Glyph || PageVersion(in c) == pageVersions[recorded]);
+        return Same(in commands[recorded], in c) && (c.Kind != DrawKind.Glyph || PageVersion(in c) == pageVersions[recorded]) &&
+               TextureAt(textures, index) == textureIds[recorded];
     }
+
+    private static uint TextureAt(ReadOnlySpan<uint> textures, int index) => index < textures.Length ? textures[index] : 0;
 
     /// <summary>The pixels a command can touch, before clipping; for a clip, its rectangle.</summary>
     internal static PixelRect Bounds(in DrawCommand c)
@@ -143,17 +147,22 @@ internal sealed class FrameSignature
         return PixelRect.Covering(x0, y0, x1, y1);
     }
 
-    public void Record(DrawList list, Letterbox area)
+    /// <param name="textures">The texture each command was drawn with, by its place in the list (0: none).</param>
+    public void Record(DrawList list, Letterbox area, ReadOnlySpan<uint> textures = default)
     {
         var now = list.Commands;
         if (commands.Length < now.Length)
         {
             commands = new DrawCommand[Math.Max(now.Length, commands.Length * 2)];
             pageVersions = new int[commands.Length];
+            textureIds = new uint[commands.Length];
         }
         now.CopyTo(commands);
         for (var i = 0; i < now.Length; i++)
+        {
             pageVersions[i] = now[i].Kind == DrawKind.Glyph ? PageVersion(in now[i]) : 0;
+            textureIds[i] = TextureAt(textures, i);
+        }
         // Stale references past the end would keep old sprites and atlases alive.
         if (count > now.Length) Array.Clear(commands, now.Length, count - now.Length);
         count = now.Length;

@@ -150,7 +150,11 @@ public sealed class Renderer : IDisposable
         last = list;
         frame++;
         sprites.Upload(frame);
-        var listed = drawn.Diff(list, box, damage);
+        // Textures first: a sprite can change texture with its command unchanged (it came to rest at
+        // its own size, or its stand-in made way), and its pixels change with it.
+        missing = 0;
+        Prepare(list.Commands);
+        var listed = drawn.Diff(list, box, damage, textures.AsSpan(0, list.Count));
         // A texture that arrived may change any sprite that stood in with another size.
         var arrived = sprites.Arrivals != arrivalsDrawn;
         var unchanged = listed && !arrived && damage.IsEmpty;
@@ -189,7 +193,7 @@ public sealed class Renderer : IDisposable
         sinceSwap.Add(redraw);
         // Back to the whole window, as raylib leaves it, for anything drawn after the game.
         Rlgl.Viewport(0, 0, box.WindowWidth, box.WindowHeight);
-        drawn.Record(list, box);
+        drawn.Record(list, box, textures.AsSpan(0, list.Count));
         // Only right after a draw, which has just marked every texture on screen as used.
         if (frame - lastEvicted >= 60)
         {
@@ -277,6 +281,21 @@ public sealed class Renderer : IDisposable
         Raylib.UnloadTexture(gray);
     }
 
+    /// <summary>
+    /// Draws the frame just drawn once more, whole, with the very textures it was drawn with and before
+    /// it is shown: what a frame drawn in part must come out as, to the byte. For checks; nothing the
+    /// next frame goes by changes, and no sprite is asked for again.
+    /// </summary>
+    public void RedrawWhole()
+    {
+        if (!inFrame || last == null) throw new InvalidOperationException("no frame drawn since the last swap");
+        redraw.Reset(box.Width, box.Height);
+        redraw.SetFull();
+        Rlgl.DrawRenderBatchActive();
+        DrawGameArea(last, box.X, box.WindowHeight - box.Y - box.Height);
+        Rlgl.Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+    }
+
     /// <summary>Releases the sprite sizes (and the pictures of sprites left with none) not drawn in the last <paramref name="frames"/> drawn frames.</summary>
     public void ReleaseArtUnusedFor(int frames)
     {
@@ -344,9 +363,7 @@ public sealed class Renderer : IDisposable
         Rlgl.EnableScissorTest();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();
-        missing = 0;
         flushes = 0;
-        Prepare(list.Commands);
         var background = ToRaylib(ShapeMesh.Premultiply(list.Background));
         if (redraw.Full) DrawPiece(list.Commands, new PixelRect(0, 0, w, h), background);
         else
