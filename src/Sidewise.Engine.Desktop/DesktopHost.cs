@@ -352,9 +352,11 @@ public sealed class DesktopHost : IDisposable
         }
         UpdateLayout();
         Input.Poll(World.Input, Layout, DpiScale, Options.ReadDevices);
+        var t0 = Stopwatch.GetTimestamp();
         World.Step(NextDelta());
         Frames++;
         if (World.Audio is RaylibAudio audio) audio.Update();
+        var t1 = Stopwatch.GetTimestamp();
 
         Renderer.Render(World.Rendering.DrawList);
         if (!shownOnce && Options.FirstFrameWait > TimeSpan.Zero && !Renderer.IsIdle)
@@ -364,11 +366,19 @@ public sealed class DesktopHost : IDisposable
         }
         shownOnce = true;
         FrameRendered?.Invoke();
+        var t2 = Stopwatch.GetTimestamp();
         Renderer.Present(Layout, Options.LetterboxColor);
+        var t3 = Stopwatch.GetTimestamp();
         CollectAfterLevelSwitch();
+        LastFrameParts = (Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, Stopwatch.GetTimestamp()));
         Pace();
         return !ShouldClose;
     }
+
+    /// <summary>Where the last frame's time went, in ms: the world's step, drawing, showing it, and what followed (the collection after a switch).</summary>
+    public (double step, double render, double present, double after) LastFrameParts { get; private set; }
+
+    private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     private void Pace()
     {
