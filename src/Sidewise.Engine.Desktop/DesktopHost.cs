@@ -94,7 +94,7 @@ public sealed class DesktopHost : IDisposable
         var sizes = new HashSet<(Sprite, int, int)>();
         foreach (var (sprite, pixels) in SceneArt.DrawnSizes(template.Prototype, ppu))
             if (pixels.X >= 0.5f && pixels.Y >= 0.5f && sizes.Add((sprite, SpriteTextures.Bucket(pixels.X), SpriteTextures.Bucket(pixels.Y))))
-                rasterizer.Request(sprite, SpriteTextures.Bucket(pixels.X), SpriteTextures.Bucket(pixels.Y));
+                rasterizer.RequestAhead(sprite, SpriteTextures.Bucket(pixels.X), SpriteTextures.Bucket(pixels.Y));
     }
 
     private static IEnumerable<string> Later(Func<IEnumerable<string>> paths)
@@ -356,6 +356,17 @@ public sealed class DesktopHost : IDisposable
         World.Step(NextDelta());
         Frames++;
         if (World.Audio is RaylibAudio audio) audio.Update();
+        if (World.Rendering.NewArtAhead)
+        {
+            // The old level stays on screen the few milliseconds its art takes, then the new one
+            // appears whole.
+            World.Rendering.NewArtAhead = false;
+            // Art queued for the level expected next and not started waits no longer; what this one
+            // shares with it is asked for again below.
+            rasterizer.DropQueuedAhead();
+            if (Options.NewArtWait > TimeSpan.Zero && Renderer.AskFor(World.Rendering.DrawList) > 0)
+                Renderer.WaitForAsked(Options.NewArtWait);
+        }
         var t1 = Stopwatch.GetTimestamp();
 
         Renderer.Render(World.Rendering.DrawList);

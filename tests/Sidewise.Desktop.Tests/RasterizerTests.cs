@@ -108,4 +108,34 @@ public sealed class RasterizerTests
         Assert.Equal(2, taken);
         Assert.True(rasterizer.HoldsPicture(sprite));
     }
+
+    [Fact]
+    public void ArtAskedForAheadIsDroppedWhenNotStartedAndWhatWasAskedForNowStillComes()
+    {
+        // A big job first keeps the only worker busy while the ahead jobs wait behind it.
+        var busy = Sprite.FromSvg("busy.svg", System.Text.Encoding.UTF8.GetBytes(
+            "<svg xmlns='http://www.w3.org/2000/svg' width='10' height='10'><circle cx='5' cy='5' r='4' fill='#FF8A5B'/></svg>"));
+        var next = Sprite.FromSvg("next-level.svg", System.Text.Encoding.UTF8.GetBytes(
+            "<svg xmlns='http://www.w3.org/2000/svg' width='10' height='10'><rect width='10' height='10' fill='#3B2C35'/></svg>"));
+        using var rasterizer = new SvgRasterizer(new RecordingLog(), workerCount: 1);
+        rasterizer.Request(busy, 4096, 4096);
+        for (var side = 20; side < 30; side++) rasterizer.RequestAhead(next, side, side);
+        rasterizer.DropQueuedAhead();
+        rasterizer.Request(next, 40, 40);
+        rasterizer.RequestAhead(next, 50, 50);
+
+        var taken = new List<(string path, int width)>();
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (rasterizer.Pending != 0 && DateTime.UtcNow < until)
+        {
+            if (rasterizer.TryTake(out var image)) { taken.Add((image.Sprite.Path, image.Width)); image.Free(); }
+            else Thread.Sleep(1);
+        }
+
+        // Asked for ahead after the drop, the last one is made as usual.
+        Assert.Equal([("busy.svg", 4096), ("next-level.svg", 50), ("next-level.svg", 40)], taken);
+        Assert.Equal(0, rasterizer.Pending);
+        // Nothing of the dropped jobs holds the picture: it can go.
+        Assert.True(rasterizer.Forget(next));
+    }
 }

@@ -134,6 +134,37 @@ public sealed class SpriteTexturesTests
         // The busy sprite's art is untouched: what was in flight arrives and is drawn.
         Assert.True(Draw(textures, rasterizer, busy, 400, ++frame, waitForIt: true)!.Value.Width >= 400);
     }
+
+    [Fact]
+    public void AFrameWaitingForItsArtIsReadyOnceEachSizeItWantedIsOnTheGpu()
+    {
+        var gpu = new FakeGpu();
+        using var rasterizer = new SvgRasterizer(new RecordingLog(), workerCount: 1);
+        using var textures = new SpriteTextures(rasterizer, gpu);
+        var kept = Square("kept.svg");
+        var fresh = Square("fresh.svg");
+        long frame = 0;
+        Draw(textures, rasterizer, kept, 64, ++frame, waitForIt: true);
+        Settle(textures, rasterizer, frame);
+
+        // The next frame wants the kept sprite bigger (a stand-in is there) and a new one (nothing is).
+        textures.Upload(++frame);
+        textures.ClearAwaited();
+        Assert.NotNull(textures.Get(kept, new Vector2(128, 128), frame));
+        Assert.True(textures.IsStandIn);
+        textures.AwaitLastWanted();
+        Assert.Null(textures.Get(fresh, new Vector2(90, 90), frame));
+        textures.AwaitLastWanted();
+        Assert.False(textures.AwaitedReady);
+
+        Settle(textures, rasterizer, frame);
+        textures.Upload(frame);
+
+        Assert.True(textures.AwaitedReady);
+        Assert.Equal(SpriteTextures.Bucket(128), textures.Get(kept, new Vector2(128, 128), frame)!.Value.Width);
+        Assert.False(textures.IsStandIn);
+        Assert.Equal(SpriteTextures.Bucket(90), textures.Get(fresh, new Vector2(90, 90), frame)!.Value.Width);
+    }
 }
 
 public sealed class DrawnSizesTests

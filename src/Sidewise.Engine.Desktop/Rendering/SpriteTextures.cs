@@ -76,6 +76,29 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>Whether the last <see cref="Get"/> answered with another size of the sprite.</summary>
     public bool IsStandIn { get; private set; }
 
+    // The size the last Get wanted, and the sizes a frame waits for before it is drawn.
+    private Entry? lastWanted;
+    private readonly List<Entry> awaited = new(64);
+
+    public void ClearAwaited() => awaited.Clear();
+
+    /// <summary>The size the last <see cref="Get"/> wanted joins those <see cref="AwaitedReady"/> waits for.</summary>
+    public void AwaitLastWanted()
+    {
+        if (lastWanted is { Ready: false } e) awaited.Add(e);
+    }
+
+    /// <summary>Whether every awaited size is on the GPU (or was released meanwhile).</summary>
+    public bool AwaitedReady
+    {
+        get
+        {
+            foreach (var e in awaited)
+                if (!e.Ready && entries.TryGetValue((e.Sprite, e.Width, e.Height), out var live) && ReferenceEquals(live, e)) return false;
+            return true;
+        }
+    }
+
     public static int Bucket(float pixels)
     {
         if (pixels <= 16) return Math.Clamp((int)MathF.Ceiling(pixels), 1, 16);
@@ -97,6 +120,7 @@ internal sealed class SpriteTextures : IDisposable
             var near = Near(sprite, pixelSize);
             if (near is { Ready: true })
             {
+                lastWanted = near;
                 near.LastUsed = frame;
                 near.Ahead = false;
                 LookAhead(sprite, pixelSize, step, frame);
@@ -111,6 +135,7 @@ internal sealed class SpriteTextures : IDisposable
         {
             e = Want(sprite, Bucket(pixelSize.X), Bucket(pixelSize.Y), frame);
         }
+        lastWanted = e;
         if (e.Ready) return e.Texture;
         IsStandIn = true;
 

@@ -45,8 +45,10 @@ public sealed unsafe class RasterImage
 public sealed class SvgRasterizer : IDisposable
 {
     // Largest first: a level's art arrives together, and the big pieces set how long it takes.
-    private readonly BlockingCollection<(Sprite sprite, int w, int h)> jobs = new(new LargestFirst());
+    private readonly BlockingCollection<(Sprite sprite, int w, int h, long ahead)> jobs = new(new LargestFirst());
     private readonly ConcurrentQueue<RasterImage> done = new();
+    // Set each time a result is queued, for a frame waiting on its art.
+    private readonly ManualResetEventSlim arrival = new(false);
     private readonly ConcurrentDictionary<Sprite, Lazy<SKPicture?>> pictures = new();
     // Parsed ahead of their sprites; taken (and then owned through the sprite) on first use.
     private readonly ConcurrentDictionary<string, Lazy<(byte[] svg, SKPicture? picture)>> ahead = new();
@@ -160,7 +162,21 @@ public sealed class SvgRasterizer : IDisposable
     /// <summary>Jobs queued or running, and results not yet taken.</summary>
     public int Pending => Volatile.Read(ref pending);
 
-    public void Request(Sprite sprite, int width, int height)
+    public void Request(Sprite sprite, int width, int height) => Add(sprite, width, height, 0);
+
+    /// <summary>
+    /// Like <see cref="Request"/>, for art that may be wanted soon (the next level): dropped, if not
+    /// started yet, by <see cref="DropQueuedAhead"/>.
+    /// </summary>
+    public void RequestAhead(Sprite sprite, int width, int height) => Add(sprite, width, height, Volatile.Read(ref aheadGeneration));
+
+    /// <summary>Jobs asked for ahead and not started yet are dropped: a switch to other art than was prepared needs the workers now.</summary>
+    public void DropQueuedAhead() => Interlocked.Increment(ref aheadGeneration);
+
+    // Jobs asked for ahead carry the generation they were asked in; a job from an older one is dropped.
+    private long aheadGeneration = 1;
+
+    private void Add(Sprite sprite, int width, int height, long ahead)
     {
         Interlocked.Increment(ref pending);
         lock (inFlight)
@@ -168,7 +184,7 @@ public sealed class SvgRasterizer : IDisposable
             CollectionsMarshal.GetValueRefOrAddDefault(inFlight, sprite, out _)++;
             forgetting.Remove(sprite);
         }
-        jobs.Add((sprite, width, height));
+        jobs.Add((sprite, width, height, ahead));
     }
 
     private void Done(Sprite sprite)
@@ -181,6 +197,12 @@ public sealed class SvgRasterizer : IDisposable
             if (forgetting.Remove(sprite)) Release(sprite);
         }
     }
+
+    /// <summary>Forgets earlier arrivals; reset before taking, so one queued after is not missed.</summary>
+    public void ResetArrival() => arrival.Reset();
+
+    /// <summary>Waits until a result is queued after the last <see cref="ResetArrival"/>, at most the timeout.</summary>
+    public bool WaitArrival(TimeSpan timeout) => arrival.Wait(timeout);
 
     public bool TryTake(out RasterImage image)
     {
@@ -253,8 +275,15 @@ public sealed class SvgRasterizer : IDisposable
 
     private unsafe void Work()
     {
-        foreach (var (sprite, w, h) in jobs.GetConsumingEnumerable())
+        foreach (var (sprite, w, h, ahead) in jobs.GetConsumingEnumerable())
         {
+            if (ahead != 0 && ahead != Volatile.Read(ref aheadGeneration))
+            {
+                // Dropped: nobody waits for it, and no result comes.
+                Interlocked.Decrement(ref pending);
+                Done(sprite);
+                continue;
+            }
             // A failed picture still completes, as an empty image, so nobody waits for it forever.
             var image = new RasterImage(sprite, w, h);
             try
@@ -264,6 +293,7 @@ public sealed class SvgRasterizer : IDisposable
             }
             catch (Exception e) { log.Error($"SVG '{sprite.Path}' at {w}×{h} failed: {e.Message}"); }
             done.Enqueue(image);
+            arrival.Set();
         }
     }
 
@@ -281,13 +311,14 @@ public sealed class SvgRasterizer : IDisposable
         ahead.Clear();
         while (done.TryDequeue(out var left)) left.Free();
         jobs.Dispose();
+        // The arrival event is left to the collector: a worker that outlived its join may still set it.
     }
 }
 
 /// <summary>Raster jobs by size, the largest taken first (ties in the order they came).</summary>
-internal sealed class LargestFirst : IProducerConsumerCollection<(Sprite sprite, int w, int h)>
+internal sealed class LargestFirst : IProducerConsumerCollection<(Sprite sprite, int w, int h, long ahead)>
 {
-    private readonly PriorityQueue<(Sprite sprite, int w, int h), (long area, long order)> queue = new(256);
+    private readonly PriorityQueue<(Sprite sprite, int w, int h, long ahead), (long area, long order)> queue = new(256);
     private long added;
 
     public int Count
@@ -295,25 +326,25 @@ internal sealed class LargestFirst : IProducerConsumerCollection<(Sprite sprite,
         get { lock (queue) return queue.Count; }
     }
 
-    public bool TryAdd((Sprite sprite, int w, int h) item)
+    public bool TryAdd((Sprite sprite, int w, int h, long ahead) item)
     {
         lock (queue) queue.Enqueue(item, (-(long)item.w * item.h, added++));
         return true;
     }
 
-    public bool TryTake(out (Sprite sprite, int w, int h) item)
+    public bool TryTake(out (Sprite sprite, int w, int h, long ahead) item)
     {
         lock (queue) return queue.TryDequeue(out item, out _);
     }
 
-    public (Sprite sprite, int w, int h)[] ToArray()
+    public (Sprite sprite, int w, int h, long ahead)[] ToArray()
     {
         lock (queue) return queue.UnorderedItems.Select(x => x.Element).ToArray();
     }
 
-    public void CopyTo((Sprite sprite, int w, int h)[] array, int index) => ToArray().CopyTo(array, index);
+    public void CopyTo((Sprite sprite, int w, int h, long ahead)[] array, int index) => ToArray().CopyTo(array, index);
     public void CopyTo(Array array, int index) => ToArray().CopyTo(array, index);
-    public IEnumerator<(Sprite sprite, int w, int h)> GetEnumerator() => ((IEnumerable<(Sprite, int, int)>)ToArray()).GetEnumerator();
+    public IEnumerator<(Sprite sprite, int w, int h, long ahead)> GetEnumerator() => ((IEnumerable<(Sprite, int, int, long)>)ToArray()).GetEnumerator();
     System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     public bool IsSynchronized => false;
     public object SyncRoot => queue;
