@@ -302,7 +302,7 @@ internal sealed class SpriteTextures : IDisposable
                 bySprite.Remove(e.Sprite);
                 spareLists.Push(list);
                 ForgetMotion(e.Sprite);
-                // Its picture goes too, so memory comes back as the player moves on.
+                // Its picture goes too: kept a while within the rasteriser's budget, so memory comes back as the player moves on.
                 rasterizer.Forget(e.Sprite);
             }
             e.Texture = default;

@@ -132,7 +132,8 @@ public sealed class SvgRasterizer : IDisposable
     }
 
     /// <summary>
-    /// Lets go of a sprite's picture (its textures are all gone); it is parsed again if drawn again.
+    /// Lets go of a sprite's picture (its textures are all gone): it rests within
+    /// <see cref="RestingBudget"/>, and is parsed again if drawn again after it went.
     /// True when it went now; with a job of the sprite still queued, drawing or not yet taken, it goes
     /// once the last is taken, unless the sprite is asked for again meanwhile.
     /// </summary>
@@ -152,8 +153,75 @@ public sealed class SvgRasterizer : IDisposable
     private bool Release(Sprite sprite)
     {
         if (!pictures.TryRemove(sprite, out var p)) return false;
-        if (p.IsValueCreated) p.Value?.Dispose();
+        if (p.IsValueCreated && p.Value is { } picture) Rest(sprite, picture);
         return true;
+    }
+
+    // ---- pictures at rest ----
+    // A sprite whose textures have all gone keeps its picture a while, the oldest going first past a
+    // budget: a level played again (a replay, a skip back, a player trying levels in any order) then
+    // only draws its art at the switch, without reading its SVG again.
+
+    /// <summary>Bytes of pictures kept for sprites no longer drawn (Skia's estimate).</summary>
+    public long RestingBudget { get; init; } = 2L << 20;
+
+    private readonly LinkedList<(Sprite sprite, SKPicture picture, long bytes)> resting = new();
+    private readonly Dictionary<Sprite, LinkedListNode<(Sprite sprite, SKPicture picture, long bytes)>> restingBy = new(ReferenceEqualityComparer.Instance);
+    private long restingBytes;
+
+    /// <summary>Bytes of the pictures kept at rest now.</summary>
+    public long RestingBytes
+    {
+        get
+        {
+            lock (resting) return restingBytes;
+        }
+    }
+
+    private void Rest(Sprite sprite, SKPicture picture)
+    {
+        var bytes = Math.Max(1, picture.ApproximateBytesUsed);
+        lock (resting)
+        {
+            if (Volatile.Read(ref disposed) || bytes > RestingBudget)
+            {
+                picture.Dispose();
+                return;
+            }
+            if (restingBy.Remove(sprite, out var old))
+            {
+                resting.Remove(old);
+                restingBytes -= old.Value.bytes;
+                old.Value.picture.Dispose();
+            }
+            restingBy[sprite] = resting.AddLast((sprite, picture, bytes));
+            restingBytes += bytes;
+            while (restingBytes > RestingBudget && resting.First is { } oldest)
+            {
+                resting.RemoveFirst();
+                restingBy.Remove(oldest.Value.sprite);
+                restingBytes -= oldest.Value.bytes;
+                oldest.Value.picture.Dispose();
+            }
+        }
+    }
+
+    // The sprite's picture if it is at rest, taken back into use.
+    private SKPicture? Wake(Sprite sprite)
+    {
+        lock (resting)
+        {
+            if (!restingBy.Remove(sprite, out var node)) return null;
+            resting.Remove(node);
+            restingBytes -= node.Value.bytes;
+            return node.Value.picture;
+        }
+    }
+
+    /// <summary>Whether the sprite's picture is kept at rest (its textures gone).</summary>
+    internal bool RestsPicture(Sprite sprite)
+    {
+        lock (resting) return restingBy.ContainsKey(sprite);
     }
 
     /// <summary>Whether the sprite's picture is held (parsed, or being parsed).</summary>
@@ -222,7 +290,7 @@ public sealed class SvgRasterizer : IDisposable
             return Draw(picture, sprite, width, height, (IntPtr)p) ? pixels : null;
     }
 
-    private SKPicture? PictureOf(Sprite sprite) => pictures.GetOrAdd(sprite, s => new Lazy<SKPicture?>(() => Parse(s))).Value;
+    private SKPicture? PictureOf(Sprite sprite) => pictures.GetOrAdd(sprite, s => new Lazy<SKPicture?>(() => Wake(s) ?? Parse(s))).Value;
 
     // A full-screen background is most of a boot frame's wait; its bands draw on several cores.
     private const int BandPixels = 48 * 1024;
@@ -309,6 +377,13 @@ public sealed class SvgRasterizer : IDisposable
             if (p.IsValueCreated) p.Value.picture?.Dispose();
         pictures.Clear();
         ahead.Clear();
+        lock (resting)
+        {
+            foreach (var (_, picture, _) in resting) picture.Dispose();
+            resting.Clear();
+            restingBy.Clear();
+            restingBytes = 0;
+        }
         while (done.TryDequeue(out var left)) left.Free();
         jobs.Dispose();
         // The arrival event is left to the collector: a worker that outlived its join may still set it.
