@@ -356,6 +356,7 @@ public sealed class DesktopHost : IDisposable
         World.Step(NextDelta());
         Frames++;
         if (World.Audio is RaylibAudio audio) audio.Update();
+        var stepped = Stopwatch.GetTimestamp();
         if (World.Rendering.NewArtAhead)
         {
             // The old level stays on screen the few milliseconds its art takes, then the new one
@@ -381,13 +382,16 @@ public sealed class DesktopHost : IDisposable
         Renderer.Present(Layout, Options.LetterboxColor);
         var t3 = Stopwatch.GetTimestamp();
         CollectAfterLevelSwitch();
-        LastFrameParts = (Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, Stopwatch.GetTimestamp()));
+        LastFrameParts = (Ms(t0, stepped), Ms(stepped, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, Stopwatch.GetTimestamp()));
         Pace();
         return !ShouldClose;
     }
 
-    /// <summary>Where the last frame's time went, in ms: the world's step, drawing, showing it, and what followed (the collection after a switch).</summary>
-    public (double step, double render, double present, double after) LastFrameParts { get; private set; }
+    /// <summary>
+    /// Where the last frame's time went, in ms: the world's step, the wait for a new level's art, drawing,
+    /// showing it, and what followed (the collection after a switch).
+    /// </summary>
+    public (double step, double artWait, double render, double present, double after) LastFrameParts { get; private set; }
 
     private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 

@@ -165,6 +165,35 @@ public sealed class SpriteTexturesTests
         Assert.False(textures.IsStandIn);
         Assert.Equal(SpriteTextures.Bucket(90), textures.Get(fresh, new Vector2(90, 90), frame)!.Value.Width);
     }
+
+    [Fact]
+    public void ArtMadeAheadForALevelThatDidNotComeIsNotUploadedButWhatTheNewFrameDrawsIs()
+    {
+        var gpu = new FakeGpu();
+        using var rasterizer = new SvgRasterizer(new RecordingLog(), workerCount: 1);
+        using var textures = new SpriteTextures(rasterizer, gpu);
+        var shared = Square("shared.svg");
+        var other = Square("other-level.svg");
+        // Made ahead for the level expected next; finished, not yet taken.
+        var side = SpriteTextures.Bucket(80);
+        rasterizer.RequestAhead(shared, side, side);
+        rasterizer.RequestAhead(other, 120, 120);
+        rasterizer.RequestAhead(other, 60, 60);
+        Assert.True(SpinWait.SpinUntil(() => rasterizer.Finished == 3, TimeSpan.FromSeconds(30)));
+
+        // Another level opens: what was made ahead is held back, and only what its frame draws goes up.
+        rasterizer.DropQueuedAhead();
+        textures.HoldBack();
+        var t = textures.Get(shared, new Vector2(80, 80), 1);
+        Assert.NotNull(t);
+        Assert.False(textures.IsStandIn);
+        textures.Upload(1);
+
+        Assert.Equal([(side, side)], gpu.Loaded);
+        // Nothing was asked for again, and nothing is left over.
+        Assert.Equal(0, rasterizer.Pending);
+        Assert.Equal(1, textures.TextureCount);
+    }
 }
 
 public sealed class DrawnSizesTests

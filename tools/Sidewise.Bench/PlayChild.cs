@@ -219,7 +219,7 @@ public static partial class PlayChild
                 full.Add(until);
                 worst = Math.Max(worst, until);
                 Console.WriteLine(string.Create(Inv, $"  {prefab}: {create,6:0.00} | {frame,6:0.00} | {until,7:0.0} ({n,3})")
-                                  + (ShowParts ? string.Create(Inv, $"   step {parts.step:0.00} render {parts.render:0.00} present {parts.present:0.00} after {parts.after:0.00}; missing {missing0}") : ""));
+                                  + (ShowParts ? string.Create(Inv, $"   step {parts.step:0.00} art wait {parts.artWait:0.00} render {parts.render:0.00} present {parts.present:0.00} after {parts.after:0.00}; missing {missing0}") : ""));
                 // Long enough for sizes unused since the last pass to be released, as in play.
                 for (var i = 0; i < 30; i++) Frame(host, pointer, false);
             }

@@ -131,7 +131,9 @@ public sealed class Renderer : IDisposable
     public int AskFor(DrawList list)
     {
         frame++;
-        sprites.Upload(frame);
+        // What the workers made meanwhile goes up only if this frame draws it: the art made ahead
+        // for a level that did not come is not worth its upload now.
+        sprites.HoldBack();
         sprites.ClearAwaited();
         var notReady = 0;
         foreach (ref readonly var c in list.Commands)

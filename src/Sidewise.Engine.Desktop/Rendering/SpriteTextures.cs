@@ -208,7 +208,9 @@ internal sealed class SpriteTextures : IDisposable
         if (!entries.TryGetValue((sprite, w, h), out var e))
         {
             e = NewEntry(sprite, w, h, frame, ahead: false);
-            rasterizer.Request(sprite, w, h);
+            // Made ahead and still held back: it goes up now instead of being drawn again.
+            if (parked.Remove((sprite, w, h), out var img)) Load(e, img);
+            else rasterizer.Request(sprite, w, h);
         }
         e.LastUsed = frame;
         e.Ahead = false;
@@ -258,28 +260,64 @@ internal sealed class SpriteTextures : IDisposable
         }
     }
 
-    /// <summary>Uploads what the workers finished (main thread only).</summary>
-    public void Upload(long frameNow)
+    // Images taken from the workers but not uploaded, until the frame being prepared says which it draws.
+    private readonly Dictionary<(Sprite, int, int), RasterImage> parked = new();
+
+    /// <summary>
+    /// Takes what the workers finished without uploading what no size asks for yet: the frame asked
+    /// for next (<see cref="Get"/>) uploads what it draws, and <see cref="Upload"/> then the rest,
+    /// less the art made ahead for a level that did not come.
+    /// </summary>
+    public void HoldBack()
     {
         while (rasterizer.TryTake(out var img))
         {
-            if (!entries.TryGetValue((img.Sprite, img.Width, img.Height), out var e))
-            {
-                // Rasterised ahead, before this frame asked for it (the boot frames, the next level).
-                e = NewEntry(img.Sprite, img.Width, img.Height, frameNow, ahead: true);
-            }
-            else if (e.Ready)
+            var key = (img.Sprite, img.Width, img.Height);
+            if (entries.TryGetValue(key, out var e)) Load(e, img);
+            else if (!parked.TryAdd(key, img)) img.Free();
+        }
+    }
+
+    /// <summary>Uploads what the workers finished (main thread only).</summary>
+    public void Upload(long frameNow)
+    {
+        if (parked.Count > 0)
+        {
+            foreach (var img in parked.Values) Arrive(img, frameNow);
+            parked.Clear();
+        }
+        while (rasterizer.TryTake(out var img)) Arrive(img, frameNow);
+    }
+
+    private void Arrive(RasterImage img, long frameNow)
+    {
+        if (!entries.TryGetValue((img.Sprite, img.Width, img.Height), out var e))
+        {
+            // Made for a level that was not opened after all: no size asks for it.
+            if (rasterizer.IsStale(img))
             {
                 img.Free();
-                continue;
+                return;
             }
-            e.Texture = gpu.Load(img);
-            img.Free();
-            e.Ready = true;
-            TextureCount++;
-            TextureBytes += 4L * img.Width * img.Height;
-            Arrivals++;
+            // Rasterised ahead, before this frame asked for it (the boot frames, the next level).
+            e = NewEntry(img.Sprite, img.Width, img.Height, frameNow, ahead: true);
         }
+        Load(e, img);
+    }
+
+    private void Load(Entry e, RasterImage img)
+    {
+        if (e.Ready)
+        {
+            img.Free();
+            return;
+        }
+        e.Texture = gpu.Load(img);
+        img.Free();
+        e.Ready = true;
+        TextureCount++;
+        TextureBytes += 4L * img.Width * img.Height;
+        Arrivals++;
     }
 
     /// <summary>Releases the sizes not drawn for more than <paramref name="unusedFor"/> frames (by default a few seconds).</summary>
@@ -315,6 +353,8 @@ internal sealed class SpriteTextures : IDisposable
     {
         foreach (var e in entries.Values)
             if (e.Ready) gpu.Unload(e.Texture);
+        foreach (var img in parked.Values) img.Free();
+        parked.Clear();
         entries.Clear();
         bySprite.Clear();
         lastSize.Clear();

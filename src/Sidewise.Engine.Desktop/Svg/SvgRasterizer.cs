@@ -23,6 +23,8 @@ public sealed unsafe class RasterImage
     private nuint Bytes => (nuint)Width * (nuint)Height * 4;
 
     public Sprite Sprite { get; }
+    /// <summary>The generation of art asked for ahead it was made for; 0 when it was asked for to be drawn.</summary>
+    internal long Ahead { get; init; }
     public int Width { get; }
     public int Height { get; }
     /// <summary>Premultiplied RGBA, top row first; zero after <see cref="Free"/>.</summary>
@@ -227,6 +229,9 @@ public sealed class SvgRasterizer : IDisposable
     /// <summary>Whether the sprite's picture is held (parsed, or being parsed).</summary>
     internal bool HoldsPicture(Sprite sprite) => pictures.ContainsKey(sprite);
 
+    /// <summary>Results waiting to be taken.</summary>
+    internal int Finished => done.Count;
+
     /// <summary>Jobs queued or running, and results not yet taken.</summary>
     public int Pending => Volatile.Read(ref pending);
 
@@ -237,6 +242,9 @@ public sealed class SvgRasterizer : IDisposable
     /// started yet, by <see cref="DropQueuedAhead"/>.
     /// </summary>
     public void RequestAhead(Sprite sprite, int width, int height) => Add(sprite, width, height, Volatile.Read(ref aheadGeneration));
+
+    /// <summary>Whether the image was made ahead for art since dropped (<see cref="DropQueuedAhead"/>): wanted only if something asks for its size.</summary>
+    public bool IsStale(RasterImage image) => image.Ahead != 0 && image.Ahead != Volatile.Read(ref aheadGeneration);
 
     /// <summary>Jobs asked for ahead and not started yet are dropped: a switch to other art than was prepared needs the workers now.</summary>
     public void DropQueuedAhead() => Interlocked.Increment(ref aheadGeneration);
@@ -353,7 +361,7 @@ public sealed class SvgRasterizer : IDisposable
                 continue;
             }
             // A failed picture still completes, as an empty image, so nobody waits for it forever.
-            var image = new RasterImage(sprite, w, h);
+            var image = new RasterImage(sprite, w, h) { Ahead = ahead };
             try
             {
                 if (PictureOf(sprite) is { } picture && !Draw(picture, sprite, w, h, image.Pixels))
