@@ -350,7 +350,8 @@ public sealed class FileStoredSettings : IStoredSettings
 
     /// <summary>
     /// Raised on the writer thread each time a write behind has reached the disk, with the
-    /// <see cref="WritesAsked"/> count it covers (the writes it replaced included).
+    /// <see cref="WritesAsked"/> count it covers (the writes it replaced included), before
+    /// <see cref="Flush"/> counts it as done.
     /// </summary>
     public event Action<long>? Written;
 
@@ -378,13 +379,14 @@ public sealed class FileStoredSettings : IStoredSettings
                 upTo = _asked;
             }
             var problem = Write(snapshot);
+            // Told before it counts as finished, so a flush that returns has seen it told.
+            if (problem == null) Written?.Invoke(upTo);
             lock (_gate)
             {
                 _finished = upTo;
                 if (problem != null) _failures.Enqueue(problem);
                 Monitor.PulseAll(_gate);
             }
-            if (problem == null) Written?.Invoke(upTo);
         }
     }
 

@@ -36,8 +36,9 @@ public class WriteBehindTests
     {
         using var folder = new TempFolder();
         var store = Open(folder);
-        using var firstWritten = new ManualResetEventSlim();
-        using var goOn = new ManualResetEventSlim();
+        // Not disposed: the writer may still look at them after the test has its answer.
+        var firstWritten = new ManualResetEventSlim();
+        var goOn = new ManualResetEventSlim();
         var written = new List<(long upTo, string? onDisk)>();
         store.Written += upTo =>
         {
