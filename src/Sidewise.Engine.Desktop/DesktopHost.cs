@@ -80,6 +80,20 @@ public sealed class DesktopHost : IDisposable
 
     private string? nextTemplate;
 
+    // The next level's art is rasterised as soon as this one's is all in and the next template has
+    // been read on its worker: a player who moves on within the half second finds it ready too, and
+    // it is done before a switch elsewhere could want the workers. Otherwise it waits for the
+    // collection above, as before.
+    private const int AheadAfterSwitch = 5;
+
+    private void PrepareNextArt()
+    {
+        if (nextTemplate is not { } next || Frames < switchedAt + AheadAfterSwitch || !Renderer.IsIdle
+            || !World.Assets.IsTemplateLoaded(next)) return;
+        nextTemplate = null;
+        RasteriseAhead(next);
+    }
+
     // The next level's template has been read by now: its sprites are rasterised at the sizes they
     // will have when it opens (their size, their objects' scale, this camera), so its first frames
     // find them ready. A sprite that ends up elsewhere or animated is rasterised then, as before.
@@ -382,6 +396,7 @@ public sealed class DesktopHost : IDisposable
         Renderer.Present(Layout, Options.LetterboxColor);
         var t3 = Stopwatch.GetTimestamp();
         CollectAfterLevelSwitch();
+        PrepareNextArt();
         LastFrameParts = (Ms(t0, stepped), Ms(stepped, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, Stopwatch.GetTimestamp()));
         Pace();
         return !ShouldClose;
