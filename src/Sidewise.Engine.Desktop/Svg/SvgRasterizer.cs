@@ -167,9 +167,11 @@ public sealed class SvgRasterizer : IDisposable
     /// <summary>Bytes of pictures kept for sprites no longer drawn (Skia's estimate).</summary>
     public long RestingBudget { get; init; } = 2L << 20;
 
-    private readonly LinkedList<(Sprite sprite, SKPicture picture, long bytes)> resting = new();
-    private readonly Dictionary<Sprite, LinkedListNode<(Sprite sprite, SKPicture picture, long bytes)>> restingBy = new(ReferenceEqualityComparer.Instance);
+    // By sprite, with the order each came to rest in. Sized for all of a game's art: coming to rest
+    // happens in play (a texture released), where nothing should allocate.
+    private readonly Dictionary<Sprite, (SKPicture picture, long bytes, long order)> resting = new(1024, ReferenceEqualityComparer.Instance);
     private long restingBytes;
+    private long restOrder;
 
     /// <summary>Bytes of the pictures kept at rest now.</summary>
     public long RestingBytes
@@ -190,20 +192,23 @@ public sealed class SvgRasterizer : IDisposable
                 picture.Dispose();
                 return;
             }
-            if (restingBy.Remove(sprite, out var old))
+            if (resting.Remove(sprite, out var old))
             {
-                resting.Remove(old);
-                restingBytes -= old.Value.bytes;
-                old.Value.picture.Dispose();
+                restingBytes -= old.bytes;
+                old.picture.Dispose();
             }
-            restingBy[sprite] = resting.AddLast((sprite, picture, bytes));
+            resting[sprite] = (picture, bytes, restOrder++);
             restingBytes += bytes;
-            while (restingBytes > RestingBudget && resting.First is { } oldest)
+            // Past the budget the oldest go; with the game's own art that is rare, so a search will do.
+            while (restingBytes > RestingBudget)
             {
-                resting.RemoveFirst();
-                restingBy.Remove(oldest.Value.sprite);
-                restingBytes -= oldest.Value.bytes;
-                oldest.Value.picture.Dispose();
+                Sprite? oldest = null;
+                var first = long.MaxValue;
+                foreach (var (s, r) in resting)
+                    if (r.order < first) (oldest, first) = (s, r.order);
+                if (oldest == null || !resting.Remove(oldest, out var gone)) break;
+                restingBytes -= gone.bytes;
+                gone.picture.Dispose();
             }
         }
     }
@@ -213,17 +218,16 @@ public sealed class SvgRasterizer : IDisposable
     {
         lock (resting)
         {
-            if (!restingBy.Remove(sprite, out var node)) return null;
-            resting.Remove(node);
-            restingBytes -= node.Value.bytes;
-            return node.Value.picture;
+            if (!resting.Remove(sprite, out var r)) return null;
+            restingBytes -= r.bytes;
+            return r.picture;
         }
     }
 
     /// <summary>Whether the sprite's picture is kept at rest (its textures gone).</summary>
     internal bool RestsPicture(Sprite sprite)
     {
-        lock (resting) return restingBy.ContainsKey(sprite);
+        lock (resting) return resting.ContainsKey(sprite);
     }
 
     /// <summary>Whether the sprite's picture is held (parsed, or being parsed).</summary>
@@ -387,9 +391,8 @@ public sealed class SvgRasterizer : IDisposable
         ahead.Clear();
         lock (resting)
         {
-            foreach (var (_, picture, _) in resting) picture.Dispose();
+            foreach (var r in resting.Values) r.picture.Dispose();
             resting.Clear();
-            restingBy.Clear();
             restingBytes = 0;
         }
         while (done.TryDequeue(out var left)) left.Free();
