@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -24,13 +25,20 @@ public sealed class FileStoredSettings : IStoredSettings
     private const string CorruptMarker = ".corrupt-";
     private const int StampLength = 15; // yyyyMMdd-HHmmss
 
-    private static readonly JsonSerializerOptions WriteOptions = new()
+    private static readonly JsonWriterOptions WriteOptions = new()
     {
-        WriteIndented = true,
+        Indented = true,
         // The file is read by the game and by people, never by a browser: keep letters as letters.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        TypeInfoResolver = SettingsJson.Default,
     };
+
+    // The document is written out from the values as they stand, keys in order, into buffers kept
+    // from write to write: one waiting for the writer, one being written.
+    private readonly List<string> _sortedKeys = new();
+    private ArrayBufferWriter<byte> _waitingDocument = new(4096);
+    private ArrayBufferWriter<byte> _writingDocument = new(4096);
+    private Utf8JsonWriter? _json;
+    private bool _documentWaiting;
 
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly ILog _log;
@@ -267,26 +275,41 @@ public sealed class FileStoredSettings : IStoredSettings
             return;
         }
         _unsaved = false;
-        var snapshot = new SortedDictionary<string, string>(_values, StringComparer.Ordinal);
         _asked++;
         if (WriteBehind)
         {
-            // The newest snapshot replaces one still waiting: only the last state has to reach the disk.
-            _waiting = snapshot;
+            // The newest document replaces one still waiting: only the last state has to reach the disk.
+            Serialize(_waitingDocument);
+            _documentWaiting = true;
             EnsureWriter();
             Monitor.PulseAll(_gate);
             return;
         }
-        var problem = Write(snapshot);
+        Serialize(_writingDocument);
+        var problem = Write(_writingDocument.WrittenSpan);
         _finished = _asked;
         if (problem != null) WriteFailed?.Invoke(problem);
     }
 
+    // Caller holds _gate. One JSON object of strings, keys in ordinal order, indented.
+    private void Serialize(ArrayBufferWriter<byte> into)
+    {
+        into.ResetWrittenCount();
+        _sortedKeys.Clear();
+        _sortedKeys.AddRange(_values.Keys);
+        _sortedKeys.Sort(StringComparer.Ordinal);
+        var json = _json ??= new Utf8JsonWriter(into, WriteOptions);
+        json.Reset(into);
+        json.WriteStartObject();
+        foreach (var key in _sortedKeys) json.WriteString(key, _values[key]);
+        json.WriteEndObject();
+        json.Flush();
+    }
+
     // The whole replace: a flushed temporary file renamed over the document, then the folder synced.
     // Returns why it failed, or null. Runs on one thread at a time (the caller's, or the writer's).
-    private string? Write(SortedDictionary<string, string> snapshot)
+    private string? Write(ReadOnlySpan<byte> document)
     {
-        var document = JsonSerializer.SerializeToUtf8Bytes(snapshot, WriteOptions);
         var temp = $"{FilePath}{TempMarker}-{Guid.NewGuid():N}";
         try
         {
@@ -322,7 +345,6 @@ public sealed class FileStoredSettings : IStoredSettings
     /// </summary>
     public bool WriteBehind { get; init; }
 
-    private SortedDictionary<string, string>? _waiting;
     // Writes asked for, and writes finished (written or failed), counted under _gate.
     private long _asked, _finished;
     private Thread? _writer;
@@ -369,16 +391,16 @@ public sealed class FileStoredSettings : IStoredSettings
     {
         while (true)
         {
-            SortedDictionary<string, string> snapshot;
             long upTo;
             lock (_gate)
             {
-                while (_waiting == null) Monitor.Wait(_gate);
-                snapshot = _waiting;
-                _waiting = null;
+                while (!_documentWaiting) Monitor.Wait(_gate);
+                // The waiting document becomes the one written; the next change fills the other.
+                (_waitingDocument, _writingDocument) = (_writingDocument, _waitingDocument);
+                _documentWaiting = false;
                 upTo = _asked;
             }
-            var problem = Write(snapshot);
+            var problem = Write(_writingDocument.WrittenSpan);
             // Told before it counts as finished, so a flush that returns has seen it told.
             if (problem == null) Written?.Invoke(upTo);
             lock (_gate)
