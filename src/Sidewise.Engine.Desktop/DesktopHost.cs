@@ -88,6 +88,20 @@ public sealed class DesktopHost : IDisposable
 
     private string? nextTemplate;
 
+    // The next level's art is rasterised as soon as this one's is all in and the next template has
+    // been read on its worker: a player who moves on within the half second finds it ready too, and
+    // it is done before a switch elsewhere could want the workers. Otherwise it waits for the
+    // collection above, as before.
+    private const int AheadAfterSwitch = 5;
+
+    private void PrepareNextArt()
+    {
+        if (nextTemplate is not { } next || Frames < switchedAt + AheadAfterSwitch || !Renderer.IsIdle
+            || !World.Assets.IsTemplateLoaded(next)) return;
+        nextTemplate = null;
+        RasteriseAhead(next);
+    }
+
     // The next level's template has been read by now: its sprites are rasterised at the sizes they
     // will have when it opens (their size, their objects' scale, this camera), so its first frames
     // find them ready. A sprite that ends up elsewhere or animated is rasterised then, as before.
@@ -102,7 +116,7 @@ public sealed class DesktopHost : IDisposable
         var sizes = new HashSet<(Sprite, int, int)>(TupleKeys<Sprite>.Instance);
         foreach (var (sprite, pixels) in SceneArt.DrawnSizes(template.Prototype, ppu))
             if (pixels.X >= 0.5f && pixels.Y >= 0.5f && sizes.Add((sprite, SpriteTextures.Bucket(pixels.X), SpriteTextures.Bucket(pixels.Y))))
-                rasterizer.Request(sprite, SpriteTextures.Bucket(pixels.X), SpriteTextures.Bucket(pixels.Y));
+                rasterizer.RequestAhead(sprite, SpriteTextures.Bucket(pixels.X), SpriteTextures.Bucket(pixels.Y));
     }
 
     private static IEnumerable<string> Later(Func<IEnumerable<string>> paths)
@@ -393,9 +407,23 @@ public sealed class DesktopHost : IDisposable
         if (shownOnce) SetPendingIcons();
         UpdateLayout();
         Input.Poll(World.Input, Layout, DpiScale, Options.ReadDevices);
+        var t0 = Stopwatch.GetTimestamp();
         World.Step(NextDelta());
         Frames++;
         if (World.Audio is RaylibAudio audio) audio.Update();
+        var stepped = Stopwatch.GetTimestamp();
+        if (World.Rendering.NewArtAhead)
+        {
+            // The old level stays on screen the few milliseconds its art takes, then the new one
+            // appears whole.
+            World.Rendering.NewArtAhead = false;
+            // Art queued for the level expected next and not started waits no longer; what this one
+            // shares with it is asked for again below.
+            rasterizer.DropQueuedAhead();
+            if (Options.NewArtWait > TimeSpan.Zero && Renderer.AskFor(World.Rendering.DrawList) > 0)
+                Renderer.WaitForAsked(Options.NewArtWait);
+        }
+        var t1 = Stopwatch.GetTimestamp();
 
         Renderer.Render(World.Rendering.DrawList);
         if (!shownOnce && Options.FirstFrameWait > TimeSpan.Zero && !Renderer.IsIdle)
@@ -405,11 +433,23 @@ public sealed class DesktopHost : IDisposable
         }
         shownOnce = true;
         FrameRendered?.Invoke();
+        var t2 = Stopwatch.GetTimestamp();
         Renderer.Present(Layout, Options.LetterboxColor);
+        var t3 = Stopwatch.GetTimestamp();
         CollectAfterLevelSwitch();
+        PrepareNextArt();
+        LastFrameParts = (Ms(t0, stepped), Ms(stepped, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, Stopwatch.GetTimestamp()));
         Pace();
         return !ShouldClose;
     }
+
+    /// <summary>
+    /// Where the last frame's time went, in ms: the world's step, the wait for a new level's art, drawing,
+    /// showing it, and what followed (the collection after a switch).
+    /// </summary>
+    public (double step, double artWait, double render, double present, double after) LastFrameParts { get; private set; }
+
+    private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     private void Pace()
     {

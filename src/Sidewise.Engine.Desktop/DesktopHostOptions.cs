@@ -28,4 +28,9 @@ public sealed class DesktopHostOptions
     public string? WindowMemoryFolder { get; init; }
     /// <summary>Waits this long for the first frame's sprites before showing it, so the window opens complete.</summary>
     public TimeSpan FirstFrameWait { get; init; } = TimeSpan.FromSeconds(3);
+    /// <summary>
+    /// How long the first frame of a new screen of art (<see cref="RenderSystem.NewArtAhead"/>, a level
+    /// switch) waits for its sprites at their sizes; past it, it is drawn with what there is.
+    /// </summary>
+    public TimeSpan NewArtWait { get; init; } = TimeSpan.FromMilliseconds(40);
 }

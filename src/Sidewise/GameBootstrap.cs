@@ -100,7 +100,12 @@ public sealed class GameBootstrap : IDisposable
         if (alone)
             foreach (var tightened in PrivateFiles.TightenOldDefaults(dataDirectory, OwnFiles))
                 log.Info($"Made {tightened} private to its user, as new installs are");
-        var settings = new FileStoredSettings(dataDirectory, log, readOnly: !alone) { LockProblem = instanceLock.Problem == null ? null : instanceLock.Path };
+        // Written behind, off the frame: a flushed write can take a long while on a busy disk.
+        var settings = new FileStoredSettings(dataDirectory, log, readOnly: !alone)
+        {
+            LockProblem = instanceLock.Problem == null ? null : instanceLock.Path,
+            WriteBehind = true,
+        };
         var platform = new DesktopPlatform(log, new SystemLinkOpener(log).Open);
         IAudioOutput audio = opening?.GetAwaiter().GetResult() ?? new RecordingAudio();
         var game = new GameBootstrap(options, log, content, sources, settings, platform, audio, rasterizer) { instanceLock = instanceLock, ownLog = ownLog as IDisposable };
@@ -314,6 +319,9 @@ public sealed class GameBootstrap : IDisposable
     {
         // Tear the game down first so everything that saves on the way out gets to.
         World.Shutdown();
+        // The last save reaches the disk while this copy still holds the folder's lock.
+        if (!Settings.Flush(TimeSpan.FromSeconds(10)))
+            Log.Error("The last save had not reached the disk after 10 s; quitting without waiting longer");
         Host.Dispose();
         (Audio as IDisposable)?.Dispose();
         instanceLock?.Dispose();

@@ -108,4 +108,72 @@ public sealed class RasterizerTests
         Assert.Equal(2, taken);
         Assert.True(rasterizer.HoldsPicture(sprite));
     }
+
+    [Fact]
+    public void ArtAskedForAheadIsDroppedWhenNotStartedAndWhatWasAskedForNowStillComes()
+    {
+        // A big job first keeps the only worker busy while the ahead jobs wait behind it.
+        var busy = Sprite.FromSvg("busy.svg", System.Text.Encoding.UTF8.GetBytes(
+            "<svg xmlns='http://www.w3.org/2000/svg' width='10' height='10'><circle cx='5' cy='5' r='4' fill='#FF8A5B'/></svg>"));
+        var next = Sprite.FromSvg("next-level.svg", System.Text.Encoding.UTF8.GetBytes(
+            "<svg xmlns='http://www.w3.org/2000/svg' width='10' height='10'><rect width='10' height='10' fill='#3B2C35'/></svg>"));
+        using var rasterizer = new SvgRasterizer(new RecordingLog(), workerCount: 1);
+        rasterizer.Request(busy, 4096, 4096);
+        for (var side = 20; side < 30; side++) rasterizer.RequestAhead(next, side, side);
+        rasterizer.DropQueuedAhead();
+        rasterizer.Request(next, 40, 40);
+        rasterizer.RequestAhead(next, 50, 50);
+
+        var taken = new List<(string path, int width)>();
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (rasterizer.Pending != 0 && DateTime.UtcNow < until)
+        {
+            if (rasterizer.TryTake(out var image)) { taken.Add((image.Sprite.Path, image.Width)); image.Free(); }
+            else Thread.Sleep(1);
+        }
+
+        // Asked for ahead after the drop, the last one is made as usual.
+        Assert.Equal([("busy.svg", 4096), ("next-level.svg", 50), ("next-level.svg", 40)], taken);
+        Assert.Equal(0, rasterizer.Pending);
+        // Nothing of the dropped jobs holds the picture: it can go.
+        Assert.True(rasterizer.Forget(next));
+    }
+
+    [Fact]
+    public void AForgottenPictureRestsUntilDrawnAgainAndTheOldestGoFirstPastTheBudget()
+    {
+        static Sprite Shape(string name, string colour) => Sprite.FromSvg(name, System.Text.Encoding.UTF8.GetBytes(
+            $"<svg xmlns='http://www.w3.org/2000/svg' width='10' height='10'><rect width='8' height='8' fill='{colour}'/></svg>"));
+        var (a, b, c) = (Shape("a.svg", "#FF8A5B"), Shape("b.svg", "#3B2C35"), Shape("c.svg", "#7BC47F"));
+        long one;
+        using (var probe = new SvgRasterizer(new RecordingLog(), workerCount: 1))
+        {
+            probe.Rasterise(a, 8, 8);
+            probe.Forget(a);
+            one = probe.RestingBytes;
+        }
+        Assert.True(one > 0);
+        // Room for two such pictures, not three.
+        using var rasterizer = new SvgRasterizer(new RecordingLog(), workerCount: 1) { RestingBudget = one * 5 / 2 };
+        var expected = rasterizer.Rasterise(a, 16, 16);
+        rasterizer.Rasterise(b, 16, 16);
+        rasterizer.Rasterise(c, 16, 16);
+
+        Assert.True(rasterizer.Forget(a));
+        Assert.True(rasterizer.Forget(b));
+        Assert.True(rasterizer.RestsPicture(a) && rasterizer.RestsPicture(b));
+        Assert.False(rasterizer.HoldsPicture(a));
+
+        // Drawn again, a rested picture is back in use, drawing the same pixels.
+        Assert.Equal(expected, rasterizer.Rasterise(a, 16, 16));
+        Assert.True(rasterizer.HoldsPicture(a));
+        Assert.False(rasterizer.RestsPicture(a));
+
+        // b rested first, so c's coming to rest beside a pushes it out.
+        Assert.True(rasterizer.Forget(c));
+        Assert.True(rasterizer.Forget(a));
+        Assert.False(rasterizer.RestsPicture(b));
+        Assert.True(rasterizer.RestsPicture(c) && rasterizer.RestsPicture(a));
+        Assert.InRange(rasterizer.RestingBytes, 1, rasterizer.RestingBudget);
+    }
 }

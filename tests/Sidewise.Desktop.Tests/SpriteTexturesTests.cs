@@ -280,6 +280,66 @@ public sealed class SpriteTexturesTests
         // The busy sprite's art is untouched: what was in flight arrives and is drawn.
         Assert.True(Draw(textures, rasterizer, busy, 400, ++frame, waitForIt: true)!.Value.Width >= 400);
     }
+
+    [Fact]
+    public void AFrameWaitingForItsArtIsReadyOnceEachSizeItWantedIsOnTheGpu()
+    {
+        var gpu = new FakeGpu();
+        using var rasterizer = new SvgRasterizer(new RecordingLog(), workerCount: 1);
+        using var textures = new SpriteTextures(rasterizer, gpu);
+        var kept = Square("kept.svg");
+        var fresh = Square("fresh.svg");
+        long frame = 0;
+        Draw(textures, rasterizer, kept, 64, ++frame, waitForIt: true);
+        Settle(textures, rasterizer, frame);
+
+        // The next frame wants the kept sprite bigger (a stand-in is there) and a new one (nothing is).
+        textures.Upload(++frame);
+        textures.ClearAwaited();
+        Assert.NotNull(textures.Get(kept, new Vector2(128, 128), frame));
+        Assert.True(textures.IsStandIn);
+        textures.AwaitLastWanted();
+        Assert.Null(textures.Get(fresh, new Vector2(90, 90), frame));
+        textures.AwaitLastWanted();
+        Assert.False(textures.AwaitedReady);
+
+        Settle(textures, rasterizer, frame);
+        textures.Upload(frame);
+
+        Assert.True(textures.AwaitedReady);
+        Assert.Equal(SpriteTextures.Bucket(128), textures.Get(kept, new Vector2(128, 128), frame)!.Value.Width);
+        Assert.False(textures.IsStandIn);
+        Assert.Equal(SpriteTextures.Bucket(90), textures.Get(fresh, new Vector2(90, 90), frame)!.Value.Width);
+    }
+
+    [Fact]
+    public void ArtMadeAheadForALevelThatDidNotComeIsNotUploadedButWhatTheNewFrameDrawsIs()
+    {
+        var gpu = new FakeGpu();
+        using var rasterizer = new SvgRasterizer(new RecordingLog(), workerCount: 1);
+        using var textures = new SpriteTextures(rasterizer, gpu);
+        var shared = Square("shared.svg");
+        var other = Square("other-level.svg");
+        // Made ahead for the level expected next; finished, not yet taken.
+        var side = SpriteTextures.Bucket(80);
+        rasterizer.RequestAhead(shared, side, side);
+        rasterizer.RequestAhead(other, 120, 120);
+        rasterizer.RequestAhead(other, 60, 60);
+        Assert.True(SpinWait.SpinUntil(() => rasterizer.Finished == 3, TimeSpan.FromSeconds(30)));
+
+        // Another level opens: what was made ahead is held back, and only what its frame draws goes up.
+        rasterizer.DropQueuedAhead();
+        textures.HoldBack();
+        var t = textures.Get(shared, new Vector2(80, 80), 1);
+        Assert.NotNull(t);
+        Assert.False(textures.IsStandIn);
+        textures.Upload(1);
+
+        Assert.Equal([(side, side)], gpu.Loaded);
+        // Nothing was asked for again, and nothing is left over.
+        Assert.Equal(0, rasterizer.Pending);
+        Assert.Equal(1, textures.TextureCount);
+    }
 }
 
 public sealed class DrawnSizesTests

@@ -178,6 +178,9 @@ public static partial class PlayChild
         return 0;
     }
 
+    // SIDEWISE_BENCH_SWITCH_PARTS=1: where each switch frame's time went.
+    private static readonly bool ShowParts = Environment.GetEnvironmentVariable("SIDEWISE_BENCH_SWITCH_PARTS") == "1";
+
     private static void LevelSwitches(DesktopHost host, LevelManager lm, IReadOnlyList<(int id, string prefab)> levels, Vector2 pointer)
     {
         var sync = new List<double>();
@@ -203,6 +206,8 @@ public static partial class PlayChild
                 var t1 = Stopwatch.GetTimestamp();
                 Frame(host, pointer, false);
                 var frame = Ms(t1);
+                var parts = host.LastFrameParts;
+                var missing0 = host.Renderer.MissingLastFrame;
                 var n = 1;
                 while (!(host.Renderer.IsIdle && host.Renderer.MissingLastFrame == 0) && n < 2000)
                 {
@@ -213,7 +218,8 @@ public static partial class PlayChild
                 sync.Add(create + frame);
                 full.Add(until);
                 worst = Math.Max(worst, until);
-                Console.WriteLine(string.Create(Inv, $"  {prefab}: {create,6:0.00} | {frame,6:0.00} | {until,7:0.0} ({n,3})"));
+                Console.WriteLine(string.Create(Inv, $"  {prefab}: {create,6:0.00} | {frame,6:0.00} | {until,7:0.0} ({n,3})")
+                                  + (ShowParts ? string.Create(Inv, $"   step {parts.step:0.00} art wait {parts.artWait:0.00} render {parts.render:0.00} present {parts.present:0.00} after {parts.after:0.00}; missing {missing0}") : ""));
                 // Long enough for sizes unused since the last pass to be released, as in play.
                 for (var i = 0; i < 30; i++) Frame(host, pointer, false);
             }

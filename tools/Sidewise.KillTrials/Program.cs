@@ -6,7 +6,7 @@ using Sidewise.Game;
 
 // Kills a saving game with SIGKILL at random moments and checks what it leaves on disk.
 //   trials [N] [SEED]   run N trials (default 200) and print trials, torn and lost
-//   child DIR           save forever into DIR, printing each counter once its save has returned
+//   child DIR           save forever into DIR, printing each counter once its save is on the disk
 //   selftest            shows that the check tells a torn and an old document from a whole one
 if (args.Length >= 2 && args[0] == "child") return Child(args[1]);
 if (args.Length >= 1 && args[0] == "selftest") return SelfTest();
@@ -92,13 +92,32 @@ static int SelfTest()
 static int Child(string dir)
 {
     var log = new QuietLog();
+    // Written behind, as the game writes: a save counts once the store says it reached the disk.
+    var store = new FileStoredSettings(dir, log) { WriteBehind = true };
     var model = new DataModel
     {
-        Store = new FileStoredSettings(dir, log),
+        Store = store,
         Log = log,
         SystemLanguage = () => SystemLanguages.English,
     };
     if (!model.LoadData()) model.CreateNewData();
+    store.Flush();
+    // Save n is write base + n; a finished write covers every save asked before it.
+    long writeBase = store.WritesAsked;
+    var output = Console.Out;
+    store.Written += upTo =>
+    {
+        lock (output)
+        {
+            output.WriteLine(Math.Max(0, upTo - writeBase).ToString(CultureInfo.InvariantCulture));
+            output.Flush();
+        }
+    };
+    lock (output)
+    {
+        output.WriteLine("0");
+        output.Flush();
+    }
     var random = new Random();
     for (long n = 1; ; n++)
     {
@@ -107,8 +126,6 @@ static int Child(string dir)
         // Documents of changing size, so a torn write would show.
         document.sessionTimes = Enumerable.Range(0, random.Next(0, 400)).ToList();
         model.SaveData();
-        Console.Out.WriteLine(n.ToString(CultureInfo.InvariantCulture));
-        Console.Out.Flush();
     }
 }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using SkiaSharp;
@@ -120,6 +121,45 @@ public sealed class Renderer : IDisposable
             if (IsIdle) return true;
             if (DateTime.UtcNow > until) return false;
             Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>
+    /// Asks for every sprite of the list at its on-screen size without drawing anything, so the frame
+    /// that draws it can first wait for them (<see cref="WaitForAsked"/>); the number not ready yet.
+    /// </summary>
+    public int AskFor(DrawList list)
+    {
+        frame++;
+        // What the workers made meanwhile goes up only if this frame draws it: the art made ahead
+        // for a level that did not come is not worth its upload now.
+        sprites.HoldBack();
+        sprites.ClearAwaited();
+        var notReady = 0;
+        foreach (ref readonly var c in list.Commands)
+        {
+            if (c.Kind != DrawKind.Sprite || c.Sprite == null || c.PixelSize.X < 0.5f || c.PixelSize.Y < 0.5f) continue;
+            if (sprites.Get(c.Sprite, c.PixelSize, frame) == null || sprites.IsStandIn)
+            {
+                sprites.AwaitLastWanted();
+                notReady++;
+            }
+        }
+        return notReady;
+    }
+
+    /// <summary>Uploads what arrives until every sprite <see cref="AskFor"/> found missing is on the GPU; false after the timeout.</summary>
+    public bool WaitForAsked(TimeSpan timeout)
+    {
+        var until = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
+        while (true)
+        {
+            rasterizer.ResetArrival();
+            sprites.Upload(frame);
+            if (sprites.AwaitedReady) return true;
+            var left = until - Stopwatch.GetTimestamp();
+            if (left <= 0) return false;
+            rasterizer.WaitArrival(TimeSpan.FromSeconds(left / (double)Stopwatch.Frequency));
         }
     }
 

@@ -80,6 +80,29 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>Whether the last <see cref="Get"/> answered with another size of the sprite.</summary>
     public bool IsStandIn { get; private set; }
 
+    // The size the last Get wanted, and the sizes a frame waits for before it is drawn.
+    private Entry? lastWanted;
+    private readonly List<Entry> awaited = new(64);
+
+    public void ClearAwaited() => awaited.Clear();
+
+    /// <summary>The size the last <see cref="Get"/> wanted joins those <see cref="AwaitedReady"/> waits for.</summary>
+    public void AwaitLastWanted()
+    {
+        if (lastWanted is { Ready: false } e) awaited.Add(e);
+    }
+
+    /// <summary>Whether every awaited size is on the GPU (or was released meanwhile).</summary>
+    public bool AwaitedReady
+    {
+        get
+        {
+            foreach (var e in awaited)
+                if (!e.Ready && entries.TryGetValue((e.Sprite, e.Width, e.Height), out var live) && ReferenceEquals(live, e)) return false;
+            return true;
+        }
+    }
+
     public static int Bucket(float pixels)
     {
         if (pixels <= 16) return Math.Clamp((int)MathF.Ceiling(pixels), 1, 16);
@@ -104,6 +127,7 @@ internal sealed class SpriteTextures : IDisposable
             var near = Near(sprite, pixelSize);
             if (near is { Ready: true })
             {
+                lastWanted = near;
                 near.LastUsed = frame;
                 near.Ahead = false;
                 LookAhead(sprite, pixelSize, step, frame);
@@ -118,6 +142,7 @@ internal sealed class SpriteTextures : IDisposable
         {
             e = Want(sprite, Bucket(pixelSize.X), Bucket(pixelSize.Y), frame);
         }
+        lastWanted = e;
         if (e.Ready) return e.Texture;
         IsStandIn = true;
 
@@ -190,7 +215,9 @@ internal sealed class SpriteTextures : IDisposable
         if (!entries.TryGetValue((sprite, w, h), out var e))
         {
             e = NewEntry(sprite, w, h, frame, ahead: false);
-            rasterizer.Request(sprite, w, h);
+            // Made ahead and still held back: it goes up now instead of being drawn again.
+            if (parked.Remove((sprite, w, h), out var img)) Load(e, img);
+            else rasterizer.Request(sprite, w, h);
         }
         e.LastUsed = frame;
         e.Ahead = false;
@@ -250,28 +277,64 @@ internal sealed class SpriteTextures : IDisposable
         }
     }
 
-    /// <summary>Uploads what the workers finished (main thread only).</summary>
-    public void Upload(long frameNow)
+    // Images taken from the workers but not uploaded, until the frame being prepared says which it draws.
+    private readonly Dictionary<(Sprite, int, int), RasterImage> parked = new();
+
+    /// <summary>
+    /// Takes what the workers finished without uploading what no size asks for yet: the frame asked
+    /// for next (<see cref="Get"/>) uploads what it draws, and <see cref="Upload"/> then the rest,
+    /// less the art made ahead for a level that did not come.
+    /// </summary>
+    public void HoldBack()
     {
         while (rasterizer.TryTake(out var img))
         {
-            if (!entries.TryGetValue((img.Sprite, img.Width, img.Height), out var e))
-            {
-                // Rasterised ahead, before this frame asked for it (the boot frames, the next level).
-                e = NewEntry(img.Sprite, img.Width, img.Height, frameNow, ahead: true);
-            }
-            else if (e.Ready)
+            var key = (img.Sprite, img.Width, img.Height);
+            if (entries.TryGetValue(key, out var e)) Load(e, img);
+            else if (!parked.TryAdd(key, img)) img.Free();
+        }
+    }
+
+    /// <summary>Uploads what the workers finished (main thread only).</summary>
+    public void Upload(long frameNow)
+    {
+        if (parked.Count > 0)
+        {
+            foreach (var img in parked.Values) Arrive(img, frameNow);
+            parked.Clear();
+        }
+        while (rasterizer.TryTake(out var img)) Arrive(img, frameNow);
+    }
+
+    private void Arrive(RasterImage img, long frameNow)
+    {
+        if (!entries.TryGetValue((img.Sprite, img.Width, img.Height), out var e))
+        {
+            // Made for a level that was not opened after all: no size asks for it.
+            if (rasterizer.IsStale(img))
             {
                 img.Free();
-                continue;
+                return;
             }
-            e.Texture = gpu.Load(img);
-            img.Free();
-            e.Ready = true;
-            TextureCount++;
-            TextureBytes += 4L * img.Width * img.Height;
-            Arrivals++;
+            // Rasterised ahead, before this frame asked for it (the boot frames, the next level).
+            e = NewEntry(img.Sprite, img.Width, img.Height, frameNow, ahead: true);
         }
+        Load(e, img);
+    }
+
+    private void Load(Entry e, RasterImage img)
+    {
+        if (e.Ready)
+        {
+            img.Free();
+            return;
+        }
+        e.Texture = gpu.Load(img);
+        img.Free();
+        e.Ready = true;
+        TextureCount++;
+        TextureBytes += 4L * img.Width * img.Height;
+        Arrivals++;
     }
 
     /// <summary>Releases the sizes not drawn for more than <paramref name="unusedFor"/> frames (by default a few seconds).</summary>
@@ -295,7 +358,7 @@ internal sealed class SpriteTextures : IDisposable
                 bySprite.Remove(e.Sprite);
                 spareLists.Push(list);
                 draws.Remove(e.Sprite);
-                // Its picture goes too, so memory comes back as the player moves on.
+                // Its picture goes too: kept a while within the rasteriser's budget, so memory comes back as the player moves on.
                 rasterizer.Forget(e.Sprite);
             }
             e.Texture = default;
@@ -308,6 +371,8 @@ internal sealed class SpriteTextures : IDisposable
     {
         foreach (var e in entries.Values)
             if (e.Ready) gpu.Unload(e.Texture);
+        foreach (var img in parked.Values) img.Free();
+        parked.Clear();
         entries.Clear();
         bySprite.Clear();
         motion.Clear();

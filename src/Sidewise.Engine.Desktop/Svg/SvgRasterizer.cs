@@ -23,6 +23,8 @@ public sealed unsafe class RasterImage
     private nuint Bytes => (nuint)Width * (nuint)Height * 4;
 
     public Sprite Sprite { get; }
+    /// <summary>The generation of art asked for ahead it was made for; 0 when it was asked for to be drawn.</summary>
+    internal long Ahead { get; init; }
     public int Width { get; }
     public int Height { get; }
     /// <summary>Premultiplied RGBA, top row first; zero after <see cref="Free"/>.</summary>
@@ -48,8 +50,10 @@ public sealed unsafe class RasterImage
 public sealed class SvgRasterizer : IDisposable
 {
     // Largest first: a level's art arrives together, and the big pieces set how long it takes.
-    private readonly BlockingCollection<(Sprite sprite, int w, int h)> jobs = new(new LargestFirst());
+    private readonly BlockingCollection<(Sprite sprite, int w, int h, long ahead)> jobs = new(new LargestFirst());
     private readonly ConcurrentQueue<RasterImage> done = new();
+    // Set each time a result is queued, for a frame waiting on its art.
+    private readonly ManualResetEventSlim arrival = new(false);
     private readonly ConcurrentDictionary<Sprite, Lazy<SKPicture?>> pictures = new();
     // Parsed ahead of their sprites; taken (and then owned through the sprite) on first use.
     private readonly ConcurrentDictionary<string, Lazy<(byte[] svg, SKPicture? picture)>> ahead = new();
@@ -133,7 +137,8 @@ public sealed class SvgRasterizer : IDisposable
     }
 
     /// <summary>
-    /// Lets go of a sprite's picture (its textures are all gone); it is parsed again if drawn again.
+    /// Lets go of a sprite's picture (its textures are all gone): it rests within
+    /// <see cref="RestingBudget"/>, and is parsed again if drawn again after it went.
     /// True when it went now; with a job of the sprite still queued, drawing or not yet taken, it goes
     /// once the last is taken, unless the sprite is asked for again meanwhile.
     /// </summary>
@@ -153,17 +158,108 @@ public sealed class SvgRasterizer : IDisposable
     private bool Release(Sprite sprite)
     {
         if (!pictures.TryRemove(sprite, out var p)) return false;
-        if (p.IsValueCreated) p.Value?.Dispose();
+        if (p.IsValueCreated && p.Value is { } picture) Rest(sprite, picture);
         return true;
+    }
+
+    // ---- pictures at rest ----
+    // A sprite whose textures have all gone keeps its picture a while, the oldest going first past a
+    // budget: a level played again (a replay, a skip back, a player trying levels in any order) then
+    // only draws its art at the switch, without reading its SVG again.
+
+    /// <summary>Bytes of pictures kept for sprites no longer drawn (Skia's estimate).</summary>
+    public long RestingBudget { get; init; } = 2L << 20;
+
+    // By sprite, with the order each came to rest in. Sized for all of a game's art: coming to rest
+    // happens in play (a texture released), where nothing should allocate.
+    private readonly Dictionary<Sprite, (SKPicture picture, long bytes, long order)> resting = new(1024, ReferenceEqualityComparer.Instance);
+    private long restingBytes;
+    private long restOrder;
+
+    /// <summary>Bytes of the pictures kept at rest now.</summary>
+    public long RestingBytes
+    {
+        get
+        {
+            lock (resting) return restingBytes;
+        }
+    }
+
+    private void Rest(Sprite sprite, SKPicture picture)
+    {
+        var bytes = Math.Max(1, picture.ApproximateBytesUsed);
+        lock (resting)
+        {
+            if (Volatile.Read(ref disposed) || bytes > RestingBudget)
+            {
+                picture.Dispose();
+                return;
+            }
+            if (resting.Remove(sprite, out var old))
+            {
+                restingBytes -= old.bytes;
+                old.picture.Dispose();
+            }
+            resting[sprite] = (picture, bytes, restOrder++);
+            restingBytes += bytes;
+            // Past the budget the oldest go; with the game's own art that is rare, so a search will do.
+            while (restingBytes > RestingBudget)
+            {
+                Sprite? oldest = null;
+                var first = long.MaxValue;
+                foreach (var (s, r) in resting)
+                    if (r.order < first) (oldest, first) = (s, r.order);
+                if (oldest == null || !resting.Remove(oldest, out var gone)) break;
+                restingBytes -= gone.bytes;
+                gone.picture.Dispose();
+            }
+        }
+    }
+
+    // The sprite's picture if it is at rest, taken back into use.
+    private SKPicture? Wake(Sprite sprite)
+    {
+        lock (resting)
+        {
+            if (!resting.Remove(sprite, out var r)) return null;
+            restingBytes -= r.bytes;
+            return r.picture;
+        }
+    }
+
+    /// <summary>Whether the sprite's picture is kept at rest (its textures gone).</summary>
+    internal bool RestsPicture(Sprite sprite)
+    {
+        lock (resting) return resting.ContainsKey(sprite);
     }
 
     /// <summary>Whether the sprite's picture is held (parsed, or being parsed).</summary>
     internal bool HoldsPicture(Sprite sprite) => pictures.ContainsKey(sprite);
 
+    /// <summary>Results waiting to be taken.</summary>
+    internal int Finished => done.Count;
+
     /// <summary>Jobs queued or running, and results not yet taken.</summary>
     public int Pending => Volatile.Read(ref pending);
 
-    public void Request(Sprite sprite, int width, int height)
+    public void Request(Sprite sprite, int width, int height) => Add(sprite, width, height, 0);
+
+    /// <summary>
+    /// Like <see cref="Request"/>, for art that may be wanted soon (the next level): dropped, if not
+    /// started yet, by <see cref="DropQueuedAhead"/>.
+    /// </summary>
+    public void RequestAhead(Sprite sprite, int width, int height) => Add(sprite, width, height, Volatile.Read(ref aheadGeneration));
+
+    /// <summary>Whether the image was made ahead for art since dropped (<see cref="DropQueuedAhead"/>): wanted only if something asks for its size.</summary>
+    public bool IsStale(RasterImage image) => image.Ahead != 0 && image.Ahead != Volatile.Read(ref aheadGeneration);
+
+    /// <summary>Jobs asked for ahead and not started yet are dropped: a switch to other art than was prepared needs the workers now.</summary>
+    public void DropQueuedAhead() => Interlocked.Increment(ref aheadGeneration);
+
+    // Jobs asked for ahead carry the generation they were asked in; a job from an older one is dropped.
+    private long aheadGeneration = 1;
+
+    private void Add(Sprite sprite, int width, int height, long ahead)
     {
         Interlocked.Increment(ref pending);
         lock (inFlight)
@@ -171,7 +267,7 @@ public sealed class SvgRasterizer : IDisposable
             CollectionsMarshal.GetValueRefOrAddDefault(inFlight, sprite, out _)++;
             forgetting.Remove(sprite);
         }
-        jobs.Add((sprite, width, height));
+        jobs.Add((sprite, width, height, ahead));
     }
 
     private void Done(Sprite sprite)
@@ -184,6 +280,12 @@ public sealed class SvgRasterizer : IDisposable
             if (forgetting.Remove(sprite)) Release(sprite);
         }
     }
+
+    /// <summary>Forgets earlier arrivals; reset before taking, so one queued after is not missed.</summary>
+    public void ResetArrival() => arrival.Reset();
+
+    /// <summary>Waits until a result is queued after the last <see cref="ResetArrival"/>, at most the timeout.</summary>
+    public bool WaitArrival(TimeSpan timeout) => arrival.Wait(timeout);
 
     public bool TryTake(out RasterImage image)
     {
@@ -217,7 +319,7 @@ public sealed class SvgRasterizer : IDisposable
         return null;
     }
 
-    private SKPicture? PictureOf(Sprite sprite) => pictures.GetOrAdd(sprite, s => new Lazy<SKPicture?>(() => Parse(s))).Value;
+    private SKPicture? PictureOf(Sprite sprite) => pictures.GetOrAdd(sprite, s => new Lazy<SKPicture?>(() => Wake(s) ?? Parse(s))).Value;
 
     // A full-screen background is most of a boot frame's wait; its bands draw on several cores.
     private const int BandPixels = 48 * 1024;
@@ -273,9 +375,16 @@ public sealed class SvgRasterizer : IDisposable
         // Not the consuming enumerable: its iterator over these tuples is compiled at start-up.
         while (jobs.TryTake(out var job, Timeout.Infinite))
         {
-            var (sprite, w, h) = job;
+            var (sprite, w, h, ahead) = job;
+            if (ahead != 0 && ahead != Volatile.Read(ref aheadGeneration))
+            {
+                // Dropped: nobody waits for it, and no result comes.
+                Interlocked.Decrement(ref pending);
+                Done(sprite);
+                continue;
+            }
             // A failed picture still completes, as an empty image, so nobody waits for it forever.
-            var image = new RasterImage(sprite, w, h);
+            var image = new RasterImage(sprite, w, h) { Ahead = ahead };
             try
             {
                 if (PictureOf(sprite) is { } picture && !Draw(picture, sprite, w, h, image.Pixels))
@@ -283,6 +392,7 @@ public sealed class SvgRasterizer : IDisposable
             }
             catch (Exception e) { log.Error($"SVG '{sprite.Path}' at {w}×{h} failed: {e.Message}"); }
             done.Enqueue(image);
+            arrival.Set();
         }
     }
 
@@ -298,15 +408,22 @@ public sealed class SvgRasterizer : IDisposable
             if (p.IsValueCreated) p.Value.picture?.Dispose();
         pictures.Clear();
         ahead.Clear();
+        lock (resting)
+        {
+            foreach (var r in resting.Values) r.picture.Dispose();
+            resting.Clear();
+            restingBytes = 0;
+        }
         while (done.TryDequeue(out var left)) left.Free();
         jobs.Dispose();
+        // The arrival event is left to the collector: a worker that outlived its join may still set it.
     }
 }
 
 /// <summary>Raster jobs by size, the largest taken first (ties in the order they came).</summary>
-internal sealed class LargestFirst : IProducerConsumerCollection<(Sprite sprite, int w, int h)>
+internal sealed class LargestFirst : IProducerConsumerCollection<(Sprite sprite, int w, int h, long ahead)>
 {
-    private readonly PriorityQueue<(Sprite sprite, int w, int h), (long area, long order)> queue = new(256, Order.Instance);
+    private readonly PriorityQueue<(Sprite sprite, int w, int h, long ahead), (long area, long order)> queue = new(256, Order.Instance);
     private long added;
 
     public int Count
@@ -314,25 +431,25 @@ internal sealed class LargestFirst : IProducerConsumerCollection<(Sprite sprite,
         get { lock (queue) return queue.Count; }
     }
 
-    public bool TryAdd((Sprite sprite, int w, int h) item)
+    public bool TryAdd((Sprite sprite, int w, int h, long ahead) item)
     {
         lock (queue) queue.Enqueue(item, (-(long)item.w * item.h, added++));
         return true;
     }
 
-    public bool TryTake(out (Sprite sprite, int w, int h) item)
+    public bool TryTake(out (Sprite sprite, int w, int h, long ahead) item)
     {
         lock (queue) return queue.TryDequeue(out item, out _);
     }
 
-    public (Sprite sprite, int w, int h)[] ToArray()
+    public (Sprite sprite, int w, int h, long ahead)[] ToArray()
     {
         lock (queue) return queue.UnorderedItems.Select(x => x.Element).ToArray();
     }
 
-    public void CopyTo((Sprite sprite, int w, int h)[] array, int index) => ToArray().CopyTo(array, index);
+    public void CopyTo((Sprite sprite, int w, int h, long ahead)[] array, int index) => ToArray().CopyTo(array, index);
     public void CopyTo(Array array, int index) => ToArray().CopyTo(array, index);
-    public IEnumerator<(Sprite sprite, int w, int h)> GetEnumerator() => ((IEnumerable<(Sprite, int, int)>)ToArray()).GetEnumerator();
+    public IEnumerator<(Sprite sprite, int w, int h, long ahead)> GetEnumerator() => ((IEnumerable<(Sprite, int, int, long)>)ToArray()).GetEnumerator();
     System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     public bool IsSynchronized => false;
     public object SyncRoot => queue;

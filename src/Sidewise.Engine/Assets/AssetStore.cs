@@ -95,6 +95,13 @@ public sealed class AssetStore
     /// <summary>Loads (once) the template at a resource path; ".json" may be left out.</summary>
     public Template LoadTemplate(string path) => LoadTemplate(path, null);
 
+    /// <summary>Whether the template has been read already (by a load or a preload), so loading it costs nothing.</summary>
+    public bool IsTemplateLoaded(string path)
+    {
+        var key = path.EndsWith(".json", StringComparison.Ordinal) ? path[..^5] : path;
+        lock (gate) return templates.ContainsKey(key);
+    }
+
     private Template LoadTemplate(string path, byte[]? read)
     {
         var key = path.EndsWith(".json", StringComparison.Ordinal) ? path[..^5] : path;

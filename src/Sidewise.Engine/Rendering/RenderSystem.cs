@@ -39,6 +39,13 @@ public sealed class RenderSystem
     /// </summary>
     public bool BuildEachFrame { get; set; }
 
+    /// <summary>
+    /// Set when the next frame shows a screen's worth of new art (a level switch). A host that
+    /// rasterises art may hold that one frame back a moment, so it appears whole rather than with its
+    /// pictures arriving over the frames after; it clears the mark.
+    /// </summary>
+    public bool NewArtAhead { get; set; }
+
     /// <summary>The frame's place for the draw list: built now, or marked to be built on demand.</summary>
     internal void FramePhase()
     {

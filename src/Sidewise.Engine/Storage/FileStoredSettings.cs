@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -11,7 +12,7 @@ namespace Sidewise.Engine;
 /// store starts empty. Damaged values are kept beside it in files of their own (<see cref="KeepAside"/>),
 /// and of either kind of copy only the newest <see cref="KeptCopies"/> stay. A write that fails is logged and the value stays in memory for this run.
 /// While writes are held (a frame, a level switch) changes gather and go to the disk in one write when
-/// the hold is released.
+/// the hold is released. With <see cref="WriteBehind"/> the same writes run on a thread of their own.
 /// </summary>
 public sealed class FileStoredSettings : IStoredSettings
 {
@@ -24,23 +25,36 @@ public sealed class FileStoredSettings : IStoredSettings
     private const string CorruptMarker = ".corrupt-";
     private const int StampLength = 15; // yyyyMMdd-HHmmss
 
-    private static readonly JsonSerializerOptions WriteOptions = new()
+    private static readonly JsonWriterOptions WriteOptions = new()
     {
-        WriteIndented = true,
+        Indented = true,
         // The file is read by the game and by people, never by a browser: keep letters as letters.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        TypeInfoResolver = SettingsJson.Default,
     };
 
     /// <summary>
-    /// Writes and reads back a small document in memory, thrown away: the serializer builds what it
-    /// needs for the file on first use, and a boot that calls this on another thread beforehand finds it built.
+    /// Writes and reads back a small document in memory, thrown away: the writer and the reader build
+    /// what they need for the file on first use, and a boot that calls this on another thread beforehand finds it built.
     /// </summary>
     public static void PrepareSerialisers()
     {
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(new SortedDictionary<string, string>(StringComparer.Ordinal) { ["key"] = "value" }, WriteOptions);
-        _ = JsonSerializer.Deserialize(bytes, SettingsJson.Default.DictionaryStringString);
+        var buffer = new ArrayBufferWriter<byte>(64);
+        using (var json = new Utf8JsonWriter(buffer, WriteOptions))
+        {
+            json.WriteStartObject();
+            json.WriteString("key", "value");
+            json.WriteEndObject();
+        }
+        _ = JsonSerializer.Deserialize(buffer.WrittenSpan, SettingsJson.Default.DictionaryStringString);
     }
+
+    // The document is written out from the values as they stand, keys in order, into buffers kept
+    // from write to write: one waiting for the writer, one being written.
+    private readonly List<string> _sortedKeys = new();
+    private ArrayBufferWriter<byte> _waitingDocument = new(4096);
+    private ArrayBufferWriter<byte> _writingDocument = new(4096);
+    private Utf8JsonWriter? _json;
+    private bool _documentWaiting;
 
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly ILog _log;
@@ -90,7 +104,13 @@ public sealed class FileStoredSettings : IStoredSettings
     public string? LockProblem { get; init; }
 
     /// <summary>Why the last write failed; null once a write succeeds.</summary>
-    public string? WriteProblem { get; private set; }
+    public string? WriteProblem
+    {
+        get => Volatile.Read(ref _writeProblem);
+        private set => Volatile.Write(ref _writeProblem, value);
+    }
+
+    private string? _writeProblem;
 
     public event Action<string>? WriteFailed;
 
@@ -245,6 +265,7 @@ public sealed class FileStoredSettings : IStoredSettings
 
     public void HoldWrites()
     {
+        ReportFailures();
         lock (_gate)
             _holds++;
     }
@@ -270,8 +291,41 @@ public sealed class FileStoredSettings : IStoredSettings
             return;
         }
         _unsaved = false;
-        var document = JsonSerializer.SerializeToUtf8Bytes(
-            new SortedDictionary<string, string>(_values, StringComparer.Ordinal), WriteOptions);
+        _asked++;
+        if (WriteBehind)
+        {
+            // The newest document replaces one still waiting: only the last state has to reach the disk.
+            Serialize(_waitingDocument);
+            _documentWaiting = true;
+            EnsureWriter();
+            Monitor.PulseAll(_gate);
+            return;
+        }
+        Serialize(_writingDocument);
+        var problem = Write(_writingDocument.WrittenSpan);
+        _finished = _asked;
+        if (problem != null) WriteFailed?.Invoke(problem);
+    }
+
+    // Caller holds _gate. One JSON object of strings, keys in ordinal order, indented.
+    private void Serialize(ArrayBufferWriter<byte> into)
+    {
+        into.ResetWrittenCount();
+        _sortedKeys.Clear();
+        _sortedKeys.AddRange(_values.Keys);
+        _sortedKeys.Sort(StringComparer.Ordinal);
+        var json = _json ??= new Utf8JsonWriter(into, WriteOptions);
+        json.Reset(into);
+        json.WriteStartObject();
+        foreach (var key in _sortedKeys) json.WriteString(key, _values[key]);
+        json.WriteEndObject();
+        json.Flush();
+    }
+
+    // The whole replace: a flushed temporary file renamed over the document, then the folder synced.
+    // Returns why it failed, or null. Runs on one thread at a time (the caller's, or the writer's).
+    private string? Write(ReadOnlySpan<byte> document)
+    {
         var temp = $"{FilePath}{TempMarker}-{Guid.NewGuid():N}";
         try
         {
@@ -284,13 +338,131 @@ public sealed class FileStoredSettings : IStoredSettings
             // Without this a power cut can undo the rename and bring the old document back.
             PrivateFiles.SyncDirectory(DirectoryPath);
             WriteProblem = null;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Could not save stored settings to {FilePath}: {e.Message} (the change is kept until the game closes)");
             WriteProblem = e.Message;
             TryDelete(temp);
-            WriteFailed?.Invoke(e.Message);
+            return e.Message;
+        }
+    }
+
+    // ---- writing behind ----
+
+    /// <summary>
+    /// Writes go to the disk on a thread of their own, so a flushed write (tens of milliseconds on a
+    /// busy disk) never holds up a frame. Each write is the same whole replace as before, in the order
+    /// asked; one asked for while another is under way waits, and only the newest waiting one is
+    /// written. A failure is reported on the thread that uses the store, at its next call
+    /// (<see cref="HoldWrites"/> opens every frame). <see cref="Flush"/> waits for the last write;
+    /// quitting must call it.
+    /// </summary>
+    public bool WriteBehind { get; init; }
+
+    // Writes asked for, and writes finished (written or failed), counted under _gate.
+    private long _asked, _finished;
+    private Thread? _writer;
+    private readonly Queue<string> _failures = new();
+
+    /// <summary>How many writes have reached the disk (or failed) so far; with <see cref="WriteBehind"/> it trails the changes.</summary>
+    public long WritesFinished
+    {
+        get
+        {
+            lock (_gate)
+                return _finished;
+        }
+    }
+
+    /// <summary>How many writes have been asked for so far (each change outside a hold, each outermost release with changes).</summary>
+    public long WritesAsked
+    {
+        get
+        {
+            lock (_gate)
+                return _asked;
+        }
+    }
+
+    /// <summary>
+    /// Raised on the writer thread each time a write behind has reached the disk, with the
+    /// <see cref="WritesAsked"/> count it covers (the writes it replaced included), before
+    /// <see cref="Flush"/> counts it as done.
+    /// </summary>
+    public event Action<long>? Written;
+
+    // Caller holds _gate.
+    private void EnsureWriter()
+    {
+        if (_writer != null) return;
+        // A background thread: a kill at any moment leaves the old or the new document, and a normal
+        // quit waits in Flush.
+        _writer = new Thread(WriteLoop) { IsBackground = true, Name = "settings-writer" };
+        _writer.Start();
+    }
+
+    private void WriteLoop()
+    {
+        while (true)
+        {
+            long upTo;
+            lock (_gate)
+            {
+                while (!_documentWaiting) Monitor.Wait(_gate);
+                // The waiting document becomes the one written; the next change fills the other.
+                (_waitingDocument, _writingDocument) = (_writingDocument, _waitingDocument);
+                _documentWaiting = false;
+                upTo = _asked;
+            }
+            var problem = Write(_writingDocument.WrittenSpan);
+            // Told before it counts as finished, so a flush that returns has seen it told.
+            if (problem == null) Written?.Invoke(upTo);
+            lock (_gate)
+            {
+                _finished = upTo;
+                if (problem != null) _failures.Enqueue(problem);
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Waits until every change made so far is on the disk (or its write failed), at most
+    /// <paramref name="timeout"/>; false when it took longer. Failures found meanwhile are reported.
+    /// </summary>
+    public bool Flush(TimeSpan? timeout = null)
+    {
+        var until = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(10));
+        bool done;
+        lock (_gate)
+        {
+            var target = _asked;
+            while (_finished < target)
+            {
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) break;
+                Monitor.Wait(_gate, left);
+            }
+            done = _finished >= target;
+        }
+        ReportFailures();
+        return done;
+    }
+
+    // Failures of writes behind, told on the store's own thread, outside the lock.
+    private void ReportFailures()
+    {
+        if (!WriteBehind) return;
+        while (true)
+        {
+            string problem;
+            lock (_gate)
+            {
+                if (!_failures.TryDequeue(out problem!)) return;
+            }
+            WriteFailed?.Invoke(problem);
         }
     }
 

@@ -36,4 +36,7 @@ public interface IStoredSettings
 
     /// <summary>Ends a <see cref="HoldWrites"/>; the outermost one writes what changed meanwhile.</summary>
     void ReleaseWrites() { }
+
+    /// <summary>Waits until every change so far is on the disk (or failed), at most the timeout; false when it took longer.</summary>
+    bool Flush(TimeSpan? timeout = null) => true;
 }

@@ -34,6 +34,8 @@ public class LevelManager : Singleton<LevelManager>
     {
         // A switch records the current level and the new level's entry: one write for both.
         var store = World.Settings;
+        // Its first frame is a screen of new art: drawn once it is all there, not piece by piece.
+        World.Rendering.NewArtAhead = true;
         store.HoldWrites();
         try
         {
