@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.RegularExpressions;
 
 namespace Sidewise.Engine;
 
@@ -9,7 +8,7 @@ namespace Sidewise.Engine;
 /// the pivot is the centre unless the root element says otherwise with data-pivot="x y" (0..1, y up).
 /// Rasterising is the backend's job; the engine only reads the size.
 /// </summary>
-public sealed partial class Sprite
+public sealed class Sprite
 {
     public const float PixelsPerUnit = 100f;
     /// <summary>The largest SVG file read as art; ours are at most a few tens of kilobytes.</summary>
@@ -37,9 +36,7 @@ public sealed partial class Sprite
     public static Sprite FromSvg(string path, byte[] svg)
     {
         var text = System.Text.Encoding.UTF8.GetString(svg, 0, Math.Min(svg.Length, 4096));
-        var m = RootTag().Match(text);
-        if (!m.Success) throw new AssetException($"'{path}' is not an SVG (no <svg> element)");
-        var tag = m.Value;
+        var tag = RootTag(text) ?? throw new AssetException($"'{path}' is not an SVG (no <svg> element)");
         var w = Length(Attr(tag, "width"));
         var h = Length(Attr(tag, "height"));
         if (w == null || h == null)
@@ -61,32 +58,50 @@ public sealed partial class Sprite
         return new Sprite(path, svg, w.Value, h.Value, pivot);
     }
 
-    // One generated pattern per attribute read: a pattern made at run time is parsed and compiled
-    // into the regex cache on the boot path, for every sprite.
+    // Read by hand, not by pattern: these are the only patterns on the boot path, and the
+    // regular-expression library would be loaded for them alone (measured: its code and metadata
+    // stay resident). The rules are the patterns' own: the attribute's name after a white space,
+    // "=" with optional white space around, and the text up to the first quote of either kind.
     private static string? Attr(string tag, string name)
     {
-        var m = name switch
+        for (var at = tag.IndexOf(name, StringComparison.Ordinal); at >= 0; at = tag.IndexOf(name, at + 1, StringComparison.Ordinal))
         {
-            "width" => WidthAttr().Match(tag),
-            "height" => HeightAttr().Match(tag),
-            "viewBox" => ViewBoxAttr().Match(tag),
-            "data-pivot" => PivotAttr().Match(tag),
-            _ => throw new ArgumentOutOfRangeException(nameof(name), name, "no pattern for this attribute"),
-        };
-        return m.Success ? m.Groups[1].Value : null;
+            if (at == 0 || !char.IsWhiteSpace(tag[at - 1])) continue;
+            var i = SkipWhiteSpace(tag, at + name.Length);
+            if (i >= tag.Length || tag[i] != '=') continue;
+            i = SkipWhiteSpace(tag, i + 1);
+            if (i >= tag.Length || tag[i] is not ('"' or '\'')) continue;
+            var length = tag.AsSpan(i + 1).IndexOfAny('"', '\'');
+            if (length < 0) continue;
+            return tag.Substring(i + 1, length);
+        }
+        return null;
     }
 
-    [GeneratedRegex(@"\swidth\s*=\s*[""']([^""']*)[""']")]
-    private static partial Regex WidthAttr();
+    private static int SkipWhiteSpace(string s, int i)
+    {
+        while (i < s.Length && char.IsWhiteSpace(s[i])) i++;
+        return i;
+    }
 
-    [GeneratedRegex(@"\sheight\s*=\s*[""']([^""']*)[""']")]
-    private static partial Regex HeightAttr();
+    // The first "<svg" that is a whole word, up to the first ">" after it.
+    private static string? RootTag(string text)
+    {
+        for (var at = text.IndexOf("<svg", StringComparison.Ordinal); at >= 0; at = text.IndexOf("<svg", at + 1, StringComparison.Ordinal))
+        {
+            var after = at + 4;
+            if (after < text.Length && IsWordChar(text[after])) continue;
+            var end = text.IndexOf('>', after);
+            return end < 0 ? null : text[at..(end + 1)];
+        }
+        return null;
+    }
 
-    [GeneratedRegex(@"\sviewBox\s*=\s*[""']([^""']*)[""']")]
-    private static partial Regex ViewBoxAttr();
-
-    [GeneratedRegex(@"\sdata-pivot\s*=\s*[""']([^""']*)[""']")]
-    private static partial Regex PivotAttr();
+    // A letter, digit, joiner or connector, as a word boundary sees it.
+    private static bool IsWordChar(char c) => c is '\u200D' or '\u200C' || char.GetUnicodeCategory(c) is
+        UnicodeCategory.UppercaseLetter or UnicodeCategory.LowercaseLetter or UnicodeCategory.TitlecaseLetter or
+        UnicodeCategory.ModifierLetter or UnicodeCategory.OtherLetter or UnicodeCategory.NonSpacingMark or
+        UnicodeCategory.SpacingCombiningMark or UnicodeCategory.DecimalDigitNumber or UnicodeCategory.ConnectorPunctuation;
 
     private static float? Length(string? v)
     {
@@ -96,9 +111,6 @@ public sealed partial class Sprite
         if (v.EndsWith('%')) return null;
         return float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : null;
     }
-
-    [GeneratedRegex(@"<svg\b[^>]*>", RegexOptions.Singleline)]
-    private static partial Regex RootTag();
 
     public override string ToString() => Path;
 }
