@@ -190,12 +190,15 @@ public sealed class GameBootstrap : IDisposable
     {
         // The game as soon as it is built, before its first scene: the window's thread readies the renderer with it.
         var built = new TaskCompletionSource<GameBootstrap>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // The boot's task gives the game alone: a task of a tuple is a generic the precompiled image
+        // lacks, one more method for the JIT at start-up. Read once the task is done.
+        var started = false;
         var boot = Task.Run(() =>
         {
             var game = Create(options, log);
             built.TrySetResult(game);
             mark?.Invoke("mark.created");
-            var started = game.LoadFirstScene();
+            started = game.LoadFirstScene();
             mark?.Invoke("mark.scene");
             if (started)
             {
@@ -206,7 +209,7 @@ public sealed class GameBootstrap : IDisposable
                 DesktopHost.CollectAndHandBack();
             }
             mark?.Invoke("mark.booted");
-            return (game, started);
+            return game;
         });
         DesktopHost.OpenWindow(HostOptions(options));
         mark?.Invoke("mark.window");
@@ -214,7 +217,7 @@ public sealed class GameBootstrap : IDisposable
         try
         {
             if (Task.WaitAny(built.Task, boot) == 0) built.Task.Result.Host.PrepareWhile(boot);
-            result = boot.GetAwaiter().GetResult();
+            result = (boot.GetAwaiter().GetResult(), started);
         }
         catch
         {

@@ -56,9 +56,9 @@ public sealed class PublishedBuildTests(VirtualScreen screen)
     // on the way to the prompt. The game's own code is all in the image. What is left is the runtime's
     // own helpers, which it always compiles (a bare Raylib program published the same way compiles 34),
     // and framework code the image cannot carry for this processor or that is made through reflection.
-    // The ceiling is a little above the 143 counted here (it was 234): LINQ or a tuple-keyed table
-    // back on the boot path would pass it.
-    private const int MostCompiledAtStart = 160;
+    // The ceiling is a little above the 120 counted here (it was 234, then 143): LINQ or a tuple-keyed
+    // table back on the boot path would pass it.
+    private const int MostCompiledAtStart = 135;
 
     [WindowFact]
     public void The_published_game_reaches_its_start_prompt_with_little_left_to_the_JIT()

@@ -110,9 +110,10 @@ public sealed class SvgRasterizer : IDisposable
     /// Parses these SVG files into pictures on a background thread, so the sprites that load them later
     /// only need drawing at their size. Files that cannot be read are left for the sprite to report.
     /// </summary>
-    public Task ParseAhead(IContentSource content, IEnumerable<string> paths) => Task.Run(async () =>
+    // A continuation rather than an awaiting task: the await's builder is a generic the precompiled
+    // image lacks, compiled at start-up whenever the warm-up was still running.
+    public Task ParseAhead(IContentSource content, IEnumerable<string> paths) => WarmUp().ContinueWith(warm =>
     {
-        await WarmUp().ConfigureAwait(false);
         foreach (var path in paths)
         {
             if (Volatile.Read(ref disposed)) return;
@@ -127,7 +128,7 @@ public sealed class SvgRasterizer : IDisposable
                 // The sprite itself reports a file it cannot read.
             }
         }
-    });
+    }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
     /// <summary>Lets go of pictures parsed ahead that no sprite has taken (a level that was not played next).</summary>
     public void DropUntakenAhead()

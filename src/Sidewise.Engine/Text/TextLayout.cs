@@ -149,13 +149,13 @@ public sealed class TextLayout
     public TextAlign Alignment
     {
         get => _alignment;
-        set => Set(ref _alignment, value, Dirty.Layout);
+        set { if (_alignment != value) { _alignment = value; Mark(Dirty.Layout); } }
     }
 
     public TextVerticalAlign VerticalAlignment
     {
         get => _verticalAlignment;
-        set => Set(ref _verticalAlignment, value, Dirty.Layout);
+        set { if (_verticalAlignment != value) { _verticalAlignment = value; Mark(Dirty.Layout); } }
     }
 
     public bool WordWrap
@@ -188,7 +188,7 @@ public sealed class TextLayout
     public TextOverflow Overflow
     {
         get => _overflow;
-        set => Set(ref _overflow, value, Dirty.Layout);
+        set { if (_overflow != value) { _overflow = value; Mark(Dirty.Layout); } }
     }
 
     /// <summary>With <see cref="TextOverflow.Page"/>, the 1-based page that shows; other pages are hidden.</summary>
@@ -786,7 +786,9 @@ public sealed class TextLayout
         var cells = rows * m;
         if (_cost.Length < cells) _cost = new double[Math.Max(cells, _cost.Length * 2)];
         if (_from.Length < cells) _from = new int[Math.Max(cells, _from.Length * 2)];
-        Array.Fill(_cost, double.PositiveInfinity, 0, cells);
+        // A loop, not Array.Fill: the fill's vector width is the machine's, so the precompiled image has
+        // no code for it and the JIT compiled it during the first layout at start-up.
+        for (var i = 0; i < cells; i++) _cost[i] = double.PositiveInfinity;
         _cost[0] = 0;
         var width = (double)_width;
         // Each soft break outweighs any sum of slack, so the cost orders by soft breaks first.
@@ -1135,10 +1137,18 @@ public sealed class TextLayout
 
     // ---- setters ----
 
-    private void Set<T>(ref T field, T value, Dirty level)
+    // IEquatable rather than EqualityComparer<T>.Default: the default comparers are made through
+    // reflection, and the precompiled image lacks their code, so each field type cost a JIT at start-up.
+    // Enum fields compare with != in their setters for the same reason.
+    private void Set<T>(ref T field, T value, Dirty level) where T : IEquatable<T>
     {
-        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        if (field.Equals(value)) return;
         field = value;
+        Mark(level);
+    }
+
+    private void Mark(Dirty level)
+    {
         if (level > _dirty) _dirty = level;
     }
 

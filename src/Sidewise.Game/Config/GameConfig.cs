@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Sidewise.Game;
 
 /// <summary>Game-wide constants: level count, physics layers, the shell's text keys and the ad settings.</summary>
@@ -99,7 +101,7 @@ public static class GameConfig
     public const string ui_level_coming_soon_text = "ui_level_coming_soon_text";
 
     /// <summary>The game's own layers, named in the world's layer table at start.</summary>
-    public static readonly IReadOnlyList<(int Layer, string Name)> GameLayers =
+    public static readonly ImmutableArray<(int Layer, string Name)> GameLayers =
         [(8, "GamePlay"), (9, "InGameControl"), (10, "GameAction"), (11, "IgnoreSelfCollider")];
 
     /// <summary>

@@ -129,10 +129,6 @@ public sealed class ArchitectureTests
         ["DataModel.FieldCache"] = "facts about the save's record types (reflection), the same in every world; locked",
         ["QzGameObject.startInfo"] = "per-thread scratch record, filled and copied within one call; nothing outlives the call",
         ["GameConfig.LayerTable"] = "fixed table built once, read-only",
-        ["GameConfig.GameLayers"] = "fixed table built once, read-only",
-        ["DialogConfig.dialogIndices"] = "fixed table built once, read-only",
-        ["ViewConfig.viewIndices"] = "fixed table built once, read-only",
-        ["LanguageChooserDialog.langs"] = "fixed table built once, read-only",
     };
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Sidewise.Engine;
 
 namespace Sidewise.Game;
@@ -10,10 +11,10 @@ public class LanguageChooserDialog : BaseDialog
 {
     public const string ButtonTemplatePath = "Languages/BtnLanguage";
 
-    public static readonly IReadOnlyList<int> langs = new[]
-    {
+    public static readonly ImmutableArray<int> langs =
+    [
         SystemLanguages.English, SystemLanguages.Vietnamese, SystemLanguages.French,
-    };
+    ];
 
     [TemplateField] public Transform? pnlLayout;
     [TemplateField] public Label? lblTitle;
