@@ -86,6 +86,12 @@ public sealed class NumberEditorTests
         pad.Editor.TypeDigit(3);
         pad.Editor.DeleteDigit();
         Assert.Same(first, pad.Display);
+        pad.Editor.ClearEditor();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        pad.Editor.NumberBoard_touchEvent("0");
+        pad.Editor.NumberBoard_touchEvent("7");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(first, pad.Display);
         // "07" and "7" are different texts of the same value.
         pad.Press("C7");
         Assert.Equal("7", pad.Display);

@@ -119,9 +119,14 @@ public class NumberEditor : Behaviour, INumberInput
     private static string? Known(ReadOnlySpan<char> text)
     {
         if (text.Length == 0) return "";
-        if (text.Length > MaxDigits || text.ContainsAnyExceptInRange('0', '9')) return null;
+        if (text.Length > MaxDigits) return null;
+        // A plain loop: the library's range search allocates on its generic path before it is optimised.
         var n = 0;
-        foreach (var c in text) n = n * 10 + (c - '0');
+        foreach (var c in text)
+        {
+            if (c is < '0' or > '9') return null;
+            n = n * 10 + (c - '0');
+        }
         return Shown[text.Length - 1][n] ??= new string(text);
     }
 
