@@ -33,9 +33,15 @@ public class NumberEditor : Behaviour, INumberInput
     private Label? lblNumberEditor;
     private string valueBuilder = "";
 
-    // Every text of up to four digits the display has shown, by length and value ("07" and "7" apart):
-    // each is made the first time only, so typing makes no garbage.
-    private static readonly string?[][] Shown = [new string?[10], new string?[100], new string?[1000], new string?[10000]];
+    // The texts of digits the display has shown, as a tree (a text's node leads to those one digit
+    // longer): each is made the first time only, so typing makes no garbage, and only texts typed cost room.
+    private sealed class ShownText
+    {
+        public string? Text;
+        public ShownText?[]? Longer;
+    }
+
+    private static readonly ShownText ShownRoot = new() { Text = "" };
     private static readonly string[] DigitNames = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
     public int Value => value;
@@ -118,16 +124,18 @@ public class NumberEditor : Behaviour, INumberInput
     // The kept string of a text of digits, made the first time it is asked for; null for other texts.
     private static string? Known(ReadOnlySpan<char> text)
     {
-        if (text.Length == 0) return "";
         if (text.Length > MaxDigits) return null;
-        // A plain loop: the library's range search allocates on its generic path before it is optimised.
-        var n = 0;
         foreach (var c in text)
         {
             if (c is < '0' or > '9') return null;
-            n = n * 10 + (c - '0');
         }
-        return Shown[text.Length - 1][n] ??= new string(text);
+        var node = ShownRoot;
+        foreach (var c in text)
+        {
+            var longer = node.Longer ??= new ShownText?[10];
+            node = longer[c - '0'] ??= new ShownText();
+        }
+        return node.Text ??= new string(text);
     }
 
     private static int Parse(string s) =>
