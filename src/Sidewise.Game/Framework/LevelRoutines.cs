@@ -51,3 +51,56 @@ public sealed class LevelRoutines : Behaviour
 
     protected override void OnDisable() => running.Clear();
 }
+
+/// <summary>
+/// <see cref="LevelRoutines.EveryTick"/> as one object a level keeps: <see cref="Again"/> winds it back
+/// for the next try, so a level restarted again and again makes no new routine for its detection.
+/// </summary>
+public sealed class TickLoop : IEnumerator
+{
+    private readonly Func<bool> test;
+    private bool started;
+    private bool done;
+    private bool inStep;
+
+    public TickLoop(Func<bool> test) => this.test = test;
+
+    public object? Current { get; private set; }
+
+    /// <summary>
+    /// This loop from its first tick, or a fresh one while this one is in the middle of a step (a test
+    /// that restarts its own detection).
+    /// </summary>
+    public TickLoop Again()
+    {
+        if (inStep) return new TickLoop(test);
+        started = false;
+        done = false;
+        Current = null;
+        return this;
+    }
+
+    public bool MoveNext()
+    {
+        if (done) return false;
+        if (!started)
+        {
+            started = true;
+            Current = QzGameLevel.DetectTick;
+            return true;
+        }
+        inStep = true;
+        try
+        {
+            done = test();
+        }
+        finally
+        {
+            inStep = false;
+        }
+        Current = done ? null : QzGameLevel.DetectTick;
+        return !done;
+    }
+
+    public void Reset() => Again();
+}

@@ -374,9 +374,9 @@ public abstract class QzGameLevel : Behaviour
 
     public void ShowCorrectStatusCoroutine(Transform? pr) => correctStatusCoroutine = StartRoutine(ShowCorrectStatus(pr));
 
-    public void ShowWrongStatusCoroutine(Transform? pr) => wrongStatusCoroutine = StartRoutine(ShowWrongStatus(false, pr));
+    public void ShowWrongStatusCoroutine(Transform? pr) => wrongStatusCoroutine = StartRoutine(ShowWrongStatus(false, pr), wrongStatusCoroutine);
 
-    public void ShowWrongStatusCoroutine(bool isDelay, Transform? pr) => wrongStatusCoroutine = StartRoutine(ShowWrongStatus(isDelay, pr));
+    public void ShowWrongStatusCoroutine(bool isDelay, Transform? pr) => wrongStatusCoroutine = StartRoutine(ShowWrongStatus(isDelay, pr), wrongStatusCoroutine);
 
     public IEnumerator ShowCorrectStatus(Transform? parent)
     {

@@ -82,21 +82,26 @@ public class Level_032 : QzGameLevel
         ant5?.MoveToPosition(ChaseTimes[4]);
     }
 
+    // One loop kept for the level: a catch restarts the detection, and a restart makes no garbage.
+    private TickLoop? headLoop;
+
     protected override IEnumerator LoopDetectLevel()
     {
-        if (bugAnchor == null || bugObject == null || leafObject == null) yield break;
+        if (bugAnchor == null || bugObject == null || leafObject == null) return Array.Empty<object>().GetEnumerator();
         // No early exit: each sighting of the head on the spot starts another slide home.
-        yield return LevelRoutines.EveryTick(() =>
+        return headLoop = headLoop?.Again() ?? new TickLoop(HeadOnSpot);
+    }
+
+    private bool HeadOnSpot()
+    {
+        var spot = bugAnchor!.Position;
+        if (World.Physics.OverlapCircle(new Vector2(spot.X, spot.Y), radius, headLayerMask) != null)
         {
-            var spot = bugAnchor.Position;
-            if (World.Physics.OverlapCircle(new Vector2(spot.X, spot.Y), radius, headLayerMask) != null)
-            {
-                if (bugUIObject != null) bugUIObject.Draggable = false;
-                Fly(false);
-                StartRoutine(MoveObject(bugObject.Transform, leafObject.Transform, 2f, () => Judge(true)));
-            }
-            return false;
-        });
+            if (bugUIObject != null) bugUIObject.Draggable = false;
+            Fly(false);
+            StartRoutine(MoveObject(bugObject!.Transform, leafObject!.Transform, 2f, () => Judge(true)));
+        }
+        return false;
     }
 
     public IEnumerator MoveObject(Transform obj, Transform end, float totalTime, Action? callback)
@@ -209,34 +214,97 @@ public class Ant : Behaviour
         detecting = true;
         camMono ??= (Behaviour?)SceneObject.GetComponentInParent<QzGameLevel>()?.Routines ?? this;
         detectHitCoroutine?.Stop();
-        detectHitCoroutine = camMono.StartRoutine(DetectHitTarget(), detectHitCoroutine);
+        // The stopped hunt is done with its test, so it can be wound back; one still mid-look (a restart
+        // from inside its own catch) keeps it and the new hunt gets a test of its own.
+        detect = detect != null && !detect.InStep ? detect.Again() : new Detect(this);
+        detectHitCoroutine = camMono.StartRoutine(detect, detectHitCoroutine);
     }
 
     private readonly List<Collider> hits = new();
 
-    public IEnumerator DetectHitTarget()
+    /// <summary>
+    /// The contact test: one tick, then a look every tick. The target found raises <see cref="hitTargetEvent"/>
+    /// and the hunt goes on; water found stops the ant a tick later and sinks it, for good.
+    /// </summary>
+    public IEnumerator DetectHitTarget() => new Detect(this);
+
+    // Kept by the ant and wound back at each restart, so a level caught again and again makes no garbage.
+    private Detect? detect;
+
+    private sealed class Detect : IEnumerator
     {
-        yield return QzGameLevel.DetectTick;
-        while (true)
+        private readonly Ant ant;
+        private int state;
+
+        public Detect(Ant ant) => this.ant = ant;
+
+        public object? Current { get; private set; }
+
+        public bool InStep { get; private set; }
+
+        public Detect Again()
         {
-            isHitWater = false;
-            if (trans == null) yield break;
-            var p = trans.Position;
-            var found = hits;
-            if (World.Physics.OverlapCircleAll(new Vector2(p.X, p.Y), antRadius, layerMaskToDetect, found) > 0)
-            {
-                if (found[0].SceneObject.Layer != GameConfig.InGameControl_LayerMask)
-                {
-                    isHitWater = true;
-                    yield return QzGameLevel.DetectTick;
-                    StopMove();
-                    sinkCoroutine = camMono?.StartRoutine(Sink(), sinkCoroutine);
-                    yield break;
-                }
-                hitTargetEvent?.Invoke();
-            }
-            yield return QzGameLevel.DetectTick;
+            state = 0;
+            Current = null;
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            InStep = true;
+            try
+            {
+                return Step();
+            }
+            finally
+            {
+                InStep = false;
+            }
+        }
+
+        private bool Step()
+        {
+            switch (state)
+            {
+                case 0:
+                    state = 1;
+                    Current = QzGameLevel.DetectTick;
+                    return true;
+                case 1:
+                    ant.isHitWater = false;
+                    if (ant.trans == null) return Finish();
+                    var p = ant.trans.Position;
+                    var found = ant.hits;
+                    if (ant.World.Physics.OverlapCircleAll(new Vector2(p.X, p.Y), ant.antRadius, ant.layerMaskToDetect, found) > 0)
+                    {
+                        if (found[0].SceneObject.Layer != GameConfig.InGameControl_LayerMask)
+                        {
+                            ant.isHitWater = true;
+                            state = 2;
+                            Current = QzGameLevel.DetectTick;
+                            return true;
+                        }
+                        ant.hitTargetEvent?.Invoke();
+                    }
+                    Current = QzGameLevel.DetectTick;
+                    return true;
+                case 2:
+                    ant.StopMove();
+                    ant.sinkCoroutine = ant.camMono?.StartRoutine(ant.Sink(), ant.sinkCoroutine);
+                    return Finish();
+                default:
+                    return false;
+            }
+        }
+
+        private bool Finish()
+        {
+            state = 3;
+            Current = null;
+            return false;
+        }
+
+        public void Reset() => Again();
     }
 
     public void MoveToPosition(float inTime)

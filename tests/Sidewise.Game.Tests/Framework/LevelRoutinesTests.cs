@@ -47,20 +47,52 @@ public sealed class LevelRoutinesTests
         Assert.True(last.IsDone);
     }
 
-    [Fact]
-    public void Every_tick_waits_a_tick_then_tests_each_tick_until_done()
+    // The loop a level keeps is checked the same way: fresh, and wound back after it ended.
+    [Theory]
+    [InlineData("routine")]
+    [InlineData("kept loop")]
+    [InlineData("kept loop wound back")]
+    public void Every_tick_waits_a_tick_then_tests_each_tick_until_done(string kind)
     {
         var f = new LevelFixture("Level_003");
         var level = f.Open(3);
         var tests = new List<double>();
         var start = f.World.Time.Time;
-        level.Routines.Run("watch", LevelRoutines.EveryTick(() =>
+        bool Test()
         {
             tests.Add(f.World.Time.Time - start);
             return tests.Count == 3;
-        }));
+        }
+        IEnumerator body = kind == "routine" ? LevelRoutines.EveryTick(Test) : new TickLoop(Test);
+        if (kind == "kept loop wound back")
+        {
+            level.Routines.Run("watch", body);
+            f.Host.Advance(1);
+            tests.Clear();
+            start = f.World.Time.Time;
+            Assert.Same(body, ((TickLoop)body).Again());
+        }
+        level.Routines.Run("watch", body);
         f.Host.Advance(1);
         Assert.Equal(3, tests.Count);
-        Assert.All(tests.Zip(new[] { 0.05, 0.10, 0.15 }), p => Assert.InRange(p.First, p.Second, p.Second + 1 / 60.0 + 1e-6));
+        Assert.All(tests.Zip(new[] { 0.05, 0.10, 0.15 }), p => Assert.InRange(p.First, p.Second - 1e-6, p.Second + 1 / 60.0 + 1e-6));
+    }
+
+    [Fact]
+    public void A_kept_loop_asked_again_from_its_own_test_gives_a_fresh_one_and_runs_on()
+    {
+        TickLoop? loop = null, again = null;
+        var calls = 0;
+        loop = new TickLoop(() =>
+        {
+            again ??= loop!.Again();
+            return ++calls == 2;
+        });
+        Assert.True(loop.MoveNext());
+        Assert.True(loop.MoveNext());
+        Assert.NotSame(loop, again);
+        Assert.False(loop.MoveNext());
+        Assert.True(again!.MoveNext());
+        Assert.Same(QzGameLevel.DetectTick, again.Current);
     }
 }

@@ -72,4 +72,29 @@ public sealed class NumberEditorTests
         pad.Press("S");
         Assert.Empty(pad.Submitted);
     }
+
+    [Fact]
+    public void A_text_shown_again_is_the_same_string_so_typing_makes_no_garbage()
+    {
+        var pad = new Pad();
+        pad.Press("07");
+        var first = pad.Display;
+        pad.Press("C");
+        pad.Editor.TypeDigit(0);
+        pad.Editor.TypeDigit(7);
+        Assert.Same(first, pad.Display);
+        pad.Editor.TypeDigit(3);
+        pad.Editor.DeleteDigit();
+        Assert.Same(first, pad.Display);
+        pad.Editor.ClearEditor();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        pad.Editor.NumberBoard_touchEvent("0");
+        pad.Editor.NumberBoard_touchEvent("7");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(first, pad.Display);
+        // "07" and "7" are different texts of the same value.
+        pad.Press("C7");
+        Assert.Equal("7", pad.Display);
+        Assert.Equal(7, pad.Editor.Value);
+    }
 }

@@ -33,6 +33,17 @@ public class NumberEditor : Behaviour, INumberInput
     private Label? lblNumberEditor;
     private string valueBuilder = "";
 
+    // The texts of digits the display has shown, as a tree (a text's node leads to those one digit
+    // longer): each is made the first time only, so typing makes no garbage, and only texts typed cost room.
+    private sealed class ShownText
+    {
+        public string? Text;
+        public ShownText?[]? Longer;
+    }
+
+    private static readonly ShownText ShownRoot = new() { Text = "" };
+    private static readonly string[] DigitNames = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
     public int Value => value;
 
     public void ClearEditor()
@@ -45,7 +56,7 @@ public class NumberEditor : Behaviour, INumberInput
     public void NumberBoard_touchEvent(string name)
     {
         if (valueBuilder.Length >= MaxDigits) return;
-        valueBuilder += name;
+        valueBuilder = Joined(valueBuilder, name);
         if (lblNumberEditor != null) lblNumberEditor.Text = valueBuilder;
         value = Parse(valueBuilder);
     }
@@ -55,7 +66,7 @@ public class NumberEditor : Behaviour, INumberInput
     {
         if (digit is < 0 or > 9) return;
         Click();
-        NumberBoard_touchEvent(digit.ToString(CultureInfo.InvariantCulture));
+        NumberBoard_touchEvent(DigitNames[digit]);
     }
 
     /// <summary>Backspace: takes the last digit off.</summary>
@@ -63,7 +74,7 @@ public class NumberEditor : Behaviour, INumberInput
     {
         Click();
         if (valueBuilder.Length == 0) return;
-        valueBuilder = valueBuilder[..^1];
+        valueBuilder = Known(valueBuilder.AsSpan(0, valueBuilder.Length - 1)) ?? valueBuilder[..^1];
         if (lblNumberEditor != null) lblNumberEditor.Text = valueBuilder;
         value = Parse(valueBuilder);
     }
@@ -100,6 +111,32 @@ public class NumberEditor : Behaviour, INumberInput
     }
 
     private void OnClear(string _) => ClearEditor();
+
+    private static string Joined(string typed, string key)
+    {
+        Span<char> text = stackalloc char[MaxDigits];
+        if (typed.Length + key.Length > MaxDigits) return typed + key;
+        typed.AsSpan().CopyTo(text);
+        key.AsSpan().CopyTo(text[typed.Length..]);
+        return Known(text[..(typed.Length + key.Length)]) ?? typed + key;
+    }
+
+    // The kept string of a text of digits, made the first time it is asked for; null for other texts.
+    private static string? Known(ReadOnlySpan<char> text)
+    {
+        if (text.Length > MaxDigits) return null;
+        foreach (var c in text)
+        {
+            if (c is < '0' or > '9') return null;
+        }
+        var node = ShownRoot;
+        foreach (var c in text)
+        {
+            var longer = node.Longer ??= new ShownText?[10];
+            node = longer[c - '0'] ??= new ShownText();
+        }
+        return node.Text ??= new string(text);
+    }
 
     private static int Parse(string s) =>
         int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
