@@ -33,15 +33,16 @@ public class NumberEditor : Behaviour, INumberInput
     private Label? lblNumberEditor;
     private string valueBuilder = "";
 
-    // The texts of digits the display has shown, as a tree (a text's node leads to those one digit
+    // The texts of digits this display has shown, as a tree (a text's node leads to those one digit
     // longer): each is made the first time only, so typing makes no garbage, and only texts typed cost room.
+    // Kept per display, not shared: several games may run side by side.
     private sealed class ShownText
     {
         public string? Text;
         public ShownText?[]? Longer;
     }
 
-    private static readonly ShownText ShownRoot = new() { Text = "" };
+    private readonly ShownText shownRoot = new() { Text = "" };
     private static readonly string[] DigitNames = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
     public int Value => value;
@@ -112,7 +113,7 @@ public class NumberEditor : Behaviour, INumberInput
 
     private void OnClear(string _) => ClearEditor();
 
-    private static string Joined(string typed, string key)
+    private string Joined(string typed, string key)
     {
         Span<char> text = stackalloc char[MaxDigits];
         if (typed.Length + key.Length > MaxDigits) return typed + key;
@@ -122,14 +123,14 @@ public class NumberEditor : Behaviour, INumberInput
     }
 
     // The kept string of a text of digits, made the first time it is asked for; null for other texts.
-    private static string? Known(ReadOnlySpan<char> text)
+    private string? Known(ReadOnlySpan<char> text)
     {
         if (text.Length > MaxDigits) return null;
         foreach (var c in text)
         {
             if (c is < '0' or > '9') return null;
         }
-        var node = ShownRoot;
+        var node = shownRoot;
         foreach (var c in text)
         {
             var longer = node.Longer ??= new ShownText?[10];
