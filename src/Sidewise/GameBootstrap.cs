@@ -70,8 +70,6 @@ public sealed class GameBootstrap : IDisposable
     /// </summary>
     public static GameBootstrap Create(GameOptions options, ILog? log = null)
     {
-        // The executable sets it first thing; tools that start the game here get the same heap.
-        NativeHeap.KeepLargeBlocksApart();
         SvgRasterizer.WarmUp();
         var dataDirectory = DataDirectory.Resolve();
         // A second copy reads the progress but never writes it; the boot screen tells the player why.

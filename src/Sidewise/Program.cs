@@ -1,9 +1,6 @@
 using Sidewise;
 using Sidewise.Engine.Desktop;
 
-// Before the window, the rasteriser or any thread of ours starts.
-NativeHeap.KeepLargeBlocksApart();
-
 // The publish step draws the desktop entry's icons with the game's own rasteriser.
 if (args is ["--render-icons", var iconFolder])
 {

@@ -12,29 +12,6 @@ public static unsafe partial class NativeHeap
     private const nuint PagesFrom = 64 * 1024;
 
     /// <summary>
-    /// Sets how the C heap gives memory back. A block of 128 KiB or more (a texture's texels on a
-    /// software GL driver, the window icon's pixels, a rasteriser's scratch) is mapped on its own and
-    /// returned to the system when freed. By default glibc raises that bar to the largest block freed
-    /// so far, and from then on such blocks come from the heap, where freed they stay resident as
-    /// holes. Call it before the window and the rasteriser start; without glibc it does nothing.
-    /// </summary>
-    public static void KeepLargeBlocksApart()
-    {
-        if (unavailable) return;
-        try
-        {
-            _ = mallopt(MMmapThreshold, (int)PagesOfTheirOwnFrom);
-        }
-        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
-        {
-            unavailable = true;
-        }
-    }
-
-    private const int MMmapThreshold = -3;
-    private const nuint PagesOfTheirOwnFrom = 128 * 1024;
-
-    /// <summary>
     /// Hands free pages of every malloc arena back to the system. Rasterising a level's art leaves its
     /// buffers freed but still resident in the arenas of the threads that drew it; without this they
     /// add up level by level. Without glibc there is nothing to call, and nothing is done.
@@ -89,9 +66,6 @@ public static unsafe partial class NativeHeap
 
     private const int ProtRead = 1, ProtWrite = 2, MapPrivate = 0x02, MapAnonymous = 0x20;
     private static readonly void* MapFailed = (void*)-1;
-
-    [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
-    private static partial int mallopt(int param, int value);
 
     [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
     private static partial int malloc_trim(nuint pad);
