@@ -214,9 +214,10 @@ public class Ant : Behaviour
         detecting = true;
         camMono ??= (Behaviour?)SceneObject.GetComponentInParent<QzGameLevel>()?.Routines ?? this;
         detectHitCoroutine?.Stop();
-        // The stopped hunt is done with its test, so it can be wound back; one still mid-look (a restart
-        // from inside its own catch) keeps it and the new hunt gets a test of its own.
-        detect = detect != null && !detect.InStep ? detect.Again() : new Detect(this);
+        // The stopped hunt is wound back; one still mid-look (a restart from inside its own catch) hands
+        // the new hunt a loop of its own.
+        sinkNext = false;
+        detect = detect?.Again() ?? new TickLoop(detectStep ??= DetectStep);
         detectHitCoroutine = camMono.StartRoutine(detect, detectHitCoroutine);
     }
 
@@ -226,85 +227,37 @@ public class Ant : Behaviour
     /// The contact test: one tick, then a look every tick. The target found raises <see cref="hitTargetEvent"/>
     /// and the hunt goes on; water found stops the ant a tick later and sinks it, for good.
     /// </summary>
-    public IEnumerator DetectHitTarget() => new Detect(this);
+    public IEnumerator DetectHitTarget() => new TickLoop(detectStep ??= DetectStep);
 
     // Kept by the ant and wound back at each restart, so a level caught again and again makes no garbage.
-    private Detect? detect;
+    private TickLoop? detect;
+    private Func<bool>? detectStep;
+    private bool sinkNext;
 
-    private sealed class Detect : IEnumerator
+    // One look; true once the hunt is over.
+    private bool DetectStep()
     {
-        private readonly Ant ant;
-        private int state;
-
-        public Detect(Ant ant) => this.ant = ant;
-
-        public object? Current { get; private set; }
-
-        public bool InStep { get; private set; }
-
-        public Detect Again()
+        if (sinkNext)
         {
-            state = 0;
-            Current = null;
-            return this;
+            sinkNext = false;
+            StopMove();
+            sinkCoroutine = camMono?.StartRoutine(Sink(), sinkCoroutine);
+            return true;
         }
-
-        public bool MoveNext()
+        isHitWater = false;
+        if (trans == null) return true;
+        var p = trans.Position;
+        if (World.Physics.OverlapCircleAll(new Vector2(p.X, p.Y), antRadius, layerMaskToDetect, hits) > 0)
         {
-            InStep = true;
-            try
+            if (hits[0].SceneObject.Layer != GameConfig.InGameControl_LayerMask)
             {
-                return Step();
+                isHitWater = true;
+                sinkNext = true;
+                return false;
             }
-            finally
-            {
-                InStep = false;
-            }
+            hitTargetEvent?.Invoke();
         }
-
-        private bool Step()
-        {
-            switch (state)
-            {
-                case 0:
-                    state = 1;
-                    Current = QzGameLevel.DetectTick;
-                    return true;
-                case 1:
-                    ant.isHitWater = false;
-                    if (ant.trans == null) return Finish();
-                    var p = ant.trans.Position;
-                    var found = ant.hits;
-                    if (ant.World.Physics.OverlapCircleAll(new Vector2(p.X, p.Y), ant.antRadius, ant.layerMaskToDetect, found) > 0)
-                    {
-                        if (found[0].SceneObject.Layer != GameConfig.InGameControl_LayerMask)
-                        {
-                            ant.isHitWater = true;
-                            state = 2;
-                            Current = QzGameLevel.DetectTick;
-                            return true;
-                        }
-                        ant.hitTargetEvent?.Invoke();
-                    }
-                    Current = QzGameLevel.DetectTick;
-                    return true;
-                case 2:
-                    ant.StopMove();
-                    ant.sinkCoroutine = ant.camMono?.StartRoutine(ant.Sink(), ant.sinkCoroutine);
-                    return Finish();
-                default:
-                    return false;
-            }
-        }
-
-        private bool Finish()
-        {
-            state = 3;
-            Current = null;
-            return false;
-        }
-
-        public void Reset() => Again();
+        return false;
     }
 
     public void MoveToPosition(float inTime)
