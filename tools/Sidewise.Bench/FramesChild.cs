@@ -18,15 +18,10 @@ public static partial class PlayChild
     /// </summary>
     public static int Frames(string[] args)
     {
-        var (w, h) = ChildArgs.Size(args);
         var file = args.SkipWhile(a => a != "--record").Skip(1).FirstOrDefault() ?? throw new ArgumentException("--record FILE");
-        var options = new GameOptions { Width = w, Height = h, TargetFps = 0, Sound = false, ReadDevices = false, FixedStep = 1.0 / 60 };
-        using var game = GameBootstrap.Create(options, new QuietLog());
-        if (!game.Start()) return 1;
+        using var game = PlayChild.BootAndPlay(args, new QuietLog());
+        if (game == null) return 1;
         var host = game.Host;
-        for (var i = 0; i < 600 && GameLoader.Existing?.State != BootState.Running; i++) host.RunFrame();
-        host.RenderUntilIdle(TimeSpan.FromSeconds(20));
-        PressPlay(host);
         var lm = LevelManager.instance;
         var levels = ScriptedMinute.Levels(game.Content);
         var movingId = levels.Any(l => l.id == MovingLevel) ? MovingLevel : levels[0].id;

@@ -99,16 +99,32 @@ public static partial class PlayChild
         PutSpread("window.moving.whole", Spread.Of(wholeCpu));
     }
 
-    /// <summary>Just the moving-scene pairs (a quick look at the renderer).</summary>
-    public static int Moving(string[] args)
+    /// <summary>
+    /// The game in a window of the size asked for (<c>--size</c>), uncapped, fixed 1/60 s steps, no
+    /// sound: booted, its start prompt drawn whole, and Play pressed. Null when it cannot start.
+    /// </summary>
+    internal static GameBootstrap? BootAndPlay(string[] args, ILog log)
     {
         var (w, h) = ChildArgs.Size(args);
         var options = new GameOptions { Width = w, Height = h, TargetFps = 0, Sound = false, ReadDevices = false, FixedStep = 1.0 / 60 };
-        using var game = GameBootstrap.Create(options, new QuietLog());
-        if (!game.Start()) return 1;
-        for (var i = 0; i < 600 && GameLoader.Existing?.State != BootState.Running; i++) game.Host.RunFrame();
-        game.Host.RenderUntilIdle(TimeSpan.FromSeconds(20));
-        PressPlay(game.Host);
+        var game = GameBootstrap.Create(options, log);
+        if (!game.Start())
+        {
+            game.Dispose();
+            return null;
+        }
+        var host = game.Host;
+        for (var i = 0; i < 600 && GameLoader.Existing?.State != BootState.Running; i++) host.RunFrame();
+        host.RenderUntilIdle(TimeSpan.FromSeconds(20));
+        PressPlay(host);
+        return game;
+    }
+
+    /// <summary>Just the moving-scene pairs (a quick look at the renderer).</summary>
+    public static int Moving(string[] args)
+    {
+        using var game = BootAndPlay(args, new QuietLog());
+        if (game == null) return 1;
         MovingPairs(game.Host, LevelManager.instance, ScriptedMinute.Levels(game.Content), new Vector2(0.5f, 0.5f));
         return 0;
     }
@@ -116,14 +132,9 @@ public static partial class PlayChild
     /// <summary>Boots as the play child does and runs the scripted minute once; the peak working set after it.</summary>
     public static int Minute(string[] args)
     {
-        var (w, h) = ChildArgs.Size(args);
-        var options = new GameOptions { Width = w, Height = h, TargetFps = 0, Sound = false, ReadDevices = false, FixedStep = 1.0 / 60 };
-        using var game = GameBootstrap.Create(options, new QuietLog());
-        if (!game.Start()) return 1;
+        using var game = BootAndPlay(args, new QuietLog());
+        if (game == null) return 1;
         var host = game.Host;
-        for (var i = 0; i < 600 && GameLoader.Existing?.State != BootState.Running; i++) host.RunFrame();
-        host.RenderUntilIdle(TimeSpan.FromSeconds(20));
-        PressPlay(host);
         var lm = LevelManager.instance;
         var minute = ScriptedMinute.Minute(ScriptedMinute.Levels(game.Content).Select(l => l.id).ToList());
         foreach (var f in minute)
@@ -148,13 +159,9 @@ public static partial class PlayChild
         // The moving pairs against the empty frame only when asked: the frames child measures like for like.
         bool Part(string name) => only == null ? name != "moving" : only.Contains(name);
         var log = new QuietLog();
-        var options = new GameOptions { Width = w, Height = h, TargetFps = 0, Sound = false, ReadDevices = false, FixedStep = 1.0 / 60 };
-        using var game = GameBootstrap.Create(options, log);
-        if (!game.Start()) return 1;
+        using var game = BootAndPlay(args, log);
+        if (game == null) return 1;
         var host = game.Host;
-        for (var i = 0; i < 600 && GameLoader.Existing?.State != BootState.Running; i++) host.RunFrame();
-        host.RenderUntilIdle(TimeSpan.FromSeconds(20));
-        PressPlay(host);
         var lm = LevelManager.instance;
         var levels = ScriptedMinute.Levels(game.Content);
         var box = host.Layout;
